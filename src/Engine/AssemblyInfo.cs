@@ -1,0 +1,5 @@
+namespace Engine;
+
+internal static class AssemblyMarker
+{
+}

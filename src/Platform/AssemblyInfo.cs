@@ -1,0 +1,5 @@
+namespace Platform;
+
+internal static class AssemblyMarker
+{
+}

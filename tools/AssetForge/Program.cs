@@ -1,0 +1,6 @@
+namespace AssetForge;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
