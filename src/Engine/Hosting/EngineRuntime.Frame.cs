@@ -1,0 +1,100 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+public sealed partial class EngineRuntime
+{
+    private readonly List<BackendEvent> events = [];
+    private readonly List<BackendEvent> injected = [];
+    private bool focusLost;
+    private bool minimized;
+
+    /// <summary>Adds a synthetic event, delivered with the backend's events of the next frame.</summary>
+    public void Inject(BackendEvent e)
+    {
+        lock (injected) injected.Add(e);
+    }
+
+    /// <summary>Requests the first scene: the given one or the registry's first; it is built at the next frame start.</summary>
+    public void Start(string? sceneName = null)
+    {
+        string? name = sceneName ?? Scenes.FirstScene;
+        if (name is null) return;
+        RequestScene(name, null);
+    }
+
+    /// <summary>Runs one whole frame of the given unscaled duration at the given real-time clock reading.</summary>
+    public void RunFrame(double unscaledDelta, double realtime)
+    {
+        if (HasQuit) return;
+        current = this;
+        Clock.BeginFrame(unscaledDelta, realtime);
+
+        ApplySceneSwitch();
+        RunPostedAndTimers();
+
+        events.Clear();
+        try { Backend.PollEvents(events); }
+        catch (Exception e) { Log.Exception(e, "polling the backend failed"); }
+        lock (injected)
+        {
+            events.AddRange(injected);
+            injected.Clear();
+        }
+        HandleWindowEvents();
+        Pointer.BeginFrame(events);
+
+        RunStarts();
+        Pointer.Dispatch();
+        RunUpdates(late: false);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Routines.ResumeFrame();
+        RunUpdates(late: true);
+        ProcessDestroys();
+
+        RunPasses(layoutPasses, "layout");
+        RunPasses(renderPasses, "render");
+        RunPasses(overlayPasses, "overlay");
+
+        Routines.ResumeEndOfFrame();
+        RunPasses(endOfFramePasses, "end-of-frame");
+        try { Backend.Present(); }
+        catch (Exception e) { Log.Exception(e, "presenting the frame failed"); }
+
+        if (QuitRequested) Shutdown(sendQuitNotice: true);
+    }
+
+    private void HandleWindowEvents()
+    {
+        bool wasPaused = IsPaused;
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case BackendEventKind.FocusLost: focusLost = true; break;
+                case BackendEventKind.FocusGained: focusLost = false; break;
+                case BackendEventKind.Minimized: minimized = true; break;
+                case BackendEventKind.Restored: minimized = false; break;
+                case BackendEventKind.CloseRequested: RequestQuit(); break;
+            }
+        }
+        IsPaused = focusLost || minimized;
+        if (IsPaused != wasPaused)
+        {
+            bool paused = IsPaused;
+            Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        }
+    }
+
+    /// <summary>Quit notice to every behaviour, then every object disabled and destroyed, preferences saved.</summary>
+    private void Shutdown(bool sendQuitNotice)
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        if (sendQuitNotice) Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
+        foreach (var root in ActiveScene.Roots.ToArray()) DestroyNow(root);
+        foreach (var root in Kept.Roots.ToArray()) DestroyNow(root);
+        ProcessDestroys();
+        Preferences.SaveIfChanged();
+    }
+}

@@ -1,0 +1,66 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+public sealed partial class EngineRuntime
+{
+    private string? pendingScene;
+    private SceneLoadOperation? pendingOperation;
+
+    internal void RequestScene(string name, SceneLoadOperation? operation)
+    {
+        if (!Scenes.Contains(name))
+        {
+            Log.Error($"scene '{name}' is not registered; load ignored");
+            return;
+        }
+        pendingScene = name;
+        pendingOperation = operation;
+    }
+
+    /// <summary>Frame phase 1: carries out the load requested in an earlier frame.</summary>
+    private void ApplySceneSwitch()
+    {
+        if (pendingScene is null) return;
+        if (pendingOperation is { AllowSceneActivation: false } held)
+        {
+            held.Progress = 0.9f;
+            return;
+        }
+        string name = pendingScene;
+        var op = pendingOperation;
+        pendingScene = null;
+        pendingOperation = null;
+        BuildScene(name);
+        op?.Complete();
+    }
+
+    /// <summary>Replaces the active scene right away: the old one's objects are disabled and destroyed first.</summary>
+    internal void BuildScene(string name)
+    {
+        var builder = Scenes.Get(name) ?? throw new InvalidOperationException($"scene '{name}' is not registered");
+        foreach (var root in ActiveScene.Roots.ToArray()) DestroyNow(root);
+        ProcessDestroys();
+
+        var scene = new ObjectSet(name, ObjectSetKind.Scene);
+        ActiveScene = scene;
+        buildingScene = scene;
+        try
+        {
+            builder();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building scene '{name}' failed");
+        }
+        finally
+        {
+            buildingScene = null;
+        }
+
+        foreach (var root in scene.Roots.ToArray()) RefreshActivation(root);
+        foreach (var root in Kept.Roots.ToArray()) RefreshActivation(root);
+        try { SceneLoaded?.Invoke(name); }
+        catch (Exception e) { Log.Exception(e, $"scene-loaded handler for '{name}' failed"); }
+    }
+}

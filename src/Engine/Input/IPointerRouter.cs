@@ -1,0 +1,10 @@
+namespace Engine.Input;
+
+/// <summary>
+/// Sees the pointer each frame before the world's touch areas (the UI event system and platform overlays implement
+/// it). Returning true on a press takes that press: world touch areas then get none of its down, drag or up.
+/// </summary>
+public interface IPointerRouter
+{
+    bool RoutePointer(in PointerState pointer);
+}

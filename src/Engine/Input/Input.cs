@@ -1,0 +1,32 @@
+using System.Numerics;
+using Engine.Hosting;
+
+namespace Engine.Input;
+
+/// <summary>The mouse as the single touch, the wheel, and keys that went down this frame.</summary>
+public static class Input
+{
+    private static PointerInput Pointer => EngineRuntime.Current.Pointer;
+
+    /// <summary>Game-view pixels, origin bottom-left, y up.</summary>
+    public static Vector2 PointerPosition => Pointer.Position;
+
+    public static Vector2 PointerDelta => Pointer.Delta;
+
+    /// <summary>The button went down this frame.</summary>
+    public static bool PointerDown => Pointer.Down;
+
+    public static bool PointerHeld => Pointer.Held;
+
+    /// <summary>The button went up this frame.</summary>
+    public static bool PointerUp => Pointer.Up;
+
+    public static float WheelDelta => Pointer.Wheel;
+
+    public static bool GetKeyDown(Key key) => Pointer.KeyDown(key);
+
+    public static bool GetKey(Key key) => Pointer.KeyHeld(key);
+
+    public static IDisposable AddPointerRouter(IPointerRouter router, int order = 0) =>
+        EngineRuntime.Current.AddPointerRouter(router, order);
+}

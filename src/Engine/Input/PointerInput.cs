@@ -1,0 +1,170 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Input;
+
+/// <summary>Per-frame pointer and key state, and the dispatch to routers and world touch areas.</summary>
+internal sealed class PointerInput(EngineRuntime runtime)
+{
+    private readonly List<(int Order, long Seq, IPointerRouter Router)> routers = [];
+    private readonly HashSet<Key> keysDown = [];
+    private readonly HashSet<Key> keysHeld = [];
+    private readonly List<BackendEvent> carried = [];
+    private long seq;
+    private BoxCollider2D? pressed;
+    private long pressFrame;
+    private Vector2 lastPosition;
+
+    public Vector2 Position { get; private set; }
+    public Vector2 Delta { get; private set; }
+    public bool Down { get; private set; }
+    public bool Held { get; private set; }
+    public bool Up { get; private set; }
+    public float Wheel { get; private set; }
+
+    public bool KeyDown(Key k) => keysDown.Contains(k);
+
+    public bool KeyHeld(Key k) => keysHeld.Contains(k);
+
+    public IDisposable AddRouter(IPointerRouter router, int order)
+    {
+        ArgumentNullException.ThrowIfNull(router);
+        var entry = (order, seq++, router);
+        routers.Add(entry);
+        routers.Sort((a, b) => a.Item1 != b.Item1 ? a.Item1.CompareTo(b.Item1) : a.Item2.CompareTo(b.Item2));
+        return new Unregister(() => routers.Remove(entry));
+    }
+
+    /// <summary>
+    /// Applies this frame's events. A second button change in one frame waits for the next frame, so a quick click
+    /// is still seen as held for one frame and every press has its own frame.
+    /// </summary>
+    public void BeginFrame(List<BackendEvent> events)
+    {
+        Down = Up = false;
+        Wheel = 0;
+        keysDown.Clear();
+        lastPosition = Position;
+
+        var queue = new List<BackendEvent>(carried.Count + events.Count);
+        queue.AddRange(carried);
+        queue.AddRange(events);
+        carried.Clear();
+
+        for (int i = 0; i < queue.Count; i++)
+        {
+            var e = queue[i];
+            switch (e.Kind)
+            {
+                case BackendEventKind.PointerMove:
+                    Position = e.Position;
+                    break;
+                case BackendEventKind.PointerPress:
+                    if (Down || Up) { Carry(queue, i); return; }
+                    Position = e.Position;
+                    if (!Held) { Held = true; Down = true; }
+                    break;
+                case BackendEventKind.PointerRelease:
+                    if (Down || Up) { Carry(queue, i); return; }
+                    Position = e.Position;
+                    if (Held) { Held = false; Up = true; }
+                    break;
+                case BackendEventKind.Wheel:
+                    Wheel += e.Wheel;
+                    break;
+                case BackendEventKind.KeyPress:
+                    keysDown.Add(e.Key);
+                    keysHeld.Add(e.Key);
+                    break;
+                case BackendEventKind.KeyRelease:
+                    keysHeld.Remove(e.Key);
+                    break;
+            }
+        }
+        Delta = Position - lastPosition;
+    }
+
+    private void Carry(List<BackendEvent> queue, int from)
+    {
+        for (int j = from; j < queue.Count; j++)
+        {
+            var k = queue[j].Kind;
+            // Window events were already handled by the runtime; only input waits.
+            if (k is BackendEventKind.PointerMove or BackendEventKind.PointerPress or BackendEventKind.PointerRelease
+                or BackendEventKind.Wheel or BackendEventKind.KeyPress or BackendEventKind.KeyRelease)
+                carried.Add(queue[j]);
+        }
+        Delta = Position - lastPosition;
+    }
+
+    /// <summary>Frame phase 4: routers first; a press none of them took goes to the world's touch areas.</summary>
+    public void Dispatch()
+    {
+        var state = new PointerState(Position, Delta, Down, Held, Up, Wheel);
+        bool taken = false;
+        foreach (var (_, _, router) in routers.ToArray())
+        {
+            try
+            {
+                if (router.RoutePointer(state)) { taken = true; break; }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"pointer router {router.GetType().Name} failed");
+            }
+        }
+
+        if (Down)
+        {
+            pressed = null;
+            if (!taken && WorldHit() is { } hit)
+            {
+                pressed = hit;
+                pressFrame = runtime.Clock.FrameCount;
+                Send(hit, b => b.OnMouseDown(), "OnMouseDown");
+            }
+        }
+        else if (Up)
+        {
+            if (pressed is { } p)
+            {
+                pressed = null;
+                if (!p.IsDestroyed && WorldHit() == p) Send(p, b => b.OnMouseUpAsButton(), "OnMouseUpAsButton");
+                if (!p.IsDestroyed) Send(p, b => b.OnMouseUp(), "OnMouseUp");
+            }
+        }
+        else if (Held && pressed is { } p && runtime.Clock.FrameCount > pressFrame)
+        {
+            if (p.IsDestroyed) pressed = null;
+            else Send(p, b => b.OnMouseDrag(), "OnMouseDrag");
+        }
+    }
+
+    private BoxCollider2D? WorldHit()
+    {
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        var world = cam.ScreenToWorldPoint(new Vector3(Position, 0));
+        var hits = Physics2D.OverlapPointAll(new Vector2(world.X, world.Y));
+        return hits.Length > 0 ? hits[0] : null;
+    }
+
+    private static void Send(BoxCollider2D target, Action<Behaviour> handler, string what)
+    {
+        foreach (var c in target.GameObject.GetComponents<Behaviour>())
+            if (c.IsActiveAndEnabled) EngineRuntime.Call(c, () => handler(c), what);
+    }
+
+    private sealed class Unregister(Action action) : IDisposable
+    {
+        private Action? action = action;
+
+        public void Dispose()
+        {
+            action?.Invoke();
+            action = null;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Routines;
+
+/// <summary>Runs the routines of one engine runtime: synchronous start, then resumed in their frame phases.</summary>
+internal sealed class RoutineScheduler(EngineRuntime runtime)
+{
+    private readonly List<Routine> all = [];
+    private bool inEndOfFrame;
+
+    public int Count => all.Count(r => !r.IsDone);
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.GameObject.IsLive)
+        {
+            Log.Error($"routine not started: '{owner.GameObject.Name}' is not active ({owner.GetType().Name})");
+            routine.Finish();
+            return routine;
+        }
+        owner.Routines.Add(routine);
+        all.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    /// <summary>Frame phase 7: one-frame waits, elapsed timed waits, conditions and finished nested routines.</summary>
+    public void ResumeFrame()
+    {
+        long frame = runtime.Clock.FrameCount;
+        foreach (var r in all.ToArray())
+        {
+            if (r.IsDone || r.WaitFrame >= frame) continue;
+            bool ready = r.Wait switch
+            {
+                RoutineWait.NextFrame => true,
+                RoutineWait.ScaledTime => runtime.Clock.Elapsed >= r.WaitUntilTime,
+                RoutineWait.RealTime => runtime.Clock.Realtime >= r.WaitUntilTime,
+                RoutineWait.Condition => Check((Func<bool>)r.WaitArg!, r),
+                RoutineWait.Routine => ((Routine)r.WaitArg!).IsDone,
+                _ => false,
+            };
+            if (ready && !r.IsDone) Advance(r);
+        }
+        all.RemoveAll(r => r.IsDone);
+    }
+
+    /// <summary>Frame phase 11, after rendering.</summary>
+    public void ResumeEndOfFrame()
+    {
+        long frame = runtime.Clock.FrameCount;
+        inEndOfFrame = true;
+        try
+        {
+            foreach (var r in all.ToArray())
+                if (!r.IsDone && r.Wait == RoutineWait.EndOfFrame && r.WaitFrame <= frame) Advance(r);
+        }
+        finally
+        {
+            inEndOfFrame = false;
+        }
+    }
+
+    private static bool Check(Func<bool> condition, Routine r)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"wait condition of a routine on '{r.Owner.GameObject.Name}' failed");
+            r.Finish();
+            return false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"routine on '{r.Owner.GameObject.Name}' ({r.Owner.GetType().Name}) failed");
+            r.Finish();
+            return;
+        }
+        if (r.IsDone) return;
+        if (!more)
+        {
+            r.Finish();
+            return;
+        }
+
+        long frame = runtime.Clock.FrameCount;
+        r.WaitFrame = frame;
+        r.WaitArg = null;
+        switch (r.Body.Current)
+        {
+            case WaitForSeconds w:
+                r.Wait = RoutineWait.ScaledTime;
+                r.WaitUntilTime = runtime.Clock.Elapsed + w.Seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                r.Wait = RoutineWait.RealTime;
+                r.WaitUntilTime = runtime.Clock.Realtime + w.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.Wait = RoutineWait.EndOfFrame;
+                r.WaitFrame = inEndOfFrame ? frame + 1 : frame;
+                break;
+            case WaitUntil w:
+                r.Wait = RoutineWait.Condition;
+                r.WaitArg = w.Condition;
+                break;
+            case Routine nested:
+                r.Wait = RoutineWait.Routine;
+                r.WaitArg = nested;
+                break;
+            case IEnumerator nestedBody:
+                r.Wait = RoutineWait.Routine;
+                r.WaitArg = Start(r.Owner, nestedBody);
+                break;
+            default:
+                r.Wait = RoutineWait.NextFrame;
+                break;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.Routines;
+
+/// <summary>Yield this to resume on the first frame after that many scaled seconds have passed.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
