@@ -1,0 +1,223 @@
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
+using Texture = Engine.Rendering.Texture;
+using RenderTexture = Engine.Rendering.RenderTexture;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws through raylib's batch on the GPU. Textures are uploaded premultiplied and blended with (1, 1 − αs),
+/// which keeps bilinear edges free of dark fringes; read-back divides the alpha out again.
+/// The game view is a render texture that the window presents letterboxed.
+/// </summary>
+public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private RenderTexture2D screen;
+    private bool hasScreen;
+    private bool screenDrawn;
+    private bool inTarget;
+    private bool scissorOn;
+    private int targetWidth, targetHeight;
+
+    public int TargetWidth => inTarget ? targetWidth : 0;
+    public int TargetHeight => inTarget ? targetHeight : 0;
+
+    /// <summary>The game view surface as last drawn (for presenting it in the window).</summary>
+    internal RenderTexture2D? ScreenSurface => hasScreen ? screen : null;
+
+    public void BeginScreen(int width, int height)
+    {
+        if (!hasScreen || screen.Texture.Width != width || screen.Texture.Height != height)
+        {
+            if (hasScreen) Raylib_cs.Raylib.UnloadRenderTexture(screen);
+            screen = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+            Raylib_cs.Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
+            hasScreen = true;
+        }
+        Begin(screen, width, height);
+        screenDrawn = true;
+    }
+
+    public void BeginTexture(RenderTexture target)
+    {
+        if (target.DeviceData is not RenderTargetHandle handle)
+        {
+            handle = new RenderTargetHandle(Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height));
+            target.DeviceData = handle;
+        }
+        Begin(handle.Target, target.Width, target.Height);
+    }
+
+    private void Begin(RenderTexture2D rt, int w, int h)
+    {
+        if (inTarget) End();
+        Raylib_cs.Raylib.BeginTextureMode(rt);
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
+        Rlgl.SetBlendFactors(1, 0x0303, 0x8006); // GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        inTarget = true;
+        targetWidth = w;
+        targetHeight = h;
+    }
+
+    public void End()
+    {
+        if (!inTarget) return;
+        if (scissorOn) Raylib_cs.Raylib.EndScissorMode();
+        scissorOn = false;
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        inTarget = false;
+    }
+
+    public void Clear(Color color)
+    {
+        if (!inTarget) return;
+        bool hadScissor = scissorOn;
+        if (hadScissor) Raylib_cs.Raylib.EndScissorMode();
+        var (r, g, b, a) = (color.R * color.A, color.G * color.A, color.B * color.A, color.A);
+        Raylib_cs.Raylib.ClearBackground(ToRl(r, g, b, a));
+        scissorOn = false;
+    }
+
+    public void SetScissor(PixelRect? rect)
+    {
+        if (!inTarget) return;
+        if (scissorOn) Raylib_cs.Raylib.EndScissorMode();
+        scissorOn = false;
+        if (rect is { } r)
+        {
+            Raylib_cs.Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
+            scissorOn = true;
+        }
+    }
+
+    public void DrawQuad(Texture? texture, in QuadVertices q, Color tint)
+    {
+        if (!inTarget) return;
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        float a = Math.Clamp(tint.A, 0f, 1f);
+        var c = ToRl(tint.R * a, tint.G * a, tint.B * a, a);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Top-left, bottom-left, bottom-right, top-right: raylib's own quad order.
+        Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+        Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+        Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public byte[] ReadPixels(RenderTexture source, PixelRect rect)
+    {
+        if (source.DeviceData is not RenderTargetHandle handle) return new byte[rect.Width * rect.Height * 4];
+        return ReadTarget(handle.Target, rect);
+    }
+
+    public Texture? ReadScreen()
+    {
+        if (!hasScreen || !screenDrawn) return null;
+        int w = screen.Texture.Width, h = screen.Texture.Height;
+        var texture = new Texture(w, h, "Screen");
+        var rgba = ReadTarget(screen, new PixelRect(0, 0, w, h));
+        Buffer.BlockCopy(rgba, 0, texture.Pixels, 0, rgba.Length);
+        texture.Apply();
+        return texture;
+    }
+
+    public void Release(RenderTexture target)
+    {
+        if (target.DeviceData is RenderTargetHandle handle) Raylib_cs.Raylib.UnloadRenderTexture(handle.Target);
+        target.DeviceData = null;
+    }
+
+    public void Release(Texture texture)
+    {
+        if (texture.DeviceData is TextureHandle handle) Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+        texture.DeviceData = null;
+    }
+
+    private Texture2D Upload(Texture texture)
+    {
+        var handle = texture.DeviceData as TextureHandle;
+        if (handle is not null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+            return handle.Gpu;
+        var pixels = texture.PremultipliedPixels();
+        if (handle is not null && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
+        {
+            fixed (byte* p = pixels) Raylib_cs.Raylib.UpdateTexture(handle.Gpu, p);
+            handle.Version = texture.Version;
+            return handle.Gpu;
+        }
+        if (handle is not null) Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+        Rlgl.DrawRenderBatchActive();
+        uint id;
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        texture.DeviceData = new TextureHandle(gpu, texture.Version);
+        return gpu;
+    }
+
+    private byte[] ReadTarget(RenderTexture2D rt, PixelRect rect)
+    {
+        bool wasIn = inTarget;
+        if (wasIn) Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            // GL keeps render targets bottom row first.
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width;
+            var src = new ReadOnlySpan<byte>(image.Data, w * image.Height * 4);
+            var result = new byte[rect.Width * rect.Height * 4];
+            for (int y = 0; y < rect.Height; y++)
+            {
+                var row = src.Slice(((rect.Y + y) * w + rect.X) * 4, rect.Width * 4);
+                var dst = result.AsSpan(y * rect.Width * 4, rect.Width * 4);
+                for (int i = 0; i < row.Length; i += 4)
+                {
+                    int a = row[i + 3];
+                    if (a is 0 or 255)
+                    {
+                        dst[i] = row[i]; dst[i + 1] = row[i + 1]; dst[i + 2] = row[i + 2];
+                    }
+                    else
+                    {
+                        dst[i] = (byte)Math.Min(255, (row[i] * 255 + a / 2) / a);
+                        dst[i + 1] = (byte)Math.Min(255, (row[i + 1] * 255 + a / 2) / a);
+                        dst[i + 2] = (byte)Math.Min(255, (row[i + 2] * 255 + a / 2) / a);
+                    }
+                    dst[i + 3] = (byte)a;
+                }
+            }
+            return result;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static RlColor ToRl(float r, float g, float b, float a) =>
+        new(Texture.ToByte(r), Texture.ToByte(g), Texture.ToByte(b), Texture.ToByte(a));
+
+    private sealed class TextureHandle(Texture2D gpu, int version)
+    {
+        public Texture2D Gpu { get; } = gpu;
+        public int Version { get; set; } = version;
+    }
+
+    private sealed class RenderTargetHandle(RenderTexture2D target)
+    {
+        public RenderTexture2D Target { get; } = target;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Raylib_cs;
+using Rect = Engine.Rendering.Rect;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable portrait window showing the 9:16 game view letterboxed, the mouse as the one
+/// touch, keys, focus and minimise as pause, close as quit, F11 / Alt+Enter for fullscreen. Its size and place are
+/// kept in window.json of the data folder.
+/// </summary>
+public sealed unsafe class RaylibWindow : IBackend, IDisposable
+{
+    public const string Title = "Toonstream";
+
+    private readonly string dataPath;
+    private readonly WindowSettings settings;
+    private readonly RaylibGraphicsDevice graphics = new();
+    private readonly RaylibAudioDevice? audio;
+    private readonly HashSet<Key> keysDown = [];
+    private Letterbox box;
+    private Vector2 lastPointer = new(float.NaN);
+    private bool focused = true;
+    private bool minimized;
+    private bool closeSent;
+    private bool disposed;
+
+    /// <param name="dataPath">The player's data folder (window.json lives there).</param>
+    /// <param name="size">Window size from the command line; overrides the remembered one.</param>
+    public RaylibWindow(string dataPath, (int Width, int Height)? size = null)
+    {
+        this.dataPath = dataPath;
+        settings = WindowSettings.Load(dataPath);
+        if (size is { } s)
+        {
+            settings.Width = s.Width;
+            settings.Height = s.Height;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        Raylib_cs.Raylib.SetWindowMinSize(90, 160);
+        if (settings.X is { } x && settings.Y is { } y) Raylib_cs.Raylib.SetWindowPosition(x, y);
+        if (settings.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        // Esc is the game's "back" key, never a way out.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(60);
+        box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        audio = RaylibAudioDevice.TryOpen();
+    }
+
+    public IGraphicsDevice? Graphics => graphics;
+    public IAudioDevice? Audio => audio;
+    public int ViewWidth => box.Width;
+    public int ViewHeight => box.Height;
+    public Rect SafeArea => new(0, 0, box.Width, box.Height);
+
+    /// <summary>Frames per second raylib paces to (the game's target frame rate).</summary>
+    public int TargetFrameRate
+    {
+        set => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, value));
+    }
+
+    public void PollEvents(List<BackendEvent> into)
+    {
+        box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+        if (Raylib_cs.Raylib.WindowShouldClose() && !closeSent)
+        {
+            closeSent = true;
+            into.Add(BackendEvent.Of(BackendEventKind.CloseRequested));
+        }
+
+        bool nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            into.Add(BackendEvent.Of(nowFocused ? BackendEventKind.FocusGained : BackendEventKind.FocusLost));
+        }
+        bool nowMinimized = Raylib_cs.Raylib.IsWindowMinimized();
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            into.Add(BackendEvent.Of(nowMinimized ? BackendEventKind.Minimized : BackendEventKind.Restored));
+        }
+
+        var pointer = box.WindowToView(Raylib_cs.Raylib.GetMousePosition());
+        if (pointer != lastPointer)
+        {
+            lastPointer = pointer;
+            into.Add(BackendEvent.Move(pointer));
+        }
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) into.Add(BackendEvent.Press(pointer));
+        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) into.Add(BackendEvent.Release(pointer));
+        float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0) into.Add(BackendEvent.Scroll(wheel));
+
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (rk, key) in KeyMap.Pairs)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(rk))
+            {
+                if (rk == KeyboardKey.F11 || (alt && rk is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                {
+                    ToggleFullscreen();
+                    continue;
+                }
+                if (keysDown.Add(key)) into.Add(BackendEvent.KeyDown(key));
+            }
+            else if (Raylib_cs.Raylib.IsKeyReleased(rk) && keysDown.Remove(key))
+            {
+                into.Add(BackendEvent.KeyUp(key));
+            }
+        }
+    }
+
+    public void Present()
+    {
+        audio?.Update();
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (graphics.ScreenSurface is { } surface)
+        {
+            var tex = surface.Texture;
+            // Render targets are stored bottom row first: a negative source height shows them upright.
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib_cs.Raylib.EndBlendMode();
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!settings.Fullscreen) RememberPlacement();
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        settings.Fullscreen = !settings.Fullscreen;
+    }
+
+    private void RememberPlacement()
+    {
+        if (settings.Fullscreen) return;
+        settings.Width = Raylib_cs.Raylib.GetScreenWidth();
+        settings.Height = Raylib_cs.Raylib.GetScreenHeight();
+        var pos = Raylib_cs.Raylib.GetWindowPosition();
+        settings.X = (int)pos.X;
+        settings.Y = (int)pos.Y;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        RememberPlacement();
+        settings.Save(dataPath);
+        audio?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        Log.Info("Window closed");
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Raylib;
+
+/// <summary>The window's size and place between runs, in window.json of the player's data folder.</summary>
+public sealed class WindowSettings
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public int? X { get; set; }
+    public int? Y { get; set; }
+    public bool Fullscreen { get; set; }
+
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+
+    public static WindowSettings Load(string dataPath)
+    {
+        var file = Path.Combine(dataPath, "window.json");
+        if (!File.Exists(file)) return new WindowSettings();
+        try
+        {
+            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(file)) ?? new WindowSettings();
+            if (s.Width < 90 || s.Height < 160 || s.Width > 16384 || s.Height > 16384) return new WindowSettings();
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Window settings unreadable ({e.Message}); using defaults");
+            return new WindowSettings();
+        }
+    }
+
+    public void Save(string dataPath)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+            var file = Path.Combine(dataPath, "window.json");
+            var tmp = file + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Options));
+            File.Move(tmp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Window settings not saved ({e.Message})");
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Buffers.Binary;
+using Engine.Core;
+
+namespace Engine.Audio;
+
+/// <summary>A sound loaded from a WAV or OGG file: its encoded bytes (what devices decode) and its length.</summary>
+public sealed class AudioClip
+{
+    private AudioClip(string name, byte[] data, string fileType, float length, int frequency, int channels)
+    {
+        Name = name;
+        Data = data;
+        FileType = fileType;
+        Length = length;
+        Frequency = frequency;
+        Channels = channels;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The file's bytes as loaded.</summary>
+    public byte[] Data { get; }
+
+    /// <summary>".wav" or ".ogg".</summary>
+    public string FileType { get; }
+
+    /// <summary>Seconds.</summary>
+    public float Length { get; }
+
+    public int Frequency { get; }
+    public int Channels { get; }
+
+    /// <summary>What an audio device keeps for this clip (its decoded sound); owned by that device.</summary>
+    internal object? DeviceData { get; set; }
+
+    /// <summary>Reads a clip from file bytes, choosing the format by <paramref name="fileType"/>; null (logged) when unreadable.</summary>
+    public static AudioClip? FromBytes(byte[] data, string name, string fileType)
+    {
+        return fileType.ToLowerInvariant() switch
+        {
+            ".wav" => FromWav(data, name),
+            ".ogg" => FromOgg(data, name),
+            _ => Fail(name, $"unsupported audio type '{fileType}'"),
+        };
+    }
+
+    /// <summary>A PCM (8/16/24/32-bit integer or 32-bit float) RIFF WAVE file.</summary>
+    public static AudioClip? FromWav(byte[] data, string name)
+    {
+        var s = data.AsSpan();
+        if (s.Length < 12 || !s[..4].SequenceEqual("RIFF"u8) || !s.Slice(8, 4).SequenceEqual("WAVE"u8))
+            return Fail(name, "not a RIFF/WAVE file");
+        int channels = 0, rate = 0, blockAlign = 0, format = 0;
+        long dataBytes = -1;
+        int pos = 12;
+        while (pos + 8 <= s.Length)
+        {
+            var id = s.Slice(pos, 4);
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(s.Slice(pos + 4, 4));
+            int body = pos + 8;
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || body + 16 > s.Length) return Fail(name, "truncated fmt chunk");
+                format = BinaryPrimitives.ReadUInt16LittleEndian(s.Slice(body, 2));
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(s.Slice(body + 2, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(s.Slice(body + 4, 4));
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(s.Slice(body + 12, 2));
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                // Writers that stream sometimes leave the size unset; the rest of the file is the data then.
+                dataBytes = Math.Min(size, (long)s.Length - body);
+                break;
+            }
+            pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
+        }
+        if (format is not (1 or 3 or 0xFFFE)) return Fail(name, format == 0 ? "no fmt chunk" : $"unsupported WAV encoding {format}");
+        if (channels <= 0 || rate <= 0 || blockAlign <= 0) return Fail(name, "invalid WAV format fields");
+        if (dataBytes < 0) return Fail(name, "no data chunk");
+        float length = (float)(dataBytes / blockAlign / (double)rate);
+        return new AudioClip(name, data, ".wav", length, rate, channels);
+    }
+
+    public static AudioClip? FromOgg(byte[] data, string name)
+    {
+        try
+        {
+            using var reader = new NVorbis.VorbisReader(new MemoryStream(data), closeOnDispose: true);
+            return new AudioClip(name, data, ".ogg", (float)reader.TotalTime.TotalSeconds, reader.SampleRate, reader.Channels);
+        }
+        catch (Exception e)
+        {
+            return Fail(name, $"not a readable Ogg Vorbis file ({e.Message})");
+        }
+    }
+
+    private static AudioClip? Fail(string name, string reason)
+    {
+        Log.Error($"AudioClip '{name}': {reason}");
+        return null;
+    }
+
+    public override string ToString() => $"AudioClip {Name} ({Length:0.###} s)";
+}

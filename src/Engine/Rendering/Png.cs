@@ -1,0 +1,112 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using StbImageSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>PNG codec for 8-bit RGBA images stored top row first.</summary>
+public static class Png
+{
+    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    /// <summary>
+    /// Encodes RGBA pixels. The Up filter with optimal deflate suits flat cartoon art: it is several times
+    /// smaller than the fast setting for a modest cost; pass <see cref="CompressionLevel.Fastest"/> for noisy images.
+    /// </summary>
+    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height, CompressionLevel level = CompressionLevel.Optimal)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image must not be empty");
+        int stride = width * 4;
+        if (rgba.Length < stride * height) throw new ArgumentException("pixel buffer is smaller than width × height × 4", nameof(rgba));
+
+        using var idat = new MemoryStream();
+        using (var z = new ZLibStream(idat, level, leaveOpen: true))
+        {
+            var row = new byte[stride + 1];
+            for (int y = 0; y < height; y++)
+            {
+                var cur = rgba.Slice(y * stride, stride);
+                if (y == 0)
+                {
+                    row[0] = 0;
+                    cur.CopyTo(row.AsSpan(1));
+                }
+                else
+                {
+                    row[0] = 2; // Up
+                    var prev = rgba.Slice((y - 1) * stride, stride);
+                    for (int i = 0; i < stride; i++) row[i + 1] = (byte)(cur[i] - prev[i]);
+                }
+                z.Write(row, 0, row.Length);
+            }
+        }
+
+        using var png = new MemoryStream((int)idat.Length + 64);
+        png.Write(Signature);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8;  // bit depth
+        header[9] = 6;  // RGBA
+        header[10] = 0; header[11] = 0; header[12] = 0;
+        WriteChunk(png, "IHDR", header);
+        WriteChunk(png, "IDAT", idat.GetBuffer().AsSpan(0, (int)idat.Length));
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    /// <summary>Decodes any PNG into RGBA pixels; null (and the reason) when the bytes are not a readable image.</summary>
+    public static (byte[] Rgba, int Width, int Height)? Decode(byte[] bytes, out string? error)
+    {
+        error = null;
+        if (bytes.Length < 8 || !bytes.AsSpan(0, 8).SequenceEqual(Signature))
+        {
+            error = "not a PNG file";
+            return null;
+        }
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return (image.Data, image.Width, image.Height);
+        }
+        catch (Exception e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        s.Write(word);
+        Span<byte> typeBytes = stackalloc byte[4];
+        for (int i = 0; i < 4; i++) typeBytes[i] = (byte)type[i];
+        s.Write(typeBytes);
+        s.Write(data);
+        uint crc = Crc(0xFFFFFFFFu, typeBytes);
+        crc = Crc(crc, data) ^ 0xFFFFFFFFu;
+        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        s.Write(word);
+    }
+
+    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a frame: cameras with a target texture into their targets, then the game view: world cameras by depth
+/// (each drawing the renderers it sees by sorting order, then hierarchy order), canvas passes by order (the UI), and
+/// overlay passes last (full-screen ads).
+/// </summary>
+public static class RenderPipeline
+{
+    private static readonly List<Pass> canvasPasses = [];
+    private static readonly List<Pass> overlayPasses = [];
+    private static readonly ConditionalWeakTable<object, object> reportedFailures = new();
+    private static int passSequence;
+
+    /// <summary>Frames drawn so far (any target), for diagnostics.</summary>
+    public static int FramesRendered { get; private set; }
+
+    /// <summary>
+    /// Adds a pass drawn after the world, in screen pixels from the bottom-left (the context's view is set for that).
+    /// Lower orders draw first. Dispose the result to remove the pass.
+    /// </summary>
+    public static IDisposable AddCanvasPass(Action<DrawContext> draw, int order = 0) => Add(canvasPasses, draw, order);
+
+    /// <summary>Adds a pass drawn over everything else (platform overlays), in screen pixels like canvas passes.</summary>
+    public static IDisposable AddOverlayPass(Action<DrawContext> draw, int order = 0) => Add(overlayPasses, draw, order);
+
+    /// <summary>Draws the whole frame into the device's game view surface of the given size.</summary>
+    public static void RenderFrame(IGraphicsDevice device, int width, int height)
+    {
+        var cameras = GameObject.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
+        foreach (var cam in cameras.Where(c => c.TargetTexture is { IsReleased: false }).OrderBy(c => c.Depth))
+            RenderCamera(cam, device);
+
+        device.BeginScreen(width, height);
+        device.Clear(Color.Black);
+        foreach (var cam in cameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth))
+            DrawCamera(cam, device, width, height);
+
+        var screenView = DrawContext.ScreenView(width, height);
+        RunPasses(canvasPasses, device, width, height, screenView);
+        RunPasses(overlayPasses, device, width, height, screenView);
+        device.End();
+        FramesRendered++;
+    }
+
+    /// <summary>Renders one camera into its target texture, or over the game view surface when it has none.</summary>
+    public static void RenderCamera(Camera camera, IGraphicsDevice device)
+    {
+        if (camera.TargetTexture is { } rt)
+        {
+            if (rt.IsReleased)
+            {
+                Log.Error($"Camera '{camera.Name}': target texture '{rt.Name}' was released");
+                return;
+            }
+            device.BeginTexture(rt);
+            DrawCamera(camera, device, rt.Width, rt.Height);
+            device.End();
+        }
+        else
+        {
+            int w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+            device.BeginScreen(w, h);
+            DrawCamera(camera, device, w, h);
+            device.End();
+        }
+        FramesRendered++;
+    }
+
+    /// <summary>
+    /// The game view as a texture. Without a window the frame is drawn now (headless runs draw only when asked);
+    /// with one, it is the frame last presented.
+    /// </summary>
+    public static Texture CaptureScreen()
+    {
+        var device = Graphics.Device;
+        if (!Graphics.HasHardwareDevice || device.ReadScreen() is not { } shown)
+        {
+            RenderFrame(device, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+            return device.ReadScreen() ?? new Texture(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), "Screen");
+        }
+        return shown;
+    }
+
+    /// <summary>The renderers a camera draws, in drawing order.</summary>
+    public static List<Renderer> VisibleRenderers(Camera camera, Rect visibleArea)
+    {
+        var list = new List<(Renderer R, int[] Path)>();
+        foreach (var r in GameObject.FindObjectsOfType<Renderer>())
+        {
+            if (!r.Visible || !camera.Sees(r)) continue;
+            Rect? bounds;
+            try
+            {
+                bounds = r.WorldBounds;
+            }
+            catch (Exception e)
+            {
+                ReportOnce(r, "bounds", e);
+                continue;
+            }
+            if (bounds is { } b && !b.Overlaps(visibleArea)) continue;
+            list.Add((r, HierarchyPath(r.Transform)));
+        }
+        list.Sort((a, b) =>
+        {
+            int c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
+            return c != 0 ? c : ComparePaths(a.Path, b.Path);
+        });
+        return list.ConvertAll(x => x.R);
+    }
+
+    private static void DrawCamera(Camera camera, IGraphicsDevice device, int width, int height)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor) device.Clear(camera.BackgroundColor);
+        var view = camera.WorldToTargetMatrix(width, height);
+        var context = new DrawContext(device, width, height, view) { Camera = camera };
+        foreach (var r in VisibleRenderers(camera, context.VisibleArea))
+        {
+            try
+            {
+                r.Draw(context);
+            }
+            catch (Exception e)
+            {
+                ReportOnce(r, "draw", e);
+            }
+            if (context.CurrentClip is not null)
+            {
+                // A renderer that forgot to pop its clip must not clip the ones after it.
+                context = new DrawContext(device, width, height, view) { Camera = camera };
+                device.SetScissor(null);
+            }
+            context.View = view;
+        }
+    }
+
+    private static void RunPasses(List<Pass> passes, IGraphicsDevice device, int width, int height, Matrix3x2 view)
+    {
+        foreach (var pass in passes.ToArray())
+        {
+            var context = new DrawContext(device, width, height, view);
+            try
+            {
+                pass.Draw(context);
+            }
+            catch (Exception e)
+            {
+                ReportOnce(pass, "pass", e);
+            }
+            device.SetScissor(null);
+        }
+    }
+
+    private static void ReportOnce(object source, string what, Exception e)
+    {
+        if (reportedFailures.TryGetValue(source, out _)) return;
+        reportedFailures.Add(source, what);
+        Log.Error($"Rendering {what} failed for {source}: {e}");
+    }
+
+    private static int[] HierarchyPath(Transform t)
+    {
+        int depth = 0;
+        for (var p = t; p is not null; p = p.Parent) depth++;
+        var path = new int[depth];
+        for (var p = t; p is not null; p = p.Parent) path[--depth] = p.GetSiblingIndex();
+        return path;
+    }
+
+    private static int ComparePaths(int[] a, int[] b)
+    {
+        int n = Math.Min(a.Length, b.Length);
+        for (int i = 0; i < n; i++)
+        {
+            int c = a[i].CompareTo(b[i]);
+            if (c != 0) return c;
+        }
+        return a.Length.CompareTo(b.Length);
+    }
+
+    private static IDisposable Add(List<Pass> list, Action<DrawContext> draw, int order)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        var pass = new Pass(draw, order, passSequence++, list);
+        list.Add(pass);
+        list.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        return pass;
+    }
+
+    private sealed class Pass(Action<DrawContext> draw, int order, int sequence, List<Pass> owner) : IDisposable
+    {
+        public Action<DrawContext> Draw { get; } = draw;
+        public int Order { get; } = order;
+        public int Sequence { get; } = sequence;
+
+        public void Dispose() => owner.Remove(this);
+
+        public override string ToString() => $"pass {Draw.Method.DeclaringType?.Name}.{Draw.Method.Name}";
+    }
+}

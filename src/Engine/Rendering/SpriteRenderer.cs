@@ -1,0 +1,35 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>Draws a sprite at the object's transform, around the sprite's pivot, tinted by <see cref="Color"/>.</summary>
+public sealed class SpriteRenderer : Renderer, IColored
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    public override Rect? WorldBounds
+    {
+        get
+        {
+            if (Sprite is null) return null;
+            var b = Sprite.LocalBounds;
+            var m = Transform.LocalToWorldMatrix;
+            Span<Vector2> c =
+            [
+                Vector2.Transform(b.Min, m), Vector2.Transform(new Vector2(b.XMax, b.YMin), m),
+                Vector2.Transform(b.Max, m), Vector2.Transform(new Vector2(b.XMin, b.YMax), m),
+            ];
+            return Rect.Bounding(c);
+        }
+    }
+
+    public override void Draw(DrawContext context)
+    {
+        if (Sprite is null) return;
+        context.DrawSprite(Sprite, Transform.LocalToWorldMatrix, Color, FlipX, FlipY);
+    }
+}

@@ -1,0 +1,143 @@
+using System.IO.Compression;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// An RGBA image kept on the CPU (row 0 is the top row, as in a PNG). Graphics devices upload it on demand
+/// and upload again after <see cref="Apply"/>. Pixel coordinates in the public API are y up, origin bottom-left.
+/// </summary>
+public sealed class Texture
+{
+    private byte[]? premultiplied;
+    private int premultipliedVersion = -1;
+
+    public Texture(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>RGBA bytes, not premultiplied, top row first.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Bilinear filtering when drawn scaled; point sampling when false.</summary>
+    public bool Bilinear { get; set; } = true;
+
+    /// <summary>Bumped on every change of the pixels so devices know to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>What a graphics device keeps for this texture (its upload); owned by that device.</summary>
+    internal object? DeviceData { get; set; }
+
+    /// <summary>A texture of the PNG's size, or null (logged) when the bytes are not a PNG.</summary>
+    public static Texture? FromPng(byte[] bytes, string name = "Texture")
+    {
+        var decoded = Png.Decode(bytes, out var error);
+        if (decoded is null)
+        {
+            Log.Error($"Texture '{name}': cannot decode PNG ({error})");
+            return null;
+        }
+        var (rgba, w, h) = decoded.Value;
+        var texture = new Texture(w, h, name);
+        texture.Pixels = rgba;
+        return texture;
+    }
+
+    /// <summary>Replaces size and contents with a decoded PNG; false (logged, texture unchanged) when it cannot be read.</summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        var decoded = Png.Decode(bytes, out var error);
+        if (decoded is null)
+        {
+            Log.Error($"Texture '{Name}': cannot decode PNG ({error})");
+            return false;
+        }
+        (Pixels, Width, Height) = decoded.Value;
+        Apply();
+        return true;
+    }
+
+    public byte[] EncodeToPng(CompressionLevel level = CompressionLevel.Optimal) => Png.Encode(Pixels, Width, Height, level);
+
+    /// <summary>Changes the size; the contents become transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+        Apply();
+    }
+
+    /// <summary>Marks the pixels as changed after direct writes to <see cref="Pixels"/>.</summary>
+    public void Apply() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Index(x, y);
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = Index(x, y);
+        Pixels[i] = ToByte(c.R);
+        Pixels[i + 1] = ToByte(c.G);
+        Pixels[i + 2] = ToByte(c.B);
+        Pixels[i + 3] = ToByte(c.A);
+    }
+
+    public void Fill(Color c)
+    {
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+        }
+        Apply();
+    }
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Premultiplied copy for the software sampler, rebuilt only after a change.</summary>
+    internal byte[] PremultipliedPixels()
+    {
+        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Pixels.Length) return premultiplied;
+        var src = Pixels;
+        var dst = premultiplied is not null && premultiplied.Length == src.Length ? premultiplied : new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            if (a == 255)
+            {
+                dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2]; dst[i + 3] = 255;
+            }
+            else
+            {
+                dst[i] = (byte)((src[i] * a + 127) / 255);
+                dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+                dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+                dst[i + 3] = (byte)a;
+            }
+        }
+        premultiplied = dst;
+        premultipliedVersion = Version;
+        return dst;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) outside {Width}x{Height}");
+        return ((Height - 1 - y) * Width + x) * 4;
+    }
+}
