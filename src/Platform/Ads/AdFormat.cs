@@ -1,0 +1,9 @@
+namespace Platform.Ads;
+
+public enum AdFormat
+{
+    AppOpen,
+    Banner,
+    Interstitial,
+    Rewarded,
+}

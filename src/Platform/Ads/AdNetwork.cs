@@ -1,0 +1,105 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Platform.Ads;
+
+/// <summary>
+/// The stand-in ad network. Loads answer after a configurable real-time latency, fill by a configurable rate, and
+/// every completion and event reaches the game on the main thread (real-time timers and posted actions of the engine).
+/// Full-screen ads are drawn over the whole window and take all input while shown; the banner sits at the bottom.
+/// </summary>
+public static class AdNetwork
+{
+    private static AdNetworkSettings settings = AdNetworkSettings.FromEnvironment();
+    private static EngineRuntime? owner;
+    private static bool initialized;
+    private static Random random = new();
+
+    public static AdNetworkSettings Settings
+    {
+        get => settings;
+        set
+        {
+            settings = value ?? throw new ArgumentNullException(nameof(value));
+            random = value.Seed is { } seed ? new Random(seed) : new Random();
+        }
+    }
+
+    /// <summary>True once initialisation has completed in this run.</summary>
+    public static bool IsInitialized
+    {
+        get
+        {
+            SyncRun();
+            return initialized;
+        }
+    }
+
+    /// <summary>The full-screen ad on screen now, if any.</summary>
+    public static FullScreenAd? Showing => Overlay.Current?.Ad;
+
+    /// <summary>Loads started so far in this run, by unit id, in order (for diagnostics and tests).</summary>
+    public static IReadOnlyList<string> LoadLog
+    {
+        get
+        {
+            SyncRun();
+            return loadLog;
+        }
+    }
+
+    private static readonly List<string> loadLog = [];
+
+    internal static AdOverlay Overlay
+    {
+        get
+        {
+            SyncRun();
+            return overlay ??= new AdOverlay();
+        }
+    }
+
+    private static AdOverlay? overlay;
+
+    /// <summary>Initialises the network; the completion runs on the main thread after a short delay.</summary>
+    public static void Initialize(Action? onComplete)
+    {
+        SyncRun();
+        _ = Overlay;
+        RealtimeTimer.After(settings.InitializeLatencySeconds, () =>
+        {
+            initialized = true;
+            Log.Info("Ad network: initialised");
+            onComplete?.Invoke();
+        });
+    }
+
+    /// <summary>Decides a load after the latency and answers on the main thread: null error means filled.</summary>
+    internal static void Load(string? unitId, AdFormat format, Action<AdError?> done)
+    {
+        SyncRun();
+        loadLog.Add(unitId ?? "");
+        RealtimeTimer.After(settings.LoadLatencySeconds, () =>
+        {
+            if (string.IsNullOrWhiteSpace(unitId))
+            {
+                done(new AdError(AdError.InvalidRequest, $"Invalid request: no {format} unit id"));
+                return;
+            }
+            bool fails = settings.FailUnit?.Invoke(unitId) == true || random.NextDouble() >= settings.FillRate;
+            done(fails ? new AdError(AdError.NoFill, $"No fill for {format} unit '{unitId}'") : null);
+        });
+    }
+
+    /// <summary>Forgets everything when a new engine run has started (tests run many in one process).</summary>
+    private static void SyncRun()
+    {
+        var rt = EngineRuntime.CurrentOrNull;
+        if (ReferenceEquals(rt, owner)) return;
+        owner = rt;
+        initialized = false;
+        loadLog.Clear();
+        overlay?.Detach();
+        overlay = null;
+    }
+}

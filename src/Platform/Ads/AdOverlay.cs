@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Platform.Ads;
+
+/// <summary>
+/// What the ad network puts on screen: at most one full-screen ad, which covers the whole game view and swallows all
+/// pointer input while shown, and the visible banners. Layout is in the 1080×1920 reference view (y up, origin
+/// bottom-left) and scaled to the real view when drawn or hit-tested.
+/// </summary>
+internal sealed partial class AdOverlay
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>The close button of a full-screen ad, top right of the reference view.</summary>
+    public static readonly Rect CloseButton = new(930, 1770, 120, 120);
+
+    private readonly List<BannerView> banners = [];
+    private IDisposable? pass;
+
+    public AdOverlay() => pass = RenderPipeline.AddOverlayPass(Draw, order: 100);
+
+    public Presentation? Current { get; private set; }
+
+    public IReadOnlyList<BannerView> VisibleBanners => banners;
+
+    internal sealed record Presentation(FullScreenAd Ad, double ShownAt);
+
+    public void Present(FullScreenAd ad) => Current = new Presentation(ad, Time.Realtime);
+
+    /// <summary>Takes the current full-screen ad off screen and sends its closed event.</summary>
+    public void Close()
+    {
+        if (Current is not { } p) return;
+        Current = null;
+        p.Ad.OnClosing();
+        p.Ad.RaiseClosed();
+    }
+
+    /// <summary>The player asked to close: honoured once the ad allows it.</summary>
+    public bool TryCloseByPlayer()
+    {
+        if (Current is not { } p || Time.Realtime < p.Ad.CloseAllowedAfter) return false;
+        Close();
+        return true;
+    }
+
+    public bool CloseButtonAvailable => Current is { } p && Time.Realtime >= p.Ad.CloseAllowedAfter;
+
+    public void SetBannerVisible(BannerView banner, bool visible)
+    {
+        banners.Remove(banner);
+        if (visible) banners.Add(banner);
+    }
+
+    /// <summary>
+    /// Offers a pointer event (position in view pixels, origin bottom-left). Returns true when the ads take it, which is
+    /// always while a full-screen ad is shown, and for presses on a visible banner.
+    /// </summary>
+    public bool HandlePointer(Vector2 viewPosition, bool pressed, bool released, int viewWidth, int viewHeight)
+    {
+        var p = ToReference(viewPosition, viewWidth, viewHeight);
+        if (Current is not null)
+        {
+            if (released && Inflate(CloseButton, 20).Contains(p)) TryCloseByPlayer();
+            return true;
+        }
+        foreach (var b in banners)
+            if (BannerRect(b).Contains(p)) return pressed || released;
+        return false;
+    }
+
+    /// <summary>True when the point (view pixels, origin bottom-left) is covered by an ad.</summary>
+    public bool Covers(Vector2 viewPosition, int viewWidth, int viewHeight)
+    {
+        if (Current is not null) return true;
+        var p = ToReference(viewPosition, viewWidth, viewHeight);
+        return banners.Any(b => BannerRect(b).Contains(p));
+    }
+
+    public static Rect BannerRect(BannerView banner)
+    {
+        float w = Math.Min(banner.Size.Width, ReferenceWidth), h = banner.Size.Height;
+        float x = (ReferenceWidth - w) / 2f;
+        return banner.Position == AdPosition.Bottom ? new Rect(x, 0, w, h) : new Rect(x, ReferenceHeight - h, w, h);
+    }
+
+    public void Detach()
+    {
+        pass?.Dispose();
+        pass = null;
+        banners.Clear();
+        Current = null;
+    }
+
+    private static Vector2 ToReference(Vector2 view, int width, int height) =>
+        new(view.X * ReferenceWidth / Math.Max(1, width), view.Y * ReferenceHeight / Math.Max(1, height));
+
+    private static Rect Inflate(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+}

@@ -1,0 +1,7 @@
+namespace Platform.Notifications;
+
+/// <summary>Puts a due notification in front of the player.</summary>
+public interface INotificationPresenter
+{
+    void Show(ScheduledNotification notification, NotificationChannel? channel);
+}

@@ -1,0 +1,84 @@
+using System.Net.Http;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Platform.RemoteConfig;
+
+public sealed partial class RemoteConfigClient
+{
+    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// Fetches the service's values. With a cache expiry of zero it always asks the service; otherwise a successful
+    /// fetch younger than the expiry is reused. The task ends on the main thread, whatever the outcome; read
+    /// <see cref="LastFetchStatus"/> to learn it. Fetched values wait for <see cref="ActivateAsync"/>.
+    /// </summary>
+    public Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        var done = new TaskCompletionSource();
+        if (cacheExpiration > TimeSpan.Zero && lastSuccessfulFetchUtc is { } last && DateTime.UtcNow - last < cacheExpiration)
+        {
+            MainThread.Post(() =>
+            {
+                LastFetchStatus = FetchStatus.Success;
+                done.SetResult();
+            });
+            return done.Task;
+        }
+
+        LastFetchStatus = FetchStatus.Pending;
+        if (ServiceUrl is null || !Uri.TryCreate(ServiceUrl, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            string why = ServiceUrl is null ? "no service address is configured" : $"'{ServiceUrl}' is not an http address";
+            MainThread.Post(() => Complete(done, null, why));
+            return done.Task;
+        }
+
+        _ = Task.Run(async () =>
+        {
+            List<KeyValuePair<string, string>>? values = null;
+            string? failure = null;
+            try
+            {
+                values = await Download(uri).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                failure = $"no answer within {FetchTimeout.TotalSeconds:0.##} s";
+            }
+            catch (Exception e) when (e is HttpRequestException or JsonException or FormatException or IOException)
+            {
+                failure = e.Message;
+            }
+            MainThread.Post(() => Complete(done, values, failure));
+        });
+        return done.Task;
+    }
+
+    private async Task<List<KeyValuePair<string, string>>> Download(Uri uri)
+    {
+        using var timeout = new CancellationTokenSource(FetchTimeout);
+        using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            throw new HttpRequestException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+        string body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
+        return ParseValues(body);
+    }
+
+    private void Complete(TaskCompletionSource done, List<KeyValuePair<string, string>>? values, string? failure)
+    {
+        if (values is not null)
+        {
+            fetched = values;
+            lastSuccessfulFetchUtc = DateTime.UtcNow;
+            LastFetchStatus = FetchStatus.Success;
+        }
+        else
+        {
+            LastFetchStatus = FetchStatus.Failure;
+            Log.Info($"Remote config: fetch failed: {failure}");
+        }
+        done.SetResult();
+    }
+}
