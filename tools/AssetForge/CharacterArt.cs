@@ -1,9 +1,66 @@
+using AssetForge.Characters;
+using AssetForge.Style;
+using SkiaSharp;
+
 namespace AssetForge;
 
 /// <summary>Head parts, bodies (skeletons), picker cards, catalogue and the contact sheet.</summary>
 public static partial class CharacterArt
 {
+    /// <summary>The accessory that means "no accessory": a tiny fully transparent sprite.</summary>
+    private const string NoneName = "none";
+
     public static void Write(string outDir)
     {
+        var parts = new Dictionary<string, SKBitmap>(StringComparer.Ordinal);
+        WriteHeadParts(outDir, Faces.All, "Faces", parts);
+        WriteHeadParts(outDir, Eyes.All, "Eyes", parts);
+        WriteHeadParts(outDir, Mouths.All, "Mouths", parts);
+        WriteHeadParts(outDir, Accessories.All, "Accessories", parts);
+        var rigs = WriteBodies(outDir, parts);
+        var mascot = Mascot.Build();
+        mascot.Write(Path.Combine(outDir, "Skeletons"));
+
+        var rows = Catalogue.Build(new (PartKind, IReadOnlyList<string>)[]
+        {
+            (PartKind.Face, Faces.All.Select(d => d.Name).ToList()),
+            (PartKind.Eye, Eyes.All.Select(d => d.Name).ToList()),
+            (PartKind.Mouth, Mouths.All.Select(d => d.Name).ToList()),
+            (PartKind.Acc, Accessories.All.Select(d => d.Name).ToList()),
+            (PartKind.Body, rigs.Select(r => r.Name).ToList()),
+        });
+        WriteText(Path.Combine(outDir, "DataJson", "itemData.json"), Catalogue.ToJson(rows));
+        WriteText(Path.Combine(outDir, "Data", "partLayout.json"), Layout.ToJson());
+
+        var cards = new Dictionary<string, SKBitmap>(StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            var empty = row.Name == NoneName;
+            var card = Cards.Draw(row.Kind, empty ? null : parts[row.Name], empty);
+            Art.SavePng(card, Path.Combine(outDir, "Sprites", "UIItems", row.Name + ".png"));
+            cards[row.Name] = card;
+        }
+        WriteContactSheet(outDir, rows, cards, parts, rigs, mascot);
+    }
+
+    private static void WriteHeadParts(string outDir, IReadOnlyList<PartDesign> designs, string folder, Dictionary<string, SKBitmap> parts)
+    {
+        var dir = Path.Combine(outDir, "Sprites", folder);
+        Directory.CreateDirectory(dir);
+        foreach (var d in designs)
+        {
+            var (w, h) = d.Name == NoneName ? (4, 4) : Layout.Canvas(d.Kind);
+            var art = new Art(w, h);
+            d.Draw(art.Centered());
+            art.Canvas.Flush();
+            art.Save(Path.Combine(dir, d.Name + ".png"));
+            parts[d.Name] = art.Bitmap;
+        }
+    }
+
+    private static void WriteText(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
     }
 }

@@ -1,0 +1,111 @@
+using AssetForge.Characters.Rig;
+
+namespace AssetForge.Characters;
+
+public static partial class Bodies
+{
+    private static void Keys(List<Key> list, params (float T, float A)[] keys)
+    {
+        foreach (var (t, a) in keys) list.Add(new Key(t, a));
+    }
+
+    private static void Keys2(List<Key> list, params (float T, float X, float Y)[] keys)
+    {
+        foreach (var (t, x, y) in keys) list.Add(new Key(t, x, y));
+    }
+
+    private static BoneTimeline Track(Dictionary<string, BoneTimeline> anim, string bone)
+    {
+        if (!anim.TryGetValue(bone, out var tl))
+        {
+            tl = new BoneTimeline();
+            anim[bone] = tl;
+        }
+        return tl;
+    }
+
+    private static void AddMotion(BodyRig rig, BodyDesign d)
+    {
+        Idle(rig.Animation("idle"), d);
+        Dance(rig.Animation("dance"), d);
+        Run(rig.Animation("run"), d);
+    }
+
+    /// <summary>A calm two-second breath: the chest swells, the arms drift, the head nods a little.</summary>
+    private static void Idle(Dictionary<string, BoneTimeline> a, BodyDesign d)
+    {
+        Keys2(Track(a, "torso").Scale, (0f, 1f, 1f), (1f, 1.015f, 1.03f), (2f, 1f, 1f));
+        Keys2(Track(a, "hip").Translate, (0f, 0f, 0f), (1f, 0f, 3f), (2f, 0f, 0f));
+        Keys(Track(a, "neck").Rotate, (0f, 0f), (1f, 2.5f), (2f, 0f));
+        Keys(Track(a, "arm_l").Rotate, (0f, 0f), (1f, -4f), (2f, 0f));
+        Keys(Track(a, "arm_r").Rotate, (0f, 0f), (1f, 4f), (2f, 0f));
+        Keys(Track(a, "hand_l").Rotate, (0f, 0f), (1f, -5f), (2f, 0f));
+        Keys(Track(a, "hand_r").Rotate, (0f, 0f), (1f, 5f), (2f, 0f));
+        if (d.Tail)
+        {
+            Keys(Track(a, "tail").Rotate, (0f, 0f), (1f, 6f), (2f, 0f));
+        }
+        Keys(Track(a, "back").Rotate, (0f, 0f), (1f, 1.5f), (2f, 0f));
+    }
+
+    /// <summary>
+    /// Two bars of a bouncy dance at 120 beats a minute: a bounce and squash on every beat, the hips sway,
+    /// the left arm waves through the first bar and the right through the second, a little kick on the off-beats.
+    /// </summary>
+    private static void Dance(Dictionary<string, BoneTimeline> a, BodyDesign d)
+    {
+        var hip = Track(a, "hip");
+        Keys2(hip.Translate,
+            (0f, 0f, -16f), (0.25f, 8f, 8f), (0.5f, 14f, -16f), (0.75f, 8f, 8f),
+            (1f, 0f, -16f), (1.25f, -8f, 8f), (1.5f, -14f, -16f), (1.75f, -8f, 8f), (2f, 0f, -16f));
+        Keys(hip.Rotate, (0f, 0f), (0.5f, -6f), (1f, 0f), (1.5f, 6f), (2f, 0f));
+        var torso = Track(a, "torso");
+        Keys2(torso.Scale,
+            (0f, 1.05f, 0.95f), (0.25f, 0.98f, 1.03f), (0.5f, 1.05f, 0.95f), (0.75f, 0.98f, 1.03f),
+            (1f, 1.05f, 0.95f), (1.25f, 0.98f, 1.03f), (1.5f, 1.05f, 0.95f), (1.75f, 0.98f, 1.03f), (2f, 1.05f, 0.95f));
+        Keys(Track(a, "neck").Rotate,
+            (0f, 0f), (0.25f, 7f), (0.5f, 0f), (0.75f, 7f), (1f, 0f), (1.25f, -7f), (1.5f, 0f), (1.75f, -7f), (2f, 0f));
+
+        // Left arm: up and waving in bar one, back down for bar two.
+        Keys(Track(a, "arm_l").Rotate,
+            (0f, -20f), (0.2f, -115f), (0.4f, -95f), (0.6f, -125f), (0.8f, -95f), (1f, -30f),
+            (1.25f, -10f), (1.5f, -25f), (1.75f, -10f), (2f, -20f));
+        Keys(Track(a, "hand_l").Rotate,
+            (0f, 0f), (0.2f, -25f), (0.4f, 25f), (0.6f, -25f), (0.8f, 25f), (1f, 0f), (2f, 0f));
+        // Right arm mirrors it a bar later.
+        Keys(Track(a, "arm_r").Rotate,
+            (0f, 20f), (0.25f, 10f), (0.5f, 25f), (0.75f, 10f), (1f, 30f),
+            (1.2f, 115f), (1.4f, 95f), (1.6f, 125f), (1.8f, 95f), (2f, 20f));
+        Keys(Track(a, "hand_r").Rotate,
+            (0f, 0f), (1f, 0f), (1.2f, 25f), (1.4f, -25f), (1.6f, 25f), (1.8f, -25f), (2f, 0f));
+
+        Keys(Track(a, "leg_l").Rotate, (0f, 0f), (0.25f, -4f), (0.5f, 0f), (0.75f, -16f), (1f, 0f), (2f, 0f));
+        Keys(Track(a, "leg_r").Rotate, (0f, 0f), (1f, 0f), (1.25f, 4f), (1.5f, 0f), (1.75f, 16f), (2f, 0f));
+        Keys(Track(a, "foot_l").Rotate, (0f, 0f), (0.75f, 12f), (1f, 0f), (2f, 0f));
+        Keys(Track(a, "foot_r").Rotate, (0f, 0f), (1f, 0f), (1.75f, -12f), (2f, 0f));
+        if (d.Tail)
+        {
+            Keys(Track(a, "tail").Rotate, (0f, -14f), (0.5f, 14f), (1f, -14f), (1.5f, 14f), (2f, -14f));
+        }
+        Keys(Track(a, "back").Rotate, (0f, 0f), (0.5f, 4f), (1f, 0f), (1.5f, -4f), (2f, 0f));
+    }
+
+    /// <summary>A quick 0.6 s jog: legs and arms swing against each other, the body bobs twice.</summary>
+    private static void Run(Dictionary<string, BoneTimeline> a, BodyDesign d)
+    {
+        Keys2(Track(a, "hip").Translate, (0f, 0f, 0f), (0.15f, 0f, 14f), (0.3f, 0f, 0f), (0.45f, 0f, 14f), (0.6f, 0f, 0f));
+        Keys(Track(a, "torso").Rotate, (0f, -4f), (0.3f, 4f), (0.6f, -4f));
+        Keys(Track(a, "leg_l").Rotate, (0f, 28f), (0.3f, -28f), (0.6f, 28f));
+        Keys(Track(a, "leg_r").Rotate, (0f, -28f), (0.3f, 28f), (0.6f, -28f));
+        Keys(Track(a, "foot_l").Rotate, (0f, -10f), (0.3f, 10f), (0.6f, -10f));
+        Keys(Track(a, "foot_r").Rotate, (0f, 10f), (0.3f, -10f), (0.6f, 10f));
+        Keys(Track(a, "arm_l").Rotate, (0f, -40f), (0.3f, 30f), (0.6f, -40f));
+        Keys(Track(a, "arm_r").Rotate, (0f, -30f), (0.3f, 40f), (0.6f, -30f));
+        Keys(Track(a, "neck").Rotate, (0f, 3f), (0.3f, -3f), (0.6f, 3f));
+        if (d.Tail)
+        {
+            Keys(Track(a, "tail").Rotate, (0f, 10f), (0.3f, -10f), (0.6f, 10f));
+        }
+        Keys(Track(a, "back").Rotate, (0f, -3f), (0.3f, 3f), (0.6f, -3f));
+    }
+}
