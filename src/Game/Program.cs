@@ -1,10 +1,88 @@
+using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Hosting;
+using Game.scenes;
+
 namespace Game;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Toonstream: engine not wired yet");
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Toonstream: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        // The script is checked whole before the game starts, so a typo never leaves a half-played run.
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = AutomationScript.Load(scriptPath);
+            }
+            catch (ScriptParseException e)
+            {
+                Console.Error.WriteLine($"Toonstream: {scriptPath}: {e.Message}");
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Toonstream: cannot read script {scriptPath}: {e.Message}");
+                return 2;
+            }
+        }
+
+        EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
+        if (host is null)
+        {
+            Console.Error.WriteLine("Toonstream: the window backend is not available in this build; run with --headless");
+            return 1;
+        }
+
+        using (host)
+        {
+            return Run(host, options, script);
+        }
+    }
+
+    /// <summary>The Raylib window host; null until the window backend is wired in.</summary>
+    private static EngineHost? CreateWindowHost(HostOptions options)
+    {
+        _ = options;
+        return null;
+    }
+
+    private static int Run(EngineHost host, HostOptions options, IReadOnlyList<ScriptCommand>? script)
+    {
+        var runtime = host.Runtime;
+        SceneCatalog.RegisterAll(runtime.Scenes);
+        string? scene = options.Scene ?? runtime.Scenes.FirstScene;
+        if (scene is null || !runtime.Scenes.Contains(scene))
+        {
+            Log.Error($"scene '{scene}' is not registered; known: {string.Join(", ", runtime.Scenes.Names)}");
+            return 2;
+        }
+
+        // Ctrl+C and SIGTERM still deliver the quit notice: the handler only asks, the main loop carries it out.
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; runtime.RequestQuit(); });
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.RequestQuit(); });
+
+        host.QuitAfter = options.QuitAfter;
+        Log.Info($"{Application.ProductName} starting: scene {scene}, data {runtime.DataPath}, {(options.Headless ? "headless" : "window")}");
+        host.Start(scene);
+
+        if (script is not null)
+        {
+            AutomationScript.Run(host, script);
+            if (options.Headless && !host.HasQuit) host.Quit();
+        }
+        while (!host.HasQuit) host.Step();
+        Log.Info($"{Application.ProductName} stopped after {Time.FrameCount} frames");
         return 0;
     }
 }

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Engine.Hosting;
+
+/// <summary>The command line of the game program.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; private set; }
+    public string DataDir { get; private set; } = DefaultDataDir();
+    public string? ScriptPath { get; private set; }
+    public double? QuitAfter { get; private set; }
+    public string? Scene { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
+
+    public const string Usage =
+        "usage: Toonstream [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH]";
+
+    /// <summary>Parses the arguments; on a problem returns null and a message for the user.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrEmpty(v)) return Fail(out error, "--data-dir needs a folder");
+                    o.DataDir = v;
+                    break;
+                }
+                case "--script":
+                {
+                    var v = Value();
+                    if (string.IsNullOrEmpty(v)) return Fail(out error, "--script needs a file");
+                    o.ScriptPath = v;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrEmpty(v)) return Fail(out error, "--scene needs a name");
+                    o.Scene = v;
+                    break;
+                }
+                case "--quit-after":
+                {
+                    var v = Value();
+                    if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
+                        return Fail(out error, $"--quit-after needs a number of seconds, got '{v}'");
+                    o.QuitAfter = s;
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var wh = v?.ToLowerInvariant().Split('x');
+                    if (wh is not { Length: 2 } || !int.TryParse(wh[0], out int w) || !int.TryParse(wh[1], out int h) || w <= 0 || h <= 0)
+                        return Fail(out error, $"--window needs WIDTHxHEIGHT, got '{v}'");
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                }
+                default:
+                    return Fail(out error, $"unknown argument '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static HostOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    /// <summary><c>$XDG_DATA_HOME/PocketParade/Toonstream</c>, else under <c>~/.local/share</c>.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, Engine.Core.Application.CompanyName, Engine.Core.Application.ProductName);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Engine.Hosting;
+
+/// <summary>Runs the engine against a real backend (a window) on the real clock, paced to the target frame rate.</summary>
+public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost(backend, dataPath)
+{
+    /// <summary>Longest frame the game clock accepts; a stall (debugger, window drag) does not jump the game ahead.</summary>
+    public const double MaxFrameDelta = 0.25;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double lastFrame;
+
+    protected override void RunOneFrame()
+    {
+        double frameTime = 1.0 / Math.Max(1, Runtime.TargetFrameRate);
+        double wait = lastFrame + frameTime - clock.Elapsed.TotalSeconds;
+        if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        double now = clock.Elapsed.TotalSeconds;
+        double delta = Math.Min(MaxFrameDelta, now - lastFrame);
+        lastFrame = now;
+        Runtime.RunFrame(delta, now);
+    }
+
+    public override void Advance(double seconds)
+    {
+        double until = clock.Elapsed.TotalSeconds + seconds;
+        while (!HasQuit && clock.Elapsed.TotalSeconds < until) Step();
+    }
+
+    /// <summary>Runs frames until the game quits.</summary>
+    public void Run()
+    {
+        while (!HasQuit) Step();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Engine.Hosting;
+
+public enum ScriptCommandKind
+{
+    Wait,
+    Frames,
+    Click,
+    Drag,
+    Key,
+    Pause,
+    Resume,
+    Screenshot,
+    Quit,
+}
