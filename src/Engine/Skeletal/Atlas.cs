@@ -1,0 +1,24 @@
+using Engine.Rendering;
+
+namespace Engine.Skeletal;
+
+/// <summary>One image holding a skeleton's pictures and the named rectangles cut from it.</summary>
+public sealed class Atlas
+{
+    public Atlas(string imageName, IReadOnlyDictionary<string, AtlasRegion> regions, Texture? texture = null)
+    {
+        ImageName = imageName;
+        Regions = regions;
+        Texture = texture;
+    }
+
+    /// <summary>The image file named by the atlas, relative to the atlas file.</summary>
+    public string ImageName { get; }
+
+    /// <summary>The decoded image; null when the atlas was read without one (nothing is drawn then).</summary>
+    public Texture? Texture { get; }
+
+    public IReadOnlyDictionary<string, AtlasRegion> Regions { get; }
+
+    public AtlasRegion? FindRegion(string name) => Regions.GetValueOrDefault(name);
+}

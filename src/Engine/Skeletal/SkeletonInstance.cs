@@ -1,0 +1,50 @@
+using Engine.Core;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// What a skeleton view builds from its data: the posed skeleton and its animation state. It remembers the view that
+/// built it, because Instantiate copies the view's fields by reference: a copy that finds someone else's instance
+/// builds its own (see <see cref="AdoptedBy"/>), so two views never pose the same bones.
+/// </summary>
+internal sealed class SkeletonInstance
+{
+    private SkeletonInstance(Component owner, Skeleton skeleton, AnimationState state)
+    {
+        Owner = owner;
+        Skeleton = skeleton;
+        State = state;
+    }
+
+    public Component Owner { get; }
+    public Skeleton Skeleton { get; }
+    public AnimationState State { get; }
+
+    /// <summary>A new skeleton at the setup pose, world transforms computed, with an empty animation state.</summary>
+    public static SkeletonInstance Create(Component owner, SkeletonData data) =>
+        new(owner, new Skeleton(data), new AnimationState(data));
+
+    /// <summary>A fresh instance for a copied view, playing what the original played, from where it was.</summary>
+    public SkeletonInstance AdoptedBy(Component newOwner)
+    {
+        var copy = Create(newOwner, Skeleton.Data);
+        copy.State.TimeScale = State.TimeScale;
+        foreach (var entry in State.Tracks)
+        {
+            if (entry is null) continue;
+            var e = copy.State.SetAnimation(entry.TrackIndex, entry.Animation, entry.Loop);
+            e.TrackTime = entry.TrackTime;
+            e.TimeScale = entry.TimeScale;
+        }
+        copy.Pose(0f);
+        return copy;
+    }
+
+    /// <summary>Advances the animations, poses the bones and recomputes the world transforms.</summary>
+    public void Pose(float delta)
+    {
+        State.Update(delta);
+        State.Apply(Skeleton);
+        Skeleton.UpdateWorldTransform();
+    }
+}
