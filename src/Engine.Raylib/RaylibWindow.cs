@@ -51,7 +51,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         if (settings.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         // Esc is the game's "back" key, never a way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(60);
+        Raylib_cs.Raylib.SetTargetFPS(0); // the host paces frames to the game's target rate
         box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         audio = RaylibAudioDevice.TryOpen();
     }
@@ -61,12 +61,6 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     public int ViewWidth => box.Width;
     public int ViewHeight => box.Height;
     public Rect SafeArea => new(0, 0, box.Width, box.Height);
-
-    /// <summary>Frames per second raylib paces to (the game's target frame rate).</summary>
-    public int TargetFrameRate
-    {
-        set => Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, value));
-    }
 
     public void PollEvents(List<BackendEvent> into)
     {

@@ -25,6 +25,15 @@ public partial class Camera
     /// <summary>When set, the camera renders into this texture instead of the game view.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    partial void AdjustPixelSize(ref float width, ref float height)
+    {
+        if (TargetTexture is { } rt)
+        {
+            width = rt.Width;
+            height = rt.Height;
+        }
+    }
+
     public bool Sees(Renderer renderer) => (cullingMask & (1 << renderer.Layer)) != 0;
 
     /// <summary>World (y up) → pixels of a target of the given size (origin top-left, y down).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Rendering;
 
@@ -28,10 +29,25 @@ public static class RenderPipeline
     /// <summary>Adds a pass drawn over everything else (platform overlays), in screen pixels like canvas passes.</summary>
     public static IDisposable AddOverlayPass(Action<DrawContext> draw, int order = 0) => Add(overlayPasses, draw, order);
 
+    /// <summary>
+    /// Hooks the pipeline into a runtime: with a window every frame is drawn in the render phase; without one frames
+    /// are drawn only when a screenshot asks (a headless run stays fast). Either way the runtime's frame capture
+    /// gives a PNG of the current frame.
+    /// </summary>
+    public static IDisposable Attach(EngineRuntime runtime)
+    {
+        var pass = runtime.AddRenderPass(() =>
+        {
+            if (Graphics.HasHardwareDevice) RenderFrame(Graphics.Device, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        });
+        runtime.FrameCapture = () => CaptureScreen().EncodeToPng();
+        return pass;
+    }
+
     /// <summary>Draws the whole frame into the device's game view surface of the given size.</summary>
     public static void RenderFrame(IGraphicsDevice device, int width, int height)
     {
-        var cameras = GameObject.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
+        var cameras = Camera.AllCameras.ToList();
         foreach (var cam in cameras.Where(c => c.TargetTexture is { IsReleased: false }).OrderBy(c => c.Depth))
             RenderCamera(cam, device);
 
