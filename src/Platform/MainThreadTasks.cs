@@ -26,7 +26,7 @@ public static class MainThreadTasks
                 Log.Exception(e, "service continuation failed");
                 done.SetException(e);
             }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return done.Task;
     }
 

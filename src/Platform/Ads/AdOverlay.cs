@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
 using Engine.Rendering;
 
 namespace Platform.Ads;
@@ -9,8 +11,11 @@ namespace Platform.Ads;
 /// pointer input while shown, and the visible banners. Layout is in the 1080×1920 reference view (y up, origin
 /// bottom-left) and scaled to the real view when drawn or hit-tested.
 /// </summary>
-internal sealed partial class AdOverlay
+internal sealed partial class AdOverlay : IPointerRouter
 {
+    /// <summary>Router order: before the UI (at zero), so a shown ad hides every touch from the game.</summary>
+    public const int PointerOrder = -100;
+
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
@@ -19,8 +24,14 @@ internal sealed partial class AdOverlay
 
     private readonly List<BannerView> banners = [];
     private IDisposable? pass;
+    private IDisposable? router;
+    private bool bannerPress;
 
-    public AdOverlay() => pass = RenderPipeline.AddOverlayPass(Draw, order: 100);
+    public AdOverlay()
+    {
+        pass = RenderPipeline.AddOverlayPass(Draw, order: 100);
+        router = EngineRuntime.CurrentOrNull?.AddPointerRouter(this, PointerOrder);
+    }
 
     public Presentation? Current { get; private set; }
 
@@ -56,20 +67,22 @@ internal sealed partial class AdOverlay
     }
 
     /// <summary>
-    /// Offers a pointer event (position in view pixels, origin bottom-left). Returns true when the ads take it, which is
-    /// always while a full-screen ad is shown, and for presses on a visible banner.
+    /// Offers the pointer of one frame (position in view pixels, origin bottom-left). Returns true when the ads take it:
+    /// always while a full-screen ad is shown, and for a press that began on a visible banner until its release.
     /// </summary>
-    public bool HandlePointer(Vector2 viewPosition, bool pressed, bool released, int viewWidth, int viewHeight)
+    public bool HandlePointer(Vector2 viewPosition, bool down, bool up, int viewWidth, int viewHeight)
     {
         var p = ToReference(viewPosition, viewWidth, viewHeight);
         if (Current is not null)
         {
-            if (released && Inflate(CloseButton, 20).Contains(p)) TryCloseByPlayer();
+            if (up && Inflate(CloseButton, 20).Contains(p)) TryCloseByPlayer();
+            bannerPress = false;
             return true;
         }
-        foreach (var b in banners)
-            if (BannerRect(b).Contains(p)) return pressed || released;
-        return false;
+        if (down) bannerPress = banners.Any(b => BannerRect(b).Contains(p));
+        bool taken = bannerPress;
+        if (up) bannerPress = false;
+        return taken;
     }
 
     /// <summary>True when the point (view pixels, origin bottom-left) is covered by an ad.</summary>
@@ -87,10 +100,19 @@ internal sealed partial class AdOverlay
         return banner.Position == AdPosition.Bottom ? new Rect(x, 0, w, h) : new Rect(x, ReferenceHeight - h, w, h);
     }
 
+    public bool RoutePointer(in PointerState pointer)
+    {
+        var rt = EngineRuntime.CurrentOrNull;
+        if (rt is null) return false;
+        return HandlePointer(pointer.Position, pointer.Down, pointer.Up, rt.ViewWidth, rt.ViewHeight);
+    }
+
     public void Detach()
     {
         pass?.Dispose();
         pass = null;
+        router?.Dispose();
+        router = null;
         banners.Clear();
         Current = null;
     }

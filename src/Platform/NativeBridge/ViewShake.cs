@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Platform.NativeBridge;
+
+/// <summary>
+/// Offsets the cameras that draw the game view by a few pixels while a vibration lasts. The offset is applied just
+/// before drawing and taken back at the end of the frame, so game code never sees a moved camera.
+/// </summary>
+public static class ViewShake
+{
+    /// <summary>Largest offset, in world units (about four pixels on the reference view).</summary>
+    public const float Amplitude = 0.04f;
+
+    private static EngineRuntime? hookedRuntime;
+    private static double endsAt = double.NegativeInfinity;
+    private static readonly List<(Camera Camera, Vector3 Offset)> applied = [];
+
+    /// <summary>True while a vibration is running on the current run's real-time clock.</summary>
+    public static bool IsShaking => EngineRuntime.CurrentOrNull is not null && Time.Realtime < endsAt;
+
+    /// <summary>When the current shake ends, on the real-time clock.</summary>
+    public static double EndsAt => endsAt;
+
+    public static void Start(double seconds)
+    {
+        if (seconds <= 0 || EngineRuntime.CurrentOrNull is not { } runtime) return;
+        Hook(runtime);
+        endsAt = Math.Max(IsShaking ? endsAt : double.NegativeInfinity, Time.Realtime + seconds);
+    }
+
+    public static void Stop() => endsAt = double.NegativeInfinity;
+
+    /// <summary>The offset for a moment of the shake: a fast, small wobble.</summary>
+    public static Vector3 OffsetAt(double time) =>
+        new(Amplitude * (float)Math.Sin(time * 2 * Math.PI * 31), Amplitude * (float)Math.Cos(time * 2 * Math.PI * 23), 0);
+
+    private static void Hook(EngineRuntime runtime)
+    {
+        if (ReferenceEquals(hookedRuntime, runtime)) return;
+        hookedRuntime = runtime;
+        applied.Clear();
+        // After UI layout, before drawing; undone before anything else can read the camera again.
+        runtime.AddLayoutPass(Apply, int.MaxValue);
+        runtime.AddEndOfFramePass(Restore, int.MinValue);
+    }
+
+    private static void Apply()
+    {
+        if (!IsShaking) return;
+        var offset = OffsetAt(Time.Realtime);
+        foreach (var cam in Camera.AllCameras)
+        {
+            if (cam.TargetTexture is not null) continue;
+            cam.Transform.Position += offset;
+            applied.Add((cam, offset));
+        }
+    }
+
+    private static void Restore()
+    {
+        foreach (var (cam, offset) in applied)
+            if (!cam.IsDestroyed) cam.Transform.Position -= offset;
+        applied.Clear();
+    }
+}

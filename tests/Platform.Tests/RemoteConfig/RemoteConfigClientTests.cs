@@ -1,0 +1,169 @@
+using Engine.Core;
+using Engine.Hosting;
+using Platform.RemoteConfig;
+
+namespace Platform.Tests.RemoteConfig;
+
+public sealed class RemoteConfigClientTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly TestHttpServer server = new();
+
+    private string Data => host.Runtime.DataPath;
+
+    public void Dispose()
+    {
+        server.Dispose();
+        host.Dispose();
+    }
+
+    private static readonly KeyValuePair<string, string>[] Defaults =
+    [
+        new("AdConfig", "{\"level\":1,\"time\":30}"),
+        new("Greeting", "hello"),
+    ];
+
+    private RemoteConfigClient NewClient(string? url, double timeoutSeconds = 5)
+    {
+        var client = new RemoteConfigClient(Data, url, TimeSpan.FromSeconds(timeoutSeconds));
+        client.SetDefaultsAsync(Defaults);
+        return client;
+    }
+
+    private void Run(Task task) => host.StepUntil(() => task.IsCompleted);
+
+    [Fact]
+    public void Successful_fetch_changes_values_only_after_activation_and_survives_a_restart()
+    {
+        server.Body = "{\"AdConfig\":\"{\\\"level\\\":2,\\\"time\\\":45}\",\"NewKey\":\"fresh\"}";
+        var client = NewClient(server.Url);
+
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
+        Assert.Equal("{\"level\":1,\"time\":30}", client.GetValue("AdConfig"));
+
+        bool? activated = null;
+        Run(client.ActivateAsync().ContinueWithOnMainThread(t => activated = t.IsCompletedSuccessfully && t.Result));
+        Assert.True(activated);
+        Assert.Equal("{\"level\":2,\"time\":45}", client.GetValue("AdConfig"));
+        Assert.Equal(["AdConfig", "Greeting", "NewKey"], client.Keys);
+
+        // A later run with no service configured still has the activated values.
+        var offline = NewClient(null);
+        Assert.Equal("{\"level\":2,\"time\":45}", offline.GetValue("AdConfig"));
+        Assert.Equal("fresh", offline.GetValue("NewKey"));
+        Assert.Equal("hello", offline.GetValue("Greeting"));
+    }
+
+    [Fact]
+    public void Cache_expiry_of_zero_always_asks_the_service()
+    {
+        var client = NewClient(server.Url);
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(2, server.Requests);
+
+        Run(client.FetchAsync(TimeSpan.FromHours(1)));
+        Assert.Equal(2, server.Requests);
+        Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData(500, "{\"AdConfig\":\"x\"}", "HTTP 500")]
+    [InlineData(200, "{not json", "")]
+    [InlineData(200, "[1,2,3]", "expected a JSON object")]
+    public void A_bad_answer_fails_the_fetch_and_keeps_the_values(int status, string body, string reason)
+    {
+        server.Status = status;
+        server.Body = body;
+        var client = NewClient(server.Url);
+        using var log = Log.StartCapture();
+
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Run(client.ActivateAsync());
+
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+        Assert.Equal("{\"level\":1,\"time\":30}", client.GetValue("AdConfig"));
+        Assert.Contains(log.Infos, l => l.StartsWith("Remote config: fetch failed", StringComparison.Ordinal) && l.Contains(reason));
+        Assert.False(File.Exists(Path.Combine(Data, RemoteConfigClient.StoreFileName)));
+    }
+
+    [Fact]
+    public void A_slow_service_times_out_and_the_fetch_is_pending_meanwhile()
+    {
+        server.Delay = TimeSpan.FromSeconds(3);
+        var client = NewClient(server.Url, timeoutSeconds: 0.3);
+
+        var fetch = client.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(FetchStatus.Pending, client.LastFetchStatus);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Run(fetch);
+
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0.2, 2.5);
+    }
+
+    [Fact]
+    public void Without_an_address_the_fetch_fails_on_the_next_frame_on_the_main_thread()
+    {
+        var client = NewClient(null);
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? continuedOn = null;
+        var fetch = client.FetchAsync(TimeSpan.Zero);
+        var continuation = fetch.ContinueWithOnMainThread(_ => continuedOn = Environment.CurrentManagedThreadId);
+        Assert.False(fetch.IsCompleted);
+
+        host.Step(3);
+
+        Assert.True(continuation.IsCompleted);
+        Assert.Equal(mainThread, continuedOn);
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+    }
+
+    [Fact]
+    public void Unknown_keys_read_as_empty_text()
+    {
+        var client = NewClient(null);
+        Assert.Equal("", client.GetValue("NoSuchKey"));
+        Assert.Equal(["AdConfig", "Greeting"], client.Keys);
+    }
+
+    [Fact]
+    public void Non_text_values_are_kept_as_their_json_text()
+    {
+        server.Body = "{\"AdConfig\":{\"level\":3,\"time\":10},\"Count\":7}";
+        var client = NewClient(server.Url);
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Run(client.ActivateAsync());
+        Assert.Equal("{\"level\":3,\"time\":10}", client.GetValue("AdConfig"));
+        Assert.Equal("7", client.GetValue("Count"));
+    }
+
+    [Fact]
+    public void An_unreadable_store_is_logged_and_ignored()
+    {
+        File.WriteAllText(Path.Combine(Data, RemoteConfigClient.StoreFileName), "{{garbage");
+        using var log = Log.StartCapture();
+        var client = NewClient(null);
+        Assert.Equal("hello", client.GetValue("Greeting"));
+        Assert.Single(log.Errors, e => e.Contains("unreadable"));
+    }
+
+    [Fact]
+    public void The_address_comes_from_the_settings_file_and_the_environment_overrides_it()
+    {
+        File.WriteAllText(Path.Combine(Data, PlatformSettings.FileName), "{\"remoteConfigUrl\":\"http://127.0.0.1:1/from-file\"}");
+        string? saved = Environment.GetEnvironmentVariable(PlatformSettings.RemoteConfigUrlVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(PlatformSettings.RemoteConfigUrlVariable, null);
+            Assert.Equal("http://127.0.0.1:1/from-file", PlatformSettings.Load(Data).RemoteConfigUrl);
+            Environment.SetEnvironmentVariable(PlatformSettings.RemoteConfigUrlVariable, server.Url);
+            Assert.Equal(server.Url, PlatformSettings.Load(Data).RemoteConfigUrl);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(PlatformSettings.RemoteConfigUrlVariable, saved);
+        }
+    }
+}
