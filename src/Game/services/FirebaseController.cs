@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Engine.Core;
+using Game.core;
+using Platform;
+using Platform.Analytics;
+using Platform.RemoteConfig;
+
+namespace Game.services;
+
+/// <summary>
+/// Gateway to the remote configuration and analytics. At start it installs the authored defaults, fetches and
+/// activates the remote values, copies every key into <see cref="remoteConfigs"/> and tells its listeners.
+/// </summary>
+public class FirebaseController : Singleton<FirebaseController>
+{
+    private static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
+
+    public List<DefaultFirebaseRemoteConfigItem> defaultParams = new();
+    public Dictionary<string, string> remoteConfigs = new();
+    public bool keysGenerated;
+
+    public event OnGeneratedKeysDelegate? OnGeneratedKeys;
+
+    private static RemoteConfigClient Config => RemoteConfigClient.Default;
+
+    public override void Start()
+    {
+        SetDefault();
+        _ = FetchDataAsync();
+    }
+
+    public void SetDefault()
+    {
+        if (defaultParams.Count == 0) return;
+        var defaults = defaultParams.Select(p => new KeyValuePair<string, string>(p.key, p.value)).ToList();
+        _ = Config.SetDefaultsAsync(defaults);
+    }
+
+    /// <summary>Starts a fetch that always goes to the service; the returned task ends after its continuation ran.</summary>
+    internal Task FetchDataAsync()
+    {
+        Task fetchTask = Config.FetchAsync(TimeSpan.Zero);
+        return fetchTask.ContinueWithOnMainThread(FetchComplete);
+    }
+
+    // Only the client's status counts: the task itself always ends normally.
+    private void FetchComplete(Task fetchTask)
+    {
+        switch (Config.LastFetchStatus)
+        {
+            case FetchStatus.Success:
+                Config.ActivateAsync().ContinueWithOnMainThread(_ => GenerateKeys());
+                break;
+            case FetchStatus.Failure:
+                Log.Error("Fetch failed!");
+                GenerateKeys();
+                break;
+            case FetchStatus.Pending:
+                Log.Error("Fetch pending!");
+                GenerateKeys();
+                break;
+        }
+    }
+
+    private void GenerateKeys()
+    {
+        foreach (string key in Config.Keys)
+        {
+            string value = Config.GetValue(key);
+            remoteConfigs[key] = value;
+            Log.Info("Firebase Remoteconfig - Add: " + key + " - " + value);
+        }
+        OnGeneratedKeys?.Invoke();
+        keysGenerated = true;
+    }
+
+    /// <summary>The current value of <paramref name="key"/> read as a <typeparamref name="T"/>; null when missing or unreadable.</summary>
+    public T? GetRemoteConfig<T>(string key) where T : class
+    {
+        try
+        {
+            string text = Config.GetValue(key);
+            if (string.IsNullOrEmpty(text)) return null;
+            return JsonSerializer.Deserialize<T>(text, RecordJson);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    public void TrackEvent(string eventName, string parameterName, int parameterValue) =>
+        AnalyticsClient.Default.LogEvent(eventName, parameterName, parameterValue);
+
+    public void TrackEvent(string eventName) => AnalyticsClient.Default.LogEvent(eventName);
+}

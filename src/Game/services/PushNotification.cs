@@ -1,0 +1,98 @@
+using System.Globalization;
+using Engine.Core;
+using Platform.Notifications;
+
+namespace Game.services;
+
+/// <summary>
+/// Keeps a week of reminder notifications scheduled: at start, whenever the game goes to the background and on quit
+/// it cancels the old schedule and books fourteen new slots, two a day, from the weekday and weekend pools.
+/// </summary>
+public class PushNotification : Behaviour
+{
+    private const string ChannelId = "channel_id";
+
+    public string[] weekdayTitle = [];
+    public string[] weekdayDescribe = [];
+    public string[] weekendTitle = [];
+    public string[] weekendDescribe = [];
+
+    // TODO: replace with StaticFunction.Shuffle once the shared helpers land; same algorithm, time-seeded generator.
+    private static readonly Random ShuffleRandom = new((int)DateTime.Now.Ticks);
+
+    /// <summary>Local time now; tests set a fixed clock.</summary>
+    internal Func<DateTime> Now = () => DateTime.Now;
+
+    private static LocalNotifications Scheduler => LocalNotifications.Default;
+
+    public override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
+
+    public override void Start()
+    {
+        RegisterChannel();
+        SetupNotification();
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused) SetupNotification();
+    }
+
+    public override void OnApplicationQuit() => SetupNotification();
+
+    /// <summary>Schedules one notification at local time <paramref name="date"/> on the game's channel.</summary>
+    public void SendNotification(string title, string text, DateTime date) =>
+        Scheduler.Schedule(title, text, "icon_small", "icon_large", date, ChannelId);
+
+    private void RegisterChannel() =>
+        Scheduler.RegisterChannel(new NotificationChannel(ChannelId, "Default Channel", "Generic notifications", Importance.High));
+
+    internal void SetupNotification()
+    {
+        Scheduler.CancelAll();
+
+        DateTime now = Now();
+        DateTime slot = now.Date.AddHours(now.Hour < 8 ? 8 : now.Hour < 19 ? 19 : 32);
+
+        var weekdayOrder = ShuffledIndices(weekdayTitle.Length);
+        var weekendOrder = ShuffledIndices(weekendTitle.Length);
+        int weekdayCursor = 0, weekendCursor = 0;
+
+        for (int j = 0; j < 14; j++)
+        {
+            if (weekdayCursor >= weekdayOrder.Count) weekdayCursor = 0;
+            if (weekendCursor >= weekendOrder.Count) weekendCursor = 0;
+
+            bool weekend = slot.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
+            var (order, titles, texts) = weekend ? (weekendOrder, weekendTitle, weekendDescribe) : (weekdayOrder, weekdayTitle, weekdayDescribe);
+            if (order.Count > 0)
+            {
+                int d = weekend ? weekendOrder[weekendCursor++] : weekdayOrder[weekdayCursor++];
+                string title = titles[d];
+                string text = d < texts.Length ? texts[d] : "";
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Send notification {0} - {1} Time: {2}", title, text, slot));
+                SendNotification(title, text, slot);
+            }
+            else
+            {
+                // An empty pool leaves its slots free rather than sending a blank reminder.
+                Log.Error($"Notifications: no {(weekend ? "weekend" : "weekday")} texts; slot {slot.ToString(CultureInfo.InvariantCulture)} left empty");
+            }
+
+            slot = slot.AddHours(j % 2 == 0 ? 11 : 13);
+        }
+    }
+
+    private static List<int> ShuffledIndices(int count)
+    {
+        var list = Enumerable.Range(0, count).ToList();
+        int n = list.Count;
+        while (n > 1)
+        {
+            int k = ShuffleRandom.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+        return list;
+    }
+}
