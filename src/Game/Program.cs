@@ -40,21 +40,40 @@ public static class Program
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
         if (host is null)
         {
-            Console.Error.WriteLine("Toonstream: the window backend is not available in this build; run with --headless");
+            Console.Error.WriteLine("Toonstream: no window could be opened; run with --headless");
             return 1;
         }
 
-        using (host)
+        try
         {
-            return Run(host, options, script);
+            using (host)
+            {
+                using var rendering = Engine.Rendering.RenderPipeline.Attach(host.Runtime);
+                return Run(host, options, script);
+            }
+        }
+        finally
+        {
+            window?.Dispose();
         }
     }
 
-    /// <summary>The Raylib window host; null until the window backend is wired in.</summary>
+    private static Engine.Raylib.RaylibWindow? window;
+
+    /// <summary>The Raylib window host; null (reported) when no window can be opened.</summary>
     private static EngineHost? CreateWindowHost(HostOptions options)
     {
-        _ = options;
-        return null;
+        (int, int)? size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h) : null;
+        try
+        {
+            window = new Engine.Raylib.RaylibWindow(options.DataDir, size);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Toonstream: {e.Message}");
+            return null;
+        }
+        return new RealtimeHost(window, options.DataDir);
     }
 
     private static int Run(EngineHost host, HostOptions options, IReadOnlyList<ScriptCommand>? script)
