@@ -10,6 +10,9 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
     private readonly List<Routine> all = [];
     private bool inEndOfFrame;
 
+    // Waits are given in float seconds; without a little slack, 0.1 s would miss the frame that ends exactly then.
+    private const double TimeTolerance = 1e-6;
+
     public int Count => all.Count(r => !r.IsDone);
 
     public Routine Start(Behaviour owner, IEnumerator body)
@@ -37,8 +40,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             bool ready = r.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.ScaledTime => runtime.Clock.Elapsed >= r.WaitUntilTime,
-                RoutineWait.RealTime => runtime.Clock.Realtime >= r.WaitUntilTime,
+                RoutineWait.ScaledTime => runtime.Clock.Elapsed >= r.WaitUntilTime - TimeTolerance,
+                RoutineWait.RealTime => runtime.Clock.Realtime >= r.WaitUntilTime - TimeTolerance,
                 RoutineWait.Condition => Check((Func<bool>)r.WaitArg!, r),
                 RoutineWait.Routine => ((Routine)r.WaitArg!).IsDone,
                 _ => false,

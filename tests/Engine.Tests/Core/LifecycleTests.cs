@@ -1,0 +1,215 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class LifecycleTests : EngineTest
+{
+    private readonly List<string> journal = [];
+
+    private sealed class Thrower : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("broken component");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        public override void Update() => Updates++;
+    }
+
+    /// <summary>Reads another object's state in Start to prove every creation handler ran first.</summary>
+    private sealed class Reader : Behaviour
+    {
+        public Recorder? Other;
+        public bool OtherWasAwake;
+        public override void Start() => OtherWasAwake = Other!.Journal.Contains("b:Awake");
+    }
+
+    [Fact]
+    public void Creation_of_an_inactive_object_waits_for_its_first_activation()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        Recorder.On(go, journal);
+        Host.Step();
+        Assert.Empty(journal);
+
+        go.SetActive(true);
+        Assert.Equal(["a:Awake", "a:OnEnable"], journal);
+        Host.Step();
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Creation_runs_for_a_disabled_component_on_an_active_object_but_enable_and_start_wait()
+    {
+        StartScene("s", () =>
+        {
+            var r = Recorder.On(new GameObject("a"), journal);
+            r.Enabled = false;
+        });
+        Host.Step();
+        Assert.Equal(["a:Awake"], journal);
+
+        FindRecorder().Enabled = true;
+        Host.Step();
+        Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void SetActive_that_changes_nothing_fires_nothing()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        Recorder.On(go, journal);
+        go.SetActive(true);
+        journal.Clear();
+
+        go.SetActive(true);
+        Assert.Empty(journal);
+        go.SetActive(false);
+        go.SetActive(false);
+        Assert.Equal(["a:OnDisable"], journal);
+    }
+
+    [Fact]
+    public void A_parent_deactivation_disables_children_and_reactivation_enables_them_again()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.SetActive(false);
+        child.Transform.SetParent(parent.Transform);
+        Recorder.On(child, journal);
+        child.SetActive(true);
+        journal.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        parent.SetActive(true);
+        Assert.Equal(["c:OnDisable", "c:OnEnable"], journal);
+    }
+
+    [Fact]
+    public void Every_creation_and_enable_of_a_scene_runs_before_any_first_frame_handler()
+    {
+        Reader? reader = null;
+        StartScene("s", () =>
+        {
+            reader = new GameObject("a").AddComponent<Reader>();
+            reader.Other = Recorder.On(new GameObject("b"), journal);
+        });
+        Assert.True(reader!.OtherWasAwake);
+        Assert.Equal(["b:Awake", "b:OnEnable", "b:Start", "b:Update", "b:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.SetActive(false);
+        child.Transform.SetParent(parent.Transform);
+        Recorder.On(child, journal);
+        child.SetActive(true);
+        Host.Step();
+        journal.Clear();
+
+        GameObject.Destroy(child);
+        Assert.False(child.IsDestroyed);
+        Assert.Equal(1, parent.Transform.ChildCount);
+
+        Host.Step();
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Equal(["c:Update", "c:LateUpdate", "c:OnDisable", "c:OnDestroy"], journal);
+    }
+
+    [Fact]
+    public void Destroying_a_never_activated_object_calls_no_destroy_handler()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        Recorder.On(go, journal);
+        GameObject.Destroy(go);
+        Host.Step();
+        Assert.True(go.IsDestroyed);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Destroying_a_component_keeps_the_object()
+    {
+        var go = new GameObject("a");
+        var counter = go.AddComponent<Counter>();
+        Host.Step();
+        GameObject.Destroy(counter);
+        Assert.False(counter.IsDestroyed);
+        Host.Step();
+        Assert.True(counter.IsDestroyed);
+        Assert.False(go.IsDestroyed);
+        Assert.Null(go.GetComponent<Counter>());
+        // The frame of the destroy call still updates it; the removal happens at that frame's end.
+        Assert.Equal(2, counter.Updates);
+        Host.Step();
+        Assert.Equal(2, counter.Updates);
+    }
+
+    [Fact]
+    public void An_exception_in_a_handler_is_logged_with_its_stack_and_the_frame_goes_on()
+    {
+        new GameObject("bad").AddComponent<Thrower>();
+        var counter = new GameObject("good").AddComponent<Counter>();
+        Host.Step(3);
+
+        Assert.Equal(3, counter.Updates);
+        var errors = LogLines.Errors.ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.Contains("broken component", errors[0]);
+        Assert.Contains("Thrower", errors[0]);
+        Assert.Contains("at ", errors[0]);
+    }
+
+    [Fact]
+    public void Pause_resume_and_quit_notices_reach_every_behaviour_then_everything_is_torn_down()
+    {
+        StartScene("s", () => Recorder.On(new GameObject("a"), journal));
+        journal.Clear();
+
+        Host.Pause();
+        Host.Pause();
+        Host.Resume();
+        Host.Quit();
+
+        var notices = journal.Where(j => !j.EndsWith("Update")).ToList();
+        Assert.Equal(["a:Pause(True)", "a:Pause(False)", "a:Quit", "a:OnDisable", "a:OnDestroy"], notices);
+        Assert.True(Host.HasQuit);
+    }
+
+    [Fact]
+    public void FindObjectOfType_skips_inactive_objects()
+    {
+        var inactive = new GameObject("a");
+        inactive.AddComponent<Counter>();
+        inactive.SetActive(false);
+        Assert.Null(GameObject.FindObjectOfType<Counter>());
+
+        var active = new GameObject("b").AddComponent<Counter>();
+        Assert.Same(active, GameObject.FindObjectOfType<Counter>());
+        Assert.Single(GameObject.FindObjectsOfType<Counter>());
+    }
+
+    [Fact]
+    public void Templates_never_run_handlers_even_when_set_active()
+    {
+        var template = GameObject.CreateTemplate("t");
+        Recorder.On(template, journal);
+        template.SetActive(true);
+        Host.Step();
+        Assert.Empty(journal);
+        Assert.False(template.ActiveInHierarchy);
+        Assert.Null(GameObject.FindObjectOfType<Recorder>());
+    }
+
+    private static Recorder FindRecorder() => GameObject.FindObjectOfType<Recorder>()!;
+}

@@ -1,0 +1,89 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class SceneTests : EngineTest
+{
+    private readonly List<string> journal = [];
+
+    [Fact]
+    public void A_direct_load_takes_effect_at_the_start_of_the_next_frame_and_destroys_the_old_scene()
+    {
+        GameObject? first = null;
+        Runtime.Scenes.Register("B", () => Recorder.On(new GameObject("b"), journal));
+        StartScene("A", () => { first = new GameObject("a"); Recorder.On(first, journal); });
+        journal.Clear();
+
+        SceneManager.LoadScene("B");
+        Assert.Equal("A", SceneManager.ActiveSceneName);
+        Assert.False(first!.IsDestroyed);
+
+        Host.Step();
+        Assert.Equal("B", SceneManager.ActiveSceneName);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(["a:OnDisable", "a:OnDestroy", "b:Awake", "b:OnEnable", "b:Start", "b:Update", "b:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Kept_objects_and_their_children_survive_later_loads()
+    {
+        GameObject? kept = null, child = null;
+        Runtime.Scenes.Register("B", () => { });
+        StartScene("A", () =>
+        {
+            kept = new GameObject("manager");
+            child = new GameObject("child");
+            child.Transform.SetParent(kept.Transform);
+            GameObject.DontDestroyOnLoad(kept);
+        });
+
+        SceneManager.LoadScene("B");
+        Host.Step();
+        Assert.False(kept!.IsDestroyed);
+        Assert.True(child!.ActiveInHierarchy);
+        Assert.Same(kept, GameObject.FindObjectOfType<Transform>()?.GameObject);
+    }
+
+    [Fact]
+    public void A_held_background_load_sits_at_point_nine_until_activation_is_allowed()
+    {
+        Runtime.Scenes.Register("Home", () => new GameObject("home"));
+        StartScene("Loading", () => new GameObject("loading"));
+
+        var op = SceneManager.LoadSceneAsync("Home");
+        op.AllowSceneActivation = false;
+        Host.Step(5);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        Assert.Equal("Loading", SceneManager.ActiveSceneName);
+
+        op.AllowSceneActivation = true;
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Home", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_logged_and_changes_nothing()
+    {
+        StartScene("A", () => new GameObject("a"));
+        SceneManager.LoadScene("Nowhere");
+        Host.Step();
+        Assert.Equal("A", SceneManager.ActiveSceneName);
+        Assert.Contains(LogLines.Errors, e => e.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void A_builder_that_throws_is_logged_and_keeps_what_it_built()
+    {
+        StartScene("A", () =>
+        {
+            new GameObject("made");
+            throw new InvalidOperationException("authoring mistake");
+        });
+        Assert.Equal("A", SceneManager.ActiveSceneName);
+        Assert.NotNull(GameObject.FindObjectOfType<Transform>());
+        Assert.Contains(LogLines.Errors, e => e.Contains("authoring mistake"));
+    }
+}

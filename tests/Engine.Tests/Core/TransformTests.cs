@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests : EngineTest
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_values_compose_position_rotation_and_scale_of_the_parents()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalRotation = 90;
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var child = new GameObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(10, 2, 0), child.Position);
+        Assert.Equal(90, child.Rotation, 3);
+        Near(new Vector3(2, 2, 1), child.LossyScale);
+        Near(new Vector3(1, 0, 0), parent.InverseTransformPoint(parent.TransformPoint(new Vector3(1, 0, 0))));
+    }
+
+    [Fact]
+    public void SetParent_keeps_world_values_by_default_and_local_values_when_asked()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.LocalPosition = new Vector3(5, 5, 0);
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var a = new GameObject("a").Transform;
+        a.LocalPosition = new Vector3(1, 1, 0);
+        var b = new GameObject("b").Transform;
+        b.LocalPosition = new Vector3(1, 1, 0);
+
+        a.SetParent(parent);
+        b.SetParent(parent, worldPositionStays: false);
+
+        Near(new Vector3(1, 1, 0), a.Position);
+        Near(new Vector3(-2, -2, 0), a.LocalPosition);
+        Near(new Vector3(0.5f, 0.5f, 1), a.LocalScale);
+        Near(new Vector3(1, 1, 0), b.LocalPosition);
+        Near(new Vector3(7, 7, 0), b.Position);
+    }
+
+    [Fact]
+    public void Parenting_under_a_descendant_is_refused()
+    {
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        b.SetParent(a);
+        a.SetParent(b);
+        Assert.Null(a.Parent);
+        Assert.Contains(LogLines.Errors, e => e.Contains("descendant"));
+    }
+
+    [Fact]
+    public void Sibling_order_can_be_changed()
+    {
+        var p = new GameObject("p").Transform;
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        a.SetParent(p);
+        b.SetParent(p);
+        a.SetAsLastSibling();
+        Assert.Same(b, p.GetChild(0));
+        Assert.Equal(1, a.GetSiblingIndex());
+        Assert.Same(a, p.Find("a"));
+    }
+}
