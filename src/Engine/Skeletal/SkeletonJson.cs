@@ -38,12 +38,20 @@ public static partial class SkeletonJson
     }
 
     /// <summary>Reads an atlas file; regions must lie inside <paramref name="texture"/> when one is given.</summary>
-    public static Atlas? ReadAtlas(string name, string json, Texture? texture)
+    public static Atlas? ReadAtlas(string name, string json, Texture? texture) => ReadAtlas(name, json, _ => texture, imageRequired: false);
+
+    /// <summary>
+    /// Reads an atlas file and loads the image it names through <paramref name="loadImage"/>; with
+    /// <paramref name="imageRequired"/> an image that cannot be loaded makes the atlas unusable.
+    /// </summary>
+    public static Atlas? ReadAtlas(string name, string json, Func<string, Texture?> loadImage, bool imageRequired)
     {
         try
         {
             var file = JsonSerializer.Deserialize<AtlasFile>(json, Options) ?? throw new BadData("the file is empty (null)");
             if (string.IsNullOrWhiteSpace(file.Image)) throw new BadData("no image named");
+            var texture = loadImage(file.Image);
+            if (texture is null && imageRequired) throw new BadData($"image '{file.Image}' cannot be loaded (missing or not a PNG)");
             var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
             foreach (var (regionName, r) in file.Regions ?? [])
             {
