@@ -43,7 +43,9 @@ public sealed class Tweener
 
     public bool IsComplete { get; private set; }
 
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)elapsed;
+
+    private double elapsed;
 
     private float delay;
     private bool started;
@@ -99,7 +101,7 @@ public sealed class Tweener
             delay = 0f;
         }
         if (!started) Begin();
-        Elapsed += dt;
+        elapsed += dt;
 
         if (Duration <= 0f)
         {
@@ -109,14 +111,15 @@ public sealed class Tweener
             return false;
         }
 
-        int cycle = (int)(Elapsed / Duration);
+        // A little slack so a tween ends on the frame its time is up, despite float frame durations.
+        int cycle = (int)((elapsed + 1e-6) / Duration);
         if (Loops != -1 && cycle >= Loops)
         {
             apply?.Invoke(FinalFraction());
             Complete();
             return false;
         }
-        float local = (Elapsed - cycle * Duration) / Duration;
+        float local = (float)Math.Clamp((elapsed - cycle * (double)Duration) / Duration, 0, 1);
         apply?.Invoke(Fraction(cycle, local));
         return true;
     }
