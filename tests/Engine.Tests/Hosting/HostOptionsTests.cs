@@ -1,0 +1,42 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = HostOptions.Parse(
+            ["--headless", "--data-dir", "/tmp/d", "--script", "s.txt", "--quit-after", "2.5", "--scene", "Home", "--window", "540x960"],
+            out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Headless);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("s.txt", o.ScriptPath);
+        Assert.Equal(2.5, o.QuitAfter);
+        Assert.Equal("Home", o.Scene);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--data-dir")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--quit-after", "-1")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "0x960")]
+    public void Bad_arguments_give_a_message_and_no_options(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void The_default_data_folder_is_named_after_company_and_product()
+    {
+        var o = HostOptions.Parse([], out _)!;
+        Assert.False(o.Headless);
+        Assert.EndsWith(Path.Combine("PocketParade", "Toonstream"), o.DataDir);
+    }
+}
