@@ -59,6 +59,12 @@ public partial class AdsController : Singleton<AdsController>
     private string MediumRewardedId => isTestAds ? AdTestIds.Rewarded : mediumRewardedId;
     private string LowRewardedId => isTestAds ? AdTestIds.Rewarded : lowRewardedId;
 
+    internal InterstitialAd? CurrentInterstitial => interstitial;
+    internal RewardedAd? CurrentRewarded => rewarded;
+    internal AppOpenAd? CurrentAppOpen => appOpenAd;
+    internal BannerView? CurrentBanner => banner;
+    internal bool CanShowAppOpen => canShowAppOpen;
+
     /// <summary>The record pacing is measured against now.</summary>
     internal AdsConfig PacingConfig => adsConfig ?? authoredAdsConfig ?? new AdsConfig();
 

@@ -1,0 +1,155 @@
+using Engine.Core;
+using Engine.Hosting;
+using Game.services;
+using Platform.Notifications;
+
+namespace Game.Tests.Services;
+
+[Collection(ServicesCollection.Name)]
+public sealed class PushNotificationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private DateTime now;
+
+    public PushNotificationTests() =>
+        LocalNotifications.Default = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter());
+
+    public void Dispose() => host.Dispose();
+
+    private PushNotification Make(string[]? weekday = null, string[]? weekend = null)
+    {
+        var push = new GameObject("PushNotification").AddComponent<PushNotification>();
+        push.weekdayTitle = weekday ?? ["Weekday A", "Weekday B"];
+        push.weekdayDescribe = push.weekdayTitle.Select(t => t + " text").ToArray();
+        push.weekendTitle = weekend ?? ["Weekend A"];
+        push.weekendDescribe = push.weekendTitle.Select(t => t + " text").ToArray();
+        push.Now = () => now;
+        return push;
+    }
+
+    private static IReadOnlyList<ScheduledNotification> Pending => LocalNotifications.Default.Pending;
+
+    private static DateTime At(int day, int hour) => new(2026, 12, day, hour, 0, 0);
+
+    [Fact]
+    public void Leaving_on_a_wednesday_morning_books_evenings_and_six_oclock_mornings()
+    {
+        now = new DateTime(2026, 12, 23, 10, 30, 0); // a Wednesday
+        Make();
+        host.Step();
+
+        DateTime[] expected =
+        [
+            At(23, 19), At(24, 6), At(24, 19), At(25, 6), At(25, 19), At(26, 6), At(26, 19),
+            At(27, 6), At(27, 19), At(28, 6), At(28, 19), At(29, 6), At(29, 19), At(30, 6),
+        ];
+        Assert.Equal(expected, Pending.Select(n => n.FireTime));
+        foreach (var n in Pending)
+        {
+            bool weekend = n.FireTime.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
+            Assert.Equal(weekend, n.Title.StartsWith("Weekend", StringComparison.Ordinal));
+            Assert.Equal(n.Title + " text", n.Text);
+            Assert.Equal(("icon_small", "icon_large", "channel_id"), (n.SmallIcon, n.LargeIcon, n.ChannelId));
+        }
+        var channel = Assert.Single(LocalNotifications.Default.Channels);
+        Assert.Equal(new NotificationChannel("channel_id", "Default Channel", "Generic notifications", Importance.High), channel);
+    }
+
+    [Theory]
+    [InlineData(7, 0, 23, 8)]   // before 08:00: today at 08:00
+    [InlineData(8, 0, 23, 19)]  // exactly 08:00: today at 19:00
+    [InlineData(19, 0, 24, 8)]  // exactly 19:00: tomorrow at 08:00
+    [InlineData(20, 0, 24, 8)]  // evening: tomorrow at 08:00
+    public void The_first_slot_follows_the_hour_of_leaving(int hour, int minute, int firstDay, int firstHour)
+    {
+        now = new DateTime(2026, 12, 23, hour, minute, 0);
+        Make();
+        host.Step();
+
+        var times = Pending.Select(n => n.FireTime).ToList();
+        Assert.Equal(14, times.Count);
+        Assert.Equal(At(firstDay, firstHour), times[0]);
+        Assert.Equal(times[0].AddHours(155), times[^1]);
+        for (int j = 1; j < times.Count; j++)
+            Assert.Equal(j % 2 == 1 ? 11 : 13, (times[j] - times[j - 1]).TotalHours);
+    }
+
+    [Fact]
+    public void Leaving_at_seven_gives_eight_and_nineteen_every_day_for_a_week()
+    {
+        now = new DateTime(2026, 12, 23, 7, 0, 0);
+        Make();
+        host.Step();
+
+        var times = Pending.Select(n => n.FireTime).ToList();
+        Assert.All(times.Where((_, j) => j % 2 == 0), t => Assert.Equal(8, t.Hour));
+        Assert.All(times.Where((_, j) => j % 2 == 1), t => Assert.Equal(19, t.Hour));
+        Assert.Equal(At(29, 19), times[^1]);
+    }
+
+    [Fact]
+    public void Weekday_texts_are_used_in_one_shuffled_order_that_then_repeats()
+    {
+        now = new DateTime(2026, 12, 21, 7, 0, 0); // a Monday: ten weekday slots before Saturday
+        Make(weekday: ["One", "Two", "Three"]);
+        host.Step();
+
+        var weekdayTitles = Pending.Where(n => n.FireTime.DayOfWeek is not (DayOfWeek.Saturday or DayOfWeek.Sunday))
+            .Select(n => n.Title).ToList();
+        Assert.Equal(["One", "Three", "Two"], weekdayTitles.Take(3).Order());
+        for (int i = 3; i < weekdayTitles.Count; i++) Assert.Equal(weekdayTitles[i - 3], weekdayTitles[i]);
+    }
+
+    [Fact]
+    public void Each_slot_is_logged_before_it_is_scheduled()
+    {
+        now = new DateTime(2026, 12, 23, 10, 30, 0);
+        using var log = Log.StartCapture();
+        Make();
+        host.Step();
+
+        var lines = log.Infos.Where(l => l.StartsWith("Send notification ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(14, lines.Count);
+        Assert.Matches(@"^Send notification Weekday [AB] - Weekday [AB] text Time: 12/23/2026 19:00:00$", lines[0]);
+    }
+
+    [Fact]
+    public void Pausing_twice_leaves_only_the_second_schedule_and_returning_changes_nothing()
+    {
+        now = new DateTime(2026, 12, 23, 10, 30, 0);
+        Make();
+        host.Step();
+
+        now = new DateTime(2026, 12, 23, 12, 0, 0);
+        host.Pause();
+        host.Resume();
+        now = new DateTime(2026, 12, 23, 20, 0, 0);
+        host.Pause();
+        var afterSecondPause = Pending.Select(n => n.FireTime).ToList();
+        now = new DateTime(2026, 12, 24, 7, 0, 0);
+        host.Resume();
+
+        Assert.Equal(14, Pending.Count);
+        Assert.Equal(At(24, 8), Pending[0].FireTime);
+        Assert.Equal(afterSecondPause, Pending.Select(n => n.FireTime));
+    }
+
+    [Fact]
+    public void Quitting_rebuilds_the_schedule_from_the_moment_of_leaving()
+    {
+        now = new DateTime(2026, 12, 23, 10, 30, 0);
+        Make();
+        host.Step();
+        now = new DateTime(2026, 12, 23, 21, 0, 0);
+        host.Quit();
+
+        var stored = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter()).Pending;
+        Assert.Equal(14, stored.Count);
+        Assert.Equal(At(24, 8), stored[0].FireTime);
+    }
+
+    private sealed class SilentPresenter : INotificationPresenter
+    {
+        public void Show(ScheduledNotification notification, NotificationChannel? channel) { }
+    }
+}
