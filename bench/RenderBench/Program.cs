@@ -26,13 +26,81 @@ public static class Program
         {
             "software" => Software(outDir),
             "window" => Window(outDir),
+            "input" => InputEcho(outDir),
+            "audio" => AudioCheck(),
             _ => Usage(),
         };
     }
 
+    /// <summary>Prints the window's events for a few seconds (drive it with xdotool to check the mapping).</summary>
+    private static int InputEcho(string outDir)
+    {
+        var window = new RaylibWindow(Path.Combine(outDir, "data-input"), (540, 960));
+        try
+        {
+            var events = new List<BackendEvent>();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed.TotalSeconds < 4)
+            {
+                events.Clear();
+                window.PollEvents(events);
+                foreach (var e in events) Console.WriteLine($"{sw.Elapsed.TotalSeconds:0.00} {e.Kind} {e.Position} {e.Key} {e.Wheel}");
+                window.Present();
+                Thread.Sleep(15);
+            }
+            return 0;
+        }
+        finally
+        {
+            window.Dispose();
+        }
+    }
+
+    /// <summary>Plays a one-shot twice over a looping stream through the Raylib audio device, if the machine has one.</summary>
+    private static int AudioCheck()
+    {
+        var device = RaylibAudioDevice.TryOpen();
+        if (device is null)
+        {
+            Console.WriteLine("no audio device");
+            return 0;
+        }
+        var clip = Engine.Audio.AudioClip.FromWav(Tone(0.3, 440), "tone")!;
+        var music = Engine.Audio.AudioClip.FromWav(Tone(2.0, 220), "music")!;
+        var loop = device.Play(music, 0.5f, loop: true, startTime: 0.5f);
+        var a = device.Play(clip, 1f, false, 0);
+        var b = device.Play(clip, 1f, false, 0);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < 1)
+        {
+            device.Update();
+            Thread.Sleep(10);
+        }
+        loop?.Pause();
+        loop?.Resume();
+        loop?.Stop();
+        a?.Stop();
+        b?.Stop();
+        device.Dispose();
+        Console.WriteLine($"audio device played: stream {loop is not null}, one-shots {a is not null} {b is not null}");
+        return 0;
+    }
+
+    private static byte[] Tone(double seconds, double hz, int rate = 44100)
+    {
+        int frames = (int)(seconds * rate);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(frames * 2);
+        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * hz * 2 * Math.PI / rate) * 8000));
+        return ms.ToArray();
+    }
+
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: RenderBench software|window [OUTDIR]");
+        Console.Error.WriteLine("usage: RenderBench software|window|input|audio [OUTDIR]");
         return 2;
     }
 

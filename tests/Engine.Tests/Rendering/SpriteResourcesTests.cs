@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Persistence;
+using Engine.Rendering;
+using Engine.Tests.Audio;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Loading sprites and clips from an assets folder made for the test.</summary>
+public sealed class SpriteResourcesTests : IDisposable
+{
+    private readonly string previousRoot = Resources.Root;
+    private readonly string root = Path.Combine(Path.GetTempPath(), "toon-assets-" + Guid.NewGuid().ToString("N"));
+
+    public SpriteResourcesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Sprites", "UI"));
+        Directory.CreateDirectory(Path.Combine(root, "Audio"));
+        Resources.Root = root;
+    }
+
+    public void Dispose()
+    {
+        Resources.Root = previousRoot;
+        Directory.Delete(root, recursive: true);
+    }
+
+    private void WritePng(string relative, int w, int h, string? json = null)
+    {
+        var t = new Texture(w, h);
+        t.Fill(Color.White);
+        File.WriteAllBytes(Path.Combine(root, relative + ".png"), t.EncodeToPng());
+        if (json is not null) File.WriteAllText(Path.Combine(root, relative + ".json"), json);
+    }
+
+    [Fact]
+    public void SpriteWithoutSettings_CoversTheWholePngAroundItsCentre()
+    {
+        WritePng("Sprites/UI/badge", 720, 1280);
+
+        var sprite = Resources.LoadSprite("Sprites/UI/badge");
+
+        Assert.NotNull(sprite);
+        Assert.Equal("badge", sprite.Name);
+        Assert.Equal(new Rect(0, 0, 720, 1280), sprite.Rect);
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(new Vector2(7.2f, 12.8f), sprite.Size);
+        Assert.False(sprite.HasBorder);
+    }
+
+    [Fact]
+    public void SidecarJson_GivesPivotAndNineSliceBorder()
+    {
+        WritePng("Sprites/UI/panel", 64, 48, """{"pivot":[0,1],"border":[10,12,14,16]}""");
+
+        var sprite = Resources.LoadSprite("Sprites/UI/panel");
+
+        Assert.NotNull(sprite);
+        Assert.Equal(new Vector2(0, 1), sprite.Pivot);
+        Assert.Equal(new Vector4(10, 12, 14, 16), sprite.Border);
+    }
+
+    [Fact]
+    public void BrokenSidecar_IsLoggedAndTheDefaultsApply()
+    {
+        WritePng("Sprites/UI/odd", 8, 8, "{ not json");
+        using var log = Log.StartCapture();
+
+        var sprite = Resources.LoadSprite("Sprites/UI/odd");
+
+        Assert.NotNull(sprite);
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Single(log.Errors, e => e.Contains("odd"));
+    }
+
+    [Fact]
+    public void MissingSpriteOrFolder_IsLoggedAndAnswersNothing()
+    {
+        using var log = Log.StartCapture();
+
+        Assert.Null(Resources.LoadSprite("Sprites/UI/nope"));
+        Assert.Empty(Resources.LoadAllSprites("Sprites/Nowhere"));
+        Assert.Equal(2, log.Errors.Count());
+    }
+
+    [Fact]
+    public void LoadAllSprites_ListsAFolderByName()
+    {
+        WritePng("Sprites/UI/b_second", 4, 4);
+        WritePng("Sprites/UI/a_first", 4, 4, """{"pivot":[0,0]}""");
+
+        var names = Resources.LoadAllSprites("Sprites/UI").Select(s => s.Name);
+
+        Assert.Equal(["a_first", "b_second"], names);
+    }
+
+    [Fact]
+    public void AudioClip_LoadsByNameFromTheAudioFolder()
+    {
+        var clip = AudioSourceTests.Wav(0.25, "tmp")!;
+        File.WriteAllBytes(Path.Combine(root, "Audio", "tap.wav"), clip.Data);
+
+        var loaded = Resources.LoadAudioClip("tap");
+
+        Assert.NotNull(loaded);
+        Assert.Equal("tap", loaded.Name);
+        Assert.Equal(0.25f, loaded.Length, 3);
+        Assert.Same(loaded, Resources.LoadAudioClip("Audio/tap"));
+    }
+}
