@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Rendering;
 
 namespace Game.scenes;
 
@@ -7,20 +6,17 @@ namespace Game.scenes;
 public static partial class SceneCatalog
 {
     public const string Loading = "Loading";
+    public const string Gameplay = "Gameplay";
 
     /// <summary>Registers the scenes; the loading scene comes first because a run starts there.</summary>
     public static void RegisterAll(SceneRegistry scenes)
     {
-        scenes.Register(Loading, BuildLoading);
+        scenes.Register(Loading, LoadingScene.Build);
+        scenes.Register(Gameplay, GameplayScene.Build);
+        RegisterMore(scenes);
         scenes.FirstScene = Loading;
     }
 
-    // Stand-in until the real loading screen is authored: just the main camera.
-    private static void BuildLoading()
-    {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.OrthographicSize = 9.6f;
-        cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
-    }
+    /// <summary>Scenes authored in other files ("Home", "Playground").</summary>
+    static partial void RegisterMore(SceneRegistry scenes);
 }

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Persistence;
+using Engine.Rendering;
+using Engine.Skeletal;
+using Game.data;
+using Game.gameplay;
+
+namespace Game.scenes;
+
+/// <summary>
+/// The "Gameplay" scene: the camera, the background, the hint, the screen controller and the character under
+/// construction. The item row, the step navigation and the panels are authored in their own files through the
+/// partial hooks below, each handed the screen controller and the builder.
+/// </summary>
+public static partial class GameplayScene
+{
+    public const string HintText = "Drag it into place!";
+
+    /// <summary>The head centre while building: upper middle, clear of the item row at the bottom.</summary>
+    public static readonly Vector3 CharacterStart = new(0f, 1.5f, 0f);
+
+    public static readonly Vector3 HintPosition = new(0f, -3.4f, 0f);
+
+    // Draw order of the character: body at the back, then face, eyes, mouth and the accessory on top.
+    public const int BodyOrder = 0;
+    public const int FaceOrder = 10;
+
+    public static void Build()
+    {
+        var layout = PartLayout.Load();
+
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.OrthographicSize = 9.6f;
+        cam.BackgroundColor = new Color(0.55f, 0.80f, 0.98f, 1f);
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+
+        var background = new GameObject("Background").AddComponent<SpriteRenderer>();
+        background.Sprite = Resources.LoadSprite("Sprites/Backgrounds/bg_gameplay");
+        background.SortingOrder = -100;
+
+        var hint = new GameObject("Hint").AddComponent<WorldLabel>();
+        hint.Text = HintText;
+        hint.Size = 0.62f;
+        hint.Outline = new Color(0.16f, 0.11f, 0.22f, 1f);
+        hint.OutlineWidth = 0.05f;
+        hint.SortingOrder = 50;
+        hint.Transform.LocalPosition = HintPosition;
+        hint.GameObject.SetActive(false);
+
+        var ui = new GameObject("UIController").AddComponent<UIController>();
+        ui.bgGameplay = background;
+        ui.tutTxt = hint;
+
+        var builder = BuildCharacter(layout);
+
+        AddItemRow(ui, builder);
+        AddStepNavigation(ui, builder);
+        AddPanels(ui, builder);
+    }
+
+    /// <summary>The item picker row at the bottom of the screen.</summary>
+    static partial void AddItemRow(UIController ui, GameplayController builder);
+
+    /// <summary>Next, Back, the step indicators and the top bar.</summary>
+    static partial void AddStepNavigation(UIController ui, GameplayController builder);
+
+    /// <summary>The finish screen, photo panel, album and settings popup.</summary>
+    static partial void AddPanels(UIController ui, GameplayController builder);
+
+    /// <summary>
+    /// The character's root is the head centre. The head parts live in a container on the head-bone follower, set
+    /// up exactly as they will ride the bone once the body dances (half a unit along the bone, turned back upright),
+    /// so nothing jumps at the finish. The body's feet sit below the root by the head height.
+    /// </summary>
+    private static GameplayController BuildCharacter(PartLayout layout)
+    {
+        var root = new GameObject("Character");
+        root.Transform.LocalPosition = CharacterStart;
+
+        var follower = new GameObject("HeadBone");
+        follower.Transform.SetParent(root.Transform, false);
+        follower.Transform.LocalPosition = new Vector3(0f, layout.HeadBoneY - layout.HeadCentreY, 0f);
+        follower.Transform.LocalRotation = layout.HeadBoneRotation;
+        follower.AddComponent<BoneFollower>();
+
+        var headParts = new GameObject("HeadParts");
+        headParts.Transform.SetParent(follower.Transform, false);
+        headParts.Transform.LocalPosition = GameplayController.HeadOffsetOnBone;
+        headParts.Transform.LocalRotation = GameplayController.HeadTurnOnBone;
+
+        AddSpriteSlot(headParts, "Face", ItemType.Face, layout.Face, null);
+        AddSpriteSlot(headParts, "Eyes", ItemType.Eye, layout.Eye, layout.EyeSize);
+        AddSpriteSlot(headParts, "Mouth", ItemType.Mouth, layout.Mouth, layout.MouthSize);
+        AddSpriteSlot(headParts, "Accessory", ItemType.Acc, layout.Acc, layout.AccSize);
+
+        // Active but empty until a body is picked: the builder gathers it, and an empty view draws nothing.
+        var body = new GameObject("Body");
+        body.Transform.SetParent(root.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0f, -layout.HeadCentreY, 0f);
+        var view = body.AddComponent<SkeletonAnimation>();
+        view.SortingOrder = BodyOrder;
+        var bodySlot = body.AddComponent<Step>();
+        bodySlot.stepId = (int)ItemType.Body;
+        bodySlot.stepItemType = ItemType.Body;
+
+        return root.AddComponent<GameplayController>();
+    }
+
+    /// <summary>A head-part slot; a touch area (the part's canvas) makes it draggable. The face is the head itself and stays put.</summary>
+    private static void AddSpriteSlot(GameObject parent, string name, ItemType type, Vector2 place, Vector2? touchSize)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = new Vector3(place, 0f);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.SortingOrder = FaceOrder + (int)type;
+        if (touchSize is { } size) go.AddComponent<BoxCollider2D>().Size = size;
+        var slot = go.AddComponent<Step>();
+        slot.stepId = (int)type;
+        slot.stepItemType = type;
+    }
+}

@@ -1,0 +1,178 @@
+using Engine.Core;
+using Engine.Persistence;
+using Game.data;
+using Game.scenes;
+using Game.Tests.TestSupport;
+
+namespace Game.Tests.Data;
+
+public sealed class DataManagerTests : IDisposable
+{
+    private const string NewPlayerJson =
+        "{\"gold\":0,\"gallery\":[],\"music\":true,\"sound\":true,\"vibrations\":true,\"itemUnlockedList\":[],\"collectionCharacter\":[],\"maxPlayground\":5,\"levelPlayground\":0}";
+
+    private readonly GameHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static string StoredOnDisk(string prefsFile) =>
+        System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(prefsFile))![DataManager.PlayerDataKey];
+
+    [Fact]
+    public void First_run_makes_a_new_record_and_stores_it_at_once()
+    {
+        game.Start(SceneCatalog.Loading);
+
+        var data = DataManager.Instance.playerData;
+        Assert.Equal((0, true, true, true, 5, 0), (data.gold, data.music, data.sound, data.vibrations, data.maxPlayground, data.levelPlayground));
+        Assert.Equal(NewPlayerJson, Preferences.GetString(DataManager.PlayerDataKey));
+        Assert.Equal(NewPlayerJson, StoredOnDisk(game.PreferencesFile));
+    }
+
+    [Fact]
+    public void A_returning_player_loads_the_stored_record_and_missing_keys_take_their_defaults()
+    {
+        const string stored = "{\"gold\":70,\"vibrations\":false,\"itemUnlockedList\":[1005.0,2003.0]}";
+        Preferences.SetString(DataManager.PlayerDataKey, stored);
+
+        game.Start(SceneCatalog.Loading);
+
+        var data = DataManager.Instance.playerData;
+        Assert.Equal(70, data.gold);
+        Assert.False(data.vibrations);
+        Assert.Equal(5, data.maxPlayground);
+        Assert.Equal(new[] { 1005.0, 2003.0 }, data.itemUnlockedList);
+        Assert.Equal(stored, Preferences.GetString(DataManager.PlayerDataKey));
+    }
+
+    [Fact]
+    public void An_unreadable_save_is_kept_aside_logged_once_and_replaced_by_a_new_record()
+    {
+        const string broken = "{\"gold\":120,\"gallery\":[{\"texture\":\"iVBO";
+        Preferences.SetString(DataManager.CorruptPlayerDataKey, "an older broken save");
+        Preferences.SetString(DataManager.PlayerDataKey, broken);
+        using var log = Log.StartCapture();
+
+        game.Start(SceneCatalog.Loading);
+
+        var keptUnder = DataManager.CorruptPlayerDataKey + ".2";
+        Assert.Equal(broken, Preferences.GetString(keptUnder));
+        Assert.Equal("an older broken save", Preferences.GetString(DataManager.CorruptPlayerDataKey));
+        var error = Assert.Single(log.Errors, e => e.Contains("save record", StringComparison.Ordinal));
+        Assert.Contains($"\"{keptUnder}\"", error);
+        Assert.Contains(game.PreferencesFile, error);
+        Assert.Equal(0, DataManager.Instance.Gold);
+        Assert.Equal(NewPlayerJson, StoredOnDisk(game.PreferencesFile));
+    }
+
+    [Fact]
+    public void Writing_gold_remembers_the_balance_before_and_tells_every_listener_each_time()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+        manager.Gold = 150;
+        var heard = new List<string>();
+        manager.OnGoldChange += () => heard.Add($"a {manager.GoldBefore}->{manager.Gold}");
+        manager.OnGoldChange += () => heard.Add($"b {manager.GoldBefore}->{manager.Gold}");
+
+        manager.Gold = 120;
+        manager.Gold = 120;
+
+        Assert.Equal(new[] { "a 150->120", "b 150->120", "a 120->120", "b 120->120" }, heard);
+        Assert.Equal(120, manager.playerData.gold);
+    }
+
+    [Fact]
+    public void Playground_count_is_the_characters_standing_there()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+        manager.playerData.collectionCharacter.AddRange(
+            [new ProductCharacterData { inPlayground = true }, new ProductCharacterData(), new ProductCharacterData { inPlayground = true }]);
+        manager.MaxPlayground = 8;
+
+        Assert.Equal(2, manager.PlaygroundCount);
+        Assert.Equal(8, manager.playerData.maxPlayground);
+    }
+
+    [Fact]
+    public void Catalogue_items_are_bound_to_their_art_and_found_by_exact_id()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+
+        Assert.Equal(manager.itemModelData.Count, manager.itemsData.Count);
+        Assert.NotEmpty(manager.itemsData);
+        var none = manager.GetItemById(0);
+        Assert.NotNull(none);
+        Assert.Equal(ItemType.Acc, none!.type);
+        var body = manager.itemsData.First(i => i.type == ItemType.Body);
+        Assert.Same(body, manager.GetItemById(body.id));
+        Assert.Equal(body.name, body.iconSke?.Name);
+        Assert.Equal(body.name, body.uiIcon?.Name);
+        var face = manager.itemsData.First(i => i.type == ItemType.Face);
+        Assert.Same(manager.listFaceItem.First(s => s.Name == face.name), face.icon);
+        Assert.All(manager.itemsData, i => Assert.False(i.hasUnlock));
+        Assert.Null(manager.GetItemById(face.id + 0.5));
+    }
+
+    [Fact]
+    public void An_item_without_a_picker_picture_logs_once_and_stays_listed()
+    {
+        using var log = Log.StartCapture();
+        game.StartWith(() =>
+        {
+            var go = new GameObject("DataManager");
+            var manager = go.AddComponent<DataManager>();
+            manager.listFaceItem = [.. Resources.LoadAllSprites("Sprites/Faces")];
+            manager.listUIItem = [.. Resources.LoadAllSprites("Sprites/UIItems").Where(s => s.Name != "face_egg_tan")];
+        });
+
+        Assert.Single(log.Infos, m => m.StartsWith("do not exist ", StringComparison.Ordinal) && m == "do not exist face_egg_tan");
+        var item = DataManager.Instance.itemsData.Single(i => i.name == "face_egg_tan");
+        Assert.Null(item.uiIcon);
+        Assert.NotNull(item.icon);
+    }
+
+    [Fact]
+    public void Pausing_saves_and_resuming_does_not()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+
+        manager.Gold = 40;
+        game.Host.Pause();
+        Assert.Contains("\"gold\":40,", Preferences.GetString(DataManager.PlayerDataKey));
+        Assert.Contains("\"gold\":40,", StoredOnDisk(game.PreferencesFile));
+
+        manager.Gold = 55;
+        game.Host.Resume();
+        game.Host.Step(3);
+        Assert.Contains("\"gold\":40,", Preferences.GetString(DataManager.PlayerDataKey));
+    }
+
+    [Fact]
+    public void Quitting_saves()
+    {
+        game.Start(SceneCatalog.Loading);
+        DataManager.Instance.Gold = 99;
+
+        game.Host.Quit();
+
+        Assert.Contains("\"gold\":99,", StoredOnDisk(game.PreferencesFile));
+    }
+
+    [Fact]
+    public void The_record_survives_the_change_to_the_gameplay_scene()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+        manager.Gold = 12;
+
+        game.RunUntilGameplay();
+
+        Assert.Same(manager, DataManager.Instance);
+        Assert.False(manager.IsDestroyed);
+        Assert.Equal(12, DataManager.Instance.Gold);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Game.data;
+
+namespace Game.Tests.Data;
+
+public sealed class SaveJsonTests
+{
+    private const string NewPlayerJson =
+        "{\"gold\":0,\"gallery\":[],\"music\":true,\"sound\":true,\"vibrations\":true,\"itemUnlockedList\":[],\"collectionCharacter\":[],\"maxPlayground\":5,\"levelPlayground\":0}";
+
+    [Fact]
+    public void New_player_record_has_its_defaults_in_field_order()
+    {
+        Assert.Equal(NewPlayerJson, SaveJson.Serialize(new PlayerData()));
+    }
+
+    [Fact]
+    public void Full_record_is_written_compact_with_numbers_enums_and_nested_records()
+    {
+        var data = new PlayerData
+        {
+            gold = 150,
+            gallery = [new ScreenShotPicture { texture = "iVBO+/w==", pictureName = "Toon_1" }],
+            sound = false,
+            itemUnlockedList = [1005, 2003],
+            collectionCharacter =
+            [
+                new ProductCharacterData
+                {
+                    id = 3004,
+                    listProductItem = [new ProductItemData(1001, ItemType.Face, 0f, 0.15f), new ProductItemData(2003, ItemType.Eye, -0.25f, 1.3f)],
+                    inPlayground = true,
+                    posPlaygroundX = -0.25f,
+                    posPlaygroundY = 1.3f,
+                },
+            ],
+            maxPlayground = 7,
+            levelPlayground = 2,
+        };
+
+        Assert.Equal(
+            "{\"gold\":150,\"gallery\":[{\"texture\":\"iVBO+/w==\",\"pictureName\":\"Toon_1\"}],\"music\":true,\"sound\":false,\"vibrations\":true," +
+            "\"itemUnlockedList\":[1005.0,2003.0],\"collectionCharacter\":[{\"id\":3004.0,\"listProductItem\":[" +
+            "{\"id\":1001.0,\"type\":0,\"posX\":0.0,\"posY\":0.15},{\"id\":2003.0,\"type\":1,\"posX\":-0.25,\"posY\":1.3}]," +
+            "\"inPlayground\":true,\"posPlaygroundX\":-0.25,\"posPlaygroundY\":1.3}],\"maxPlayground\":7,\"levelPlayground\":2}",
+            SaveJson.Serialize(data));
+    }
+
+    [Fact]
+    public void Record_reads_back_to_the_same_values()
+    {
+        var data = new PlayerData { itemUnlockedList = [1005, 2003, 0.1 + 0.2] };
+        data.collectionCharacter.Add(new ProductCharacterData { id = 15, listProductItem = [new ProductItemData(5001, ItemType.Body, 1.2345678f, -3.3f)] });
+
+        var back = SaveJson.Deserialize(SaveJson.Serialize(data));
+
+        Assert.Equal(new[] { 1005.0, 2003.0, 0.1 + 0.2 }, back.itemUnlockedList);
+        var item = Assert.Single(Assert.Single(back.collectionCharacter).listProductItem);
+        Assert.Equal((5001.0, ItemType.Body, 1.2345678f, -3.3f), (item.id, item.type, item.posX, item.posY));
+    }
+
+    [Theory]
+    [InlineData(1005.0, "1005.0")]
+    [InlineData(-0.25, "-0.25")]
+    [InlineData(0.30000000000000004, "0.30000000000000004")]
+    [InlineData(1e21, "1E+21")]
+    [InlineData(0.0, "0.0")]
+    public void Doubles_use_the_shortest_round_trip_text_with_a_fraction(double value, string expected)
+    {
+        Assert.Equal($"[{expected}]", JsonSerializer.Serialize(new List<double> { value }, SaveJson.Options));
+    }
+
+    [Theory]
+    [InlineData(1.3f, "1.3")]
+    [InlineData(100f, "100.0")]
+    [InlineData(-0.25f, "-0.25")]
+    [InlineData(float.NaN, "0.0")]
+    public void Floats_use_their_own_shortest_text(float value, string expected)
+    {
+        var text = SaveJson.Serialize(new PlayerData { collectionCharacter = [new ProductCharacterData { posPlaygroundX = value }] });
+        Assert.Contains($"\"posPlaygroundX\":{expected},", text);
+    }
+
+    [Fact]
+    public void Absent_lists_are_written_as_null_and_read_back_as_null()
+    {
+        var text = SaveJson.Serialize(new PlayerData { gallery = null!, collectionCharacter = [new ProductCharacterData { listProductItem = null! }] });
+
+        Assert.Contains("\"gallery\":null,", text);
+        Assert.Contains("\"listProductItem\":null,", text);
+        var back = SaveJson.Deserialize(text);
+        Assert.Null(back.gallery);
+        Assert.Null(back.collectionCharacter[0].listProductItem);
+    }
+
+    [Fact]
+    public void Missing_keys_keep_the_defaults_and_unknown_keys_are_ignored()
+    {
+        var back = SaveJson.Deserialize(
+            "{\"gold\":42,\"sound\":false,\"skin\":\"blue\",\"extra\":{\"a\":[1,2]},\"collectionCharacter\":[{\"id\":9.0,\"listProductItem\":[{\"id\":2.0,\"posX\":1.5,\"spin\":3}]}]}");
+
+        Assert.Equal(42, back.gold);
+        Assert.False(back.sound);
+        Assert.True(back.music);
+        Assert.True(back.vibrations);
+        Assert.Equal(5, back.maxPlayground);
+        Assert.Equal(0, back.levelPlayground);
+        Assert.Empty(back.gallery);
+        Assert.Empty(back.itemUnlockedList);
+        var character = Assert.Single(back.collectionCharacter);
+        Assert.False(character.inPlayground);
+        var item = Assert.Single(character.listProductItem);
+        Assert.Equal((2.0, ItemType.Face, 1.5f, 0f), (item.id, item.type, item.posX, item.posY));
+    }
+
+    [Theory]
+    [InlineData("{\"gold\":")]
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"gold\":\"lots\"}")]
+    [InlineData("{\"collectionCharacter\":[{\"listProductItem\":[{\"type\":\"Eye\"}]}]}")]
+    public void Text_that_is_no_save_record_is_refused(string text)
+    {
+        Assert.ThrowsAny<JsonException>(() => SaveJson.Deserialize(text));
+    }
+
+    [Fact]
+    public void Catalogue_rows_read_with_their_enums_as_numbers()
+    {
+        var rows = SaveJson.DeserializeCatalogue(
+            "[{\"id\":0.0,\"name\":\"none\",\"type\":3,\"unlockType\":1,\"price\":0},{\"id\":1003.0,\"name\":\"face_b\",\"type\":0,\"unlockType\":2,\"price\":100,\"note\":\"x\"}]");
+
+        Assert.Equal(2, rows.Count);
+        Assert.Equal((0.0, "none", ItemType.Acc, ItemUnlockType.Free, 0), (rows[0].id, rows[0].name, rows[0].type, rows[0].unlockType, rows[0].price));
+        Assert.Equal((1003.0, "face_b", ItemType.Face, ItemUnlockType.Buy, 100), (rows[1].id, rows[1].name, rows[1].type, rows[1].unlockType, rows[1].price));
+    }
+}

@@ -1,0 +1,80 @@
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Persistence;
+using Game.scenes;
+
+namespace Game.Tests.TestSupport;
+
+/// <summary>
+/// A headless run of the real game: its own data folder, the repository's assets and the game's scenes. Store
+/// preferences before <see cref="Start"/> to play a returning player.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    public GameHost(string? dataPath = null)
+    {
+        Resources.Root = RepoAssets();
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "toonstream-game-" + Guid.NewGuid().ToString("N"));
+        ownsData = dataPath is null;
+        Host = new HeadlessHost(DataPath);
+        SceneCatalog.RegisterAll(Host.Runtime.Scenes);
+        RandomRange.Seed(7);
+    }
+
+    private readonly bool ownsData;
+
+    public HeadlessHost Host { get; }
+
+    public string DataPath { get; }
+
+    public string PreferencesFile => Path.Combine(DataPath, "prefs.json");
+
+    /// <summary>Builds the scene on the next frame and runs that frame.</summary>
+    public void Start(string scene)
+    {
+        Host.Start(scene);
+        Host.Step();
+    }
+
+    /// <summary>The real start: the loading scene, then the gameplay scene it hands over to.</summary>
+    public void StartAtGameplay()
+    {
+        Start(SceneCatalog.Loading);
+        RunUntilGameplay();
+    }
+
+    /// <summary>Runs frames until the loading scene has handed over to the gameplay scene, plus its first frame.</summary>
+    public void RunUntilGameplay()
+    {
+        for (int i = 0; i < 600 && SceneManager.ActiveSceneName != SceneCatalog.Gameplay; i++) Host.Step();
+        Assert.Equal(SceneCatalog.Gameplay, SceneManager.ActiveSceneName);
+        Host.Step();
+    }
+
+    /// <summary>A one-off scene built by the test.</summary>
+    public void StartWith(Action build, string name = "Test")
+    {
+        Host.Runtime.Scenes.Register(name, build);
+        Start(name);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownsData)
+        {
+            try { Directory.Delete(DataPath, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    public static string RepoAssets([CallerFilePath] string source = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln"))) return Path.Combine(dir.FullName, "assets");
+        }
+        throw new DirectoryNotFoundException("repository root not found above " + source);
+    }
+}
