@@ -165,7 +165,7 @@ public static class Program
                 window.Present();
                 times.Add(sw.Elapsed.TotalMilliseconds);
             }
-            Report($"window frame {window.ViewWidth}x{window.ViewHeight} incl. present (median of 30)", Median(times.Skip(5)));
+            Report($"window frame {window.ViewWidth}x{window.ViewHeight} incl. present (median of frames 6-120)", Median(times.Skip(5)));
             File.WriteAllBytes(Path.Combine(outDir, "window.png"), window.Graphics!.ReadScreen()!.EncodeToPng());
 
             // A capture camera into a render target read back to the CPU: must come out upright.

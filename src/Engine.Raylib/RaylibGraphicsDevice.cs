@@ -22,6 +22,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private bool scissorOn;
     private int targetWidth, targetHeight;
 
+    // GPU copies of textures and targets the game dropped without releasing them: freed once their owner is collected.
+    private readonly List<(WeakReference<Texture> Owner, TextureHandle Handle)> uploads = [];
+    private readonly List<(WeakReference<RenderTexture> Owner, RenderTargetHandle Handle)> targets = [];
+    private int framesSinceSweep;
+
     public int TargetWidth => inTarget ? targetWidth : 0;
     public int TargetHeight => inTarget ? targetHeight : 0;
 
@@ -37,8 +42,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Raylib_cs.Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
             hasScreen = true;
         }
+        if (++framesSinceSweep >= 120) SweepCollected();
         Begin(screen, width, height);
         screenDrawn = true;
+    }
+
+    /// <summary>Frees the GPU side of textures and render targets nothing refers to any more.</summary>
+    private void SweepCollected()
+    {
+        framesSinceSweep = 0;
+        for (int i = uploads.Count - 1; i >= 0; i--)
+        {
+            var (owner, handle) = uploads[i];
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.DeviceData, handle)) continue;
+            if (!handle.Released) Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+            handle.Released = true;
+            uploads.RemoveAt(i);
+        }
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            var (owner, handle) = targets[i];
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.DeviceData, handle)) continue;
+            if (!handle.Released) Raylib_cs.Raylib.UnloadRenderTexture(handle.Target);
+            handle.Released = true;
+            targets.RemoveAt(i);
+        }
     }
 
     public void BeginTexture(RenderTexture target)
@@ -47,6 +75,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             handle = new RenderTargetHandle(Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height));
             target.DeviceData = handle;
+            targets.Add((new WeakReference<RenderTexture>(target), handle));
         }
         Begin(handle.Target, target.Width, target.Height);
     }
@@ -133,13 +162,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void Release(RenderTexture target)
     {
-        if (target.DeviceData is RenderTargetHandle handle) Raylib_cs.Raylib.UnloadRenderTexture(handle.Target);
+        if (target.DeviceData is RenderTargetHandle { Released: false } handle)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(handle.Target);
+            handle.Released = true;
+        }
         target.DeviceData = null;
     }
 
     public void Release(Texture texture)
     {
-        if (texture.DeviceData is TextureHandle handle) Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+        if (texture.DeviceData is TextureHandle { Released: false } handle)
+        {
+            Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+            handle.Released = true;
+        }
         texture.DeviceData = null;
     }
 
@@ -151,18 +188,25 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var pixels = texture.PremultipliedPixels();
         if (handle is not null && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
         {
+            Rlgl.DrawRenderBatchActive(); // quads already queued must show the old pixels
             fixed (byte* p = pixels) Raylib_cs.Raylib.UpdateTexture(handle.Gpu, p);
             handle.Version = texture.Version;
             return handle.Gpu;
         }
-        if (handle is not null) Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
-        Rlgl.DrawRenderBatchActive();
+        if (handle is not null && !handle.Released)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+            handle.Released = true;
+        }
         uint id;
         fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        texture.DeviceData = new TextureHandle(gpu, texture.Version);
+        var fresh = new TextureHandle(gpu, texture.Version);
+        texture.DeviceData = fresh;
+        uploads.Add((new WeakReference<Texture>(texture), fresh));
         return gpu;
     }
 
@@ -214,10 +258,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         public Texture2D Gpu { get; } = gpu;
         public int Version { get; set; } = version;
+        public bool Released { get; set; }
     }
 
     private sealed class RenderTargetHandle(RenderTexture2D target)
     {
         public RenderTexture2D Target { get; } = target;
+        public bool Released { get; set; }
     }
 }

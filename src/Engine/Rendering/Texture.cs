@@ -78,6 +78,9 @@ public sealed class Texture
         Apply();
     }
 
+    /// <summary>Frees the graphics device's copy now (it is made again if the texture is drawn later).</summary>
+    public void Release() => Graphics.Device.Release(this);
+
     /// <summary>Marks the pixels as changed after direct writes to <see cref="Pixels"/>.</summary>
     public void Apply() => Version++;
 
