@@ -57,6 +57,7 @@ public class PushNotification : Behaviour
         var weekdayOrder = ShuffledIndices(weekdayTitle.Length);
         var weekendOrder = ShuffledIndices(weekendTitle.Length);
         int weekdayCursor = 0, weekendCursor = 0;
+        int skipped = 0;
 
         for (int j = 0; j < 14; j++)
         {
@@ -76,11 +77,12 @@ public class PushNotification : Behaviour
             else
             {
                 // An empty pool leaves its slots free rather than sending a blank reminder.
-                Log.Error($"Notifications: no {(weekend ? "weekend" : "weekday")} texts; slot {slot.ToString(CultureInfo.InvariantCulture)} left empty");
+                skipped++;
             }
 
             slot = slot.AddHours(j % 2 == 0 ? 11 : 13);
         }
+        if (skipped > 0) Log.Error($"Notifications: {skipped} of 14 slots left empty: a text pool has no entries");
     }
 
     private static List<int> ShuffledIndices(int count)

@@ -12,15 +12,23 @@ public static class AdNetwork
 {
     private static AdNetworkSettings settings = AdNetworkSettings.FromEnvironment();
     private static EngineRuntime? owner;
+    private static EngineRuntime? settingsOwner;
     private static bool initialized;
     private static Random random = new();
 
+    /// <summary>The behaviour of this run; a new run starts from the defaults (and environment) unless set in it.</summary>
     public static AdNetworkSettings Settings
     {
-        get => settings;
+        get
+        {
+            SyncRun();
+            return settings;
+        }
         set
         {
+            SyncRun();
             settings = value ?? throw new ArgumentNullException(nameof(value));
+            settingsOwner = owner;
             random = value.Seed is { } seed ? new Random(seed) : new Random();
         }
     }
@@ -66,7 +74,7 @@ public static class AdNetwork
     {
         SyncRun();
         _ = Overlay;
-        RealtimeTimer.After(settings.InitializeLatencySeconds, () =>
+        RealtimeTimer.After(Settings.InitializeLatencySeconds, () =>
         {
             initialized = true;
             Log.Info("Ad network: initialised");
@@ -79,7 +87,7 @@ public static class AdNetwork
     {
         SyncRun();
         loadLog.Add(unitId ?? "");
-        RealtimeTimer.After(settings.LoadLatencySeconds, () =>
+        RealtimeTimer.After(Settings.LoadLatencySeconds, () =>
         {
             if (string.IsNullOrWhiteSpace(unitId))
             {
@@ -97,6 +105,11 @@ public static class AdNetwork
         var rt = EngineRuntime.CurrentOrNull;
         if (ReferenceEquals(rt, owner)) return;
         owner = rt;
+        if (!ReferenceEquals(settingsOwner, rt))
+        {
+            settings = AdNetworkSettings.FromEnvironment();
+            random = new Random();
+        }
         initialized = false;
         loadLog.Clear();
         overlay?.Detach();

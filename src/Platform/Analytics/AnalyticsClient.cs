@@ -9,7 +9,7 @@ public sealed class AnalyticsClient
 {
     public const string FileName = "analytics.jsonl";
 
-    private static AnalyticsClient? defaultInstance;
+    private static readonly RunScoped<AnalyticsClient> defaultInstance = new(() => new AnalyticsClient(Application.DataPath));
     private readonly object gate = new();
     private bool failureLogged;
 
@@ -18,8 +18,8 @@ public sealed class AnalyticsClient
     /// <summary>The client of this run, writing into the data folder. Tests may replace it.</summary>
     public static AnalyticsClient Default
     {
-        get => defaultInstance ??= new AnalyticsClient(Application.DataPath);
-        set => defaultInstance = value;
+        get => defaultInstance.Value;
+        set => defaultInstance.Value = value;
     }
 
     public string FilePath { get; }

@@ -15,7 +15,7 @@ public sealed class LocalNotifications
     /// <summary>How often, in real-time seconds, the schedule is checked for due notifications.</summary>
     public const double PollSeconds = 15;
 
-    private static LocalNotifications? defaultInstance;
+    private static readonly RunScoped<LocalNotifications> defaultInstance = new(() => new LocalNotifications(Application.DataPath));
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly string path;
@@ -38,8 +38,8 @@ public sealed class LocalNotifications
     /// <summary>The scheduler of this run, keeping its schedule in the data folder. Tests may replace it.</summary>
     public static LocalNotifications Default
     {
-        get => defaultInstance ??= new LocalNotifications(Application.DataPath);
-        set => defaultInstance = value;
+        get => defaultInstance.Value;
+        set => defaultInstance.Value = value;
     }
 
     public IReadOnlyList<NotificationChannel> Channels => channels;

@@ -14,7 +14,11 @@ public sealed partial class RemoteConfigClient
     public const string StoreFileName = "remote-config.json";
     public static readonly TimeSpan DefaultFetchTimeout = TimeSpan.FromSeconds(5);
 
-    private static RemoteConfigClient? defaultInstance;
+    private static readonly RunScoped<RemoteConfigClient> defaultInstance = new(() =>
+    {
+        string folder = Application.DataPath;
+        return new RemoteConfigClient(folder, PlatformSettings.Load(folder).RemoteConfigUrl);
+    });
 
     private readonly string storePath;
     private readonly List<string> defaultOrder = [];
@@ -37,16 +41,8 @@ public sealed partial class RemoteConfigClient
     /// <summary>The client of this run, made on first use from the data folder and its settings. Tests may replace it.</summary>
     public static RemoteConfigClient Default
     {
-        get
-        {
-            if (defaultInstance is null)
-            {
-                string folder = Application.DataPath;
-                defaultInstance = new RemoteConfigClient(folder, PlatformSettings.Load(folder).RemoteConfigUrl);
-            }
-            return defaultInstance;
-        }
-        set => defaultInstance = value;
+        get => defaultInstance.Value;
+        set => defaultInstance.Value = value;
     }
 
     public string? ServiceUrl { get; }
