@@ -32,7 +32,9 @@ public static partial class CharacterArt
         const int bodyRowHeight = 560;
         const int showcaseHeight = 760;
         const int mascotHeight = 380;
-        var height = margin * 2 + cardRows * (cell + 24) + 2 * bodyRowHeight + showcaseHeight + mascotHeight;
+        const int fitRows = 4;
+        const int fitCell = 170;
+        var height = margin * 2 + cardRows * (cell + 24) + 2 * bodyRowHeight + showcaseHeight + mascotHeight + fitRows * fitCell;
         using var sheet = new Art(width, height);
         var cv = sheet.Canvas;
         using (var bg = new SKPaint())
@@ -65,6 +67,25 @@ public static partial class CharacterArt
             }
             y += (i + cols - 1) / cols * (cell + 24);
         }
+
+        // Every face wearing a rotation of eyes, mouths and accessories: each part is seen on several head shapes.
+        var allAccs = Accessories.All.Where(a => a.Name != NoneName).ToList();
+        for (var r = 0; r < fitRows; r++)
+        {
+            for (var f = 0; f < Faces.All.Count; f++)
+            {
+                var n = r * Faces.All.Count + f;
+                var head = new List<(PartKind, SKBitmap)>
+                {
+                    (PartKind.Face, parts[Faces.All[f].Name]),
+                    (PartKind.Eye, parts[Eyes.All[(n * 5) % Eyes.All.Count].Name]),
+                    (PartKind.Mouth, parts[Mouths.All[(n * 7) % Mouths.All.Count].Name]),
+                    (PartKind.Acc, parts[allAccs[n % allAccs.Count].Name]),
+                };
+                Assembly.DrawHead(cv, margin + fitCell * (f + 0.5f), y + fitCell * (r + 0.55f), 0.24f, 0f, head);
+            }
+        }
+        y += fitRows * fitCell;
 
         // Every body mid-dance, each with a different head.
         var faces = Faces.All;

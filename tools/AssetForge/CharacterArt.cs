@@ -54,6 +54,7 @@ public static partial class CharacterArt
             d.Draw(art.Centered());
             art.Canvas.Flush();
             art.Save(Path.Combine(dir, d.Name + ".png"));
+            EdgeCheck.Warn(d.Name, art.Bitmap);
             parts[d.Name] = art.Bitmap;
         }
     }

@@ -343,14 +343,14 @@ public static class Accessories
             cv.RotateDegrees(s * 14f);
             var ear = new SKPath();
             ear.MoveTo(-40, 10);
-            ear.CubicTo(-70, -120, -50, -250, 0, -255);
-            ear.CubicTo(50, -250, 70, -120, 40, 10);
+            ear.CubicTo(-70, -120, -50, -232, 0, -236);
+            ear.CubicTo(50, -232, 70, -120, 40, 10);
             ear.Close();
             Ink.Blob(cv, ear, fur, O, 1f, 0.6f);
             var inner = new SKPath();
             inner.MoveTo(-18, -10);
-            inner.CubicTo(-38, -110, -26, -215, 0, -218);
-            inner.CubicTo(26, -215, 38, -110, 18, -10);
+            inner.CubicTo(-38, -110, -26, -198, 0, -201);
+            inner.CubicTo(26, -198, 38, -110, 18, -10);
             inner.Close();
             Ink.Shaded(cv, inner, pink, 0.5f, 0f);
             cv.Restore();

@@ -189,16 +189,16 @@ public static partial class Bodies
         ArmsAndHands(rig, (cv, s) =>
         {
             Ink.Blob(cv, Tube(-70, 62, 40, 40, 10), dark, O, 0.6f, 0.5f);
-            Ink.Blob(cv, Circle(0, -62, 32), steel, O, 0.7f, 0.8f);
+            Ink.Blob(cv, Circle(0, -56, 29), steel, O, 0.7f, 0.8f);
             Ink.Blob(cv, RoundRect(0, 0, 56, 22, 10), steel, 7, 0.4f, 0.4f);
             Ink.Blob(cv, RoundRect(0, 46, 56, 22, 10), steel, 7, 0.4f, 0.4f);
         }, (cv, s) =>
         {
             using var ol = Ink.Pen(Ink.OutlineOf(accent), 40);
-            cv.DrawArc(new SKRect(-28, -14, 28, 42), 210, 300, false, ol);
+            cv.DrawArc(new SKRect(-25, -12, 25, 34), 210, 300, false, ol);
             using var f = Ink.Pen(accent, 18);
             f.StrokeCap = SKStrokeCap.Round;
-            cv.DrawArc(new SKRect(-28, -14, 28, 42), 210, 300, false, f);
+            cv.DrawArc(new SKRect(-25, -12, 25, 34), 210, 300, false, f);
             Ink.Blob(cv, Circle(0, -16, 18), steel, 7, 0.5f, 0.7f);
         });
     }
@@ -260,7 +260,7 @@ public static partial class Bodies
         });
         rig.AddPart("spikes", "back", 0, 40, 380, 260, cv =>
         {
-            foreach (var (x, y, r) in new[] { (-150f, -40f, -40f), (-160f, 30f, -70f), (150f, -40f, 40f), (160f, 30f, 70f) })
+            foreach (var (x, y, r) in new[] { (-146f, -40f, -40f), (-150f, 30f, -70f), (146f, -40f, 40f), (150f, 30f, 70f) })
             {
                 cv.Save();
                 cv.Translate(x, y);
@@ -384,7 +384,7 @@ public static partial class Bodies
             Ink.Shine(cv, -90, -40, 14, 200);
         });
         ArmsAndHands(rig, (cv, s) => Ink.Blob(cv, Tube(-70, 40, 60, 54), jelly, O, 0.7f, 0.3f),
-            (cv, s) => Ink.Blob(cv, Oval(0, -20, 34, 40), jelly, O, 0.7f, 0.6f));
+            (cv, s) => Ink.Blob(cv, Oval(0, -6, 34, 38), jelly, O, 0.7f, 0.6f));
     }
 
     private static void Hero(BodyRig rig)

@@ -49,40 +49,38 @@ public static partial class Bodies
     }
 
     /// <summary>
-    /// Two bars of a bouncy dance at 120 beats a minute: a bounce and squash on every beat, the hips sway,
-    /// the left arm waves through the first bar and the right through the second, a little kick on the off-beats.
+    /// Two bars of a bouncy dance at 120 beats a minute: a bounce and squash on every beat and a side step each bar.
+    /// Bar one waves the left arm high while the right swings at the hip; bar two pumps both arms out on the
+    /// half-beats. Arms stay out to the sides, where the big head does not hide them.
     /// </summary>
     private static void Dance(Dictionary<string, BoneTimeline> a, BodyDesign d)
     {
         var hip = Track(a, "hip");
         Keys2(hip.Translate,
-            (0f, 0f, -16f), (0.25f, 8f, 8f), (0.5f, 14f, -16f), (0.75f, 8f, 8f),
-            (1f, 0f, -16f), (1.25f, -8f, 8f), (1.5f, -14f, -16f), (1.75f, -8f, 8f), (2f, 0f, -16f));
-        Keys(hip.Rotate, (0f, 0f), (0.5f, -6f), (1f, 0f), (1.5f, 6f), (2f, 0f));
+            (0f, 0f, -20f), (0.25f, 12f, 12f), (0.5f, 22f, -20f), (0.75f, 12f, 12f),
+            (1f, 0f, -20f), (1.25f, -12f, 12f), (1.5f, -22f, -20f), (1.75f, -12f, 12f), (2f, 0f, -20f));
+        Keys(hip.Rotate, (0f, 0f), (0.5f, -7f), (1f, 0f), (1.5f, 7f), (2f, 0f));
         var torso = Track(a, "torso");
         Keys2(torso.Scale,
-            (0f, 1.05f, 0.95f), (0.25f, 0.98f, 1.03f), (0.5f, 1.05f, 0.95f), (0.75f, 0.98f, 1.03f),
-            (1f, 1.05f, 0.95f), (1.25f, 0.98f, 1.03f), (1.5f, 1.05f, 0.95f), (1.75f, 0.98f, 1.03f), (2f, 1.05f, 0.95f));
+            (0f, 1.06f, 0.94f), (0.25f, 0.97f, 1.04f), (0.5f, 1.06f, 0.94f), (0.75f, 0.97f, 1.04f),
+            (1f, 1.06f, 0.94f), (1.25f, 0.97f, 1.04f), (1.5f, 1.06f, 0.94f), (1.75f, 0.97f, 1.04f), (2f, 1.06f, 0.94f));
         Keys(Track(a, "neck").Rotate,
-            (0f, 0f), (0.25f, 7f), (0.5f, 0f), (0.75f, 7f), (1f, 0f), (1.25f, -7f), (1.5f, 0f), (1.75f, -7f), (2f, 0f));
+            (0f, 0f), (0.25f, 10f), (0.5f, 0f), (0.75f, 10f), (1f, 0f), (1.25f, -10f), (1.5f, 0f), (1.75f, -10f), (2f, 0f));
 
-        // Left arm: up and waving in bar one, back down for bar two.
         Keys(Track(a, "arm_l").Rotate,
-            (0f, -20f), (0.2f, -115f), (0.4f, -95f), (0.6f, -125f), (0.8f, -95f), (1f, -30f),
-            (1.25f, -10f), (1.5f, -25f), (1.75f, -10f), (2f, -20f));
+            (0f, -30f), (0.15f, -105f), (0.35f, -130f), (0.55f, -100f), (0.75f, -130f), (0.9f, -105f),
+            (1f, -75f), (1.125f, -110f), (1.25f, -70f), (1.375f, -110f), (1.5f, -70f), (1.625f, -110f), (1.75f, -70f), (1.875f, -110f), (2f, -30f));
         Keys(Track(a, "hand_l").Rotate,
-            (0f, 0f), (0.2f, -25f), (0.4f, 25f), (0.6f, -25f), (0.8f, 25f), (1f, 0f), (2f, 0f));
-        // Right arm mirrors it a bar later.
+            (0f, 0f), (0.15f, -20f), (0.35f, 30f), (0.55f, -30f), (0.75f, 30f), (0.9f, -20f), (1f, 0f), (2f, 0f));
         Keys(Track(a, "arm_r").Rotate,
-            (0f, 20f), (0.25f, 10f), (0.5f, 25f), (0.75f, 10f), (1f, 30f),
-            (1.2f, 115f), (1.4f, 95f), (1.6f, 125f), (1.8f, 95f), (2f, 20f));
-        Keys(Track(a, "hand_r").Rotate,
-            (0f, 0f), (1f, 0f), (1.2f, 25f), (1.4f, -25f), (1.6f, 25f), (1.8f, -25f), (2f, 0f));
+            (0f, 25f), (0.25f, 45f), (0.5f, 20f), (0.75f, 45f),
+            (1f, 75f), (1.125f, 110f), (1.25f, 70f), (1.375f, 110f), (1.5f, 70f), (1.625f, 110f), (1.75f, 70f), (1.875f, 110f), (2f, 25f));
+        Keys(Track(a, "hand_r").Rotate, (0f, 0f), (0.5f, 15f), (1f, 0f), (1.5f, -15f), (2f, 0f));
 
-        Keys(Track(a, "leg_l").Rotate, (0f, 0f), (0.25f, -4f), (0.5f, 0f), (0.75f, -16f), (1f, 0f), (2f, 0f));
-        Keys(Track(a, "leg_r").Rotate, (0f, 0f), (1f, 0f), (1.25f, 4f), (1.5f, 0f), (1.75f, 16f), (2f, 0f));
-        Keys(Track(a, "foot_l").Rotate, (0f, 0f), (0.75f, 12f), (1f, 0f), (2f, 0f));
-        Keys(Track(a, "foot_r").Rotate, (0f, 0f), (1f, 0f), (1.75f, -12f), (2f, 0f));
+        Keys(Track(a, "leg_l").Rotate, (0f, 0f), (0.25f, -5f), (0.5f, 0f), (0.75f, -18f), (1f, 0f), (2f, 0f));
+        Keys(Track(a, "leg_r").Rotate, (0f, 0f), (1f, 0f), (1.25f, 5f), (1.5f, 0f), (1.75f, 18f), (2f, 0f));
+        Keys(Track(a, "foot_l").Rotate, (0f, 0f), (0.75f, 14f), (1f, 0f), (2f, 0f));
+        Keys(Track(a, "foot_r").Rotate, (0f, 0f), (1f, 0f), (1.75f, -14f), (2f, 0f));
         if (d.Tail)
         {
             Keys(Track(a, "tail").Rotate, (0f, -14f), (0.5f, 14f), (1f, -14f), (1.5f, 14f), (2f, -14f));

@@ -80,7 +80,7 @@ public static class Cards
         {
             box.Inflate(-box.Width * 0.03f, -box.Height * 0.1f);
         }
-        var scale = Math.Min(box.Width / src.Width, box.Height / src.Height);
+        var scale = Math.Min(1f, Math.Min(box.Width / src.Width, box.Height / src.Height));
         var w = src.Width * scale;
         var h = src.Height * scale;
         var dst = SKRect.Create(box.MidX - w / 2, box.MidY - h / 2, w, h);

@@ -199,11 +199,11 @@ public static class Eyes
 
     private static void Cyclops(SKCanvas cv)
     {
-        ShinyEye(cv, 0, 5, 100, 92, Ink.Hex("#8B3FD9"), 60, 0);
-        foreach (var (a, l) in new[] { (-60f, 30f), (-90f, 34f), (-120f, 30f) })
+        ShinyEye(cv, 0, 8, 100, 86, Ink.Hex("#8B3FD9"), 58, 0);
+        foreach (var (a, l) in new[] { (-60f, 18f), (-90f, 20f), (-120f, 18f) })
         {
             var r = a * MathF.PI / 180f;
-            Ink.Line(cv, Curve(P(MathF.Cos(r) * 104, 5 + MathF.Sin(r) * 96), P(MathF.Cos(r) * (104 + l), 5 + MathF.Sin(r) * (96 + l))), InkDark, 12);
+            Ink.Line(cv, Curve(P(MathF.Cos(r) * 104, 8 + MathF.Sin(r) * 90), P(MathF.Cos(r) * (104 + l), 8 + MathF.Sin(r) * (90 + l))), InkDark, 12);
         }
     }
 
@@ -283,8 +283,8 @@ public static class Eyes
         }
         using var bridge = Ink.Pen(Ink.OutlineOf(lens), 18);
         cv.DrawLine(-66, -40, 66, -40, bridge);
-        cv.DrawLine(-Gap - 88, -52, -222, -60, bridge);
-        cv.DrawLine(Gap + 88, -52, 222, -60, bridge);
+        cv.DrawLine(-Gap - 88, -52, -210, -58, bridge);
+        cv.DrawLine(Gap + 88, -52, 210, -58, bridge);
     }
 
     private static void Teary(SKCanvas cv)

@@ -46,7 +46,7 @@ public static class Faces
         }
         Ink.Blob(cv, Circle(0, 0, 255), skin, O);
         // A little curl of hair on top.
-        var curl = Curve(P(-20, -252), P(-40, -300), P(10, -320), P(30, -290), P(5, -275));
+        var curl = Curve(P(-20, -252), P(-38, -290), P(8, -306), P(28, -282), P(5, -268));
         Ink.Line(cv, curl, Ink.OutlineOf(skin), 14);
         Cheeks(cv);
     }

@@ -100,7 +100,7 @@ public static class Mascot
     {
         // Leg drawn 8 px left of the region centre so the toe can point right.
         var p = new SKPath();
-        p.MoveTo(-8, -46);
+        p.MoveTo(-8, -40);
         p.LineTo(-8, 22);
         using (var ol = Ink.Pen(Ink.OutlineOf(pants), 28 + 2 * O))
         {
@@ -132,8 +132,8 @@ public static class Mascot
         Ink.Blob(cv, dome, cap, O, 0.8f, 1f);
         var brim = new SKPath();
         brim.MoveTo(50, -22);
-        brim.CubicTo(80, -30, 112, -22, 118, -8);
-        brim.CubicTo(100, 0, 70, 0, 48, -2);
+        brim.CubicTo(76, -30, 102, -22, 106, -8);
+        brim.CubicTo(92, 0, 68, 0, 48, -2);
         brim.Close();
         Ink.Blob(cv, brim, Ink.Darken(cap, 0.15f), O, 0.5f, 0.3f);
         Ink.Blob(cv, Circle(-4, -58, 11), Ink.Hex("#FFFFFF"), 5, 0.3f, 0f);

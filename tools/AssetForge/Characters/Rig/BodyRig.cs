@@ -34,10 +34,15 @@ public sealed class BodyRig
     /// <summary>Draws a region (canvas origin at its centre, Skia y down) and attaches it to a bone in a new slot.</summary>
     public void AddPart(string name, string bone, float x, float y, int w, int h, Action<SKCanvas> draw, float rotation = 0f)
     {
+        // A margin around the nominal size keeps outlines and soft edges off the region's border.
+        const int margin = 12;
+        w += 2 * margin;
+        h += 2 * margin;
         using var art = new Art(w, h);
         draw(art.Centered());
         art.Canvas.Flush();
         Regions[name] = art.Bitmap.Copy();
+        EdgeCheck.Warn($"{Name}/{name}", art.Bitmap);
         Slots.Add((name, bone, name));
         Attachments[name] = new RegionAttachment(name, x, y, rotation, w, h);
     }
