@@ -185,7 +185,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var handle = texture.DeviceData as TextureHandle;
         if (handle is not null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
             return handle.Gpu;
-        var pixels = texture.PremultipliedPixels();
+        // A transient premultiplied copy: the GPU keeps the upload, the CPU need not keep a second image.
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(texture.Pixels.Length);
+        try
+        {
+            texture.CopyPremultiplied(pixels.AsSpan(0, texture.Pixels.Length));
+            return UploadPixels(texture, handle, pixels);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+        }
+    }
+
+    private Texture2D UploadPixels(Texture texture, TextureHandle? handle, byte[] pixels)
+    {
         if (handle is not null && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
         {
             Rlgl.DrawRenderBatchActive(); // quads already queued must show the old pixels

@@ -58,6 +58,13 @@ public sealed partial class DrawContext
     private void DrawRuns(Font font, string text, Matrix3x2 transform, float size, int pixelSize, float localPerPixel,
         Color color, float alignment, float lineSpacing)
     {
+        // Rasterise every glyph first so a page that grows is uploaded once for this text, not once per letter.
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c is '\n' or '\r') continue;
+            font.GetGlyph(font.HasGlyph(c) || c <= 32 ? c : '?', pixelSize);
+        }
         var m = transform * View;
         bool axisAligned = MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f && m.M11 > 0;
         float blockWidth = alignment != 0f ? font.Measure(text, size, lineSpacing).X : 0f;

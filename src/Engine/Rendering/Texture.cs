@@ -111,12 +111,19 @@ public sealed class Texture
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>Premultiplied copy for the software sampler, rebuilt only after a change.</summary>
-    internal byte[] PremultipliedPixels()
+    /// <summary>Writes the pixels premultiplied by alpha into <paramref name="dst"/> (for uploads).</summary>
+    internal void CopyPremultiplied(Span<byte> dst)
     {
-        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Pixels.Length) return premultiplied;
-        var src = Pixels;
-        var dst = premultiplied is not null && premultiplied.Length == src.Length ? premultiplied : new byte[src.Length];
+        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Pixels.Length)
+        {
+            premultiplied.CopyTo(dst);
+            return;
+        }
+        Premultiply(Pixels, dst);
+    }
+
+    private static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
+    {
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
@@ -132,6 +139,14 @@ public sealed class Texture
                 dst[i + 3] = (byte)a;
             }
         }
+    }
+
+    /// <summary>Premultiplied copy for the software sampler, rebuilt only after a change.</summary>
+    internal byte[] PremultipliedPixels()
+    {
+        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Pixels.Length) return premultiplied;
+        var dst = premultiplied is not null && premultiplied.Length == Pixels.Length ? premultiplied : new byte[Pixels.Length];
+        Premultiply(Pixels, dst);
         premultiplied = dst;
         premultipliedVersion = Version;
         return dst;
