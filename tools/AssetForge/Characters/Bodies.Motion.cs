@@ -88,18 +88,25 @@ public static partial class Bodies
         Keys(Track(a, "back").Rotate, (0f, 0f), (0.5f, 4f), (1f, 0f), (1.5f, -4f), (2f, 0f));
     }
 
-    /// <summary>A quick 0.6 s jog: legs and arms swing against each other, the body bobs twice.</summary>
+    /// <summary>
+    /// A quick 0.6 s jog seen from the front: the feet lift in turn (high knees), the body bobs on each stride,
+    /// leans into it and the arms pump against the legs.
+    /// </summary>
     private static void Run(Dictionary<string, BoneTimeline> a, BodyDesign d)
     {
-        Keys2(Track(a, "hip").Translate, (0f, 0f, 0f), (0.15f, 0f, 14f), (0.3f, 0f, 0f), (0.45f, 0f, 14f), (0.6f, 0f, 0f));
-        Keys(Track(a, "torso").Rotate, (0f, -4f), (0.3f, 4f), (0.6f, -4f));
-        Keys(Track(a, "leg_l").Rotate, (0f, 28f), (0.3f, -28f), (0.6f, 28f));
-        Keys(Track(a, "leg_r").Rotate, (0f, -28f), (0.3f, 28f), (0.6f, -28f));
-        Keys(Track(a, "foot_l").Rotate, (0f, -10f), (0.3f, 10f), (0.6f, -10f));
-        Keys(Track(a, "foot_r").Rotate, (0f, 10f), (0.3f, -10f), (0.6f, 10f));
-        Keys(Track(a, "arm_l").Rotate, (0f, -40f), (0.3f, 30f), (0.6f, -40f));
-        Keys(Track(a, "arm_r").Rotate, (0f, -30f), (0.3f, 40f), (0.6f, -30f));
-        Keys(Track(a, "neck").Rotate, (0f, 3f), (0.3f, -3f), (0.6f, 3f));
+        Keys2(Track(a, "hip").Translate, (0f, 0f, -6f), (0.15f, 0f, 12f), (0.3f, 0f, -6f), (0.45f, 0f, 12f), (0.6f, 0f, -6f));
+        Keys(Track(a, "torso").Rotate, (0f, 0f), (0.15f, -5f), (0.3f, 0f), (0.45f, 5f), (0.6f, 0f));
+        Keys2(Track(a, "leg_l").Translate, (0f, 0f, 0f), (0.15f, 0f, 30f), (0.3f, 0f, 0f), (0.6f, 0f, 0f));
+        Keys2(Track(a, "leg_r").Translate, (0f, 0f, 0f), (0.3f, 0f, 0f), (0.45f, 0f, 30f), (0.6f, 0f, 0f));
+        Keys(Track(a, "leg_l").Rotate, (0f, 0f), (0.15f, -8f), (0.3f, 0f), (0.6f, 0f));
+        Keys(Track(a, "leg_r").Rotate, (0f, 0f), (0.3f, 0f), (0.45f, 8f), (0.6f, 0f));
+        Keys(Track(a, "foot_l").Rotate, (0f, 0f), (0.15f, 14f), (0.3f, 0f), (0.6f, 0f));
+        Keys(Track(a, "foot_r").Rotate, (0f, 0f), (0.3f, 0f), (0.45f, -14f), (0.6f, 0f));
+        Keys(Track(a, "arm_l").Rotate, (0f, -15f), (0.15f, -55f), (0.3f, -15f), (0.45f, 5f), (0.6f, -15f));
+        Keys(Track(a, "arm_r").Rotate, (0f, 15f), (0.15f, -5f), (0.3f, 15f), (0.45f, 55f), (0.6f, 15f));
+        Keys(Track(a, "hand_l").Rotate, (0f, 0f), (0.15f, -20f), (0.3f, 0f), (0.6f, 0f));
+        Keys(Track(a, "hand_r").Rotate, (0f, 0f), (0.3f, 0f), (0.45f, 20f), (0.6f, 0f));
+        Keys(Track(a, "neck").Rotate, (0f, 0f), (0.15f, 4f), (0.3f, 0f), (0.45f, -4f), (0.6f, 0f));
         if (d.Tail)
         {
             Keys(Track(a, "tail").Rotate, (0f, 10f), (0.3f, -10f), (0.6f, 10f));
