@@ -1,0 +1,91 @@
+using Game.data;
+using Game.shell;
+using Game.Tests.TestSupport;
+using Platform.NativeBridge;
+
+namespace Game.Tests.Shell;
+
+public sealed class VibrationTests : IDisposable
+{
+    private readonly GameHost game = new();
+    private readonly NativeObject vibrator;
+    private readonly int callsBefore;
+
+    public VibrationTests()
+    {
+        game.Start(Game.scenes.SceneCatalog.Loading);
+        vibrator = Vibration.Vibrator!;
+        ViewShake.Stop();
+        callsBefore = vibrator.Calls.Count;
+    }
+
+    public void Dispose()
+    {
+        ViewShake.Stop();
+        game.Dispose();
+    }
+
+    private IEnumerable<NativeCall> NewCalls => vibrator.Calls.Skip(callsBefore);
+
+    [Fact]
+    public void The_vibrator_is_the_activitys_vibrator_service()
+    {
+        var activity = new NativeClass(NativeClass.PlayerClassName).GetStatic<NativeObject>("currentActivity");
+
+        Assert.Same(vibrator, activity!.Call<NativeObject>("getSystemService", "vibrator"));
+        Assert.True(Vibration.HasVibrator());
+    }
+
+    [Fact]
+    public void A_vibration_reaches_the_vibrator_and_shakes_the_view_for_its_length()
+    {
+        Vibration.Vibrate(100);
+
+        var call = Assert.Single(NewCalls);
+        Assert.Equal("vibrate", call.Method);
+        Assert.Equal(new object?[] { 100L }, call.Arguments);
+        Assert.True(ViewShake.IsShaking);
+        game.Host.Advance(0.12);
+        Assert.False(ViewShake.IsShaking);
+    }
+
+    [Fact]
+    public void With_the_setting_off_the_millisecond_form_does_nothing_but_patterns_and_cancel_still_go_through()
+    {
+        DataManager.Instance.playerData.vibrations = false;
+
+        Vibration.Vibrate(50);
+        Assert.Empty(NewCalls);
+        Assert.False(ViewShake.IsShaking);
+
+        Vibration.Vibrate([0L, 30L, 20L, 30L], -1);
+        Vibration.Cancel();
+        Assert.Equal(new[] { "vibrate", "cancel" }, NewCalls.Select(c => c.Method));
+        Assert.False(ViewShake.IsShaking);
+
+        DataManager.Instance.playerData.vibrations = true;
+        Vibration.Vibrate(50);
+        Assert.Equal(3, NewCalls.Count());
+    }
+
+    [Fact]
+    public void The_shake_moves_the_game_view_a_few_pixels_only_while_it_is_drawn()
+    {
+        var cam = Engine.Rendering.Camera.Main!;
+        var rest = cam.Transform.Position;
+        var drawnAt = new List<System.Numerics.Vector3>();
+        using var pass = game.Host.Runtime.AddRenderPass(() => drawnAt.Add(cam.Transform.Position));
+
+        Vibration.Vibrate(100);
+        game.Host.Step(4);
+
+        Assert.Equal(rest, cam.Transform.Position);
+        Assert.Contains(drawnAt, p => p != rest);
+        Assert.All(drawnAt, p => Assert.InRange((p - rest).Length(), 0f, ViewShake.Amplitude * 1.5f));
+
+        game.Host.Advance(0.2);
+        drawnAt.Clear();
+        game.Host.Step(2);
+        Assert.All(drawnAt, p => Assert.Equal(rest, p));
+    }
+}
