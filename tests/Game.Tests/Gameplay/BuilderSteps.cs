@@ -8,6 +8,7 @@ internal static class BuilderSteps
     public static void Next(GameplayController builder)
     {
         Assert.True(builder.CheckSelectedItem(), $"Next at step {builder.step} without a chosen item");
+        UIController.Instance.HideTut();
         builder.ChangeDrag(false);
         builder.step++;
         builder.AddCurrentToListProductData();
