@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Raylib;
+namespace Engine.Rendering;
 
 /// <summary>Where the 9:16 game view sits inside a window of any shape (centred, as large as fits).</summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
