@@ -457,7 +457,6 @@ public static partial class Bodies
             Ink.Blob(cv, Circle(0, -108, 13), tie, 6, 0.4f, 0.6f);
             Ink.Blob(cv, Circle(0, 80, 10), Ink.Hex("#FFD23F"), 5, 0.4f, 1f);
             Ink.Blob(cv, Circle(0, 112, 10), Ink.Hex("#FFD23F"), 5, 0.4f, 1f);
-            Ink.Blob(cv, Poly(P(-124, -60), P(-84, -70), P(-88, -44)), tie, 5, 0.3f, 0.3f);
         });
         ArmsAndHands(rig, (cv, s) => Sleeve(cv, s, jacket, shirt), (cv, s) => Glove(cv, s, GloveWhite));
     }

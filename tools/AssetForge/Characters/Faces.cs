@@ -83,16 +83,23 @@ public static class Faces
             Ink.Blob(cv, Oval(s * 258, 25, 42, 58), skin, O, 0.6f, 0f);
         }
         Ink.Blob(cv, Squircle(0, 0, 255, 245, 4.2f), skin, O);
-        // Flat-top hair fringe.
+        // A springy flat-top with a scalloped fringe.
         var hair = Ink.Hex("#3B2A4A");
-        var fringe = new SKPath();
-        fringe.MoveTo(-235, -150);
-        fringe.CubicTo(-240, -240, -190, -262, 0, -262);
-        fringe.CubicTo(190, -262, 240, -240, 235, -150);
-        fringe.CubicTo(170, -190, 80, -170, 30, -200);
-        fringe.CubicTo(-40, -165, -150, -195, -235, -150);
-        fringe.Close();
-        Ink.Blob(cv, fringe, hair, 8, 0.7f, 0.7f);
+        var top = new SKPath();
+        top.MoveTo(-250, -120);
+        top.CubicTo(-262, -250, -200, -292, 0, -292);
+        top.CubicTo(200, -292, 262, -250, 250, -120);
+        top.CubicTo(230, -150, 200, -160, 175, -150);
+        top.CubicTo(150, -185, 100, -190, 70, -168);
+        top.CubicTo(40, -200, -20, -200, -50, -170);
+        top.CubicTo(-90, -195, -150, -190, -175, -152);
+        top.CubicTo(-205, -162, -232, -150, -250, -120);
+        top.Close();
+        Ink.Blob(cv, top, hair, O, 0.8f, 1f);
+        using (var shine = Ink.Pen(Ink.Lighten(hair, 0.35f), 9))
+        {
+            cv.DrawPath(Curve(P(-150, -255), P(-80, -272), P(-20, -274)), shine);
+        }
         Cheeks(cv, 175, 75, new SKColor(255, 90, 110, 100));
     }
 
@@ -229,7 +236,7 @@ public static class Faces
             var h = Smooth(new[] { P(s * 95, -215), P(s * 132, -298), P(s * 165, -200) }, 0.45f);
             Ink.Blob(cv, h, horn, 9, 0.6f, 0.4f);
         }
-        Cheeks(cv, 165, 75, new SKColor(255, 120, 150, 110));
+        Cheeks(cv, 165, 75, new SKColor(255, 110, 170, 170));
     }
 
     private static void Panda(SKCanvas cv)
