@@ -76,7 +76,8 @@ public sealed class AudioSource : Behaviour
             if (paused) pausedAt = t;
             else startedAt = Now - t;
             voice?.Stop();
-            voice = paused ? null : AudioSystem.Device?.Play(Clip, EffectiveVolume, Loop, (float)t);
+            voice = AudioSystem.Device?.Play(Clip, EffectiveVolume, Loop, (float)t);
+            if (paused) voice?.Pause();
         }
     }
 

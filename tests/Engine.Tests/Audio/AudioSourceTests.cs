@@ -89,6 +89,23 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void SeekingWhilePaused_MovesThePositionAndResumesFromThere()
+    {
+        source.Play();
+        source.Pause();
+        source.Time = 0.7f;
+
+        Assert.Equal(0.7f, source.Time, 4);
+        Assert.True(device.Voices[^1].Paused);
+
+        source.UnPause();
+        host.Advance(0.1);
+        Assert.InRange(source.Time, 0.75f, 0.85f);
+        Assert.False(device.Voices[^1].Paused);
+        Assert.Equal(0.7f, device.Voices[^1].StartTime, 4);
+    }
+
+    [Fact]
     public void Loop_WrapsAndKeepsPlaying()
     {
         source.Loop = true;
@@ -181,7 +198,7 @@ public sealed class AudioSourceTests : IDisposable
 
         public IAudioVoice? Play(AudioClip clip, float volume, bool loop, float startTime)
         {
-            var v = new Voice { Volume = volume, Loop = loop };
+            var v = new Voice { Volume = volume, Loop = loop, StartTime = startTime };
             Voices.Add(v);
             return v;
         }
@@ -192,6 +209,7 @@ public sealed class AudioSourceTests : IDisposable
         {
             public float Volume { get; set; }
             public bool Loop { get; init; }
+            public float StartTime { get; init; }
             public bool Paused { get; private set; }
             public bool Stopped { get; private set; }
             public void Pause() => Paused = true;
