@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// A control that fires <see cref="OnClick"/> when pressed and released over it, while active and interactable. It
+/// shrinks a little while held (over unscaled time) and plays the game's click sound through <see cref="ClickSound"/>.
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    private const float PressInSeconds = 0.06f, PressOutSeconds = 0.1f;
+    private Vector3 restScale = Vector3.One;
+    private float squeeze; // 0 at rest, 1 fully pressed
+    private bool animating;
+
+    /// <summary>Called for every click of every button before its listeners (the game plays its tap sound here).</summary>
+    public static Action<Selectable>? ClickSound { get; set; }
+
+    public UiEvent OnClick { get; private set; } = new();
+
+    /// <summary>Scale while fully pressed, relative to the rest scale.</summary>
+    public float PressedScale { get; set; } = 0.94f;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        Press();
+    }
+
+    /// <summary>Clicks the button from code (sound and listeners), as a pointer click would.</summary>
+    public void Press()
+    {
+        try { ClickSound?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e, "button click sound failed"); }
+        OnClick.Invoke();
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (!IsInteractable()) return;
+        if (!animating) restScale = Transform.LocalScale;
+        animating = true;
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        if (!animating) return;
+        float target = IsPressed ? 1f : 0f;
+        float step = Time.UnscaledDeltaTime / (target > squeeze ? PressInSeconds : PressOutSeconds);
+        squeeze = target > squeeze ? MathF.Min(target, squeeze + step) : MathF.Max(target, squeeze - step);
+        float f = 1f + (PressedScale - 1f) * squeeze;
+        Transform.LocalScale = new Vector3(restScale.X * f, restScale.Y * f, restScale.Z);
+        if (squeeze <= 0f && target <= 0f) animating = false;
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        if (!animating) return;
+        animating = false;
+        squeeze = 0f;
+        Transform.LocalScale = restScale;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine.Ui;
+
+/// <summary>How a grid decides its number of columns.</summary>
+public enum GridConstraint
+{
+    /// <summary>As many columns as fit the width.</summary>
+    Flexible,
+    /// <summary>Exactly the constraint count of columns.</summary>
+    FixedColumnCount,
+}

@@ -1,0 +1,7 @@
+namespace Engine.Ui;
+
+/// <summary>The drag this object took ended with the release.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

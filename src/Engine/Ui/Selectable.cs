@@ -1,0 +1,63 @@
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Base of the pressable controls: interactable or not (an ancestor <see cref="CanvasGroup"/> can switch that off),
+/// and a colour tint on its target graphic for the normal, pressed and disabled states, faded over unscaled time.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    private bool pressed;
+    private int shownState = -1;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic tinted by the state; the control's own graphic unless set.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+
+    /// <summary>Whether the pointer holds this control down now.</summary>
+    public bool IsPressed => pressed && IsInteractable();
+
+    /// <summary>Interactable and no enclosing group forbids it.</summary>
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
+
+    public override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+
+    public override void OnEnable() => ApplyState(instant: true);
+
+    public override void OnDisable()
+    {
+        pressed = false;
+        shownState = -1;
+        TargetGraphic?.CrossFadeColor(Color.White, 0f);
+    }
+
+    public override void Update() => ApplyState(instant: false);
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable()) return;
+        pressed = true;
+        ApplyState(instant: false);
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        pressed = false;
+        ApplyState(instant: false);
+    }
+
+    private void ApplyState(bool instant)
+    {
+        int state = !IsInteractable() ? 2 : pressed ? 1 : 0;
+        if (state == shownState) return;
+        shownState = state;
+        var c = Colors;
+        var tint = state switch { 2 => c.Disabled, 1 => c.Pressed, _ => c.Normal };
+        tint = new Color(tint.R * c.ColorMultiplier, tint.G * c.ColorMultiplier, tint.B * c.ColorMultiplier, tint.A * c.ColorMultiplier);
+        TargetGraphic?.CrossFadeColor(tint, instant ? 0f : c.FadeDuration, ignoreTimeScale: true);
+    }
+}

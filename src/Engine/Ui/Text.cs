@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Text;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// A label: text in a TrueType font (the game's font from assets/Fonts unless set), a size in canvas units (the
+/// line height), a colour, an alignment inside the rectangle, an optional outline and optional word wrapping to
+/// the rectangle's width. Text that is too big overflows the rectangle rather than being cut.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string value = "";
+    private Font? font;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The string shown; null becomes empty.</summary>
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? "";
+    }
+
+    public Font? Font
+    {
+        get => font ?? Font.Default;
+        set => font = value;
+    }
+
+    public float FontSize { get; set; } = 40f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Breaks lines between words so they fit the rectangle's width.</summary>
+    public bool Wrap { get; set; }
+
+    public Color? OutlineColor { get; set; }
+
+    /// <summary>Outline width in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 3f;
+
+    public override Vector2 PreferredSize => DrawContext.MeasureText(Font, value, FontSize, LineSpacing);
+
+    /// <summary>The text as drawn: with line breaks added where wrapping is on.</summary>
+    public string LaidOutText
+    {
+        get
+        {
+            if (!Wrap || RectTransform is not { } rt || Font is not { } f) return value;
+            return WrapText(f, value, FontSize, rt.Rect.Width);
+        }
+    }
+
+    protected internal override void OnDraw(DrawContext context, Matrix3x2 localToScreen, Color color)
+    {
+        if (value.Length == 0 || RectTransform is not { } rt || Font is not { } f) return;
+        string shown = LaidOutText;
+        var rect = rt.Rect;
+        var size = f.Measure(shown, FontSize, LineSpacing);
+        int a = (int)Alignment;
+        float h = (a % 3) * 0.5f, v = (a / 3) * 0.5f;
+        float left = rect.XMin + (rect.Width - size.X) * h;
+        float top = rect.YMax - (rect.Height - size.Y) * v;
+        // Whole canvas units keep glyphs on the pixel grid when the canvas is drawn 1:1.
+        var origin = Matrix3x2.CreateTranslation(MathF.Round(left), MathF.Round(top)) * localToScreen;
+        Color? outline = OutlineColor is { } oc ? oc with { A = oc.A * color.A } : null;
+        context.DrawText(f, shown, origin, FontSize, color, h, LineSpacing, outline, outline is null ? 0 : OutlineWidth);
+    }
+
+    /// <summary>Greedy word wrap: words move to the next line when they would pass <paramref name="width"/>.</summary>
+    public static string WrapText(Font font, string text, float size, float width)
+    {
+        if (width <= 0) return text;
+        var result = new StringBuilder(text.Length + 8);
+        var paragraphs = text.Split('\n');
+        for (int p = 0; p < paragraphs.Length; p++)
+        {
+            if (p > 0) result.Append('\n');
+            var line = new StringBuilder();
+            foreach (var word in paragraphs[p].Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.LineWidth(candidate, size) > width)
+                {
+                    result.Append(line).Append('\n');
+                    line.Clear().Append(word);
+                }
+                else
+                {
+                    line.Clear().Append(candidate);
+                }
+            }
+            result.Append(line);
+        }
+        return result.ToString();
+    }
+}

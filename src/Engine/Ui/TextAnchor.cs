@@ -1,0 +1,9 @@
+namespace Engine.Ui;
+
+/// <summary>Where a label's text block sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

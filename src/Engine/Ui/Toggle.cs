@@ -1,0 +1,61 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// An on/off control. Clicking flips it; setting the value it already has does nothing; a real change stores the
+/// value, shows the checkmark (or swaps the on/off sprite) and then fires <see cref="OnValueChanged"/>.
+/// </summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private bool isOn;
+
+    public UiEvent<bool> OnValueChanged { get; private set; } = new();
+
+    /// <summary>Shown while on, hidden while off.</summary>
+    public Graphic? Checkmark { get; set; }
+
+    /// <summary>The image whose sprite shows the state, when on/off sprites are used.</summary>
+    public Image? StateImage { get; set; }
+
+    public Sprite? OnSprite { get; set; }
+
+    public Sprite? OffSprite { get; set; }
+
+    public bool IsOn
+    {
+        get => isOn;
+        set => Set(value, notify: true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
+
+    public override void Awake()
+    {
+        base.Awake();
+        ShowState();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        try { Button.ClickSound?.Invoke(this); }
+        catch (Exception e) { Log.Exception(e, "toggle click sound failed"); }
+        IsOn = !isOn;
+    }
+
+    private void Set(bool value, bool notify)
+    {
+        if (value == isOn) return;
+        isOn = value;
+        ShowState();
+        if (notify) OnValueChanged.Invoke(value);
+    }
+
+    private void ShowState()
+    {
+        if (Checkmark is not null) Checkmark.Enabled = isOn;
+        if (StateImage is not null && (isOn ? OnSprite : OffSprite) is { } s) StateImage.Sprite = s;
+    }
+}

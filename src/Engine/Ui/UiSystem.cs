@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// The UI of one engine run: its canvases, the layout pass before rendering, the canvas drawing and the pointer
+/// routing (see the Events part). Made when the first canvas is enabled.
+/// </summary>
+internal sealed partial class UiSystem
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, UiSystem> systems = new();
+    private static IDisposable? canvasPass;
+
+    private readonly List<Canvas> canvases = [];
+    private readonly EngineRuntime runtime;
+
+    private UiSystem(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        runtime.AddLayoutPass(Layout);
+        runtime.AddPointerRouter(this, 0);
+        // The pipeline's pass list is process-wide; it draws whichever run is current.
+        canvasPass ??= RenderPipeline.AddCanvasPass(ctx => Current?.Draw(ctx));
+    }
+
+    public static UiSystem? Current =>
+        EngineRuntime.CurrentOrNull is { } r && systems.TryGetValue(r, out var s) ? s : null;
+
+    public static UiSystem For(GameObject go) => systems.GetValue(go.Runtime, r => new UiSystem(r));
+
+    public void Add(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+    }
+
+    public void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Root canvases that draw, lowest sorting order first (ties: the one enabled first).</summary>
+    private List<Canvas> DrawnCanvases()
+    {
+        var list = canvases.Where(c => c.IsActiveAndEnabled && !c.IsDestroyed && c.IsRootCanvas && c.Transform is RectTransform).ToList();
+        var index = list.ToDictionary(c => c, c => canvases.IndexOf(c));
+        list.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : index[a].CompareTo(index[b]));
+        return list;
+    }
+
+    /// <summary>Canvas sizes, fitters and layout groups, then every rectangle follows its parent; parents first.</summary>
+    public void Layout()
+    {
+        foreach (var canvas in DrawnCanvases())
+        {
+            canvas.FitToScreen();
+            LayoutNode(canvas.Transform);
+        }
+    }
+
+    private static void LayoutNode(Transform t)
+    {
+        var go = t.GameObject;
+        if (t is RectTransform rt)
+        {
+            rt.Refresh();
+            foreach (var fitter in go.GetComponents<ContentSizeFitter>())
+                if (fitter.IsActiveAndEnabled) fitter.Fit();
+            foreach (var group in go.GetComponents<LayoutGroup>())
+                if (group.IsActiveAndEnabled) group.ArrangeChildren();
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed) LayoutNode(child);
+        }
+    }
+
+    private void Draw(DrawContext context)
+    {
+        foreach (var canvas in DrawnCanvases()) DrawNode(context, canvas.Transform, 1f);
+    }
+
+    private static void DrawNode(DrawContext context, Transform t, float alpha)
+    {
+        var go = t.GameObject;
+        foreach (var g in go.GetComponents<CanvasGroup>())
+            if (g.Enabled) alpha *= g.Alpha;
+        if (alpha <= 0f) return;
+
+        bool hideOwn = go.GetComponent<Mask>() is { Enabled: true, ShowMaskGraphic: false };
+        foreach (var graphic in go.GetComponents<Graphic>())
+        {
+            if (hideOwn || !graphic.IsActiveAndEnabled) continue;
+            try
+            {
+                graphic.DrawInCanvas(context, alpha);
+            }
+            catch (Exception e)
+            {
+                ReportOnce(graphic, e);
+            }
+        }
+
+        bool clipped = ClipOf(t) is { } clip && PushClip(context, clip);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.ActiveSelf && !child.GameObject.IsDestroyed) DrawNode(context, child, alpha);
+        }
+        if (clipped) context.PopClip();
+    }
+
+    private static bool PushClip(DrawContext context, RectTransform clip)
+    {
+        context.PushClip(clip.Rect, clip.LocalToWorldMatrix);
+        return true;
+    }
+
+    /// <summary>The rectangle that clips an object's children: its own, when it has an enabled mask.</summary>
+    internal static RectTransform? ClipOf(Transform t)
+    {
+        if (t is not RectTransform rt) return null;
+        foreach (var c in t.GameObject.GetComponents<Behaviour>())
+            if (c is RectMask2D or Mask && c.Enabled) return rt;
+        return null;
+    }
+
+    private static readonly ConditionalWeakTable<Graphic, object> reported = new();
+
+    private static void ReportOnce(Graphic graphic, Exception e)
+    {
+        if (reported.TryGetValue(graphic, out _)) return;
+        reported.Add(graphic, graphic);
+        Log.Error($"UI: drawing {graphic} failed: {e}");
+    }
+
+    /// <summary>Screen-space bounding box of a rectangle.</summary>
+    internal static Rect ScreenBounds(RectTransform rt) => Rect.Bounding(rt.GetWorldCorners());
+
+    internal static Vector2 ToLocal(Transform t, Vector2 screen) =>
+        Matrix3x2.Invert(t.LocalToWorldMatrix, out var inv) ? Vector2.Transform(screen, inv) : Vector2.Zero;
+}
