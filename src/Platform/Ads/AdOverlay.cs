@@ -22,6 +22,9 @@ internal sealed partial class AdOverlay : IPointerRouter
     /// <summary>The close button of a full-screen ad, top right of the reference view.</summary>
     public static readonly Rect CloseButton = new(930, 1770, 120, 120);
 
+    /// <summary>The "continue to the game" button of the app-open splash, which closes it too.</summary>
+    public static readonly Rect ContinueButton = new(190, 200, 700, 170);
+
     private readonly List<BannerView> banners = [];
     private IDisposable? pass;
     private IDisposable? router;
@@ -37,7 +40,11 @@ internal sealed partial class AdOverlay : IPointerRouter
 
     public IReadOnlyList<BannerView> VisibleBanners => banners;
 
-    internal sealed record Presentation(FullScreenAd Ad, double ShownAt);
+    internal sealed record Presentation(FullScreenAd Ad, double ShownAt)
+    {
+        /// <summary>The pictures of this showing, picked when it is first drawn.</summary>
+        public AdCreative? Creative { get; set; }
+    }
 
     public void Present(FullScreenAd ad) => Current = new Presentation(ad, Time.Realtime);
 
@@ -75,7 +82,8 @@ internal sealed partial class AdOverlay : IPointerRouter
         var p = ToReference(viewPosition, viewWidth, viewHeight);
         if (Current is not null)
         {
-            if (up && Inflate(CloseButton, 20).Contains(p)) TryCloseByPlayer();
+            if (up && (Inflate(CloseButton, 20).Contains(p) || (Current.Ad is AppOpenAd && ContinueButton.Contains(p))))
+                TryCloseByPlayer();
             bannerPress = false;
             return true;
         }
