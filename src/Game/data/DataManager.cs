@@ -120,7 +120,7 @@ public class DataManager : Singleton<DataManager>
         {
             playerData = SaveJson.Deserialize(text);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             var keptUnder = KeepCorruptText(text);
             Log.Error($"save record unreadable ({e.Message}); its text is kept under the preferences key \"{keptUnder}\" in {Preferences.FilePath}, starting a new record");
@@ -146,7 +146,7 @@ public class DataManager : Singleton<DataManager>
         {
             return SaveJson.DeserializeCatalogue(text).Where(r => r is not null).ToList();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             Log.Error($"item catalogue '{CatalogueResource}' unreadable ({e.Message}); no items this run");
             return [];

@@ -24,10 +24,10 @@ internal sealed class ProductItemDataConverter : JsonConverter<ProductItemData>
             reader.Read();
             switch (key)
             {
-                case "id": id = reader.GetDouble(); break;
-                case "type": type = (ItemType)reader.GetInt32(); break;
-                case "posX": x = reader.GetSingle(); break;
-                case "posY": y = reader.GetSingle(); break;
+                case "id": id = JsonNumberReader.ReadDouble(ref reader); break;
+                case "type": type = (ItemType)JsonNumberReader.ReadInt(ref reader); break;
+                case "posX": x = JsonNumberReader.ReadFloat(ref reader); break;
+                case "posY": y = JsonNumberReader.ReadFloat(ref reader); break;
                 default: reader.Skip(); break;
             }
         }

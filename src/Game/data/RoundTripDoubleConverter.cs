@@ -7,7 +7,7 @@ namespace Game.data;
 internal sealed class RoundTripDoubleConverter : JsonConverter<double>
 {
     public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        reader.GetDouble();
+        JsonNumberReader.ReadDouble(ref reader);
 
     public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) =>
         writer.WriteRawValue(JsonNumberText.Format(value), skipInputValidation: true);

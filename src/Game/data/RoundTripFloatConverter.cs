@@ -7,7 +7,7 @@ namespace Game.data;
 internal sealed class RoundTripFloatConverter : JsonConverter<float>
 {
     public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        reader.GetSingle();
+        JsonNumberReader.ReadFloat(ref reader);
 
     public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
         writer.WriteRawValue(JsonNumberText.Format(value), skipInputValidation: true);

@@ -25,8 +25,8 @@ public static class Vibration
 
     public static void Vibrate(long milliseconds)
     {
-        if (!DataManager.Instance.playerData.vibrations) return;
         EnsureVibrator();
+        if (!DataManager.Instance.playerData.vibrations) return;
         vibrator?.Call("vibrate", milliseconds);
     }
 

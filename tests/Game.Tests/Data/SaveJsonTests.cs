@@ -120,6 +120,10 @@ public sealed class SaveJsonTests
     [InlineData("[1,2]")]
     [InlineData("{\"gold\":\"lots\"}")]
     [InlineData("{\"collectionCharacter\":[{\"listProductItem\":[{\"type\":\"Eye\"}]}]}")]
+    [InlineData("{\"collectionCharacter\":[{\"listProductItem\":[{\"type\":1.5}]}]}")]
+    [InlineData("{\"collectionCharacter\":[{\"listProductItem\":[{\"posX\":1e999}]}]}")]
+    [InlineData("{\"itemUnlockedList\":[\"1005\"]}")]
+    [InlineData("{\"gold\":1.5}")]
     public void Text_that_is_no_save_record_is_refused(string text)
     {
         Assert.ThrowsAny<JsonException>(() => SaveJson.Deserialize(text));

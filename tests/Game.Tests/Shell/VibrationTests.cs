@@ -37,6 +37,21 @@ public sealed class VibrationTests : IDisposable
     }
 
     [Fact]
+    public void Unknown_bridge_names_are_logged_and_answer_nothing()
+    {
+        using var log = Engine.Core.Log.StartCapture();
+        var activity = new NativeClass(NativeClass.PlayerClassName).GetStatic<NativeObject>("currentActivity")!;
+
+        Assert.Null(activity.Call<NativeObject>("getSystemService", "camera"));
+        Assert.Null(activity.Call<NativeObject>("startActivity", 3));
+        Assert.Null(new NativeClass("app.Other").GetStatic<NativeObject>("currentActivity"));
+        vibrator.Call("vibrate", 100);
+
+        Assert.Equal(3, log.Errors.Count());
+        Assert.False(ViewShake.IsShaking);
+    }
+
+    [Fact]
     public void A_vibration_reaches_the_vibrator_and_shakes_the_view_for_its_length()
     {
         Vibration.Vibrate(100);
