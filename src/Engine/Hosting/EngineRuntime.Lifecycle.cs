@@ -19,8 +19,16 @@ public sealed partial class EngineRuntime
         RefreshActivation(go);
     }
 
-    /// <summary>Objects of the scene being built wait for the build to finish before any handler runs.</summary>
-    private bool Suspended(GameObject go) => buildingScene is not null && go.Root.RootSet == buildingScene;
+    /// <summary>
+    /// While a scene is built, its objects (and objects it marks to keep) wait for the build to finish before any
+    /// handler runs, so every authored value is in place when creation runs.
+    /// </summary>
+    private bool Suspended(GameObject go)
+    {
+        if (buildingScene is null) return false;
+        var set = go.Root.RootSet;
+        return set == buildingScene || (set == Kept && !go.IsLive);
+    }
 
     internal void Reparent(GameObject go, GameObject? newParent)
     {

@@ -44,6 +44,25 @@ public class SceneTests : EngineTest
         Assert.Same(kept, GameObject.FindObjectOfType<Transform>()?.GameObject);
     }
 
+    private sealed class Manager : Behaviour
+    {
+        public int Setting;
+        public int SeenInAwake = -1;
+        public override void Awake() => SeenInAwake = Setting;
+    }
+
+    [Fact]
+    public void An_object_kept_by_the_builder_gets_its_authored_values_before_creation()
+    {
+        StartScene("Loading", () =>
+        {
+            var go = new GameObject("manager");
+            GameObject.DontDestroyOnLoad(go);
+            go.AddComponent<Manager>().Setting = 7;
+        });
+        Assert.Equal(7, GameObject.FindObjectOfType<Manager>()!.SeenInAwake);
+    }
+
     [Fact]
     public void A_held_background_load_sits_at_point_nine_until_activation_is_allowed()
     {
