@@ -242,6 +242,10 @@ public static class Program
             ctx.DrawText(null, $"Label {i} Toonstream", new Vector2(40 * k, (1900 - i * 46) * k), 36 * k, Color.White,
                 outline: Color.FromHex("#2B1B3D"), outlineWidth: 3 * k);
         }
+        // A clipped region: only a band of this big rectangle may show.
+        ctx.PushClip(new Rect(ctx.TargetWidth * 0.6f, ctx.TargetHeight * 0.3f, ctx.TargetWidth * 0.3f, ctx.TargetHeight * 0.1f), Matrix3x2.Identity);
+        ctx.FillRect(new Rect(0, 0, ctx.TargetWidth, ctx.TargetHeight), Matrix3x2.Identity, new Color(1, 0, 1, 0.8f));
+        ctx.PopClip();
         ctx.DrawText(null, "TOP", new Vector2(ctx.TargetWidth - 200 * k, 1900 * k), 80 * k, Color.FromHex("#FFE14D"),
             outline: Color.Black, outlineWidth: 4 * k);
     }

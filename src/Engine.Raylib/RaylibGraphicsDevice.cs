@@ -20,6 +20,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private bool screenDrawn;
     private bool inTarget;
     private bool scissorOn;
+    private PixelRect? scissor;
     private int targetWidth, targetHeight;
 
     // GPU copies of textures and targets the game dropped without releasing them: freed once their owner is collected.
@@ -97,6 +98,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!inTarget) return;
         if (scissorOn) Raylib_cs.Raylib.EndScissorMode();
         scissorOn = false;
+        scissor = null;
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndTextureMode();
         inTarget = false;
@@ -105,11 +107,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void Clear(Color color)
     {
         if (!inTarget) return;
-        bool hadScissor = scissorOn;
-        if (hadScissor) Raylib_cs.Raylib.EndScissorMode();
+        // Clearing covers the whole target; the clip in force comes back afterwards.
+        var clip = scissor;
+        if (scissorOn) SetScissor(null);
         var (r, g, b, a) = (color.R * color.A, color.G * color.A, color.B * color.A, color.A);
         Raylib_cs.Raylib.ClearBackground(ToRl(r, g, b, a));
-        scissorOn = false;
+        if (clip is not null) SetScissor(clip);
     }
 
     public void SetScissor(PixelRect? rect)
@@ -117,6 +120,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!inTarget) return;
         if (scissorOn) Raylib_cs.Raylib.EndScissorMode();
         scissorOn = false;
+        scissor = rect;
         if (rect is { } r)
         {
             Raylib_cs.Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.Width), Math.Max(0, r.Height));
