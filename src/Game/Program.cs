@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 using Game.scenes;
 
 namespace Game;
@@ -79,6 +80,8 @@ public static class Program
     private static int Run(EngineHost host, HostOptions options, IReadOnlyList<ScriptCommand>? script)
     {
         var runtime = host.Runtime;
+        // Draws every frame with a window; headless, it renders only when a screenshot asks.
+        using var rendering = RenderPipeline.Attach(runtime);
         SceneCatalog.RegisterAll(runtime.Scenes);
         string? scene = options.Scene ?? runtime.Scenes.FirstScene;
         if (scene is null || !runtime.Scenes.Contains(scene))
