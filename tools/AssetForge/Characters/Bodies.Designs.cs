@@ -67,10 +67,13 @@ public static partial class Bodies
             var sh = Trapezoid(270, 300, 40, 150, 30);
             Ink.Blob(cv, sh, shorts, O, 0.8f, 0.4f);
             Ink.Line(cv, Curve(P(0, 100), P(0, 150)), Ink.OutlineOf(shorts), 7);
+            cv.Save();
+            cv.ClipPath(sh, SKClipOperation.Intersect, true);
             foreach (var s in new[] { -1f, 1f })
             {
-                Ink.Shaded(cv, Poly(P(s * 136, 60), P(s * 150, 60), P(s * 158, 148), P(s * 142, 148)), SKColors.White, 0f, 0f);
+                Ink.Shaded(cv, Poly(P(s * 112, 60), P(s * 128, 60), P(s * 140, 150), P(s * 124, 150)), SKColors.White, 0f, 0f);
             }
+            cv.Restore();
             var top = Trapezoid(250, 266, -128, 86, 40);
             Ink.Blob(cv, top, jersey);
             NeckShadow(cv, jersey, Trapezoid(250, 250));
