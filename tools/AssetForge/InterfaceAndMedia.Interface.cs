@@ -89,7 +89,7 @@ public static partial class InterfaceAndMedia
         Put("panel_popup", HudArt.Panel(360), "Panels (9-slice)", [96, 110, 96, 96]);
         Put("panel_header", HudArt.Ribbon(420, 130, Palette.Orange), "Panels (9-slice)", [48, 52, 48, 44]);
         Put("top_bar", HudArt.TopBar(1080, 200), "Panels (9-slice)", [80, 80, 80, 40]);
-        Put("label_plate", HudArt.Plate(240, 84, new SKColor(0x3A, 0x26, 0x5E), new SKColor(0x22, 0x14, 0x3C), 0.72f), "Panels (9-slice)", [42, 44, 42, 40]);
+        Put("label_plate", HudArt.Plate(240, 84, new SKColor(0x3A, 0x26, 0x5E), new SKColor(0x22, 0x14, 0x3C), 0.72f), "Panels (9-slice)", [42, 36, 42, 32]);
         Put("photo_frame", HudArt.PhotoFrame(200, 320), "Panels (9-slice)", [40, 46, 40, 40]);
         Put("loading_bar_frame", HudArt.BarFrame(800, 96), "Loading");
         Put("loading_bar_fill", HudArt.BarFill(768, 54), "Loading");
@@ -98,7 +98,7 @@ public static partial class InterfaceAndMedia
         // Live stream.
         Put("live_badge", HudArt.LiveBadge(210, 90), "Live stream");
         Put("icon_viewer", HudArt.ViewerIcon(72), "Live stream");
-        Put("viewer_plate", HudArt.Plate(260, 84, new SKColor(0x3A, 0x26, 0x5E), new SKColor(0x22, 0x14, 0x3C), 0.7f), "Live stream", [42, 44, 42, 40]);
+        Put("viewer_plate", HudArt.Plate(260, 84, new SKColor(0x3A, 0x26, 0x5E), new SKColor(0x22, 0x14, 0x3C), 0.7f), "Live stream", [42, 36, 42, 32]);
         Put("heart", HudArt.HeartSticker(96, new SKColor(0xFF, 0x8A, 0xA8), new SKColor(0xEE, 0x2A, 0x5E)), "Live stream");
         Put("heart_yellow", HudArt.HeartSticker(96, new SKColor(0xFF, 0xF0, 0x7A), new SKColor(0xFF, 0xB0, 0x10)), "Live stream");
         Put("heart_blue", HudArt.HeartSticker(96, new SKColor(0x90, 0xE0, 0xFF), new SKColor(0x30, 0x8C, 0xEE)), "Live stream");

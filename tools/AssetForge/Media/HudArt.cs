@@ -490,7 +490,8 @@ public static class HudArt
         var shape = new SKPath();
         shape.AddRoundRect(body, 30, 30);
         var tail = new SKPath();
-        tail.MoveTo(30, body.Bottom - 10); tail.LineTo(22, h - 10); tail.LineTo(64, body.Bottom - 8); tail.Close();
+        // Wound the same way as the rounded body, so the overlap stays filled when the two are merged.
+        tail.MoveTo(30, body.Bottom - 10); tail.LineTo(64, body.Bottom - 8); tail.LineTo(22, h - 10); tail.Close();
         shape.AddPath(tail);
         using var merged = Icons.Union(shape);
         Draw.Shadow(c, merged, 4, 3, 0.25f);

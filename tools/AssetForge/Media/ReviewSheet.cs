@@ -42,7 +42,7 @@ public static class ReviewSheet
                 rowH = 0;
             }
             placements.Add((e, new SKRect(x, y, x + w, y + h), scale));
-            x += Math.Max(w, 120) + pad;
+            x += Math.Max(w, 150) + pad;
             rowH = Math.Max(rowH, h);
         }
         var height = (int)(y + rowH + pad);

@@ -180,8 +180,9 @@ public static class Songs
             var t0 = bar * 4 * spb;
             var chord = chords[bar];
             var root = NoteText.BassNote(chord, 36);
-            // Syncopated octave bass.
-            (double at, double len, int note)[] line = [(0, 0.4, root), (0.75, 0.2, root + 12), (1.5, 0.4, root), (2, 0.2, root + 12), (2.5, 0.4, root + 7), (3.25, 0.2, root + 12), (3.5, 0.4, root + 10)];
+            // Syncopated octave bass, walking up through the chord's own seventh at the end of the bar.
+            var seventh = root + NoteText.Chord(chord).Intervals[^1];
+            (double at, double len, int note)[] line = [(0, 0.4, root), (0.75, 0.2, root + 12), (1.5, 0.4, root), (2, 0.2, root + 12), (2.5, 0.4, root + 7), (3.25, 0.2, root + 12), (3.5, 0.4, seventh)];
             foreach (var (at, len, note) in line)
             {
                 mix.Add(Instruments.Bass(note, len * spb), t0 + at * spb, 0.42f);
