@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweens;
+using Engine.Ui;
 using Game.core;
 
 namespace Game.gameplay;
@@ -19,7 +20,7 @@ public partial class UIController : Singleton<UIController>
     public SpriteRenderer? bgGameplay;
 
     /// <summary>The drag hint; hidden until a draggable part is picked.</summary>
-    public WorldLabel? tutTxt;
+    public Text? tutTxt;
 
     /// <summary>True while a panel is shown: parts cannot be dragged then.</summary>
     public bool isShowingPopup;

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Persistence;
 using Engine.Rendering;
 using Engine.Skeletal;
+using Engine.Ui;
 using Game.data;
 using Game.gameplay;
 
@@ -21,7 +22,8 @@ public static partial class GameplayScene
     /// <summary>The head centre while building: upper middle, clear of the item row at the bottom.</summary>
     public static readonly Vector3 CharacterStart = new(0f, 1.5f, 0f);
 
-    public static readonly Vector3 HintPosition = new(0f, -3.4f, 0f);
+    /// <summary>The hint's line on the 1080×1920 reference screen: just above the item row.</summary>
+    public const float HintTop = 1250f;
 
     // Draw order of the character: body at the back, then face, eyes, mouth and the accessory on top.
     public const int BodyOrder = 0;
@@ -41,14 +43,7 @@ public static partial class GameplayScene
         background.Sprite = Resources.LoadSprite("Sprites/Backgrounds/bg_gameplay");
         background.SortingOrder = -100;
 
-        var hint = new GameObject("Hint").AddComponent<WorldLabel>();
-        hint.Text = HintText;
-        hint.Size = 0.62f;
-        hint.Outline = new Color(0.16f, 0.11f, 0.22f, 1f);
-        hint.OutlineWidth = 0.05f;
-        hint.SortingOrder = 50;
-        hint.Transform.LocalPosition = HintPosition;
-        hint.GameObject.SetActive(false);
+        var hint = BuildHint();
 
         var ui = new GameObject("UIController").AddComponent<UIController>();
         ui.bgGameplay = background;
@@ -69,6 +64,26 @@ public static partial class GameplayScene
 
     /// <summary>The finish screen, photo panel, album and settings popup.</summary>
     static partial void AddPanels(UIController ui, GameplayController builder);
+
+    /// <summary>A screen canvas of its own for the drag hint, so it reads over the character whatever the camera does.</summary>
+    private static Text BuildHint()
+    {
+        var canvas = new GameObject("HintCanvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>().SortingOrder = 1;
+        canvas.AddComponent<CanvasScaler>();
+
+        var go = new GameObject("Hint", typeof(RectTransform));
+        go.Transform.SetParent(canvas.Transform, false);
+        ((RectTransform)go.Transform).PlaceFromTopLeft(40f, HintTop, 1000f, 90f);
+        var hint = go.AddComponent<Text>();
+        hint.Value = HintText;
+        hint.FontSize = 64f;
+        hint.Alignment = TextAnchor.MiddleCenter;
+        hint.OutlineColor = new Color(0.16f, 0.11f, 0.22f, 1f);
+        hint.OutlineWidth = 5f;
+        go.SetActive(false);
+        return hint;
+    }
 
     /// <summary>
     /// The character's root is the head centre. The head parts live in a container on the head-bone follower, set
