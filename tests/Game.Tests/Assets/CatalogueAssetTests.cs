@@ -149,20 +149,19 @@ public sealed class CatalogueAssetTests
         }
         Assert.NotEmpty(placements);
         Assert.Single(placements.Distinct());
-        Assert.Equal(90f, placements[0].Rotation);
-        Assert.True(placements[0].Y > 0, "the head bone should be above the feet");
+        // The scene places the head parts from the layout file, so it must describe the same bone.
+        using var layout = JsonDocument.Parse(Resources.LoadText("Data/partLayout")!);
+        var bodyLayout = layout.RootElement.GetProperty("body");
+        Assert.Equal(bodyLayout.GetProperty("headBoneRotation").GetSingle(), placements[0].Rotation);
+        Assert.Equal(bodyLayout.GetProperty("headBoneY").GetSingle() * 100f, placements[0].Y, 1f);
+        Assert.Equal(bodyLayout.GetProperty("headBoneX").GetSingle() * 100f, placements[0].X, 1f);
     }
 
     private static SkeletonData LoadSkeleton(string name)
     {
-        var atlasText = Resources.LoadText($"Skeletons/{name}.atlas");
-        var json = Resources.LoadText($"Skeletons/{name}");
-        Assert.True(atlasText is not null && json is not null, $"skeleton files of {name} missing");
-        var atlas = SkeletonJson.ReadAtlas(name, atlasText!, Resources.LoadTexture($"Skeletons/{name}"));
-        Assert.NotNull(atlas);
-        Assert.NotNull(atlas!.Texture);
-        var data = SkeletonJson.Read(name, json!, atlas);
-        Assert.NotNull(data);
-        return data!;
+        var data = Resources.LoadSkeleton(name);
+        Assert.True(data is not null, $"skeleton {name} does not load");
+        Assert.NotNull(data!.Atlas?.Texture);
+        return data;
     }
 }
