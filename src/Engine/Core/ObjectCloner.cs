@@ -4,7 +4,10 @@ using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
-/// <summary>Copies component fields for Instantiate, remapping references that point inside the copied hierarchy.</summary>
+/// <summary>
+/// Copies component fields for Instantiate, remapping references that point inside the copied hierarchy. Fields
+/// marked <see cref="NotCopiedAttribute"/> are per-instance bookkeeping and keep the copy's own initial value.
+/// </summary>
 internal sealed class ObjectCloner(Dictionary<object, object> map)
 {
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
@@ -22,7 +25,7 @@ internal sealed class ObjectCloner(Dictionary<object, object> map)
         for (var c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour) && c != typeof(Transform) && c != typeof(object); c = c.BaseType)
         {
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                fields.Add(f);
+                if (!f.IsDefined(typeof(NotCopiedAttribute), inherit: false)) fields.Add(f);
         }
         return fields.ToArray();
     });

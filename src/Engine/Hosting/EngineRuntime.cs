@@ -52,7 +52,10 @@ public sealed partial class EngineRuntime : IDisposable
 
     public bool IsPaused { get; private set; }
 
-    public bool QuitRequested { get; private set; }
+    // Written by signal handlers on other threads.
+    private volatile bool quitRequested;
+
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Quit has been carried out: notices sent, everything torn down. No more frames run.</summary>
     public bool HasQuit { get; private set; }
@@ -85,7 +88,7 @@ public sealed partial class EngineRuntime : IDisposable
     public void Post(Action action) => posted.Enqueue(action);
 
     /// <summary>Thread-safe quit request (signal handlers use it); carried out at the end of the next frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => quitRequested = true;
 
     internal void AddTimer(RealtimeTimer timer) => timers.Add(timer);
 

@@ -19,6 +19,7 @@ public class InstantiateTests : EngineTest
         public int Awakes;
         public int Secret { get => secret; set => secret = value; }
         public int Fired;
+        [NotCopied] public int Registrations = 0;
 
         public void Fire() => Fired++;
         public override void Awake() => Awakes++;
@@ -145,6 +146,15 @@ public class InstantiateTests : EngineTest
         Assert.NotSame(h, copy);
         Assert.Equal("t(Clone)", copy.GameObject.Name);
         Assert.False(copy.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Fields_marked_not_copied_keep_the_copy_initial_value()
+    {
+        var template = GameObject.CreateTemplate("t");
+        template.AddComponent<Holder>().Registrations = 5;
+        var copy = GameObject.Instantiate(template, null).GetComponent<Holder>()!;
+        Assert.Equal(0, copy.Registrations);
     }
 
     [Fact]
