@@ -14,9 +14,12 @@ public sealed partial class DrawContext
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    /// <summary>Size of text as <see cref="DrawText"/> lays it out, in the same units as <paramref name="size"/>.</summary>
+    /// <summary>
+    /// Size of text as <see cref="DrawText"/> lays it out, in the same units as <paramref name="size"/>; a null font
+    /// means the game's default font, as when drawing.
+    /// </summary>
     public static Vector2 MeasureText(Font? font, string text, float size, float lineSpacing = 1f) =>
-        font?.Measure(text, size, lineSpacing) ?? Vector2.Zero;
+        string.IsNullOrEmpty(text) ? Vector2.Zero : (font ?? Font.Default)?.Measure(text, size, lineSpacing) ?? Vector2.Zero;
 
     /// <summary>
     /// Draws text whose block's top-left corner is the origin of <paramref name="transform"/>'s local space (y up, so

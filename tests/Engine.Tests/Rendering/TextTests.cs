@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Rendering.Software;
@@ -7,18 +8,23 @@ namespace Engine.Tests.Rendering;
 
 public class TextTests
 {
-    private static Font GameFont()
+    private static Font? shipped;
+
+    /// <summary>The font the game ships, found from this source file so the test needs no system fonts.</summary>
+    private static Font GameFont([CallerFilePath] string here = "")
     {
-        var font = Font.Default;
-        Assert.NotNull(font);
-        return font;
+        if (shipped is not null) return shipped;
+        var repo = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
+        shipped = Font.Load(Path.Combine(repo, "assets", "Fonts", "Quicksand-Bold.ttf"));
+        Assert.NotNull(shipped);
+        return shipped;
     }
 
     [Fact]
     public void EmptyText_MeasuresNothing()
     {
         Assert.Equal(Vector2.Zero, GameFont().Measure("", 40));
-        Assert.Equal(Vector2.Zero, DrawContext.MeasureText(null, "Hello", 40));
+        Assert.Equal(Vector2.Zero, DrawContext.MeasureText(GameFont(), "", 40));
     }
 
     [Fact]
