@@ -57,12 +57,12 @@ internal sealed partial class AdOverlay
     private void DrawRewarded(AdArt art, AdCreative creative, RewardedAd ad, double seconds)
     {
         Background(art.Rays, Color.FromHex("#8A5CF6"));
-        Fill(new Rect(0, 1720, 1080, 200), Shade);
+        Fill(new Rect(0, 1690, 1080, 230), Shade);
 
         double total = AdNetwork.Settings.RewardedWatchSeconds;
         double left = Math.Max(0, ad.RewardAt - Time.Realtime);
         string status = ad.RewardEarned ? "Reward earned!" : $"Reward in {(int)Math.Ceiling(left)} s";
-        Text(status, new Vector2(540, 1855), 56, ad.RewardEarned ? Color.FromHex("#FFE066") : Color.White, outline: true);
+        Text(status, new Vector2(540, 1775), 56, ad.RewardEarned ? Color.FromHex("#FFE066") : Color.White, outline: true);
 
         Picture(art.Logo, new Vector2(540, 1500), 700);
         float t = (float)seconds;
