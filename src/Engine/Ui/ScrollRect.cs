@@ -70,7 +70,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (!IsActiveAndEnabled || Content is null || View is null) return;
         dragging = true;
-        pointerStart = UiSystem.ToLocal(View, eventData.Position);
+        pointerStart = UiSystem.ToLocal(View, eventData.PressPosition); // the content stays under the finger from the press on
         contentStart = Content.AnchoredPosition;
         previousPosition = contentStart;
     }
@@ -81,9 +81,10 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         var delta = UiSystem.ToLocal(View, eventData.Position) - pointerStart;
         var position = contentStart + Mask(delta);
         var offset = Offset(position - Content.AnchoredPosition);
-        if (MovementType == MovementType.Clamped) position += offset;
-        else if (MovementType == MovementType.Elastic)
+        position += offset;
+        if (MovementType == MovementType.Elastic)
         {
+            // Back to the edge, then out again by a resisted share of the overshoot.
             var size = View.Rect.Size;
             if (offset.X != 0) position.X -= RubberDelta(offset.X, size.X);
             if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, size.Y);

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Ui;
+
+namespace Engine.Tests.Ui;
+
+public class EventTests : UiTest
+{
+    private sealed class WorldTouch : Behaviour
+    {
+        public int Downs;
+        public override void OnMouseDown() => Downs++;
+    }
+
+    [Fact]
+    public void A_click_on_a_button_fires_its_listeners_once()
+    {
+        int clicks = 0;
+        StartCanvasScene(root => ButtonBox(root, "b", 100, 100, 200, 100, () => clicks++));
+
+        ClickScreen(150, 150);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_topmost_raycast_target_blocks_the_click_even_without_a_handler()
+    {
+        int clicks = 0;
+        Image? cover = null;
+        StartCanvasScene(root =>
+        {
+            ButtonBox(root, "b", 100, 100, 200, 100, () => clicks++);
+            cover = ImageBox(root, "cover", 0, 0, 400, 400); // a later sibling draws on top
+        });
+
+        ClickScreen(150, 150);
+        Assert.Equal(0, clicks);
+
+        cover!.RaycastTarget = false;
+        ClickScreen(150, 150);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_label_inside_a_button_passes_the_click_up_to_the_button()
+    {
+        int clicks = 0;
+        StartCanvasScene(root =>
+        {
+            var b = ButtonBox(root, "b", 100, 100, 200, 100, () => clicks++);
+            var label = Box(b.Transform, "label", 0, 0, 200, 100).GameObject.AddComponent<Text>();
+            label.RaycastTarget = true;
+            label.Value = "Go";
+        });
+
+        ClickScreen(150, 150);
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_click_needs_the_same_handler_at_press_and_release()
+    {
+        int a = 0, b = 0;
+        StartCanvasScene(root =>
+        {
+            ButtonBox(root, "a", 100, 100, 200, 100, () => a++);
+            ButtonBox(root, "b", 500, 100, 200, 100, () => b++);
+        });
+
+        DragScreen(150, 150, 550, 150);
+        Assert.Equal((0, 0), (a, b));
+
+        DragScreen(150, 150, 180, 160); // moved but released over the same button
+        Assert.Equal((1, 0), (a, b));
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_or_under_a_blocking_group_does_not_click()
+    {
+        int clicks = 0;
+        Button? button = null;
+        CanvasGroup? group = null;
+        StartCanvasScene(root =>
+        {
+            var panel = Box(root, "panel", 0, 0, 1080, 1000);
+            group = panel.GameObject.AddComponent<CanvasGroup>();
+            button = ButtonBox(panel, "b", 100, 100, 200, 100, () => clicks++);
+        });
+
+        button!.Interactable = false;
+        ClickScreen(150, 150);
+        button.Interactable = true;
+        group!.Interactable = false;
+        ClickScreen(150, 150);
+        Assert.Equal(0, clicks);
+
+        group.Interactable = true;
+        ClickScreen(150, 150);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_ui_hit_hides_the_press_from_world_touch_areas()
+    {
+        WorldTouch? touch = null;
+        StartCanvasScene(root =>
+        {
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.OrthographicSize = 9.6f;
+            cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+            var world = new GameObject("world");
+            world.AddComponent<BoxCollider2D>().Size = new Vector2(20, 20);
+            touch = world.AddComponent<WorldTouch>();
+            ImageBox(root, "panel", 0, 0, 540, 1920);
+        });
+
+        ClickScreen(100, 960); // over the panel
+        Assert.Equal(0, touch!.Downs);
+        ClickScreen(900, 960); // beside it
+        Assert.Equal(1, touch.Downs);
+    }
+
+    [Fact]
+    public void A_button_tints_while_pressed_and_fades_back_after_release()
+    {
+        Button? button = null;
+        StartCanvasScene(root => button = ButtonBox(root, "b", 100, 100, 200, 100, () => { }));
+        var image = button!.GetComponent<Image>()!;
+        var p = Host.ToView(150, 1920 - 150);
+
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(p));
+        Runtime.Inject(Engine.Hosting.BackendEvent.Press(p));
+        Host.Advance(0.2);
+        Assert.Equal(200 / 255f, image.TintColor.R, 3);
+        Assert.True(button.Transform.LocalScale.X < 1f);
+
+        Runtime.Inject(Engine.Hosting.BackendEvent.Release(p));
+        Host.Advance(0.2);
+        Assert.Equal(1f, image.TintColor.R, 3);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+    }
+}
