@@ -22,6 +22,7 @@ public static partial class InterfaceAndMedia
             ("bg_photo_space", BackgroundArt.PhotoSpace),
             ("bg_photo_candy", BackgroundArt.PhotoCandy),
         };
+        var thumbs = new List<SheetEntry>();
         foreach (var (name, paint) in scenes)
         {
             var bmp = paint();
@@ -32,10 +33,11 @@ public static partial class InterfaceAndMedia
                 var thumb = Thumbnail(bmp, 180, 320);
                 var thumbName = "bgthumb_" + name["bg_photo_".Length..];
                 AssetFiles.SavePng(thumb, Path.Combine(uiDir, thumbName + ".png"));
-                sheet.Add(new SheetEntry(thumbName, thumb, "Photo backdrop buttons"));
+                thumbs.Add(new SheetEntry(thumbName, thumb, "Photo backdrop buttons"));
             }
             sheet.Add(new SheetEntry(name, bmp, "Backgrounds"));
         }
+        sheet.AddRange(thumbs);
     }
 
     private static SKBitmap Thumbnail(SKBitmap source, int w, int h)

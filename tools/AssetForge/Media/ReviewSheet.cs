@@ -11,6 +11,7 @@ public static class ReviewSheet
         const int pad = 24;
         const int label = 30;
         // Lay out row by row, scaling pictures larger than a cell down so the sheet stays a sensible size.
+        using var labelFont = new SKFont(FontBook.Bold, 20);
         var placements = new List<(SheetEntry E, SKRect Cell, float Scale)>();
         var headers = new List<(string Text, float Y)>();
         var y = 20f;
@@ -35,14 +36,15 @@ public static class ReviewSheet
             var scale = Math.Min(1f, Math.Min(maxW / e.Bitmap.Width, 420f / e.Bitmap.Height));
             var w = e.Bitmap.Width * scale;
             var h = e.Bitmap.Height * scale + label;
-            if (x + w > width - pad)
+            var cellW = Math.Max(w, labelFont.MeasureText(e.Name) + 6);
+            if (x + cellW > width - pad)
             {
                 x = pad;
                 y += rowH + pad;
                 rowH = 0;
             }
             placements.Add((e, new SKRect(x, y, x + w, y + h), scale));
-            x += Math.Max(w, 150) + pad;
+            x += cellW + pad;
             rowH = Math.Max(rowH, h);
         }
         var height = (int)(y + rowH + pad);
