@@ -30,6 +30,19 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_no_scene_provides_is_made_on_first_use_and_loads_at_once()
+    {
+        game.StartWith(() => new GameObject("Nothing else"));
+        Assert.False(Preferences.HasKey(DataManager.PlayerDataKey));
+
+        var manager = DataManager.Instance;
+
+        Assert.Equal(NewPlayerJson, Preferences.GetString(DataManager.PlayerDataKey));
+        Assert.NotEmpty(manager.itemModelData);
+        Assert.Same(manager, DataManager.Instance);
+    }
+
+    [Fact]
     public void A_returning_player_loads_the_stored_record_and_missing_keys_take_their_defaults()
     {
         const string stored = "{\"gold\":70,\"vibrations\":false,\"itemUnlockedList\":[1005.0,2003.0]}";
