@@ -49,7 +49,8 @@ public static class Program
         {
             using (host)
             {
-                using var rendering = Engine.Rendering.RenderPipeline.Attach(host.Runtime);
+                // Draws every frame with a window; headless, it renders only when a screenshot asks.
+                using var rendering = RenderPipeline.Attach(host.Runtime);
                 return Run(host, options, script);
             }
         }
@@ -80,8 +81,6 @@ public static class Program
     private static int Run(EngineHost host, HostOptions options, IReadOnlyList<ScriptCommand>? script)
     {
         var runtime = host.Runtime;
-        // Draws every frame with a window; headless, it renders only when a screenshot asks.
-        using var rendering = RenderPipeline.Attach(runtime);
         SceneCatalog.RegisterAll(runtime.Scenes);
         string? scene = options.Scene ?? runtime.Scenes.FirstScene;
         if (scene is null || !runtime.Scenes.Contains(scene))
