@@ -17,6 +17,8 @@ public sealed class SpriteRenderer : Renderer, IColored
         {
             if (Sprite is null) return null;
             var b = Sprite.LocalBounds;
+            if (FlipX) b = b with { X = -b.XMax };
+            if (FlipY) b = b with { Y = -b.YMax };
             var m = Transform.LocalToWorldMatrix;
             Span<Vector2> c =
             [

@@ -116,6 +116,27 @@ public sealed class PipelineTests : IDisposable
     }
 
     [Fact]
+    public void FlippedSpriteWithAnOffCentrePivot_MirrorsAroundThePivotAndIsNotCulled()
+    {
+        // The camera sees x -0.54..0.54 (50 pixels per unit); the sprite (0.2 wide) has its pivot at its left edge,
+        // placed just off the right of the view: unflipped it lies wholly outside, flipped it reaches back in.
+        var cam = AddCamera(target: new RenderTexture(54, 96));
+        var t = new Texture(20, 20);
+        t.Fill(Red);
+        var go = new GameObject("flag");
+        go.Transform.LocalPosition = new Vector3(0.6f, 0, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Create(t, new Vector2(0f, 0.5f));
+
+        Assert.Equal(Color.Black, RenderInto(cam).GetPixel(50, 48));
+
+        r.FlipX = true;
+        var image = RenderInto(cam);
+        Assert.Equal(Red, image.GetPixel(50, 48));
+        Assert.Equal(Color.Black, image.GetPixel(40, 48));
+    }
+
+    [Fact]
     public void InactiveAndDisabledRenderers_AreNotDrawn()
     {
         var cam = AddCamera(target: new RenderTexture(54, 96));
