@@ -1,0 +1,52 @@
+using Engine.Core;
+using Platform.Notifications;
+
+namespace Platform.Tests.Notifications;
+
+public sealed class DesktopNotificationPresenterTests : IDisposable
+{
+    private readonly string bin = Path.Combine(Path.GetTempPath(), "toonstream-bin-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly string? savedPath = Environment.GetEnvironmentVariable("PATH");
+
+    public DesktopNotificationPresenterTests() => Directory.CreateDirectory(bin);
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("PATH", savedPath);
+        Directory.Delete(bin, recursive: true);
+    }
+
+    private static readonly ScheduledNotification Reminder = new() { Title = "Come back", Text = "Your toon misses you" };
+    private static readonly NotificationChannel Channel = new("channel_id", "Default Channel", "Generic notifications", Importance.High);
+
+    [Fact]
+    public void Without_a_desktop_service_the_notification_is_logged()
+    {
+        Environment.SetEnvironmentVariable("PATH", bin);
+        var presenter = new DesktopNotificationPresenter();
+        using var log = Log.StartCapture();
+
+        presenter.Show(Reminder, Channel);
+
+        Assert.False(presenter.HasDesktopService);
+        Assert.Contains("Notification: Come back - Your toon misses you", log.Infos);
+    }
+
+    [Fact]
+    public void With_notify_send_on_the_path_it_is_called_with_title_text_and_urgency()
+    {
+        if (OperatingSystem.IsWindows()) return; // the desktop service is a Linux one
+        string output = Path.Combine(bin, "args.txt");
+        string script = Path.Combine(bin, "notify-send");
+        File.WriteAllText(script, $"#!/bin/sh\nfor a in \"$@\"; do echo \"$a\" >> '{output}'; done\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Environment.SetEnvironmentVariable("PATH", bin + Path.PathSeparator + savedPath);
+        var presenter = new DesktopNotificationPresenter();
+
+        presenter.Show(Reminder, Channel);
+
+        for (int i = 0; i < 200 && !(File.Exists(output) && File.ReadAllLines(output).Length >= 4); i++) Thread.Sleep(10);
+        Assert.True(presenter.HasDesktopService);
+        Assert.Equal(["--app-name=Toonstream", "--urgency=critical", "Come back", "Your toon misses you"], File.ReadAllLines(output));
+    }
+}
