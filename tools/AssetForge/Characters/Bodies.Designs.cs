@@ -386,7 +386,8 @@ public static partial class Bodies
             cv.DrawCircle(116, 80, 9, bubble);
             Ink.Shine(cv, -90, -40, 14, 200);
         });
-        ArmsAndHands(rig, (cv, s) => Ink.Blob(cv, Tube(-70, 40, 60, 54), jelly, O, 0.7f, 0.3f),
+        // Stubby jelly arms that start low on the round body.
+        ArmsAndHands(rig, (cv, s) => Ink.Blob(cv, Tube(-20, 60, 54, 50), jelly, O, 0.7f, 0.3f),
             (cv, s) => Ink.Blob(cv, Oval(0, -6, 34, 38), jelly, O, 0.7f, 0.6f));
     }
 
