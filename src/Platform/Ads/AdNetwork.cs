@@ -46,7 +46,7 @@ public static class AdNetwork
     /// <summary>The full-screen ad on screen now, if any.</summary>
     public static FullScreenAd? Showing => Overlay.Current?.Ad;
 
-    /// <summary>Loads started so far in this run, by unit id, in order (for diagnostics and tests).</summary>
+    /// <summary>The unit ids of the loads started in this run, oldest first (the last 500; for diagnostics and tests).</summary>
     public static IReadOnlyList<string> LoadLog
     {
         get
@@ -57,6 +57,7 @@ public static class AdNetwork
     }
 
     private static readonly List<string> loadLog = [];
+    private const int MaxLoadLog = 500;
 
     internal static AdOverlay Overlay
     {
@@ -87,6 +88,7 @@ public static class AdNetwork
     {
         SyncRun();
         loadLog.Add(unitId ?? "");
+        if (loadLog.Count > MaxLoadLog) loadLog.RemoveRange(0, loadLog.Count - MaxLoadLog);
         RealtimeTimer.After(Settings.LoadLatencySeconds, () =>
         {
             if (string.IsNullOrWhiteSpace(unitId))

@@ -30,10 +30,24 @@ internal sealed partial class AdOverlay : IPointerRouter
     private IDisposable? router;
     private bool bannerPress;
 
+    private readonly EngineRuntime? owner;
+
     public AdOverlay()
     {
-        pass = RenderPipeline.AddOverlayPass(Draw, order: 100);
-        router = EngineRuntime.CurrentOrNull?.AddPointerRouter(this, PointerOrder);
+        owner = EngineRuntime.CurrentOrNull;
+        pass = RenderPipeline.AddOverlayPass(DrawIfCurrent, order: 100);
+        router = owner?.AddPointerRouter(this, PointerOrder);
+    }
+
+    // The pipeline's passes outlive an engine run; an overlay left from an earlier run must not draw in this one.
+    private void DrawIfCurrent(DrawContext context)
+    {
+        if (!ReferenceEquals(EngineRuntime.CurrentOrNull, owner))
+        {
+            Detach();
+            return;
+        }
+        Draw(context);
     }
 
     public Presentation? Current { get; private set; }

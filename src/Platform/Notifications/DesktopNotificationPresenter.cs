@@ -19,7 +19,7 @@ public sealed class DesktopNotificationPresenter : INotificationPresenter
         }
         try
         {
-            var start = new ProcessStartInfo(notifySend) { UseShellExecute = false, RedirectStandardError = true };
+            var start = new ProcessStartInfo(notifySend) { UseShellExecute = false };
             start.ArgumentList.Add("--app-name=" + Application.ProductName);
             start.ArgumentList.Add("--urgency=" + (channel?.Importance == Importance.High ? "critical" : "normal"));
             start.ArgumentList.Add(notification.Title);

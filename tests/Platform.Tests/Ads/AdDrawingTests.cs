@@ -59,6 +59,19 @@ public sealed class AdDrawingTests : IDisposable
     }
 
     [Fact]
+    public void An_ad_left_on_screen_by_an_earlier_run_is_not_drawn_in_the_next()
+    {
+        InterstitialAd? ad = null;
+        InterstitialAd.Load(AdTestIds.Interstitial, new AdRequest(), (a, _) => ad = a);
+        host.Advance(0.2);
+        ad!.Show();
+        host.Step();
+
+        using var next = new HeadlessHost(width: Width, height: Height);
+        Assert.All(Covered().Cast<bool>(), Assert.False);
+    }
+
+    [Fact]
     public void The_banner_covers_only_a_band_at_the_bottom()
     {
         var banner = new BannerView(AdTestIds.Banner, AdSize.AnchoredAdaptive(AdSize.FullWidth), AdPosition.Bottom);
