@@ -147,9 +147,14 @@ public sealed partial class EngineRuntime
         }
         catch (Exception e)
         {
-            string where = c.Destroyed ? c.GetType().Name : $"{c.GetType().Name} on '{c.GameObject.Name}'";
-            Log.Exception(e, $"{what} of {where} threw");
+            HandlerFailed(c, e, what);
         }
+    }
+
+    private static void HandlerFailed(Component c, Exception e, string what)
+    {
+        string where = c.Destroyed ? c.GetType().Name : $"{c.GetType().Name} on '{c.GameObject.Name}'";
+        Log.Exception(e, $"{what} of {where} threw");
     }
 
     internal void ComponentAdded(Component c)
@@ -278,14 +283,25 @@ public sealed partial class EngineRuntime
         }
     }
 
+    private readonly Snapshot<Behaviour> updateSnapshot = new();
+
     private void RunUpdates(bool late)
     {
-        foreach (var b in behaviours.ToArray())
+        foreach (var b in updateSnapshot.Take(behaviours))
         {
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            if (late) Call(b, b.LateUpdate, "LateUpdate");
-            else Call(b, b.Update, "Update");
+            // Called directly rather than through Call: a delegate per behaviour per frame adds up.
+            try
+            {
+                if (late) b.LateUpdate();
+                else b.Update();
+            }
+            catch (Exception e)
+            {
+                HandlerFailed(b, e, late ? "LateUpdate" : "Update");
+            }
         }
+        updateSnapshot.Release();
     }
 
     /// <summary>Pause, resume and quit notices go to every behaviour on an active object.</summary>

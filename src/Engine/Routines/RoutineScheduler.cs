@@ -8,6 +8,8 @@ namespace Engine.Routines;
 internal sealed class RoutineScheduler(EngineRuntime runtime)
 {
     private readonly List<Routine> all = [];
+    private readonly Snapshot<Routine> frameSnapshot = new();
+    private readonly Snapshot<Routine> endSnapshot = new();
     private bool inEndOfFrame;
 
     // Waits are given in float seconds; without a little slack, 0.1 s would miss the frame that ends exactly then.
@@ -34,7 +36,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
     public void ResumeFrame()
     {
         long frame = runtime.Clock.FrameCount;
-        foreach (var r in all.ToArray())
+        foreach (var r in frameSnapshot.Take(all))
         {
             if (r.IsDone || r.WaitFrame >= frame) continue;
             bool ready = r.Wait switch
@@ -48,6 +50,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             };
             if (ready && !r.IsDone) Advance(r);
         }
+        frameSnapshot.Release();
         all.RemoveAll(r => r.IsDone);
     }
 
@@ -58,11 +61,12 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         inEndOfFrame = true;
         try
         {
-            foreach (var r in all.ToArray())
+            foreach (var r in endSnapshot.Take(all))
                 if (!r.IsDone && r.Wait == RoutineWait.EndOfFrame && r.WaitFrame <= frame) Advance(r);
         }
         finally
         {
+            endSnapshot.Release();
             inEndOfFrame = false;
         }
     }

@@ -6,6 +6,7 @@ namespace Engine.Tweens;
 internal sealed class TweenManager
 {
     private readonly List<Tweener> tweens = [];
+    private readonly Snapshot<Tweener> snapshot = new();
 
     public int Count => tweens.Count(t => t.IsActive);
 
@@ -17,7 +18,7 @@ internal sealed class TweenManager
 
     public void Update(double scaledDelta, double unscaledDelta)
     {
-        foreach (var t in tweens.ToArray())
+        foreach (var t in snapshot.Take(tweens))
         {
             try
             {
@@ -29,6 +30,7 @@ internal sealed class TweenManager
                 t.Kill();
             }
         }
+        snapshot.Release();
         tweens.RemoveAll(t => !t.IsActive);
     }
 
