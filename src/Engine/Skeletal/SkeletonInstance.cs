@@ -24,6 +24,37 @@ internal sealed class SkeletonInstance
     public static SkeletonInstance Create(Component owner, SkeletonData data) =>
         new(owner, new Skeleton(data), new AnimationState(data));
 
+    /// <summary>
+    /// The view's instance as it should be used now: its own (adopting one copied from another view), or one built on
+    /// first use when data is set.
+    /// </summary>
+    public static SkeletonInstance? Current(ref SkeletonInstance? field, Component owner, SkeletonData? data,
+        string? startingAnimation, bool startingLoop)
+    {
+        if (field is not null && field.Owner != owner) field = field.AdoptedBy(owner);
+        if (field is null && data is not null) field = Build(owner, data, startingAnimation, startingLoop);
+        return field;
+    }
+
+    /// <summary>
+    /// What a view's re-initialise gives: a new instance from <paramref name="data"/> (null without data), or, without
+    /// <paramref name="overwrite"/>, the view's own instance when it was built from the same data.
+    /// </summary>
+    public static SkeletonInstance? Initialize(SkeletonInstance? field, Component owner, SkeletonData? data, bool overwrite,
+        string? startingAnimation, bool startingLoop)
+    {
+        if (!overwrite && field is not null && field.Owner == owner && field.Skeleton.Data == data) return field;
+        return data is null ? null : Build(owner, data, startingAnimation, startingLoop);
+    }
+
+    private static SkeletonInstance Build(Component owner, SkeletonData data, string? startingAnimation, bool startingLoop)
+    {
+        var instance = Create(owner, data);
+        if (!string.IsNullOrEmpty(startingAnimation) && instance.State.SetAnimation(0, startingAnimation, startingLoop) is not null)
+            instance.Pose(0f);
+        return instance;
+    }
+
     /// <summary>A fresh instance for a copied view, playing what the original played, from where it was.</summary>
     public SkeletonInstance AdoptedBy(Component newOwner)
     {

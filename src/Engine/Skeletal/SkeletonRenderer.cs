@@ -36,33 +36,16 @@ public class SkeletonRenderer : Renderer, IColored
     /// <summary>Skeleton pixels → world units.</summary>
     public Matrix3x2 SkeletonToWorldMatrix => Matrix3x2.CreateScale(Scale) * Transform.LocalToWorldMatrix;
 
-    internal SkeletonInstance? Instance
-    {
-        get
-        {
-            if (instance is not null && instance.Owner != this) instance = instance.AdoptedBy(this);
-            if (instance is null && SkeletonData is not null) Initialize(overwrite: false);
-            return instance;
-        }
-    }
+    internal SkeletonInstance? Instance =>
+        SkeletonInstance.Current(ref instance, this, SkeletonData, StartingAnimation, StartingLoop);
 
     /// <summary>
     /// Builds the skeleton from <see cref="SkeletonData"/>: a new skeleton at the setup pose and a new animation
     /// state, then the starting animation. Without <paramref name="overwrite"/> a skeleton already built from the same
     /// data is kept. Bones of an earlier skeleton belong to it only: look them up again by name.
     /// </summary>
-    public void Initialize(bool overwrite)
-    {
-        if (!overwrite && instance is not null && instance.Owner == this && instance.Skeleton.Data == SkeletonData) return;
-        if (SkeletonData is null)
-        {
-            instance = null;
-            return;
-        }
-        instance = SkeletonInstance.Create(this, SkeletonData);
-        if (!string.IsNullOrEmpty(StartingAnimation) && instance.State.SetAnimation(0, StartingAnimation, StartingLoop) is not null)
-            instance.Pose(0f);
-    }
+    public void Initialize(bool overwrite) =>
+        instance = SkeletonInstance.Initialize(instance, this, SkeletonData, overwrite, StartingAnimation, StartingLoop);
 
     /// <summary>The world position of a point given in skeleton pixels.</summary>
     public Vector3 SkeletonToWorld(Vector2 skeletonPoint) =>

@@ -15,25 +15,6 @@ public sealed class SkeletonDrawingTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>
-    /// Two slots on the root: a white 100 px square at the origin, then a blue 50 px square centred at (25, 25) on top.
-    /// The atlas image is 4×2: white on the left half, blue on the right.
-    /// </summary>
-    private static SkeletonData Squares()
-    {
-        var texture = new Texture(4, 2) { Bilinear = false };
-        for (int y = 0; y < 2; y++)
-        for (int x = 0; x < 4; x++)
-            texture.SetPixel(x, y, x < 2 ? Color.White : new Color(0, 0, 1));
-        var atlas = SkeletonJson.ReadAtlas("squares",
-            """{"image":"squares.png","regions":{"white":{"x":0,"y":0,"w":2,"h":2},"blue":{"x":2,"y":0,"w":2,"h":2}}}""", texture);
-        return SkeletonJson.Read("squares", """
-            {"bones":[{"name":"root"}],
-             "slots":[{"name":"back","bone":"root","attachment":"white"},{"name":"front","bone":"root","attachment":"blue"}],
-             "attachments":{"white":{"width":100,"height":100},"blue":{"x":25,"y":25,"width":50,"height":50}}}
-            """, atlas)!;
-    }
-
     /// <summary>Camera of half-height 1 world unit on a 100×100 target: 50 pixels per unit, origin at the centre.</summary>
     private static Texture Render()
     {
@@ -60,7 +41,7 @@ public sealed class SkeletonDrawingTests : IDisposable
     public void Slots_draw_back_to_front_tinted_by_the_view_colour()
     {
         var view = new GameObject("view").AddComponent<SkeletonAnimation>();
-        view.SkeletonData = Squares();
+        view.SkeletonData = SkeletonFixtures.Squares();
         view.Color = new Color(0.6f, 1f, 1f);
 
         var frame = Render();
@@ -76,7 +57,7 @@ public sealed class SkeletonDrawingTests : IDisposable
     public void Skeleton_sorts_among_sprite_renderers_and_follows_its_transform()
     {
         var view = new GameObject("view").AddComponent<SkeletonAnimation>();
-        view.SkeletonData = Squares();
+        view.SkeletonData = SkeletonFixtures.Squares();
         view.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
         view.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         view.SortingOrder = 1;
@@ -99,7 +80,7 @@ public sealed class SkeletonDrawingTests : IDisposable
     public void A_slot_emptied_at_run_time_is_not_drawn()
     {
         var view = new GameObject("view").AddComponent<SkeletonAnimation>();
-        view.SkeletonData = Squares();
+        view.SkeletonData = SkeletonFixtures.Squares();
         view.Skeleton!.FindSlot("front")!.Attachment = null;
 
         AssertColor(Color.White, At(Render(), 0.35f, 0.35f));

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Rendering;
 using Engine.Skeletal;
 
 namespace Engine.Tests.Skeletal;
@@ -52,5 +54,24 @@ internal static class SkeletonFixtures
             $"{{\"name\":\"b\",\"parent\":\"root\",\"x\":{x},\"y\":{y},\"rotation\":{rotation},\"scaleX\":{scaleX},\"scaleY\":{scaleY}}}");
         string json = "{\"bones\":[{\"name\":\"root\"}," + bone + "],\"animations\":{\"" + animation + "\":{\"b\":{" + keys + "}}}}";
         return SkeletonJson.Read(name, json, null) ?? throw new InvalidOperationException("fixture did not load");
+    }
+
+    /// <summary>
+    /// Two slots on the root: a white 100 px square at the origin, then a blue 50 px square centred at (25, 25) on top.
+    /// The atlas image is 4×2: white on the left half, blue on the right.
+    /// </summary>
+    public static SkeletonData Squares()
+    {
+        var texture = new Texture(4, 2) { Bilinear = false };
+        for (int y = 0; y < 2; y++)
+        for (int x = 0; x < 4; x++)
+            texture.SetPixel(x, y, x < 2 ? Color.White : new Color(0, 0, 1));
+        var atlas = SkeletonJson.ReadAtlas("squares",
+            """{"image":"squares.png","regions":{"white":{"x":0,"y":0,"w":2,"h":2},"blue":{"x":2,"y":0,"w":2,"h":2}}}""", texture);
+        return SkeletonJson.Read("squares", """
+            {"bones":[{"name":"root"}],
+             "slots":[{"name":"back","bone":"root","attachment":"white"},{"name":"front","bone":"root","attachment":"blue"}],
+             "attachments":{"white":{"width":100,"height":100},"blue":{"x":25,"y":25,"width":50,"height":50}}}
+            """, atlas)!;
     }
 }
