@@ -34,7 +34,7 @@ public static partial class CharacterArt
         const int mascotHeight = 380;
         const int fitRows = 4;
         const int fitCell = 170;
-        var height = margin * 2 + cardRows * (cell + 24) + 2 * bodyRowHeight + showcaseHeight + mascotHeight + fitRows * fitCell;
+        var height = margin * 2 + 30 + cardRows * (cell + 24) + 2 * bodyRowHeight + showcaseHeight + mascotHeight + fitRows * fitCell;
         using var sheet = new Art(width, height);
         var cv = sheet.Canvas;
         using (var bg = new SKPaint())
@@ -67,6 +67,8 @@ public static partial class CharacterArt
             }
             y += (i + cols - 1) / cols * (cell + 24);
         }
+
+        y += 30;
 
         // Every face wearing a rotation of eyes, mouths and accessories: each part is seen on several head shapes.
         var allAccs = Accessories.All.Where(a => a.Name != NoneName).ToList();
