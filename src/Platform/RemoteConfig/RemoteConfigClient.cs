@@ -14,6 +14,12 @@ public sealed partial class RemoteConfigClient
     public const string StoreFileName = "remote-config.json";
     public static readonly TimeSpan DefaultFetchTimeout = TimeSpan.FromSeconds(5);
 
+    // Values are often JSON text themselves; keep them readable in the file instead of escaping every quote.
+    private static readonly JsonSerializerOptions StoreJson = new()
+    {
+        WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private static readonly RunScoped<RemoteConfigClient> defaultInstance = new(() =>
     {
         string folder = Application.DataPath;
@@ -128,7 +134,7 @@ public sealed partial class RemoteConfigClient
         {
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var (k, v) in activated) map[k] = v;
-            AtomicFile.WriteAllText(storePath, JsonSerializer.Serialize(map));
+            AtomicFile.WriteAllText(storePath, JsonSerializer.Serialize(map, StoreJson));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
