@@ -85,4 +85,30 @@ public sealed class SkeletonDrawingTests : IDisposable
 
         AssertColor(Color.White, At(Render(), 0.35f, 0.35f));
     }
+
+    [Fact]
+    public void Atlas_regions_are_cut_from_the_top_left_and_drawn_upright()
+    {
+        // Rows of the 2×4 image from the top: red, green, blue, white.
+        var texture = new Texture(2, 4) { Bilinear = false };
+        Color[] rows = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), Color.White];
+        for (int row = 0; row < 4; row++)
+        for (int x = 0; x < 2; x++)
+            texture.SetPixel(x, 3 - row, rows[row]);
+        var atlas = SkeletonJson.ReadAtlas("rows",
+            """{"image":"rows.png","regions":{"upper":{"x":0,"y":0,"w":2,"h":2},"lower":{"x":0,"y":2,"w":2,"h":2}}}""", texture);
+        var data = SkeletonJson.Read("rows", """
+            {"bones":[{"name":"root"}],
+             "slots":[{"name":"left","bone":"root","attachment":"upper"},{"name":"right","bone":"root","attachment":"lower"}],
+             "attachments":{"upper":{"x":-50,"width":100,"height":100},"lower":{"x":50,"width":100,"height":100}}}
+            """, atlas);
+        new GameObject("view").AddComponent<SkeletonAnimation>().SkeletonData = data;
+
+        var frame = Render();
+
+        AssertColor(rows[0], At(frame, -0.5f, 0.25f));
+        AssertColor(rows[1], At(frame, -0.5f, -0.25f));
+        AssertColor(rows[2], At(frame, 0.5f, 0.25f));
+        AssertColor(rows[3], At(frame, 0.5f, -0.25f));
+    }
 }

@@ -87,6 +87,21 @@ public class SkeletonTests
         Assert.Equal(0f, data.FindBone("elbow")!.Rotation);
     }
 
+    [Fact]
+    public void Attachment_quad_is_centred_on_its_offset_turned_and_scaled_then_carried_by_its_bone()
+    {
+        var skeleton = new Skeleton(SkeletonFixtures.Load());
+        var slot = skeleton.FindSlot("lower")!;
+        var local = slot.Attachment!.LocalMatrix;
+
+        // 10 px wide ×2 and 30 px high, turned 90° about its centre at (0, −5).
+        AssertNear(new Vector2(0, -5), Vector2.Transform(new Vector2(0.5f, 0.5f), local));
+        AssertNear(new Vector2(-15, 5), Vector2.Transform(new Vector2(1, 1), local));
+        AssertNear(new Vector2(15, -15), Vector2.Transform(new Vector2(0, 0), local));
+        // Through the elbow (x axis up ×2, y axis left, at (7, 30)).
+        AssertNear(new Vector2(2, 0), Vector2.Transform(new Vector2(1, 1), local * slot.Bone.WorldMatrix));
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
