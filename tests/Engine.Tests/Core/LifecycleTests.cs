@@ -211,5 +211,54 @@ public class LifecycleTests : EngineTest
         Assert.Null(GameObject.FindObjectOfType<Recorder>());
     }
 
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? Template;
+        public List<string> Journal = [];
+        public bool Spawned;
+
+        public override void Update()
+        {
+            if (Spawned) return;
+            Spawned = true;
+            var copy = GameObject.Instantiate(Template!, null);
+            Journal.Add("spawned");
+            copy.GetComponent<Recorder>()!.Journal = Journal;
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_during_a_frame_gets_its_first_frame_handler_before_its_first_update()
+    {
+        var template = GameObject.CreateTemplate("t");
+        Recorder.On(template, journal, "copy");
+        template.SetActive(true);
+        var spawner = new GameObject("s").AddComponent<Spawner>();
+        spawner.Template = template;
+        spawner.Journal = journal;
+
+        Host.Step(2);
+
+        // Creation ran inside Instantiate, into the copy's own journal list; late update waits for the first frame too.
+        Assert.Equal(["spawned", "copy:Start", "copy:Update", "copy:LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Moving_an_object_under_an_inactive_parent_disables_it()
+    {
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var go = new GameObject("a");
+        go.SetActive(false);
+        Recorder.On(go, journal);
+        go.SetActive(true);
+        journal.Clear();
+
+        go.Transform.SetParent(hidden.Transform);
+        Assert.False(go.ActiveInHierarchy);
+        go.Transform.SetParent(null);
+        Assert.Equal(["a:OnDisable", "a:OnEnable"], journal);
+    }
+
     private static Recorder FindRecorder() => GameObject.FindObjectOfType<Recorder>()!;
 }

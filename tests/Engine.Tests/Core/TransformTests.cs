@@ -57,6 +57,31 @@ public class TransformTests : EngineTest
         Assert.Contains(LogLines.Errors, e => e.Contains("descendant"));
     }
 
+    public sealed class BoxTransform : Transform
+    {
+        public float Width;
+    }
+
+    [Fact]
+    public void Adding_a_transform_subclass_replaces_the_plain_one_in_place()
+    {
+        var parent = new GameObject("p").Transform;
+        var go = new GameObject("go");
+        go.Transform.SetParent(parent);
+        go.Transform.LocalPosition = new Vector3(3, 4, 0);
+        var child = new GameObject("c").Transform;
+        child.SetParent(go.Transform);
+
+        var box = go.AddComponent<BoxTransform>();
+
+        Assert.Same(box, go.Transform);
+        Assert.Same(parent, box.Parent);
+        Assert.Same(box, parent.GetChild(0));
+        Assert.Same(box, child.Parent);
+        Assert.Equal(new Vector3(3, 4, 0), box.LocalPosition);
+        Assert.IsType<BoxTransform>(new GameObject("typed", typeof(BoxTransform)).Transform);
+    }
+
     [Fact]
     public void Sibling_order_can_be_changed()
     {
