@@ -16,7 +16,7 @@ internal sealed class ObjectCloner(Dictionary<object, object> map)
     public void CopyFields(Component source, Component target)
     {
         foreach (var f in FieldsOf(source.GetType()))
-            f.SetValue(target, Remap(f.GetValue(source), f.FieldType));
+            f.SetValue(target, Remap(f.GetValue(source)));
     }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetValue(type, t =>
@@ -30,7 +30,7 @@ internal sealed class ObjectCloner(Dictionary<object, object> map)
         return fields.ToArray();
     });
 
-    private object? Remap(object? value, Type declared)
+    private object? Remap(object? value)
     {
         switch (value)
         {
@@ -56,26 +56,23 @@ internal sealed class ObjectCloner(Dictionary<object, object> map)
 
     private Array RemapArray(Array array)
     {
-        var elem = array.GetType().GetElementType()!;
         if (array.Rank != 1) return (Array)array.Clone();
-        var copy = Array.CreateInstance(elem, array.Length);
-        for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), elem), i);
+        var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+        for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
         return copy;
     }
 
     private IList RemapList(IList list, Type type)
     {
-        var elem = type.GetGenericArguments()[0];
         var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-        foreach (var item in list) copy.Add(Remap(item, elem));
+        foreach (var item in list) copy.Add(Remap(item));
         return copy;
     }
 
     private IDictionary RemapDictionary(IDictionary dict, Type type)
     {
-        var args = type.GetGenericArguments();
         var copy = (IDictionary)Activator.CreateInstance(type)!;
-        foreach (DictionaryEntry e in dict) copy[Remap(e.Key, args[0])!] = Remap(e.Value, args[1]);
+        foreach (DictionaryEntry e in dict) copy[Remap(e.Key)!] = Remap(e.Value);
         return copy;
     }
 
@@ -99,7 +96,7 @@ internal sealed class ObjectCloner(Dictionary<object, object> map)
         map[value] = copy;
         for (var c = type; c is not null && c != typeof(object); c = c.BaseType)
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                f.SetValue(copy, Remap(f.GetValue(value), f.FieldType));
+                f.SetValue(copy, Remap(f.GetValue(value)));
         return copy;
     }
 }
