@@ -14,9 +14,13 @@ public static partial class SceneCatalog
         scenes.Register(Loading, LoadingScene.Build);
         scenes.Register(Gameplay, GameplayScene.Build);
         RegisterMore(scenes);
+        RegisterShowcase(scenes);
         scenes.FirstScene = Loading;
     }
 
     /// <summary>Scenes authored in other files ("Home", "Playground").</summary>
     static partial void RegisterMore(SceneRegistry scenes);
+
+    /// <summary>The UI toolkit's showcase ("showcase"), authored in ShowcaseScene.Register.cs.</summary>
+    static partial void RegisterShowcase(SceneRegistry scenes);
 }
