@@ -41,6 +41,8 @@ public static partial class LoadingScene
     /// <summary>The ad, remote configuration, notification and pool managers, authored in their own file.</summary>
     static partial void AddServiceManagers(GameObject root);
 
+    private const string BodySkeletonPrefix = "body_";
+
     private static void AddDataManager(GameObject root)
     {
         var go = new GameObject("DataManager");
@@ -53,7 +55,9 @@ public static partial class LoadingScene
         data.listAccItem = [.. Resources.LoadAllSprites("Sprites/Accessories")];
         data.listBodyItem = [.. Resources.LoadAllSprites("Sprites/Bodies")];
         data.listUIItem = [.. Resources.LoadAllSprites("Sprites/UIItems")];
-        data.listSkeBody = [.. Resources.LoadAllSkeletons()];
+        // The skeleton folder also holds the gameplay screen's running mascot, which has a head of its own;
+        // only the wearable bodies belong in the body list that random characters are dressed from.
+        data.listSkeBody = [.. Resources.LoadAllSkeletons().Where(s => s.Name.StartsWith(BodySkeletonPrefix, StringComparison.Ordinal))];
     }
 
     private static void AddSoundController(GameObject root)
