@@ -23,7 +23,13 @@ public sealed partial class EngineRuntime
         RequestScene(name, null);
     }
 
-    /// <summary>Runs one whole frame of the given unscaled duration at the given real-time clock reading.</summary>
+    /// <summary>
+    /// Runs one whole frame of the given unscaled duration at the given real-time clock reading, in this order:
+    /// scene switch, posted actions and real-time timers; window and input events (pause and resume notices);
+    /// first-frame handlers; pointer dispatch (routers, then world touch areas); per-frame handlers; tweens;
+    /// routines; late per-frame handlers; deferred destroys; layout, render and overlay passes; end-of-frame
+    /// routines and passes; present; and, if asked for, quit.
+    /// </summary>
     public void RunFrame(double unscaledDelta, double realtime)
     {
         if (HasQuit) return;
