@@ -78,10 +78,12 @@ public static class BackgroundArt
         {
             c.DrawRect(0, 1314, W, 10, edge);
         }
-        Window(c, new SKRect(110, 230, 420, 620));
-        Frame(c, new SKRect(700, 300, 960, 520), new SKColor(0xFF, 0x9A, 0xC8));
+        Window(c, new SKRect(70, 470, 330, 820));
+        Frame(c, new SKRect(790, 520, 1000, 700), new SKColor(0xFF, 0x9A, 0xC8));
         Scenery.Glow(c, W / 2f, 900, 560, new SKColor(0xFF, 0xFF, 0xFF, 0x70));
         Rug(c, W / 2f, 1420, 400, 70);
+        Plant(c, 960, 1360);
+        Bunting(c, 40, W - 40, 250);
     });
 
     /// <summary>The live-stream studio: dark stage, coloured spotlights, screens and light bulbs.</summary>
@@ -414,6 +416,56 @@ public static class BackgroundArt
         Draw.Outline(c, rod, 5);
         using var rf = Draw.Fill(new SKColor(0xFF, 0xC4, 0x1A));
         c.DrawPath(rod, rf);
+    }
+
+    private static void Plant(SKCanvas c, float x, float floor)
+    {
+        foreach (var (dx, angle, len) in new[] { (-10f, -35f, 150f), (10f, 30f, 160f), (0f, -5f, 190f), (-20f, -60f, 110f), (20f, 60f, 115f) })
+        {
+            c.Save();
+            c.RotateDegrees(angle, x + dx, floor - 110);
+            using var leaf = new SKPath();
+            leaf.AddOval(new SKRect(x + dx - 26, floor - 110 - len, x + dx + 26, floor - 100));
+            Draw.Outline(c, leaf, 5);
+            using var lf = Draw.Vertical(leaf.Bounds, new SKColor(0x8C, 0xE8, 0x5C), new SKColor(0x2C, 0x9C, 0x3C));
+            c.DrawPath(leaf, lf);
+            c.Restore();
+        }
+        using var pot = new SKPath();
+        pot.MoveTo(x - 70, floor - 130); pot.LineTo(x + 70, floor - 130); pot.LineTo(x + 52, floor); pot.LineTo(x - 52, floor); pot.Close();
+        using var rp = Icons.Round(pot, 10);
+        Draw.Shadow(c, rp, 8, 5, 0.3f);
+        Draw.Outline(c, rp, 6);
+        using var pf = Draw.Vertical(rp.Bounds, new SKColor(0xFF, 0x9A, 0x6A), new SKColor(0xE0, 0x5A, 0x3A));
+        c.DrawPath(rp, pf);
+        using var rim = Draw.RoundRect(new SKRect(x - 80, floor - 150, x + 80, floor - 118), 12);
+        Draw.Outline(c, rim, 6);
+        using var rf = Draw.Vertical(rim.Bounds, new SKColor(0xFF, 0xB0, 0x80), new SKColor(0xF0, 0x78, 0x4A));
+        c.DrawPath(rim, rf);
+        Draw.Gloss(c, rp, 0.3f);
+    }
+
+    /// <summary>A string of party pennants hanging across the wall.</summary>
+    private static void Bunting(SKCanvas c, float x0, float x1, float y)
+    {
+        using var cord = new SKPath();
+        cord.MoveTo(x0, y);
+        cord.QuadTo((x0 + x1) / 2, y + 90, x1, y);
+        using var cordPaint = new SKPaint { Color = Palette.InkSoft, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5 };
+        c.DrawPath(cord, cordPaint);
+        const int flags = 9;
+        for (var i = 0; i < flags; i++)
+        {
+            var u = (i + 0.5f) / flags;
+            var px = x0 + (x1 - x0) * u;
+            var py = (1 - u) * (1 - u) * y + 2 * u * (1 - u) * (y + 90) + u * u * y;
+            using var flag = new SKPath();
+            flag.MoveTo(px - 36, py - 2); flag.LineTo(px + 36, py - 2); flag.LineTo(px, py + 70); flag.Close();
+            using var rf = Icons.Round(flag, 6);
+            Draw.Outline(c, rf, 4);
+            using var ff = Draw.Fill(Scenery.ConfettiColours[i % Scenery.ConfettiColours.Length]);
+            c.DrawPath(rf, ff);
+        }
     }
 
     private static void Frame(SKCanvas c, SKRect r, SKColor colour)
