@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Text;
+
+namespace EndToEnd;
+
+/// <summary>Starts the built game as its own process, with its output captured, and ends it cleanly.</summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    private GameRun(Process process)
+    {
+        this.process = process;
+    }
+
+    /// <summary>
+    /// The repository root (the folder holding assets/ and src/): above the test binaries, else above the working
+    /// folder, else above this source file (binaries built into an outside artifacts folder).
+    /// </summary>
+    public static string RepoRoot => FindRoot();
+
+    private static string FindRoot([CallerFilePath] string sourceFile = "")
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory(), Path.GetDirectoryName(sourceFile) ?? "" })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+                if (Directory.Exists(Path.Combine(dir.FullName, "assets")) && Directory.Exists(Path.Combine(dir.FullName, "src"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("repository root with assets/ not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The game's entry assembly, copied beside the tests by the project reference.</summary>
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Toonstream.dll");
+
+    public string Output
+    {
+        get
+        {
+            lock (output) return output.ToString();
+        }
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public int Id => process.Id;
+
+    public int ExitCode => process.ExitCode;
+
+    public static GameRun Start(IEnumerable<string> args, IDictionary<string, string>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = RepoRoot,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env is not null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        var p = new Process { StartInfo = psi };
+        var run = new GameRun(p);
+        p.OutputDataReceived += (_, e) => run.Append(e.Data);
+        p.ErrorDataReceived += (_, e) => run.Append(e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return run;
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (output) output.AppendLine(line);
+    }
+
+    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
+
+    /// <summary>Asks the game to quit (SIGTERM, which it turns into its quit notice) and waits; kills it if it hangs.</summary>
+    public void Stop(TimeSpan timeout)
+    {
+        if (process.HasExited) return;
+        try
+        {
+            using var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]);
+            kill?.WaitForExit(5000);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // no kill command: fall through to the hard stop
+        }
+        if (!process.WaitForExit(timeout)) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Stop(TimeSpan.FromSeconds(10));
+        process.Dispose();
+    }
+}
