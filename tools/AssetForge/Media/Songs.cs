@@ -37,25 +37,25 @@ public static class Songs
             (double at, double len, int note)[] bassline = [(0, 1.4, root), (1.5, 0.45, root), (2, 0.9, fifth), (3, 0.45, root + 12), (3.5, 0.45, fifth)];
             foreach (var (at, len, note) in bassline)
             {
-                mix.Add(Instruments.Bass(note, len * spb), t0 + at * spb, 0.42f);
+                mix.Add(Instruments.Bass(note, len * spb), t0 + at * spb, 0.3f);
             }
             // Chords: soft keys on the downbeat, plucks on the off-beats.
             var voicing = NoteText.Voicing(chord, 64);
             foreach (var n in voicing)
             {
-                mix.Add(Instruments.Keys(n, 3.6 * spb), t0, 0.07f, -0.3f, 0.5f);
+                mix.Add(Instruments.Keys(n, 3.6 * spb), t0, 0.08f, -0.3f, 0.5f);
             }
             for (var k = 0; k < 4; k++)
             {
                 foreach (var n in voicing)
                 {
-                    mix.Add(Instruments.Pluck(n + 12, 0.18 * spb, 0.7), t0 + (k + 0.5) * spb, 0.05f, 0.35f, 0.3f);
+                    mix.Add(Instruments.Pluck(n + 12, 0.18 * spb, 0.7), t0 + (k + 0.5) * spb, 0.06f, 0.35f, 0.3f);
                 }
             }
             // Lead.
             foreach (var (start, len, note) in NoteText.Bar(melody[bar]))
             {
-                mix.Add(Instruments.Lead(note, len * spb * 0.88), t0 + start * spb, 0.16f, 0.05f, 0.35f);
+                mix.Add(Instruments.Lead(note, len * spb * 0.88), t0 + start * spb, 0.2f, 0.05f, 0.35f);
             }
             // Sparkling bell arpeggio in the second half.
             if (secondHalf)
@@ -67,11 +67,11 @@ public static class Songs
                 }
             }
             // Drums.
-            mix.Add(kick, t0, 0.55f);
-            mix.Add(kick, t0 + 2 * spb, 0.55f);
+            mix.Add(kick, t0, 0.45f);
+            mix.Add(kick, t0 + 2 * spb, 0.45f);
             if (bar % 2 == 1)
             {
-                mix.Add(kick, t0 + 2.5 * spb, 0.4f);
+                mix.Add(kick, t0 + 2.5 * spb, 0.32f);
             }
             mix.Add(clap, t0 + spb, 0.3f, 0, 0.3f);
             mix.Add(clap, t0 + 3 * spb, 0.3f, 0, 0.3f);
@@ -121,9 +121,9 @@ public static class Songs
             var root = NoteText.BassNote(chord, 36);
             for (var k = 0; k < 4; k++)
             {
-                mix.Add(kick, t0 + k * spb, 0.6f);
+                mix.Add(kick, t0 + k * spb, 0.5f);
                 mix.Add(openHat, t0 + (k + 0.5) * spb, 0.08f, 0.3f);
-                mix.Add(Instruments.Bass(root, 0.4 * spb), t0 + (k + 0.5) * spb, 0.4f);
+                mix.Add(Instruments.Bass(root, 0.4 * spb), t0 + (k + 0.5) * spb, 0.3f);
                 for (var s = 0; s < 4; s++)
                 {
                     mix.Add(hat, t0 + (k + s * 0.25) * spb, s == 2 ? 0.0f : 0.04f, -0.3f);
@@ -137,7 +137,7 @@ public static class Songs
             {
                 foreach (var n in voicing)
                 {
-                    mix.Add(Instruments.Pluck(n, 0.2 * spb, 1.0), t0 + at * spb, 0.055f, -0.25f, 0.35f);
+                    mix.Add(Instruments.Pluck(n, 0.2 * spb, 1.0), t0 + at * spb, 0.065f, -0.25f, 0.35f);
                 }
             }
             // Running sixteenth arpeggio.
@@ -149,7 +149,7 @@ public static class Songs
             mix.Add(Instruments.Pad(voicing[0] - 12, 3.8 * spb), t0, 0.05f, 0, 0.5f);
             foreach (var (start, len, note) in NoteText.Bar(melody[bar]))
             {
-                mix.Add(Instruments.Lead(note, len * spb * 0.85, 0.5), t0 + start * spb, 0.14f, 0, 0.35f);
+                mix.Add(Instruments.Lead(note, len * spb * 0.85, 0.5), t0 + start * spb, 0.17f, 0, 0.35f);
             }
         }
         return Finish(mix, loop, 0.2f);
@@ -185,11 +185,11 @@ public static class Songs
             (double at, double len, int note)[] line = [(0, 0.4, root), (0.75, 0.2, root + 12), (1.5, 0.4, root), (2, 0.2, root + 12), (2.5, 0.4, root + 7), (3.25, 0.2, root + 12), (3.5, 0.4, seventh)];
             foreach (var (at, len, note) in line)
             {
-                mix.Add(Instruments.Bass(note, len * spb), t0 + at * spb, 0.42f);
+                mix.Add(Instruments.Bass(note, len * spb), t0 + at * spb, 0.3f);
             }
             foreach (var at in new[] { 0.0, 1.5, 2.0 })
             {
-                mix.Add(kick, t0 + at * spb, 0.55f);
+                mix.Add(kick, t0 + at * spb, 0.45f);
             }
             mix.Add(snare, t0 + spb, 0.28f, 0, 0.3f);
             mix.Add(snare, t0 + 3 * spb, 0.28f, 0, 0.3f);
@@ -213,7 +213,7 @@ public static class Songs
             }
             foreach (var (start, len, note) in NoteText.Bar(melody[bar]))
             {
-                mix.Add(Instruments.Bell(note, 0.5, 2.0, 1.5), t0 + start * spb, 0.13f, 0.2f, 0.45f);
+                mix.Add(Instruments.Bell(note, 0.5, 2.0, 1.5), t0 + start * spb, 0.15f, 0.2f, 0.45f);
                 mix.Add(Instruments.Lead(note - 12, len * spb * 0.8, 0.25), t0 + start * spb, 0.05f, 0.2f, 0.3f);
             }
         }
