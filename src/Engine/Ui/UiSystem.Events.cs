@@ -62,7 +62,9 @@ internal sealed partial class UiSystem : IPointerRouter
 
     public bool RoutePointer(in PointerState p)
     {
-        var hit = Raycast(p.Position);
+        // Hit-testing walks the whole UI, so it is done only on frames that need it.
+        bool needsHit = p.Down || p.WheelDelta != 0 || (pressActive && p.Up);
+        var hit = needsHit ? Raycast(p.Position) : null;
 
         if (p.WheelDelta != 0 && hit is not null && FindHandler<IScrollHandler>(hit.GameObject) is { } scroller)
         {
@@ -92,7 +94,7 @@ internal sealed partial class UiSystem : IPointerRouter
 
         data.Position = p.Position;
         data.Delta = p.Delta;
-        data.Target = hit;
+        if (needsHit) data.Target = hit;
 
         if (!dragging && dragHandler is not null && Vector2.Distance(p.Position, data.PressPosition) >= EventSystem.DragThreshold)
         {

@@ -144,4 +144,25 @@ public class EventTests : UiTest
         Assert.Equal(1f, image.TintColor.R, 3);
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void A_button_copied_from_a_template_has_its_own_listeners()
+    {
+        int template = 0, copy = 0;
+        Button? original = null, clone = null;
+        StartCanvasScene(root =>
+        {
+            original = ButtonBox(root, "template", 100, 100, 200, 100, () => template++);
+            clone = GameObject.Instantiate(original.GameObject, root).GetComponent<Button>();
+            ((RectTransform)clone!.Transform).AnchoredPosition = new Vector2(500, 100);
+            clone.OnClick.RemoveAllListeners();
+            clone.OnClick.AddListener(() => copy++);
+        });
+
+        ClickScreen(550, 150);
+        ClickScreen(150, 150);
+
+        Assert.Equal((1, 1), (template, copy));
+        Assert.Equal(1, original!.OnClick.ListenerCount);
+    }
 }
