@@ -5,9 +5,6 @@ namespace AssetForge;
 
 public static partial class InterfaceAndMedia
 {
-    /// <summary>Photo backdrops that the photo screen offers, in button order.</summary>
-    public static readonly string[] PhotoBackdrops = ["beach", "city", "space", "candy"];
-
     private static void WriteBackgrounds(string dir, string uiDir, List<SheetEntry> sheet)
     {
         var scenes = new (string Name, Func<SKBitmap> Paint)[]
@@ -21,6 +18,7 @@ public static partial class InterfaceAndMedia
             ("bg_photo_city", BackgroundArt.PhotoCity),
             ("bg_photo_space", BackgroundArt.PhotoSpace),
             ("bg_photo_candy", BackgroundArt.PhotoCandy),
+            ("bg_photo_snow", BackgroundArt.PhotoSnow),
         };
         var thumbs = new List<SheetEntry>();
         foreach (var (name, paint) in scenes)

@@ -334,7 +334,85 @@ public static class BackgroundArt
         Scenery.Confetti(c, rng, 20, new SKRect(0, 80, W, 1100), 24, 0.8f);
     });
 
+    public static SKBitmap PhotoSnow() => Make(c =>
+    {
+        var rng = new Rng(605);
+        Scenery.Sky(c, W, H, new SKColor(0x6C, 0xB8, 0xFF), new SKColor(0xE4, 0xF4, 0xFF), 0.7f);
+        Scenery.Glow(c, 260, 380, 300, new SKColor(0xFF, 0xFF, 0xFF, 0x90));
+        Scenery.Cloud(c, 820, 300, 0.9f);
+        Scenery.Hills(c, W, H, 1080, 80, 1.2f, 0.9f, new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0xC8, 0xDC, 0xF4), 6);
+        for (var i = 0; i < 6; i++)
+        {
+            Pine(c, 60 + i * 190 + rng.Range(-30, 30), 1150 + rng.Range(-20, 30), rng.Range(0.7f, 1.0f));
+        }
+        Scenery.Hills(c, W, H, 1420, 50, 0.9f, 2.4f, new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0xD4, 0xE4, 0xF8), 6);
+        Snowman(c, 900, 1600);
+        using var flake = Draw.Fill(new SKColor(0xFF, 0xFF, 0xFF, 0xE0));
+        using var flakeInk = Draw.Fill(new SKColor(0x7A, 0x9C, 0xD0, 0x80));
+        for (var i = 0; i < 90; i++)
+        {
+            var x = rng.Range(0, W);
+            var y = rng.Range(0, H);
+            var r = rng.Range(4, 11);
+            c.DrawCircle(x, y, r + 2, flakeInk);
+            c.DrawCircle(x, y, r, flake);
+        }
+    });
+
     // ----- pieces -----
+
+    private static void Pine(SKCanvas c, float x, float ground, float s)
+    {
+        using var trunk = Draw.RoundRect(new SKRect(x - 14 * s, ground - 60 * s, x + 14 * s, ground + 10), 6 * s);
+        Draw.Outline(c, trunk, 5);
+        using (var tf = Draw.Fill(new SKColor(0x8A, 0x56, 0x2C)))
+        {
+            c.DrawPath(trunk, tf);
+        }
+        for (var k = 0; k < 3; k++)
+        {
+            var w = (130 - k * 30) * s;
+            var top = ground - (150 + k * 90) * s;
+            var bottom = ground - (40 + k * 80) * s;
+            using var tier = new SKPath();
+            tier.MoveTo(x, top - 40 * s); tier.LineTo(x + w / 2 + 20 * s, bottom); tier.LineTo(x - w / 2 - 20 * s, bottom); tier.Close();
+            using var rt = Icons.Round(tier, 10 * s);
+            Draw.Outline(c, rt, 5);
+            using (var lf = Draw.Vertical(rt.Bounds, new SKColor(0x4C, 0xC0, 0x6C), new SKColor(0x1E, 0x84, 0x4C)))
+            {
+                c.DrawPath(rt, lf);
+            }
+            using var snow = new SKPath();
+            snow.MoveTo(x, top - 40 * s); snow.LineTo(x + w * 0.28f, top + 20 * s); snow.LineTo(x - w * 0.28f, top + 20 * s); snow.Close();
+            using var rs = Icons.Round(snow, 6 * s);
+            using var sf = Draw.Fill(SKColors.White);
+            c.DrawPath(rs, sf);
+        }
+    }
+
+    private static void Snowman(SKCanvas c, float x, float ground)
+    {
+        foreach (var (dy, r) in new[] { (-80f, 90f), (-220f, 66f), (-320f, 48f) })
+        {
+            using var ball = Draw.Circle(x, ground + dy, r);
+            Draw.Shadow(c, ball, 6, 4, 0.2f);
+            Draw.Outline(c, ball, 6);
+            using var bf = Draw.Radial(new SKPoint(x - r * 0.4f, ground + dy - r * 0.4f), r * 1.8f, [SKColors.White, new SKColor(0xC8, 0xDC, 0xF4)]);
+            c.DrawPath(ball, bf);
+        }
+        using var ink = Draw.Fill(Palette.Ink);
+        c.DrawCircle(x - 16, ground - 330, 6, ink);
+        c.DrawCircle(x + 16, ground - 330, 6, ink);
+        using var nose = new SKPath();
+        nose.MoveTo(x, ground - 318); nose.LineTo(x + 44, ground - 310); nose.LineTo(x, ground - 304); nose.Close();
+        Draw.Outline(c, nose, 3);
+        using var nf = Draw.Fill(new SKColor(0xFF, 0x8C, 0x2A));
+        c.DrawPath(nose, nf);
+        using var scarf = Draw.RoundRect(new SKRect(x - 56, ground - 286, x + 56, ground - 262), 12);
+        Draw.Outline(c, scarf, 4);
+        using var sf = Draw.Fill(new SKColor(0xEA, 0x3A, 0x5E));
+        c.DrawPath(scarf, sf);
+    }
 
     private static void Stage(SKCanvas c, float cx, float cy, float rx, SKColor top, SKColor bottom)
     {
