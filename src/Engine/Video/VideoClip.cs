@@ -43,18 +43,22 @@ public sealed class VideoClip
     public int FrameAt(double seconds) =>
         FrameCount == 0 ? 0 : Math.Clamp((int)Math.Floor(seconds * FrameRate + 1e-6), 0, FrameCount - 1);
 
-    /// <summary>Decodes one frame from its file; null (logged) when it is missing or unreadable. Safe on any thread.</summary>
-    public Texture? DecodeFrame(int index)
+    /// <summary>
+    /// Decodes one frame from its file; null (logged) when it is missing or unreadable. Safe on any thread; a
+    /// cancelled decode answers null without a log line (its player is gone).
+    /// </summary>
+    public Texture? DecodeFrame(int index, CancellationToken cancel = default)
     {
-        if ((uint)index >= (uint)framePaths.Length) return null;
+        if ((uint)index >= (uint)framePaths.Length || cancel.IsCancellationRequested) return null;
         var path = framePaths[index];
         try
         {
-            return Texture.FromPng(File.ReadAllBytes(path), $"{Name} frame {index}");
+            var bytes = File.ReadAllBytes(path);
+            return cancel.IsCancellationRequested ? null : Texture.FromPng(bytes, $"{Name} frame {index}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Video '{Name}': frame {index} unreadable ({e.Message})");
+            if (!cancel.IsCancellationRequested) Log.Error($"Video '{Name}': frame {index} unreadable ({e.Message})");
             return null;
         }
     }

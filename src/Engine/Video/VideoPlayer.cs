@@ -14,13 +14,14 @@ namespace Engine.Video;
 public sealed class VideoPlayer : Behaviour
 {
     private const int Lookahead = 6;
-    private readonly ConcurrentDictionary<int, Task<Texture?>> decoding = new();
+    private ConcurrentDictionary<int, Task<Texture?>> decoding = new();
     private Texture? surface;
     private int shownFrame = -1;
     private double time;
     private bool playing;
     private bool muted;
     private AudioSource? audio;
+    private CancellationTokenSource cancel = new();
 
     public VideoClip? Clip { get; set; }
 
@@ -46,6 +47,11 @@ public sealed class VideoPlayer : Behaviour
 
     public override void Awake()
     {
+        // A copy made by Instantiate must not share its template's decoder state or surface.
+        decoding = new ConcurrentDictionary<int, Task<Texture?>>();
+        cancel = new CancellationTokenSource();
+        surface = null;
+        shownFrame = -1;
         if (PlayOnAwake) Play();
     }
 
@@ -127,6 +133,7 @@ public sealed class VideoPlayer : Behaviour
 
     public override void OnDestroy()
     {
+        cancel.Cancel();
         decoding.Clear();
         if (surface is not null) Engine.Rendering.Graphics.Device.Release(surface);
         surface = null;
@@ -171,7 +178,8 @@ public sealed class VideoPlayer : Behaviour
                 if (!IsLooping) break;
                 index %= clip.FrameCount;
             }
-            decoding.GetOrAdd(index, k => Task.Run(() => clip.DecodeFrame(k)));
+            var token = cancel.Token;
+            decoding.GetOrAdd(index, k => Task.Run(() => clip.DecodeFrame(k, token)));
         }
     }
 }
