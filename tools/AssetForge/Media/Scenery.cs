@@ -44,7 +44,8 @@ public static class Scenery
         shape.AddCircle(x + 88 * s, y + 16 * s, 34 * s);
         shape.AddRoundRect(new SKRect(x - 110 * s, y + 4 * s, x + 120 * s, y + 50 * s), 25 * s, 25 * s);
         using var cloud = Icons.Union(shape);
-        c.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha((byte)(alpha * 255)) });
+        using var layer = new SKPaint { Color = SKColors.White.WithAlpha((byte)(alpha * 255)) };
+        c.SaveLayer(layer);
         Draw.Outline(c, cloud, outline * s, Palette.Alpha(Palette.InkSoft, 0.55f));
         using (var fill = Draw.Vertical(cloud.Bounds, SKColors.White, new SKColor(0xDC, 0xEA, 0xFF)))
         {

@@ -22,7 +22,8 @@ public static class VideoArt
         var screen = 1 - Ease.Window(t, 3.05f, 0.45f);
         if (screen > 0)
         {
-            c.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha((byte)(screen * 255)) });
+            using var layer = new SKPaint { Color = SKColors.White.WithAlpha((byte)(screen * 255)) };
+            c.SaveLayer(layer);
             StudioBackdrop(c, t);
             var second = (int)MathF.Floor(t);
             if (second < 3)
@@ -73,14 +74,14 @@ public static class VideoArt
 
     private static class Bursts
     {
-        public static readonly Confetti Left = new(71, 70, -10, 700, -60, 22, 1500, 3.05f, 16);
-        public static readonly Confetti Right = new(72, 70, W + 10, 700, -120, 22, 1500, 3.05f, 16);
+        public static readonly Confetti Left = new(71, 60, -10, 700, -60, 22, 1500, 3.05f, 22);
+        public static readonly Confetti Right = new(72, 60, W + 10, 700, -120, 22, 1500, 3.05f, 22);
     }
 
     private static class BurstsCurtain
     {
-        public static readonly Confetti Left = new(81, 80, -10, 820, -62, 20, 1600, 2.3f, 16);
-        public static readonly Confetti Right = new(82, 80, W + 10, 820, -118, 20, 1600, 2.3f, 16);
+        public static readonly Confetti Left = new(81, 70, -10, 820, -62, 20, 1600, 2.3f, 22);
+        public static readonly Confetti Right = new(82, 70, W + 10, 820, -118, 20, 1600, 2.3f, 22);
     }
 
     private static void StudioBackdrop(SKCanvas c, float t)
@@ -147,7 +148,8 @@ public static class VideoArt
             c.DrawCircle(W / 2f, cy, 120 + 160 * ring, rp);
         }
         using var disc = Draw.Circle(W / 2f, cy, 150);
-        c.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha((byte)(fade * 255)) });
+        using var layer = new SKPaint { Color = SKColors.White.WithAlpha((byte)(fade * 255)) };
+        c.SaveLayer(layer);
         c.Save();
         c.Scale(pop, pop, W / 2f, cy);
         Draw.Shadow(c, disc, 10, 6, 0.4f);
