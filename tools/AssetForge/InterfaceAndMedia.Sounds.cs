@@ -20,8 +20,12 @@ public static partial class InterfaceAndMedia
         }
         Mono("sfx_capture", SoundEffects.Capture());
         Mono("sfx_coin", SoundEffects.Coin());
-        Stereo("bgm_main", Songs.MainTheme());
-        Stereo("bgm_live_1", Songs.LiveDance());
-        Stereo("bgm_live_2", Songs.LiveFunk());
+        // The three loops take most of the time; they share nothing, so they render at once.
+        var main = Task.Run(Songs.MainTheme);
+        var dance = Task.Run(Songs.LiveDance);
+        var funk = Task.Run(Songs.LiveFunk);
+        Stereo("bgm_main", main.Result);
+        Stereo("bgm_live_1", dance.Result);
+        Stereo("bgm_live_2", funk.Result);
     }
 }

@@ -32,14 +32,14 @@ public static partial class InterfaceAndMedia
     private static void WriteClip(string dir, int frames, Func<int, SKBitmap> paint, float[] audio)
     {
         Directory.CreateDirectory(dir);
-        var names = new List<string>();
-        for (var i = 0; i < frames; i++)
+        var names = Enumerable.Range(0, frames).Select(i => string.Create(CultureInfo.InvariantCulture, $"f{i:000}.png")).ToArray();
+        // Frames are independent pictures, so they are drawn and encoded side by side.
+        _ = FontBook.Bold;
+        Parallel.For(0, frames, i =>
         {
-            var name = string.Create(CultureInfo.InvariantCulture, $"f{i:000}.png");
             using var bmp = paint(i);
-            AssetFiles.SaveIndexedPng(bmp, Path.Combine(dir, name));
-            names.Add(name);
-        }
+            AssetFiles.SaveIndexedPng(bmp, Path.Combine(dir, names[i]));
+        });
         AssetFiles.WriteBytes(Path.Combine(dir, "audio.wav"), Wav.Encode([audio], Osc.Rate));
         var json = new StringBuilder();
         json.Append(CultureInfo.InvariantCulture, $"{{\"fps\":{VideoArt.Fps},\"width\":{VideoArt.W},\"height\":{VideoArt.H},\"frames\":[");
