@@ -1,0 +1,57 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+
+namespace Engine.Tests.Ui;
+
+public class TextTests : UiTest
+{
+    [Fact]
+    public void Wrapping_breaks_between_words_so_every_line_fits_the_width()
+    {
+        var font = Font.Default;
+        Assert.NotNull(font);
+        const string text = "A longer label wraps between words to fit its box";
+        string wrapped = Text.WrapText(font, text, 40, 300);
+
+        var lines = wrapped.Split('\n');
+        Assert.True(lines.Length > 1);
+        Assert.All(lines, l => Assert.True(font.LineWidth(l, 40) <= 300, $"'{l}' is too wide"));
+        Assert.Equal(text, string.Join(' ', lines));
+    }
+
+    [Fact]
+    public void A_word_longer_than_the_width_stays_whole_on_its_own_line()
+    {
+        var font = Font.Default!;
+        string wrapped = Text.WrapText(font, "go extraordinarily far", 40, 60);
+        Assert.Equal(["go", "extraordinarily", "far"], wrapped.Split('\n'));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleLeft, 0, 300)]
+    [InlineData(TextAnchor.MiddleRight, 700, 1000)]
+    public void Alignment_puts_the_ink_on_its_side_of_the_rectangle(TextAnchor anchor, int inkFrom, int inkTo)
+    {
+        StartCanvasScene(root =>
+        {
+            var label = Box(root, "label", 0, 0, 1000, 100).GameObject.AddComponent<Text>();
+            label.Value = "Hello";
+            label.FontSize = 60;
+            label.Color = Color.White;
+            label.Alignment = anchor;
+        });
+
+        var screen = RenderPipeline.CaptureScreen();
+        int inside = 0, outside = 0;
+        for (int y = 0; y < 100; y++)
+            for (int x = 0; x < 1000; x++)
+            {
+                if (screen.GetPixel(x, y).R < 0.5f) continue;
+                if (x >= inkFrom && x < inkTo) inside++;
+                else outside++;
+            }
+        Assert.True(inside > 200, $"only {inside} lit pixels where the text should be");
+        Assert.Equal(0, outside);
+    }
+}
