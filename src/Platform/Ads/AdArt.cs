@@ -29,7 +29,7 @@ internal sealed class AdArt
         Eyes = Resources.LoadAllSprites("Sprites/Eyes");
         Mouths = Resources.LoadAllSprites("Sprites/Mouths");
         Accessories = Resources.LoadAllSprites("Sprites/Accessories").Where(s => s.Name != "none").ToArray();
-        ItemCards = Resources.LoadAllSprites("Sprites/UIItems");
+        ItemCards = Resources.LoadAllSprites("Sprites/UIItems").Where(s => s.Name != "none").ToArray();
     }
 
     public static AdArt Instance => loaded ??= new AdArt();
