@@ -49,6 +49,21 @@ public class WrittenAssetTests
         Assert.True(bytes < 4_000_000, $"{clip} is {bytes} bytes");
     }
 
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void FinishVideosOpenOpaqueAndEndSeeThroughOverTheStage(string clip)
+    {
+        var dir = Path.Combine(Assets(), "Videos", clip);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "clip.json")));
+        var frames = doc.RootElement.GetProperty("frames").EnumerateArray().Select(f => f.GetString()!).ToArray();
+        using var first = SKBitmap.Decode(Path.Combine(dir, frames[0]));
+        using var last = SKBitmap.Decode(Path.Combine(dir, frames[^1]));
+        // The stage area where the character dances: covered at the start, visible by the end.
+        Assert.Equal(255, first.GetPixel(270, 560).Alpha);
+        Assert.Equal(0, last.GetPixel(270, 560).Alpha);
+        Assert.Equal(0, last.GetPixel(270, 880).Alpha);
+    }
+
     [Fact]
     public void EveryNineSliceBorderFitsInsideItsPicture()
     {
