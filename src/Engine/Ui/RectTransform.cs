@@ -134,6 +134,10 @@ public class RectTransform : Transform
         return Rect.Contains(Vector2.Transform(world, inv));
     }
 
+    /// <summary>A world point (screen pixels for a canvas) in this rectangle's local space (origin at the pivot).</summary>
+    public Vector2 WorldToLocalPoint(Vector2 world) =>
+        Matrix3x2.Invert(LocalToWorldMatrix, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+
     /// <summary>
     /// Moves the local position to follow the parent's rectangle when that changed (keeping the anchored position).
     /// The UI layout runs this over every rectangle, parents first, before drawing.

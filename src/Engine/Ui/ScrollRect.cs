@@ -64,6 +64,28 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
+    /// <summary>1 with the content's top edge at the viewport's (the start of a list), 0 with its bottom edge there.</summary>
+    public float VerticalNormalizedPosition
+    {
+        get
+        {
+            if (!TryBounds(out var view, out var content)) return 1;
+            float range = content.Height - view.Height;
+            return range <= 0 ? 1 : 1 - (content.YMax - view.YMax) / range;
+        }
+        set
+        {
+            if (!TryBounds(out var view, out var content) || Content is null) return;
+            float range = content.Height - view.Height;
+            if (range <= 0) return;
+            float targetMax = view.YMax + (1 - Math.Clamp(value, 0f, 1f)) * range;
+            Content.AnchoredPosition += new Vector2(0, targetMax - content.YMax);
+        }
+    }
+
+    /// <summary>Ends any coasting at once.</summary>
+    public void StopMovement() => Velocity = Vector2.Zero;
+
     public void OnInitializePotentialDrag(PointerEventData eventData) => Velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData eventData)

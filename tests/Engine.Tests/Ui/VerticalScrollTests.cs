@@ -67,4 +67,18 @@ public class VerticalScrollTests : UiTest
         Host.Advance(1);
         Assert.Equal(1500f, ContentTop, 1);
     }
+
+    [Fact]
+    public void The_normalized_position_reads_and_sets_the_place_in_the_list()
+    {
+        BuildList();
+        var scroll = content.Transform.Parent!.GetComponent<ScrollRect>()!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        scroll.VerticalNormalizedPosition = 0f;
+        Assert.Equal(1500f, ContentTop, 2);
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(1200f, ContentTop, 2);
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);
+    }
 }
