@@ -261,6 +261,22 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void Retry_delays_run_on_real_time_even_with_the_game_clock_stopped()
+    {
+        failing.Add("inter-plain");
+        Make(remoteTime: 0, configure: a =>
+        {
+            a.isTestAds = false;
+            a.interstitialId = "inter-plain";
+            a.requestInterstitialDelay = 5;
+        });
+        Time.TimeScale = 0f;
+        host.Advance(6.5);
+        Assert.Equal(0f, Time.Elapsed);
+        Assert.Equal(2, LoadsOf("inter-plain"));
+    }
+
+    [Fact]
     public void Test_mode_uses_the_published_test_units_whatever_is_authored()
     {
         Make(remoteTime: 0, configure: a =>
