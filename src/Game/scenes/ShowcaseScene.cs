@@ -198,10 +198,44 @@ public static partial class ShowcaseScene
         if (data is null) return;
         var dancer = stage.GameObject.AddComponent<SkeletonGraphic>();
         dancer.SkeletonData = data;
-        dancer.Scale = SkeletonRenderer.DefaultScale * 0.5f;
+        dancer.Scale = SkeletonRenderer.DefaultScale * DancerScale;
         dancer.StartingAnimation = "dance";
         dancer.StartingLoop = true;
         dancer.Initialize(overwrite: true);
+        AddHead(stage, dancer);
         Label(root, "DancerLabel", "Dancing skeleton", 30, 660, 1870, 400, 44);
+    }
+
+    private const float DancerScale = 0.27f;
+
+    /// <summary>Face, eyes and mouth carried on the body's head bone, laid out as the game's part layout says.</summary>
+    private static void AddHead(Transform stage, SkeletonGraphic dancer)
+    {
+        var followerObject = new GameObject("Head", typeof(RectTransform));
+        followerObject.Transform.SetParent(stage, false);
+        var follower = followerObject.AddComponent<BoneFollowerGraphic>();
+        follower.SkeletonGraphic = dancer;
+        follower.BoneName = "head";
+
+        // The head bone points up its x axis; the parts sit half a unit along it, turned back upright.
+        float canvasPerUnit = dancer.MeshScale / SkeletonRenderer.DefaultScale;
+        var container = new GameObject("Parts", typeof(RectTransform));
+        var ct = (RectTransform)container.Transform;
+        ct.SetParent(followerObject.Transform, false);
+        ct.AnchoredPosition = new Vector2(0.5f * canvasPerUnit, 0);
+        ct.LocalRotation = -90f;
+        ct.LocalScale = new Vector3(DancerScale, DancerScale, 1);
+        foreach (var (sprite, y) in new[] { ("Sprites/Faces/face_cat_orange", 0f), ("Sprites/Eyes/eye_big_shiny", 15f), ("Sprites/Mouths/mouth_cat", -112f) })
+        {
+            var part = new GameObject(sprite[(sprite.LastIndexOf('/') + 1)..], typeof(RectTransform));
+            var rt = (RectTransform)part.Transform;
+            rt.SetParent(ct, false);
+            rt.AnchoredPosition = new Vector2(0, y);
+            var image = part.AddComponent<Image>();
+            image.Sprite = Resources.LoadSprite(sprite);
+            image.RaycastTarget = false;
+            if (image.Sprite is null) part.SetActive(false);
+            else image.SetNativeSize();
+        }
     }
 }
