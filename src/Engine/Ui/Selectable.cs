@@ -4,11 +4,12 @@ namespace Engine.Ui;
 
 /// <summary>
 /// Base of the pressable controls: interactable or not (an ancestor <see cref="CanvasGroup"/> can switch that off),
-/// and a colour tint on its target graphic for the normal, pressed and disabled states, faded over unscaled time.
+/// and a colour tint on its target graphic for the normal, hovered, pressed and disabled states, faded over unscaled time.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool pressed;
+    private bool hovered;
     private int shownState = -1;
 
     public bool Interactable { get; set; } = true;
@@ -30,7 +31,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public override void OnDisable()
     {
-        pressed = false;
+        pressed = hovered = false;
         shownState = -1;
         TargetGraphic?.CrossFadeColor(Color.White, 0f);
     }
@@ -50,13 +51,25 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ApplyState(instant: false);
     }
 
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        hovered = true;
+        ApplyState(instant: false);
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        hovered = false;
+        ApplyState(instant: false);
+    }
+
     private void ApplyState(bool instant)
     {
-        int state = !IsInteractable() ? 2 : pressed ? 1 : 0;
+        int state = !IsInteractable() ? 2 : pressed ? 1 : hovered ? 3 : 0;
         if (state == shownState) return;
         shownState = state;
         var c = Colors;
-        var tint = state switch { 2 => c.Disabled, 1 => c.Pressed, _ => c.Normal };
+        var tint = state switch { 3 => c.Highlighted, 2 => c.Disabled, 1 => c.Pressed, _ => c.Normal };
         tint = new Color(tint.R * c.ColorMultiplier, tint.G * c.ColorMultiplier, tint.B * c.ColorMultiplier, tint.A * c.ColorMultiplier);
         TargetGraphic?.CrossFadeColor(tint, instant ? 0f : c.FadeDuration, ignoreTimeScale: true);
     }

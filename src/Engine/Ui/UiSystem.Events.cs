@@ -13,6 +13,7 @@ internal sealed partial class UiSystem : IPointerRouter
     private Behaviour? clickHandler;
     private Behaviour? dragHandler;
     private bool dragging;
+    private Behaviour? hovered;
     private PointerEventData data = new();
 
     public GameObject? PressObject => pressActive ? (downHandler ?? clickHandler ?? dragHandler)?.GameObject : null;
@@ -63,8 +64,9 @@ internal sealed partial class UiSystem : IPointerRouter
     public bool RoutePointer(in PointerState p)
     {
         // Hit-testing walks the whole UI, so it is done only on frames that need it.
-        bool needsHit = p.Down || p.WheelDelta != 0 || (pressActive && p.Up);
+        bool needsHit = p.Down || p.WheelDelta != 0 || p.Up || p.Delta != Vector2.Zero;
         var hit = needsHit ? Raycast(p.Position) : null;
+        if (needsHit) UpdateHover(hit, p.Position);
 
         if (p.WheelDelta != 0 && hit is not null && FindHandler<IScrollHandler>(hit.GameObject) is { } scroller)
         {
@@ -123,6 +125,22 @@ internal sealed partial class UiSystem : IPointerRouter
             downHandler = clickHandler = dragHandler = null;
         }
         return true;
+    }
+
+    /// <summary>Tells the handler the pointer left and the one it entered (mouse hover; a touch screen has none).</summary>
+    private void UpdateHover(Graphic? hit, Vector2 position)
+    {
+        var now = FindHandler<IPointerEnterHandler>(hit?.GameObject);
+        if (hovered is { IsDestroyed: true }) hovered = null;
+        if (now == hovered) return;
+        var e = new PointerEventData { Position = position, Target = hit };
+        if (hovered is IPointerExitHandler)
+        {
+            var old = hovered;
+            Call(old, b => ((IPointerExitHandler)b).OnPointerExit(e), "OnPointerExit");
+        }
+        hovered = now;
+        if (now is not null) Call(now, b => ((IPointerEnterHandler)b).OnPointerEnter(e), "OnPointerEnter");
     }
 
     private static void Call(Behaviour target, Action<Behaviour> handler, string what)

@@ -141,7 +141,7 @@ public class EventTests : UiTest
 
         Runtime.Inject(Engine.Hosting.BackendEvent.Release(p));
         Host.Advance(0.2);
-        Assert.Equal(1f, image.TintColor.R, 3);
+        Assert.Equal(245 / 255f, image.TintColor.R, 3); // back to highlighted: the mouse still rests on it
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
     }
 
@@ -164,5 +164,21 @@ public class EventTests : UiTest
 
         Assert.Equal((1, 1), (template, copy));
         Assert.Equal(1, original!.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void The_mouse_over_a_button_highlights_it_and_leaving_restores_it()
+    {
+        Button? button = null;
+        StartCanvasScene(root => button = ButtonBox(root, "b", 100, 100, 200, 100, () => { }));
+        var image = button!.GetComponent<Image>()!;
+
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(150, 1920 - 150)));
+        Host.Advance(0.2);
+        Assert.Equal(245 / 255f, image.TintColor.R, 3);
+
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(700, 1920 - 150)));
+        Host.Advance(0.2);
+        Assert.Equal(1f, image.TintColor.R, 3);
     }
 }
