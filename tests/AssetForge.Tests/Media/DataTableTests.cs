@@ -1,6 +1,7 @@
+using AssetForge.Media;
 using System.Text.Json;
 
-namespace AssetForge.Media.Tests;
+namespace AssetForge.Tests.Media;
 
 public class DataTableTests
 {

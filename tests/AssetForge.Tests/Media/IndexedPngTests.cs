@@ -1,6 +1,7 @@
+using AssetForge.Media;
 using SkiaSharp;
 
-namespace AssetForge.Media.Tests;
+namespace AssetForge.Tests.Media;
 
 public class IndexedPngTests
 {

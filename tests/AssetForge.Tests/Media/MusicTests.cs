@@ -1,4 +1,5 @@
-namespace AssetForge.Media.Tests;
+using AssetForge.Media;
+namespace AssetForge.Tests.Media;
 
 /// <summary>Renders each music loop once and checks it the way an ear would: length, level, seam and key.</summary>
 public sealed class MusicFixture

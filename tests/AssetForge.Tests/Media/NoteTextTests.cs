@@ -1,4 +1,5 @@
-namespace AssetForge.Media.Tests;
+using AssetForge.Media;
+namespace AssetForge.Tests.Media;
 
 public class NoteTextTests
 {

@@ -1,4 +1,5 @@
-namespace AssetForge.Media.Tests;
+using AssetForge.Media;
+namespace AssetForge.Tests.Media;
 
 /// <summary>Measurements used to judge sounds without listening: levels, offsets, edges, pitch.</summary>
 public static class Signal

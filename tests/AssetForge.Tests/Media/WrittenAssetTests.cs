@@ -1,25 +1,24 @@
+using AssetForge.Media;
 using System.Text.Json;
 using SkiaSharp;
 
-namespace AssetForge.Media.Tests;
+namespace AssetForge.Tests.Media;
 
 /// <summary>Checks the committed media under assets/ against what the game's loaders expect.</summary>
 public class WrittenAssetTests
 {
-    private static string Assets()
+    // Walks up from this source file, so runs from an artifacts folder outside the tree find it too.
+    private static string Assets([System.Runtime.CompilerServices.CallerFilePath] string source = "")
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln")))
             {
                 return Path.Combine(dir.FullName, "assets");
             }
         }
-        // Test runs from an artifacts folder outside the tree: find the tree from this source file.
-        return Path.GetFullPath(Path.Combine(Source(), "..", "..", "..", "assets"));
+        throw new DirectoryNotFoundException("repository root not found above " + source);
     }
-
-    private static string Source([System.Runtime.CompilerServices.CallerFilePath] string file = "") => file;
 
     public static TheoryData<string> Clips => new() { "live_countdown", "live_curtain" };
 
