@@ -8,6 +8,9 @@ public sealed partial class RemoteConfigClient
 {
     private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
 
+    // The status tells about the latest fetch: while a newer one is under way it stays pending.
+    private int latestFetch;
+
     /// <summary>
     /// Fetches the service's values. With a cache expiry of zero it always asks the service; otherwise a successful
     /// fetch younger than the expiry is reused. The task ends on the main thread, whatever the outcome; read
@@ -16,11 +19,12 @@ public sealed partial class RemoteConfigClient
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         var done = new TaskCompletionSource();
+        int fetch = ++latestFetch;
         if (cacheExpiration > TimeSpan.Zero && lastSuccessfulFetchUtc is { } last && DateTime.UtcNow - last < cacheExpiration)
         {
             MainThread.Post(() =>
             {
-                LastFetchStatus = FetchStatus.Success;
+                if (fetch == latestFetch) LastFetchStatus = FetchStatus.Success;
                 done.SetResult();
             });
             return done.Task;
@@ -31,7 +35,7 @@ public sealed partial class RemoteConfigClient
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             string why = ServiceUrl is null ? "no service address is configured" : $"'{ServiceUrl}' is not an http address";
-            MainThread.Post(() => Complete(done, null, why));
+            MainThread.Post(() => Complete(fetch, done, null, why));
             return done.Task;
         }
 
@@ -51,7 +55,7 @@ public sealed partial class RemoteConfigClient
             {
                 failure = e.Message;
             }
-            MainThread.Post(() => Complete(done, values, failure));
+            MainThread.Post(() => Complete(fetch, done, values, failure));
         });
         return done.Task;
     }
@@ -66,17 +70,18 @@ public sealed partial class RemoteConfigClient
         return ParseValues(body);
     }
 
-    private void Complete(TaskCompletionSource done, List<KeyValuePair<string, string>>? values, string? failure)
+    private void Complete(int fetch, TaskCompletionSource done, List<KeyValuePair<string, string>>? values, string? failure)
     {
+        bool latest = fetch == latestFetch;
         if (values is not null)
         {
             fetched = values;
             lastSuccessfulFetchUtc = DateTime.UtcNow;
-            LastFetchStatus = FetchStatus.Success;
+            if (latest) LastFetchStatus = FetchStatus.Success;
         }
         else
         {
-            LastFetchStatus = FetchStatus.Failure;
+            if (latest) LastFetchStatus = FetchStatus.Failure;
             Log.Info($"Remote config: fetch failed: {failure}");
         }
         done.SetResult();

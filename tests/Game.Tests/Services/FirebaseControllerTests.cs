@@ -91,6 +91,22 @@ public sealed class FirebaseControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_fetch_overtaken_by_a_newer_one_logs_pending_and_goes_on_with_the_defaults()
+    {
+        server.DelayFor = n => n == 1 ? TimeSpan.Zero : TimeSpan.FromSeconds(1.5);
+        var controller = Make(server.Url, ("AdConfig", DefaultAdConfig));
+        host.Step(); // start-up: the controller's fetch begins
+        SpinWait.SpinUntil(() => server.Requests == 1, TimeSpan.FromSeconds(5)); // so its request is the quick one
+        _ = RemoteConfigClient.Default.FetchAsync(TimeSpan.Zero); // a newer fetch, still under way when the first ends
+
+        host.StepUntil(() => controller.keysGenerated);
+
+        Assert.Contains("Fetch pending!", log.Errors);
+        Assert.DoesNotContain("Fetch failed!", log.Errors);
+        Assert.Equal(DefaultAdConfig, controller.remoteConfigs["AdConfig"]);
+    }
+
+    [Fact]
     public void No_defaults_and_no_remote_values_still_tells_the_listeners()
     {
         var controller = Make(null);

@@ -104,6 +104,21 @@ public sealed class RemoteConfigClientTests : IDisposable
     }
 
     [Fact]
+    public void The_status_follows_the_latest_fetch()
+    {
+        server.DelayFor = n => n == 1 ? TimeSpan.Zero : TimeSpan.FromSeconds(0.5);
+        var client = NewClient(server.Url);
+        var first = client.FetchAsync(TimeSpan.Zero);
+        SpinWait.SpinUntil(() => server.Requests == 1, TimeSpan.FromSeconds(5)); // so the first request is the quick one
+        var second = client.FetchAsync(TimeSpan.Zero);
+
+        Run(first);
+        Assert.Equal(FetchStatus.Pending, client.LastFetchStatus);
+        Run(second);
+        Assert.Equal(FetchStatus.Success, client.LastFetchStatus);
+    }
+
+    [Fact]
     public void Without_an_address_the_fetch_fails_on_the_next_frame_on_the_main_thread()
     {
         var client = NewClient(null);

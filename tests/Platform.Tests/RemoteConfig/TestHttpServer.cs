@@ -20,6 +20,9 @@ internal sealed class TestHttpServer : IDisposable
     public int Status { get; set; } = 200;
     public string Body { get; set; } = "{}";
     public TimeSpan Delay { get; set; } = TimeSpan.Zero;
+
+    /// <summary>When set, the delay of the n-th request (1-based), instead of <see cref="Delay"/>.</summary>
+    public Func<int, TimeSpan>? DelayFor { get; set; }
     public int Requests => Volatile.Read(ref requests);
     public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/config";
 
@@ -49,8 +52,9 @@ internal sealed class TestHttpServer : IDisposable
                     if (n == 0) return;
                     head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
-                Interlocked.Increment(ref requests);
-                if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stop.Token);
+                int number = Interlocked.Increment(ref requests);
+                var delay = DelayFor?.Invoke(number) ?? Delay;
+                if (delay > TimeSpan.Zero) await Task.Delay(delay, stop.Token);
                 byte[] body = Encoding.UTF8.GetBytes(Body);
                 string reason = Status == 200 ? "OK" : "Error";
                 string header = $"HTTP/1.1 {Status} {reason}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
