@@ -14,8 +14,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    private Graphic? targetGraphic;
+
     /// <summary>The graphic tinted by the state; the control's own graphic unless set.</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic is { IsDestroyed: false } g ? g : GetComponent<Graphic>();
+        set => targetGraphic = value;
+    }
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
@@ -24,8 +30,6 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     /// <summary>Interactable and no enclosing group forbids it.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
-
-    public override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     public override void OnEnable() => ApplyState(instant: true);
 
