@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Game.services;
 using Platform.Analytics;
 using Platform.RemoteConfig;
+using Platform.Tests.RemoteConfig;
 
 namespace Game.Tests.Services;
 
