@@ -93,4 +93,15 @@ public static partial class ShowcaseScene
             if (Percent is not null) Percent.Value = $"{(int)(f * 100)}%";
         }
     }
+
+    /// <summary>Shows that Esc reaches the game as the phone's back key.</summary>
+    private sealed class BackKeyLabel : Behaviour
+    {
+        public Text? Label;
+
+        public override void Update()
+        {
+            if (Label is not null && Engine.Input.Input.GetKeyDown(Engine.Input.Key.Back)) Label.Value = "Back pressed";
+        }
+    }
 }

@@ -37,6 +37,7 @@ public static partial class ShowcaseScene
         Caption(header.Transform, "UI showcase", 64, Color.White, Ink);
 
         var clicked = Label(root, "ClickedLabel", "Clicked: none", 52, 40, 160, 1000, 70, outline: Color.White);
+        clicked.GameObject.AddComponent<BackKeyLabel>().Label = clicked;
         BuildButtonRow(root, clicked);
         BuildLabelSizes(root);
         BuildBar(root);
