@@ -16,7 +16,7 @@ public static partial class Bodies
         new("body_astronaut", false, Astronaut),
         new("body_dino", true, Dino),
         new("body_tiger", true, Tiger),
-        new("body_blob", false, Blob),
+        new("body_blob", false, Blob, 124f, 362f),
         new("body_hero", false, Hero),
         new("body_tuxedo", false, Tuxedo),
     };
@@ -386,8 +386,10 @@ public static partial class Bodies
             cv.DrawCircle(116, 80, 9, bubble);
             Ink.Shine(cv, -90, -40, 14, 200);
         });
-        // Stubby jelly arms that start low on the round body.
-        ArmsAndHands(rig, (cv, s) => Ink.Blob(cv, Tube(-20, 60, 54, 50), jelly, O, 0.7f, 0.3f),
+        // Short jelly arms, thick at the root. The round body has no square shoulders, so its pivots sit a little
+        // lower and further in, on the outline; the root reaches past the pivot like every sleeve does, so a raised
+        // arm still grows out of the body instead of floating beside it.
+        ArmsAndHands(rig, (cv, s) => Ink.Blob(cv, Tube(-80, 60, 60, 48), jelly, O, 0.7f, 0.3f),
             (cv, s) => Ink.Blob(cv, Oval(0, -6, 34, 38), jelly, O, 0.7f, 0.6f));
     }
 

@@ -8,12 +8,15 @@ namespace AssetForge.Characters;
 /// </summary>
 public static partial class Bodies
 {
-    /// <summary>World y of the leg tops, the torso bone and the shoulders (pixels above the feet).</summary>
+    /// <summary>World y of the leg tops, the torso bone and the usual shoulders (pixels above the feet).</summary>
     public const float HipY = 150f;
 
     public const float TorsoY = 160f;
 
     public const float ShoulderY = 385f;
+
+    /// <summary>Default distance of each shoulder pivot from the body's centre line.</summary>
+    public const float ShoulderX = 128f;
 
     public static IReadOnlyList<string> Names => Designs.Select(d => d.Name).ToList();
 
@@ -43,9 +46,9 @@ public static partial class Bodies
         rig.AddBone(new Bone("neck", "torso", 0, Layout.NeckY - TorsoY));
         // The head bone points up: the head parts ride half a unit along it, turned back upright.
         rig.AddBone(new Bone("head", "neck", 0, Layout.HeadBoneY - Layout.NeckY, 90, 1, 1, 50));
-        rig.AddBone(new Bone("arm_l", "torso", -128, ShoulderY - TorsoY, -10, 1, 1, 130));
+        rig.AddBone(new Bone("arm_l", "torso", -d.ShoulderX, d.ShoulderY - TorsoY, -10, 1, 1, 130));
         rig.AddBone(new Bone("hand_l", "arm_l", 0, -130));
-        rig.AddBone(new Bone("arm_r", "torso", 128, ShoulderY - TorsoY, 10, 1, 1, 130));
+        rig.AddBone(new Bone("arm_r", "torso", d.ShoulderX, d.ShoulderY - TorsoY, 10, 1, 1, 130));
         rig.AddBone(new Bone("hand_r", "arm_r", 0, -130));
         if (d.Tail)
         {
