@@ -52,6 +52,11 @@ public sealed unsafe partial class Font
 
     public static Font? FromBytes(byte[] data, string name)
     {
+        if (!FontFileCheck.LooksLikeFont(data, out var problem))
+        {
+            Log.Error($"Font '{name}': not a readable TrueType/OpenType font ({problem})");
+            return null;
+        }
         StbTrueType.stbtt_fontinfo? info = null;
         try
         {
@@ -59,7 +64,7 @@ public sealed unsafe partial class Font
         }
         catch (Exception)
         {
-            // A truncated or foreign file can make the parser read past its tables; treat it like any unreadable font.
+            // Tables that are in bounds but malformed inside: treat it like any unreadable font.
         }
         if (info is null)
         {

@@ -102,6 +102,24 @@ public class TextTests
         Assert.True(CountLit(new Color(0, 1, 0, 1)) > CountLit(null) * 1.2);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(200)]
+    [InlineData(4000)]
+    public void ATruncatedFontFile_IsRefusedBeforeTheRasteriserReadsIt(int keptBytes)
+    {
+        var path = Path.Combine(RepoRoot(), "assets", "Fonts", "Quicksand-Bold.ttf");
+        var data = File.ReadAllBytes(path)[..keptBytes];
+        using var log = Log.StartCapture();
+
+        Assert.Null(Font.FromBytes(data, "cut"));
+        Assert.Single(log.Errors);
+    }
+
+    private static string RepoRoot([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
+
     [Fact]
     public void MissingFontFile_IsLoggedAndGivesNull()
     {
