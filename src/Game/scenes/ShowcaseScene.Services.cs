@@ -5,8 +5,9 @@ namespace Game.scenes;
 
 public static partial class ShowcaseScene
 {
-    /// <summary>Where the ad buttons sit, in canvas units from the top-left (the free space between grid, video and dancer).</summary>
-    private const float AdColumnX = 280, AdColumnY = 1410, AdButtonWidth = 360, AdButtonHeight = 100, AdButtonGap = 10;
+    /// <summary>Where the ad buttons sit, in canvas units from the top-left: the right column under the turning sprites,
+    /// clear of the banner band at the bottom.</summary>
+    private const float AdColumnX = 670, AdColumnY = 1380, AdButtonWidth = 380, AdButtonHeight = 85, AdButtonGap = 10;
 
     /// <summary>
     /// One button per ad format, each asking the ad controller as a screen of the game would, and a line telling how
@@ -17,7 +18,7 @@ public static partial class ShowcaseScene
         var root = canvasRoot.Transform;
         // Started with the scene (when no loading scene brought one), so ads are loaded by the time a button is pressed.
         _ = AdsController.Instance;
-        var status = Label(root, "AdStatus", "Rewards: 0", 30, 690, 1432, 360, 70, outline: Color.White);
+        var status = Label(root, "AdStatus", "Rewards: 0", 30, AdColumnX, AdColumnY - 80, AdButtonWidth, 70, outline: Color.White);
         status.Wrap = true;
         int rewards = 0;
         void Report(string outcome)
@@ -40,16 +41,14 @@ public static partial class ShowcaseScene
             if (ads.isBannerShown) ads.HideBanner();
             else ads.ShowBanner();
         });
-        var appOpen = Picture(root, "AppOpenAdButton", "btn_base_purple", 690, 1334, 360, 94);
-        appOpen.GameObject.AddComponent<Engine.Ui.Button>().OnClick.AddListener(() => AdsController.Instance.ShowAppOpenAd());
-        Caption(appOpen.Transform, "App open", 44, Color.White, Ink);
+        AdButton(root, 3, "App open", "btn_base_purple", () => AdsController.Instance.ShowAppOpenAd());
     }
 
     private static void AdButton(Transform root, int row, string label, string baseSprite, Action onClick)
     {
         float y = AdColumnY + row * (AdButtonHeight + AdButtonGap);
-        var image = Picture(root, label + "AdButton", baseSprite, AdColumnX, y, AdButtonWidth, AdButtonHeight);
+        var image = Picture(root, label.Replace(" ", "") + "AdButton", baseSprite, AdColumnX, y, AdButtonWidth, AdButtonHeight);
         image.GameObject.AddComponent<Engine.Ui.Button>().OnClick.AddListener(onClick);
-        Caption(image.Transform, label, 44, Color.White, Ink);
+        Caption(image.Transform, label, 40, Color.White, Ink);
     }
 }

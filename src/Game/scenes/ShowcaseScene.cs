@@ -166,19 +166,19 @@ public static partial class ShowcaseScene
 
     private static void BuildSpinners(Transform root)
     {
-        var coin = Picture(root, "TurningCoin", "coin", 720, 1100, 160, 160, Color.FromHex("#FFC93C"));
+        var coin = Picture(root, "TurningCoin", "coin", 720, 1090, 160, 160, Color.FromHex("#FFC93C"));
         coin.RaycastTarget = false;
         coin.GameObject.AddComponent<Spinner>().DegreesPerSecond = -120f;
-        var star = Picture(root, "TurningStar", "fx_star", 900, 1120, 120, 120, Color.FromHex("#FFE066"));
+        var star = Picture(root, "TurningStar", "fx_star", 900, 1110, 120, 120, Color.FromHex("#FFE066"));
         star.RaycastTarget = false;
         star.GameObject.AddComponent<Spinner>().DegreesPerSecond = 60f;
-        Label(root, "TurnLabel", "Turning sprites", 30, 700, 1280, 360, 44);
+        Label(root, "TurnLabel", "Turning sprites", 30, 700, 1255, 360, 40);
     }
 
     private static void BuildVideo(Transform root)
     {
-        var frame = Picture(root, "VideoFrame", "photo_frame", 20, 1510, 240, 400, Color.FromHex("#FFFFFF"));
-        var screenRect = Place(frame.Transform, "VideoScreen", 12, 12, 216, 376);
+        var frame = Picture(root, "VideoFrame", "photo_frame", 20, 1430, 196, 330, Color.FromHex("#FFFFFF"));
+        var screenRect = Place(frame.Transform, "VideoScreen", 12, 12, 172, 306);
         var screen = screenRect.GameObject.AddComponent<RawImage>();
         screen.Color = Color.White;
         screen.RaycastTarget = false;
@@ -188,12 +188,13 @@ public static partial class ShowcaseScene
         player.IsLooping = true;
         player.SetDirectAudioMute(true);
         if (player.Clip is not null) player.Play();
-        Label(root, "VideoLabel", "Video", 30, 280, 1860, 200, 44, TextAnchor.MiddleLeft);
+        Label(root, "VideoLabel", "Video", 30, 20, 1388, 196, 40);
     }
 
     private static void BuildDancer(Transform root)
     {
-        var stage = Place(root, "Dancer", 660, 1560, 400, 340);
+        // Feet on the stage's bottom pivot, placed at the rectangle's centre: just above the banner band.
+        var stage = Place(root, "Dancer", 240, 1580, 400, 340);
         stage.Pivot = new Vector2(0.5f, 0f);
         var data = Resources.LoadSkeleton("body_hero");
         if (data is null) return;
@@ -204,7 +205,7 @@ public static partial class ShowcaseScene
         dancer.StartingLoop = true;
         dancer.Initialize(overwrite: true);
         AddHead(stage, dancer);
-        Label(root, "DancerLabel", "Dancing skeleton", 30, 660, 1870, 400, 44);
+        Label(root, "DancerLabel", "Dancing skeleton", 30, 240, 1388, 400, 40);
     }
 
     private const float DancerScale = 0.27f;

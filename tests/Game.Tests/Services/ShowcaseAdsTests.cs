@@ -34,7 +34,17 @@ public sealed class ShowcaseAdsTests : IDisposable
 
     private static string Label(string name) => GameObject.FindObjectsOfType<Text>().First(t => t.Name == name).Value;
 
-    private void ClickRewarded() => host.Click(460, 1570);
+    /// <summary>Clicks the middle of a showcase element, found by name, so the test follows the layout.</summary>
+    private void ClickOn(string objectName)
+    {
+        var rect = (RectTransform)GameObject.FindObjectsOfType<Image>().First(i => i.Name == objectName).Transform;
+        var corners = rect.GetWorldCorners();
+        var centre = (corners[0] + corners[2]) / 2;
+        // Canvas space is y up in screen pixels; the host clicks in the reference space from the top-left.
+        host.Click(centre.X * 1080f / Engine.Rendering.Screen.Width, 1920f - centre.Y * 1920f / Engine.Rendering.Screen.Height);
+    }
+
+    private void ClickRewarded() => ClickOn("RewardedAdButton");
 
     private void ClickClose() => host.Click(990, 90);
 
@@ -59,7 +69,7 @@ public sealed class ShowcaseAdsTests : IDisposable
     [Fact]
     public void While_an_interstitial_is_shown_the_screen_behind_gets_no_clicks()
     {
-        host.Click(460, 1460);
+        ClickOn("InterstitialAdButton");
         Assert.IsType<InterstitialAd>(AdNetwork.Showing);
 
         host.Click(100, 1160); // the first card of the grid
@@ -80,10 +90,10 @@ public sealed class ShowcaseAdsTests : IDisposable
         var banner = ads.CurrentBanner!;
         Assert.True(banner.IsVisible);
 
-        host.Click(460, 1680);
+        ClickOn("BannerAdButton");
         Assert.False(ads.isBannerShown);
         Assert.False(banner.IsVisible);
-        host.Click(460, 1680);
+        ClickOn("BannerAdButton");
         Assert.True(banner.IsVisible);
         Assert.Same(banner, ads.CurrentBanner);
     }
