@@ -34,7 +34,8 @@ public sealed partial class RemoteConfigClient
         if (ServiceUrl is null || !Uri.TryCreate(ServiceUrl, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            string why = ServiceUrl is null ? "no service address is configured" : $"'{ServiceUrl}' is not an http address";
+            // The address itself stays out of the log: it may carry a key in its query or user part.
+            string why = ServiceUrl is null ? "no service address is configured" : "the configured service address is not an http(s) address";
             MainThread.Post(() => Complete(fetch, done, null, why));
             return done.Task;
         }
@@ -51,8 +52,10 @@ public sealed partial class RemoteConfigClient
             {
                 failure = $"no answer within {FetchTimeout.TotalSeconds:0.##} s";
             }
-            catch (Exception e) when (e is HttpRequestException or JsonException or FormatException or IOException)
+            catch (Exception e)
             {
+                // Whatever went wrong (an undecodable answer throws InvalidOperationException), the fetch must end,
+                // or the game would wait for its keys forever.
                 failure = e.Message;
             }
             MainThread.Post(() => Complete(fetch, done, values, failure));

@@ -104,6 +104,34 @@ public sealed class RemoteConfigClientTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_the_client_cannot_decode_still_ends_the_fetch_as_failed()
+    {
+        server.ContentType = "application/json; charset=no-such-charset";
+        server.Body = "{\"AdConfig\":\"{}\"}";
+        var client = NewClient(server.Url);
+
+        Run(client.FetchAsync(TimeSpan.Zero));
+
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+        Assert.Equal("{\"level\":1,\"time\":30}", client.GetValue("AdConfig"));
+    }
+
+    [Theory]
+    [InlineData("config.example/values?key=SECRET-TOKEN")]
+    [InlineData("ftp://user:SECRET-TOKEN@config.example/values")]
+    public void A_bad_address_fails_the_fetch_without_writing_the_address_to_the_log(string address)
+    {
+        var client = NewClient(address);
+        using var log = Log.StartCapture();
+
+        Run(client.FetchAsync(TimeSpan.Zero));
+
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+        Assert.Contains(log.Infos, l => l.StartsWith("Remote config: fetch failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Infos.Concat(log.Errors), l => l.Contains("SECRET-TOKEN", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_status_follows_the_latest_fetch()
     {
         server.DelayFor = n => n == 1 ? TimeSpan.Zero : TimeSpan.FromSeconds(0.5);

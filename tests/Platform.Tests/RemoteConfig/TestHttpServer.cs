@@ -20,6 +20,7 @@ internal sealed class TestHttpServer : IDisposable
     public int Status { get; set; } = 200;
     public string Body { get; set; } = "{}";
     public TimeSpan Delay { get; set; } = TimeSpan.Zero;
+    public string ContentType { get; set; } = "application/json";
 
     /// <summary>When set, the delay of the n-th request (1-based), instead of <see cref="Delay"/>.</summary>
     public Func<int, TimeSpan>? DelayFor { get; set; }
@@ -57,7 +58,7 @@ internal sealed class TestHttpServer : IDisposable
                 if (delay > TimeSpan.Zero) await Task.Delay(delay, stop.Token);
                 byte[] body = Encoding.UTF8.GetBytes(Body);
                 string reason = Status == 200 ? "OK" : "Error";
-                string header = $"HTTP/1.1 {Status} {reason}\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                string header = $"HTTP/1.1 {Status} {reason}\r\nContent-Type: {ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
                 await stream.WriteAsync(body, stop.Token);
             }
