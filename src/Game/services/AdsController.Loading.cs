@@ -85,7 +85,7 @@ public partial class AdsController
                 return;
             }
             Log.Error("Failed to load rewarded: " + error?.GetMessage());
-            RetryLater(requestRewardedDelay, RequestRewarded);
+            RetryRewardedLater();
         });
     }
 
@@ -101,9 +101,17 @@ public partial class AdsController
             }
             if (tier == 0) Log.Error("Failed to load rewarded: " + error?.GetMessage());
             if (tier < 2) LoadRewardedTier(tier + 1);
-            else RetryLater(requestRewardedDelay, RequestRewarded);
+            else RetryRewardedLater();
         });
     }
+
+    // A retry is for a pass that ended empty. If another request has brought an ad since (it may be on screen now),
+    // starting over would clear that ad's callbacks and the player would lose the reward being watched for.
+    private void RetryRewardedLater() =>
+        RetryLater(requestRewardedDelay, () =>
+        {
+            if (rewarded is null) RequestRewarded();
+        });
 
     private void AssignRewarded(RewardedAd ad)
     {

@@ -183,6 +183,44 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_rewarded_load_is_retried_after_its_delay()
+    {
+        failing.Add("rew-plain");
+        var ads = Make(remoteTime: 0, configure: a =>
+        {
+            a.isTestAds = false;
+            a.rewardedId = "rew-plain";
+            a.requestRewardedDelay = 5;
+        });
+        ClockTo(6); // failed at 1.25, retry due at 6.25
+        Assert.Equal(1, LoadsOf("rew-plain"));
+        failing.Clear();
+        ClockTo(7.5);
+        Assert.Equal(2, LoadsOf("rew-plain"));
+        Assert.Equal("rew-plain", ads.CurrentRewarded?.UnitId);
+    }
+
+    [Fact]
+    public void A_retry_due_while_a_rewarded_ad_is_watched_does_not_cost_the_player_the_reward()
+    {
+        failing.Add(AdTestIds.Rewarded);
+        var ads = Make(remoteTime: 0);
+        ClockTo(2); // the first load failed at 1.25; its retry is due at 16.25
+        failing.Clear();
+        ads.ShowRewarded(() => { });
+        ClockTo(4); // the load that call started has filled
+
+        int completed = 0, skipped = 0;
+        ads.ShowRewarded(() => completed++, () => skipped++);
+        Assert.IsType<RewardedAd>(AdNetwork.Showing);
+        ClockTo(19); // watched past the reward at 18, with the retry's moment in between
+        ClickClose();
+        host.Step(2);
+
+        Assert.Equal((1, 0), (completed, skipped));
+    }
+
+    [Fact]
     public void A_rewarded_ad_that_fails_to_show_runs_the_skip_callback()
     {
         var ads = Make(remoteTime: 0);
