@@ -62,7 +62,7 @@ public static partial class LoadingScene
         try
         {
             var items = JsonSerializer.Deserialize<List<DefaultFirebaseRemoteConfigItem>>(text, new JsonSerializerOptions { IncludeFields = true });
-            if (items is not null && items.All(i => !string.IsNullOrEmpty(i.key))) return items;
+            if (items is not null && items.All(i => i is not null && !string.IsNullOrEmpty(i.key))) return items;
             Log.Error($"{path}: expected a list of key/value entries; using the built-in \"AdConfig\" default");
         }
         catch (JsonException e)

@@ -64,11 +64,13 @@ public sealed class LoadingSceneServicesTests : IDisposable
         Assert.Equal(40, firebase.GetRemoteConfig<AdsConfig>("AdConfig")!.time);
     }
 
-    [Fact]
-    public void Unreadable_data_files_fall_back_to_a_built_in_pacing_record_with_one_line_each()
+    [Theory]
+    [InlineData("{broken", "[]")]
+    [InlineData("[null]", "{\"weekdayTitle\":[\"W1\"],\"weekdayDescribe\":[]}")]
+    public void Unreadable_data_files_fall_back_to_a_built_in_pacing_record_with_one_line_each(string defaultsJson, string poolsJson)
     {
-        Write("remoteConfigDefaults.json", "{broken");
-        Write("notifications.json", "[]");
+        Write("remoteConfigDefaults.json", defaultsJson);
+        Write("notifications.json", poolsJson);
         using var log = Log.StartCapture();
         BuildLoadingScene();
 
