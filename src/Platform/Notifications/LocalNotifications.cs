@@ -118,8 +118,16 @@ public sealed class LocalNotifications
         {
             var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
             if (stored is null) return;
-            channels.AddRange(stored.Channels ?? []);
-            pending.AddRange(stored.Pending ?? []);
+            var storedChannels = stored.Channels ?? [];
+            var storedPending = stored.Pending ?? [];
+            // Valid JSON can still hold holes (a null entry or text) that would break every later use of the schedule.
+            if (storedChannels.Any(c => c is null) || storedPending.Any(n => n is null || n.Title is null || n.Text is null))
+            {
+                Log.Error($"Notifications: {path} is unreadable and was ignored: it holds empty entries");
+                return;
+            }
+            channels.AddRange(storedChannels);
+            pending.AddRange(storedPending);
             nextId = pending.Count == 0 ? 1 : pending.Max(n => n.Id) + 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -74,14 +74,20 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.Single(log.Errors, e => e.Contains("no channel 'nope'"));
     }
 
-    [Fact]
-    public void An_unreadable_schedule_file_is_logged_and_ignored()
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"Channels\":[null],\"Pending\":[null]}")]
+    public void An_unreadable_schedule_file_is_logged_and_ignored(string content)
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, LocalNotifications.FileName), "not json");
+        File.WriteAllText(Path.Combine(folder, LocalNotifications.FileName), content);
         using var log = Log.StartCapture();
-        Assert.Empty(NewScheduler().Pending);
+        var scheduler = NewScheduler();
+        Assert.Empty(scheduler.Pending);
         Assert.Single(log.Errors, e => e.Contains("unreadable"));
+
+        scheduler.RegisterChannel(Channel);
+        Assert.NotEqual(0, scheduler.Schedule("A", "a", "", "", now.AddHours(1), "channel_id"));
     }
 
     private sealed class RecordingPresenter : INotificationPresenter
