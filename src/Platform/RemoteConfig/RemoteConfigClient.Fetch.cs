@@ -6,7 +6,11 @@ namespace Platform.RemoteConfig;
 
 public sealed partial class RemoteConfigClient
 {
-    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+    /// <summary>Largest answer accepted; a configuration is a few keys, so anything bigger is a wrong address.</summary>
+    public const int MaxAnswerBytes = 1024 * 1024;
+
+    // The timeout is per fetch (a token), so one client serves every fetch; the answer is buffered up to its limit only.
+    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxAnswerBytes };
 
     // The status tells about the latest fetch: while a newer one is under way it stays pending.
     private int latestFetch;

@@ -116,6 +116,19 @@ public sealed class RemoteConfigClientTests : IDisposable
         Assert.Equal("{\"level\":1,\"time\":30}", client.GetValue("AdConfig"));
     }
 
+    [Fact]
+    public void An_answer_far_larger_than_any_configuration_fails_the_fetch()
+    {
+        server.Body = "{\"Big\":\"" + new string('x', 3 * 1024 * 1024) + "\"}";
+        var client = NewClient(server.Url);
+
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Run(client.ActivateAsync());
+
+        Assert.Equal(FetchStatus.Failure, client.LastFetchStatus);
+        Assert.Equal("", client.GetValue("Big"));
+    }
+
     [Theory]
     [InlineData("config.example/values?key=SECRET-TOKEN")]
     [InlineData("ftp://user:SECRET-TOKEN@config.example/values")]
