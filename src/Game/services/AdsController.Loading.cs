@@ -55,7 +55,11 @@ public partial class AdsController
 
     private void AssignInterstitial(InterstitialAd ad)
     {
-        ad.FailedToShow += _ => RequestInterstitial();
+        ad.FailedToShow += _ =>
+        {
+            UndoPacingOf(ad);
+            RequestInterstitial();
+        };
         ad.Closed += () =>
         {
             RequestInterstitial();
@@ -63,6 +67,14 @@ public partial class AdsController
         };
         firstLoadInterstitial = true;
         interstitial = ad;
+    }
+
+    // A show that failed counts as not shown, so the interval and the app-open rule go back to how they were.
+    private void UndoPacingOf(InterstitialAd ad)
+    {
+        if (lastInterstitialShow is not { } before || !ReferenceEquals(before.Ad, ad)) return;
+        (timeShowInter, timeShowAppOpen, canShowAppOpen) = (before.TimeShowInter, before.TimeShowAppOpen, before.CanShowAppOpen);
+        lastInterstitialShow = null;
     }
 
     private void RequestRewarded()

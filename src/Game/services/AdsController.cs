@@ -45,6 +45,9 @@ public partial class AdsController : Singleton<AdsController>
     private float timeShowAppOpen = -10f;
     private bool canShowAppOpen = true;
 
+    // Pacing as it was before the last interstitial show, until that ad reports back: a show that fails undoes it.
+    private (InterstitialAd Ad, float TimeShowInter, float TimeShowAppOpen, bool CanShowAppOpen)? lastInterstitialShow;
+
     // The record the scene authored, used for pacing while the remote one is missing or unreadable.
     private AdsConfig? authoredAdsConfig;
 
@@ -97,6 +100,7 @@ public partial class AdsController : Singleton<AdsController>
     {
         if (Time.Elapsed - timeShowInter < PacingConfig.time) return;
         if (!IsInterstitialReady()) return;
+        lastInterstitialShow = (interstitial!, timeShowInter, timeShowAppOpen, canShowAppOpen);
         interstitial!.Show();
         Log.Info("Show interstitial");
         timeShowInter = Time.Elapsed;

@@ -356,6 +356,27 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_interstitial_that_fails_to_show_does_not_count_for_pacing()
+    {
+        var ads = Make(remoteTime: 45);
+        ClockTo(2);
+        host.Pause();
+        host.Resume();
+        Assert.IsType<AppOpenAd>(AdNetwork.Showing);
+
+        ClockTo(5);
+        ads.ShowInterstitial(); // refused by the network: the app-open splash is still up
+        host.Step(2);
+        Assert.IsType<AppOpenAd>(AdNetwork.Showing);
+        Assert.True(ads.CanShowAppOpen);
+
+        ClockTo(8); // the splash has closed by itself; a fresh interstitial has loaded
+        Assert.Null(AdNetwork.Showing);
+        ads.ShowInterstitial();
+        Assert.True(InterstitialShowing);
+    }
+
+    [Fact]
     public void Thirty_seconds_after_an_interstitial_the_app_open_ad_is_allowed_again()
     {
         var ads = Make(remoteTime: 0);
