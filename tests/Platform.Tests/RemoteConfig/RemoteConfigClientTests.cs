@@ -132,6 +132,7 @@ public sealed class RemoteConfigClientTests : IDisposable
     [Theory]
     [InlineData("config.example/values?key=SECRET-TOKEN")]
     [InlineData("ftp://user:SECRET-TOKEN@config.example/values")]
+    [InlineData("http://user:SECRET-TOKEN@127.0.0.1:1/values?key=SECRET-TOKEN")] // nothing listens there
     public void A_bad_address_fails_the_fetch_without_writing_the_address_to_the_log(string address)
     {
         var client = NewClient(address);
