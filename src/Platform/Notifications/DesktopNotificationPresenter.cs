@@ -22,6 +22,7 @@ public sealed class DesktopNotificationPresenter : INotificationPresenter
             var start = new ProcessStartInfo(notifySend) { UseShellExecute = false };
             start.ArgumentList.Add("--app-name=" + Application.ProductName);
             start.ArgumentList.Add("--urgency=" + (channel?.Importance == Importance.High ? "critical" : "normal"));
+            start.ArgumentList.Add("--"); // a title or text starting with '-' must not be read as an option
             start.ArgumentList.Add(notification.Title);
             start.ArgumentList.Add(notification.Text);
             using var process = Process.Start(start);

@@ -32,8 +32,10 @@ public sealed class DesktopNotificationPresenterTests : IDisposable
         Assert.Contains("Notification: Come back - Your toon misses you", log.Infos);
     }
 
-    [Fact]
-    public void With_notify_send_on_the_path_it_is_called_with_title_text_and_urgency()
+    [Theory]
+    [InlineData("Come back", "Your toon misses you")]
+    [InlineData("-50% on outfits", "--today only")] // texts that look like options stay texts
+    public void With_notify_send_on_the_path_it_is_called_with_title_text_and_urgency(string title, string text)
     {
         if (OperatingSystem.IsWindows()) return; // the desktop service is a Linux one
         string output = Path.Combine(bin, "args.txt");
@@ -43,10 +45,10 @@ public sealed class DesktopNotificationPresenterTests : IDisposable
         Environment.SetEnvironmentVariable("PATH", bin + Path.PathSeparator + savedPath);
         var presenter = new DesktopNotificationPresenter();
 
-        presenter.Show(Reminder, Channel);
+        presenter.Show(new ScheduledNotification { Title = title, Text = text }, Channel);
 
-        for (int i = 0; i < 200 && !(File.Exists(output) && File.ReadAllLines(output).Length >= 4); i++) Thread.Sleep(10);
+        for (int i = 0; i < 200 && !(File.Exists(output) && File.ReadAllLines(output).Length >= 5); i++) Thread.Sleep(10);
         Assert.True(presenter.HasDesktopService);
-        Assert.Equal(["--app-name=Toonstream", "--urgency=critical", "Come back", "Your toon misses you"], File.ReadAllLines(output));
+        Assert.Equal(["--app-name=Toonstream", "--urgency=critical", "--", title, text], File.ReadAllLines(output));
     }
 }
