@@ -73,7 +73,8 @@ public sealed class LocalNotifications
         }
         var n = new ScheduledNotification
         {
-            Id = nextId++, Title = title, Text = text, SmallIcon = smallIcon, LargeIcon = largeIcon,
+            // Missing texts (an authored pool with holes) become empty ones, so the stored schedule stays readable.
+            Id = nextId++, Title = title ?? "", Text = text ?? "", SmallIcon = smallIcon ?? "", LargeIcon = largeIcon ?? "",
             FireTime = DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified), ChannelId = channelId,
         };
         pending.Add(n);

@@ -35,6 +35,17 @@ public sealed class LocalNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void A_notification_without_texts_is_kept_with_empty_ones()
+    {
+        var first = NewScheduler();
+        first.RegisterChannel(Channel);
+        first.Schedule(null!, null!, "icon_small", "icon_large", now.AddHours(1), "channel_id");
+
+        var stored = Assert.Single(NewScheduler().Pending);
+        Assert.Equal(("", ""), (stored.Title, stored.Text));
+    }
+
+    [Fact]
     public void Cancel_all_removes_every_pending_notification()
     {
         var scheduler = NewScheduler();
