@@ -7,7 +7,7 @@ namespace Platform.NativeBridge;
 
 /// <summary>
 /// Offsets the cameras that draw the game view by a few pixels while a vibration lasts. The offset is applied just
-/// before drawing and taken back at the end of the frame, so game code never sees a moved camera.
+/// before drawing and taken back as soon as the frame is drawn, so game code never sees a moved camera.
 /// </summary>
 public static class ViewShake
 {
@@ -42,9 +42,9 @@ public static class ViewShake
         if (ReferenceEquals(hookedRuntime, runtime)) return;
         hookedRuntime = runtime;
         applied.Clear();
-        // After UI layout, before drawing; undone before anything else can read the camera again.
+        // After UI layout, before drawing; undone after the last overlay, before end-of-frame routines resume.
         runtime.AddLayoutPass(Apply, int.MaxValue);
-        runtime.AddEndOfFramePass(Restore, int.MinValue);
+        runtime.AddOverlayPass(Restore, int.MaxValue);
     }
 
     private static void Apply()

@@ -1,3 +1,6 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
 using Game.data;
 using Game.shell;
 using Game.Tests.TestSupport;
@@ -102,5 +105,37 @@ public sealed class VibrationTests : IDisposable
         drawnAt.Clear();
         game.Host.Step(2);
         Assert.All(drawnAt, p => Assert.Equal(rest, p));
+    }
+
+    private sealed class EndOfFrameWatcher : Behaviour
+    {
+        public readonly List<System.Numerics.Vector3> seen = [];
+
+        public IEnumerator Watch(Engine.Rendering.Camera cam)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                yield return new WaitForEndOfFrame();
+                seen.Add(cam.Transform.Position);
+            }
+        }
+    }
+
+    [Fact]
+    public void Routines_resuming_at_the_end_of_a_shaken_frame_see_the_camera_at_rest()
+    {
+        var cam = Engine.Rendering.Camera.Main!;
+        var rest = cam.Transform.Position;
+        var shaken = false;
+        using var pass = game.Host.Runtime.AddRenderPass(() => shaken |= cam.Transform.Position != rest);
+        var watcher = new GameObject("Watcher").AddComponent<EndOfFrameWatcher>();
+
+        Vibration.Vibrate(1000);
+        watcher.StartCoroutine(watcher.Watch(cam));
+        game.Host.Step(5);
+
+        Assert.True(shaken);
+        Assert.Equal(4, watcher.seen.Count);
+        Assert.All(watcher.seen, p => Assert.Equal(rest, p));
     }
 }
