@@ -22,6 +22,7 @@ public sealed class Routine
     internal RoutineWait Wait;
     internal object? WaitArg;
     internal double WaitUntilTime;
+    internal double WaitSeconds;
     internal long WaitFrame;
 
     public void Stop()

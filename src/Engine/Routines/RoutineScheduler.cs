@@ -42,7 +42,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             bool ready = r.Wait switch
             {
                 RoutineWait.NextFrame => true,
-                RoutineWait.ScaledTime => runtime.Clock.Elapsed >= r.WaitUntilTime - TimeTolerance,
+                RoutineWait.ScaledTime => ScaledWaitOver(r),
                 RoutineWait.RealTime => runtime.Clock.Realtime >= r.WaitUntilTime - TimeTolerance,
                 RoutineWait.Condition => Check((Func<bool>)r.WaitArg!, r),
                 RoutineWait.Routine => ((Routine)r.WaitArg!).IsDone,
@@ -69,6 +69,16 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             endSnapshot.Release();
             inEndOfFrame = false;
         }
+    }
+
+    /// <summary>
+    /// A scaled wait counts from the end of the frame it was yielded in, which is this frame's clock reading when it is
+    /// first looked at; so a long frame never eats into the wait.
+    /// </summary>
+    private bool ScaledWaitOver(Routine r)
+    {
+        if (double.IsNaN(r.WaitUntilTime)) r.WaitUntilTime = runtime.Clock.Elapsed + r.WaitSeconds;
+        return runtime.Clock.Elapsed >= r.WaitUntilTime - TimeTolerance;
     }
 
     private static bool Check(Func<bool> condition, Routine r)
@@ -112,7 +122,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         {
             case WaitForSeconds w:
                 r.Wait = RoutineWait.ScaledTime;
-                r.WaitUntilTime = runtime.Clock.Elapsed + w.Seconds;
+                r.WaitSeconds = w.Seconds;
+                r.WaitUntilTime = double.NaN;
                 break;
             case WaitForSecondsRealtime w:
                 r.Wait = RoutineWait.RealTime;

@@ -89,7 +89,7 @@ public class RoutineTests : EngineTest
     }
 
     [Fact]
-    public void A_timed_wait_resumes_on_the_first_frame_after_the_time_has_passed()
+    public void A_timed_wait_counts_from_the_end_of_its_frame_and_resumes_on_the_first_frame_after()
     {
         var owner = MakeOwner();
         float resumedAt = -1;
@@ -100,13 +100,36 @@ public class RoutineTests : EngineTest
         }
 
         Host.Step();
-        float start = Time.Elapsed;
         owner.StartCoroutine(Body());
+        Host.Step();
+        // The frame after the yield begins where the yielding frame ended: the wait runs from here.
+        float start = Time.Elapsed;
         Host.Step(5);
         Assert.Equal(-1, resumedAt);
         Host.Step();
-        Assert.True(resumedAt - start >= 0.1f - 1e-4f, $"resumed after {resumedAt - start}");
-        Assert.True(resumedAt - start < 0.1f + 1.5f / 60f);
+        Assert.Equal(0.1f, resumedAt - start, 1e-4f);
+    }
+
+    [Fact]
+    public void A_long_frame_after_a_timed_wait_was_yielded_does_not_shorten_the_wait()
+    {
+        var owner = MakeOwner();
+        bool resumed = false;
+        IEnumerator Body()
+        {
+            yield return new WaitForSeconds(0.3f);
+            resumed = true;
+        }
+
+        owner.StartCoroutine(Body());
+        Host.FrameStep = 0.5;
+        Host.Step();
+        Assert.False(resumed);
+        Host.FrameStep = 0.1;
+        Host.Step(2);
+        Assert.False(resumed);
+        Host.Step();
+        Assert.True(resumed);
     }
 
     [Fact]
