@@ -8,6 +8,7 @@ public sealed partial class EngineRuntime
     private readonly List<BackendEvent> injected = [];
     private bool focusLost;
     private bool minimized;
+    private bool pausedNoticeSent;
 
     /// <summary>Adds a synthetic event, delivered with the backend's events of the next frame.</summary>
     public void Inject(BackendEvent e)
@@ -25,10 +26,10 @@ public sealed partial class EngineRuntime
 
     /// <summary>
     /// Runs one whole frame of the given unscaled duration at the given real-time clock reading, in this order:
-    /// scene switch, posted actions and real-time timers; window and input events (pause and resume notices);
-    /// first-frame handlers; pointer dispatch (routers, then world touch areas); per-frame handlers; tweens;
-    /// routines; late per-frame handlers; deferred destroys; layout, render and overlay passes; end-of-frame
-    /// routines and passes; present; and, if asked for, quit.
+    /// scene switch, posted actions and real-time timers; window and input events; first-frame handlers; pointer
+    /// dispatch (routers, then world touch areas); per-frame handlers; tweens; routines; late per-frame handlers;
+    /// deferred destroys; layout, render and overlay passes; end-of-frame routines and passes; pause or resume
+    /// notice; present; and, if asked for, quit.
     /// </summary>
     public void RunFrame(double unscaledDelta, double realtime)
     {
@@ -64,6 +65,7 @@ public sealed partial class EngineRuntime
 
         Routines.ResumeEndOfFrame();
         RunPasses(endOfFramePasses, "end-of-frame");
+        SendPauseNotice();
         try { Backend.Present(); }
         catch (Exception e) { Log.Exception(e, "presenting the frame failed"); }
 
@@ -72,7 +74,6 @@ public sealed partial class EngineRuntime
 
     private void HandleWindowEvents()
     {
-        bool wasPaused = IsPaused;
         foreach (var e in events)
         {
             switch (e.Kind)
@@ -85,11 +86,17 @@ public sealed partial class EngineRuntime
             }
         }
         IsPaused = focusLost || minimized;
-        if (IsPaused != wasPaused)
-        {
-            bool paused = IsPaused;
-            Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
-        }
+    }
+
+    /// <summary>
+    /// The pause or resume notice goes out at the end of the frame that saw the change, after the frame's own handlers
+    /// ran; a loss and regain within one frame sends nothing.
+    /// </summary>
+    private void SendPauseNotice()
+    {
+        if (IsPaused == pausedNoticeSent) return;
+        bool paused = pausedNoticeSent = IsPaused;
+        Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Quit notice to every behaviour, then every object disabled and destroyed, preferences saved.</summary>

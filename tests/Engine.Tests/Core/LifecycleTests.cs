@@ -187,6 +187,20 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void The_pause_and_resume_notices_arrive_at_the_end_of_the_frame_that_saw_the_focus_change()
+    {
+        StartScene("s", () => Recorder.On(new GameObject("a"), journal));
+        using var render = Runtime.AddRenderPass(() => journal.Add("render"));
+        journal.Clear();
+
+        Host.Pause();
+        Assert.Equal(["a:Update", "a:LateUpdate", "render", "a:Pause(True)"], journal);
+        journal.Clear();
+        Host.Resume();
+        Assert.Equal(["a:Update", "a:LateUpdate", "render", "a:Pause(False)"], journal);
+    }
+
+    [Fact]
     public void FindObjectOfType_skips_inactive_objects()
     {
         var inactive = new GameObject("a");
