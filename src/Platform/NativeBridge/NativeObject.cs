@@ -8,14 +8,20 @@ namespace Platform.NativeBridge;
 /// </summary>
 public class NativeObject
 {
-    private readonly List<NativeCall> calls = [];
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps: enough to check, without growing all run long.</summary>
+    public const int CallHistory = 32;
+
+    private readonly Queue<NativeCall> calls = new();
 
     public NativeObject(string className) => ClassName = className;
 
     public string ClassName { get; }
 
-    /// <summary>Every call made on this object, in order (what a test checks).</summary>
-    public IReadOnlyList<NativeCall> Calls => calls;
+    /// <summary>The latest calls made on this object, oldest first (what a test checks).</summary>
+    public IReadOnlyList<NativeCall> Calls => calls.ToArray();
+
+    /// <summary>Every call made on this object so far, also those no longer in <see cref="Calls"/>.</summary>
+    public long CallCount { get; private set; }
 
     public void Call(string method, params object?[] args) => Dispatch(method, args);
 
@@ -38,7 +44,9 @@ public class NativeObject
     {
         ArgumentNullException.ThrowIfNull(method);
         args ??= [];
-        calls.Add(new NativeCall(method, args.ToArray()));
+        if (calls.Count == CallHistory) calls.Dequeue();
+        calls.Enqueue(new NativeCall(method, args.ToArray()));
+        CallCount++;
         if (TryInvoke(method, args, out var result)) return result;
         Log.Error($"{ClassName} has no method {method}({string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"))})");
         return null;

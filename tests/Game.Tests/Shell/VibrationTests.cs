@@ -12,14 +12,14 @@ public sealed class VibrationTests : IDisposable
 {
     private readonly GameHost game = new();
     private readonly NativeObject vibrator;
-    private readonly int callsBefore;
+    private readonly long callsBefore;
 
     public VibrationTests()
     {
         game.Start(Game.scenes.SceneCatalog.Loading);
         vibrator = Vibration.Vibrator!;
         ViewShake.Stop();
-        callsBefore = vibrator.Calls.Count;
+        callsBefore = vibrator.CallCount;
     }
 
     public void Dispose()
@@ -28,7 +28,7 @@ public sealed class VibrationTests : IDisposable
         game.Dispose();
     }
 
-    private IEnumerable<NativeCall> NewCalls => vibrator.Calls.Skip(callsBefore);
+    private IEnumerable<NativeCall> NewCalls => vibrator.Calls.TakeLast((int)(vibrator.CallCount - callsBefore));
 
     [Fact]
     public void The_vibrator_is_the_activitys_vibrator_service()
@@ -84,6 +84,17 @@ public sealed class VibrationTests : IDisposable
         DataManager.Instance.playerData.vibrations = true;
         Vibration.Vibrate(50);
         Assert.Equal(3, NewCalls.Count());
+    }
+
+    [Fact]
+    public void A_long_session_of_vibrations_keeps_only_the_latest_calls()
+    {
+        for (long ms = 1; ms <= 500; ms++) Vibration.Vibrate(ms);
+
+        Assert.Equal(callsBefore + 500, vibrator.CallCount);
+        Assert.InRange(vibrator.Calls.Count, 1, NativeObject.CallHistory);
+        Assert.Equal(new object?[] { 500L }, vibrator.Calls[^1].Arguments);
+        Assert.Equal(new object?[] { 499L }, vibrator.Calls[^2].Arguments);
     }
 
     [Fact]
