@@ -72,9 +72,8 @@ public sealed class Tweener
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
-        if (complete && Loops != -1)
+        if (complete && Loops != -1 && (started || Begin()))
         {
-            if (!started) Begin();
             apply?.Invoke(FinalFraction());
             Complete();
         }
@@ -100,7 +99,7 @@ public sealed class Tweener
             dt = -delay;
             delay = 0f;
         }
-        if (!started) Begin();
+        if (!started && !Begin()) return false;
         elapsed += dt;
 
         if (Duration <= 0f)
@@ -124,11 +123,21 @@ public sealed class Tweener
         return true;
     }
 
-    private void Begin()
+    /// <summary>Takes the start value; false (logged, tween killed) when that fails, so nothing is driven from a guess.</summary>
+    private bool Begin()
     {
         started = true;
-        try { capture?.Invoke(); }
-        catch (Exception e) { Log.Exception(e, "tween start failed"); IsKilled = true; }
+        try
+        {
+            capture?.Invoke();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "tween start failed");
+            IsKilled = true;
+            return false;
+        }
     }
 
     private float Fraction(int cycle, float local) =>

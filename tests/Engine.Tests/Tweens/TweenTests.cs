@@ -153,6 +153,22 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void A_tween_whose_start_value_cannot_be_read_is_logged_and_neither_drives_nor_completes()
+    {
+        var driven = new List<float>();
+        int completions = 0;
+        Func<float> broken = () => throw new InvalidOperationException("no start value");
+        Tween.To(broken, driven.Add, 1f, 1f / 120f, "runs").OnComplete(() => completions++);
+        Tween.To(broken, driven.Add, 1f, 1f, "killed").OnComplete(() => completions++);
+        Tween.Kill("killed", complete: true);
+        Seconds(0.5);
+
+        Assert.Empty(driven);
+        Assert.Equal(0, completions);
+        Assert.Contains(LogLines.Errors, e => e.Contains("no start value"));
+    }
+
+    [Fact]
     public void Tweens_follow_the_time_scale_but_delayed_calls_do_not()
     {
         var t = NewTransform();
