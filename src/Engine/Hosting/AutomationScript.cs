@@ -72,8 +72,10 @@ public static class AutomationScript
             case "key":
             {
                 if (args.Length != 1) throw Bad("expected key NAME");
-                if (!Enum.TryParse<Key>(args[0], ignoreCase: true, out var key) || key == Key.None || int.TryParse(args[0], out _))
-                    throw Bad($"unknown key '{args[0]}'");
+                // Only a single key name: the enum parser would also take numbers and comma lists of names.
+                var name = Enum.GetNames<Key>().FirstOrDefault(n => n.Equals(args[0], StringComparison.OrdinalIgnoreCase));
+                if (name is null || name == nameof(Key.None)) throw Bad($"unknown key '{args[0]}'");
+                var key = Enum.Parse<Key>(name);
                 return new ScriptCommand(ScriptCommandKind.Key, number, [], key);
             }
             case "pause" or "resume" or "quit":

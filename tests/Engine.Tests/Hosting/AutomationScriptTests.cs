@@ -56,6 +56,8 @@ public class AutomationScriptTests : EngineTest
     [InlineData("drag 1 2 3 4", "drag X1 Y1 X2 Y2 SECONDS")]
     [InlineData("key Hyper", "unknown key")]
     [InlineData("key 7", "unknown key")]
+    [InlineData("key A,B", "unknown key")]
+    [InlineData("key None", "unknown key")]
     [InlineData("screenshot shot.jpg", ".png")]
     [InlineData("quit now", "no arguments")]
     public void A_malformed_line_is_reported_with_its_number_and_text(string bad, string reason)
