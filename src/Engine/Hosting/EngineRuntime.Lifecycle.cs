@@ -230,9 +230,10 @@ public sealed partial class EngineRuntime
         if (c.Destroyed) return;
         if (c is Behaviour b)
         {
-            b.StopAllCoroutines();
             if (b.EnableFired) FireDisable(b);
             if (b.Awoken) Call(b, b.OnDestroy, "OnDestroy");
+            // After the handlers: a routine they start must not outlive the component.
+            b.StopAllCoroutines();
         }
         c.GameObject.Components.Remove(c);
         c.Destroyed = true;

@@ -77,6 +77,24 @@ public class RoutineTests : EngineTest
         Assert.Equal(["t0", "t1"], steps);
     }
 
+    private sealed class FadesOutOnDisable : Behaviour
+    {
+        public Func<IEnumerator>? Body;
+        public override void OnDisable() => StartCoroutine(Body!());
+    }
+
+    [Fact]
+    public void A_routine_started_while_a_component_is_destroyed_does_not_outlive_it()
+    {
+        var owner = new GameObject("owner").AddComponent<FadesOutOnDisable>();
+        owner.Body = () => Ticker("t");
+        Host.Step();
+        GameObject.Destroy(owner);
+        Host.Step(3);
+        Assert.True(owner.IsDestroyed);
+        Assert.Equal(["t0"], steps);
+    }
+
     [Fact]
     public void A_routine_cannot_start_on_an_inactive_object()
     {
