@@ -108,23 +108,26 @@ public class Transform : Component
             }
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // The new local values are in place before the move, so enable handlers it triggers see the final placement.
+        if (worldPositionStays && newParent is not null)
+        {
+            var worldPos = Position;
+            var worldRot = Rotation;
+            var worldScale = LossyScale;
+            var ps = newParent.LossyScale;
+            localRotation = worldRot - newParent.Rotation;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            localPosition = newParent.InverseTransformPointWithZ(worldPos);
+        }
+        else if (worldPositionStays)
+        {
+            var worldScale = LossyScale;
+            localPosition = Position;
+            localRotation = Rotation;
+            localScale = worldScale;
+        }
 
         GameObject.Runtime.Reparent(GameObject, newParent?.GameObject);
-
-        if (worldPositionStays)
-        {
-            Rotation = worldRot;
-            if (newParent is null) localScale = worldScale;
-            else
-            {
-                var ps = newParent.LossyScale;
-                localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
-            }
-            Position = worldPos;
-        }
         Touch();
     }
 

@@ -46,6 +46,35 @@ public class TransformTests : EngineTest
         Near(new Vector3(7, 7, 0), b.Position);
     }
 
+    private sealed class PlacementOnEnable : Behaviour
+    {
+        public Vector3? SeenAt;
+        public override void OnEnable() => SeenAt = Transform.Position;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enable_handlers_run_by_a_move_see_the_final_placement(bool toARoot)
+    {
+        var hidden = new GameObject("hidden").Transform;
+        hidden.LocalPosition = new Vector3(-4, 0, 0);
+        hidden.GameObject.SetActive(false);
+        var shown = new GameObject("shown").Transform;
+        shown.LocalPosition = new Vector3(10, 20, 0);
+        shown.LocalScale = new Vector3(2, 2, 1);
+        var item = new GameObject("item").Transform;
+        item.SetParent(hidden, worldPositionStays: false);
+        item.LocalPosition = new Vector3(1, 1, 0);
+        var seen = item.GameObject.AddComponent<PlacementOnEnable>();
+
+        item.SetParent(toARoot ? null : shown);
+
+        Near(new Vector3(-3, 1, 0), item.Position);
+        Assert.NotNull(seen.SeenAt);
+        Near(new Vector3(-3, 1, 0), seen.SeenAt!.Value);
+    }
+
     [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {
