@@ -74,13 +74,14 @@ public static partial class LoadingScene
         sound.bgmMain = Resources.LoadAudioClip("bgm_main");
         sound.bgmLiveStreamList = Clips("bgm_live_1", "bgm_live_2");
         sound.sfxTapList = Clips("sfx_item_1", "sfx_item_2", "sfx_item_3");
-        sound.sfxNext = Clips("sfx_step_1", "sfx_step_2", "sfx_step_3", "sfx_step_4", "sfx_step_5");
+        // Indexed by step: a missing clip stays as an empty place rather than shifting the later steps' sounds.
+        sound.sfxNext = [.. new[] { "sfx_step_1", "sfx_step_2", "sfx_step_3", "sfx_step_4", "sfx_step_5" }.Select(Resources.LoadAudioClip)];
         sound.sfxTap = Resources.LoadAudioClip("sfx_tap");
         sound.sfxCapture = Resources.LoadAudioClip("sfx_capture");
         sound.sfxPickCoin = Resources.LoadAudioClip("sfx_coin");
     }
 
-    // A missing clip is already logged by the loader; the list keeps the ones that exist.
+    // A missing clip is already logged by the loader; a list to pick from at random keeps the ones that exist.
     private static List<AudioClip> Clips(params string[] names) =>
         names.Select(Resources.LoadAudioClip).OfType<AudioClip>().ToList();
 }

@@ -16,8 +16,8 @@ public class SoundController : Singleton<SoundController>
     public List<AudioClip> bgmLiveStreamList = [];
     public List<AudioClip> sfxTapList = [];
 
-    /// <summary>One effect per building step, by step number.</summary>
-    public List<AudioClip> sfxNext = [];
+    /// <summary>One effect per building step, by step number; a missing clip keeps its place so the rest stay on their steps.</summary>
+    public List<AudioClip?> sfxNext = [];
 
     public AudioClip? bgmMain;
     public AudioClip? sfxCapture;
