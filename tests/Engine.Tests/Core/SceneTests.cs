@@ -83,6 +83,34 @@ public class SceneTests : EngineTest
         Assert.Equal("Home", SceneManager.ActiveSceneName);
     }
 
+    private sealed class Ticks : Behaviour
+    {
+        public int Updates;
+        public override void Update() => Updates++;
+    }
+
+    /// <summary>Like a lazy single-instance accessor reached from a destroy handler while its own object is gone.</summary>
+    private sealed class SpawnsOnDestroy : Behaviour
+    {
+        public static Ticks? Spawned;
+        public override void OnDestroy() => Spawned = new GameObject("late").AddComponent<Ticks>();
+    }
+
+    [Fact]
+    public void Objects_created_while_a_scene_closes_go_with_it()
+    {
+        Runtime.Scenes.Register("B", () => new GameObject("b"));
+        StartScene("A", () => new GameObject("a").AddComponent<SpawnsOnDestroy>());
+
+        SceneManager.LoadScene("B");
+        Host.Step(3);
+
+        var late = SpawnsOnDestroy.Spawned!;
+        Assert.True(late.IsDestroyed);
+        Assert.Equal(0, late.Updates);
+        Assert.Contains(LogLines.Errors, e => e.Contains("'A'") && e.Contains("late"));
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_is_logged_and_changes_nothing()
     {
