@@ -148,6 +148,21 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_catalogue_is_logged_once_and_the_game_goes_on_without_items()
+    {
+        using var assets = new TrimmedAssets(new Dictionary<string, string?> { ["DataJson/itemData.json"] = "[{\"id\":1001.0,\"name\":\"face_round_peach\"," });
+        using var log = Log.StartCapture();
+
+        game.StartAtGameplay();
+
+        var manager = DataManager.Instance;
+        Assert.Empty(manager.itemModelData);
+        Assert.Empty(manager.itemsData);
+        Assert.Null(manager.GetItemById(1001));
+        Assert.Single(log.Errors, e => e.Contains(DataManager.CatalogueResource, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Pausing_saves_and_resuming_does_not()
     {
         game.Start(SceneCatalog.Loading);

@@ -199,6 +199,27 @@ public sealed class CharacterBuilderTests : IDisposable
     }
 
     [Fact]
+    public void The_empty_accessory_after_a_real_one_shows_nothing_and_leaves_the_part_draggable()
+    {
+        foreach (var id in new[] { 1001.0, 2001.0, 3001.0 })
+        {
+            Pick(id);
+            Next(builder);
+        }
+        var acc = Slot(ItemType.Acc);
+        Pick(4001);
+        Assert.True(UIController.Instance.tutTxt!.GameObject.ActiveSelf);
+
+        Pick(0);
+
+        Assert.Null(acc.itemImg!.Sprite);
+        Assert.True(acc.col!.Enabled);
+        Assert.False(UIController.Instance.tutTxt.GameObject.ActiveSelf);
+        Assert.True(builder.CheckSelectedItem());
+        Assert.Equal(0.0, builder.GetCurProductItemData()!.id);
+    }
+
+    [Fact]
     public void Back_from_the_body_step_clears_the_body_and_the_accessory()
     {
         foreach (var id in new[] { 1001.0, 2001.0, 3001.0, 4001.0 })

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Persistence;
 using Game.data;
 using Game.scenes;
 using Game.shell;
@@ -30,31 +29,15 @@ public sealed class LoadingSceneTests : IDisposable
     [Fact]
     public void A_missing_step_sound_leaves_its_place_empty_so_every_other_step_keeps_its_own()
     {
-        var assets = GameHost.RepoAssets();
-        var root = Directory.CreateTempSubdirectory("toonstream-assets-").FullName;
-        try
-        {
-            // The real assets, less the second step's sound.
-            foreach (var dir in Directory.GetDirectories(assets).Where(d => Path.GetFileName(d) != "Audio"))
-                Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
-            Directory.CreateDirectory(Path.Combine(root, "Audio"));
-            foreach (var file in Directory.GetFiles(Path.Combine(assets, "Audio")).Where(f => Path.GetFileName(f) != "sfx_step_2.wav"))
-                File.CreateSymbolicLink(Path.Combine(root, "Audio", Path.GetFileName(file)), file);
-            Resources.Root = root;
+        using var assets = new TrimmedAssets(new Dictionary<string, string?> { ["Audio/sfx_step_2.wav"] = null });
 
-            game.Start(SceneCatalog.Loading);
-            var sound = SoundController.Instance;
-            using var log = Log.StartCapture();
-            sound.PlaySfxNext(4);
+        game.Start(SceneCatalog.Loading);
+        var sound = SoundController.Instance;
+        using var log = Log.StartCapture();
+        sound.PlaySfxNext(4);
 
-            Assert.Equal(new[] { "sfx_step_1", null, "sfx_step_3", "sfx_step_4", "sfx_step_5" }, sound.sfxNext.Select(c => c?.Name));
-            Assert.Empty(log.Errors);
-            Assert.Equal(1, sound.sourceSFX!.PlayingOneShots);
-        }
-        finally
-        {
-            Resources.Root = assets;
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal(new[] { "sfx_step_1", null, "sfx_step_3", "sfx_step_4", "sfx_step_5" }, sound.sfxNext.Select(c => c?.Name));
+        Assert.Empty(log.Errors);
+        Assert.Equal(1, sound.sourceSFX!.PlayingOneShots);
     }
 }
