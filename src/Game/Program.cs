@@ -38,6 +38,12 @@ public static class Program
             }
         }
 
+        if (!options.TryCreateDataDir(out var dataError))
+        {
+            Console.Error.WriteLine($"Toonstream: {dataError}");
+            return 2;
+        }
+
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
         if (host is null)
         {

@@ -80,6 +80,22 @@ public sealed class HostOptions
         return o;
     }
 
+    /// <summary>Makes sure the data folder exists; false with a message for the user when it cannot be made.</summary>
+    public bool TryCreateDataDir(out string? error)
+    {
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"cannot use data folder '{DataDir}': {e.Message}";
+            return false;
+        }
+    }
+
     private static HostOptions? Fail(out string? error, string message)
     {
         error = message;

@@ -33,6 +33,28 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void The_data_folder_is_created_or_reported_when_it_cannot_be()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "options-test-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            var ok = HostOptions.Parse(["--data-dir", Path.Combine(root, "a", "b")], out _)!;
+            Assert.True(ok.TryCreateDataDir(out var none));
+            Assert.Null(none);
+            Assert.True(Directory.Exists(Path.Combine(root, "a", "b")));
+
+            File.WriteAllText(Path.Combine(root, "file"), "");
+            var blocked = HostOptions.Parse(["--data-dir", Path.Combine(root, "file", "data")], out _)!;
+            Assert.False(blocked.TryCreateDataDir(out var error));
+            Assert.Contains(Path.Combine(root, "file", "data"), error);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_default_data_folder_is_named_after_company_and_product()
     {
         var o = HostOptions.Parse([], out _)!;
