@@ -119,13 +119,32 @@ public class DataManager : Singleton<DataManager>
         try
         {
             playerData = SaveJson.Deserialize(text);
+            FillMissingLists(playerData);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             var keptUnder = KeepCorruptText(text);
             Log.Error($"save record unreadable ({e.Message}); its text is kept under the preferences key \"{keptUnder}\" in {Preferences.FilePath}, starting a new record");
             playerData = new PlayerData();
             Save();
+        }
+    }
+
+    /// <summary>
+    /// A stored <c>null</c> list (or a <c>null</c> entry in one) reads back as such, and every screen that walks the
+    /// lists would fail on it; such a record still loads, with empty lists in place of the missing ones.
+    /// </summary>
+    private static void FillMissingLists(PlayerData data)
+    {
+        data.gallery ??= [];
+        data.gallery.RemoveAll(p => p is null);
+        data.itemUnlockedList ??= [];
+        data.collectionCharacter ??= [];
+        data.collectionCharacter.RemoveAll(c => c is null);
+        foreach (var character in data.collectionCharacter)
+        {
+            character.listProductItem ??= [];
+            character.listProductItem.RemoveAll(i => i is null);
         }
     }
 

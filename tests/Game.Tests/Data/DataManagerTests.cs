@@ -59,6 +59,24 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_record_with_null_lists_loads_with_empty_ones_and_keeps_its_characters()
+    {
+        Preferences.SetString(DataManager.PlayerDataKey,
+            "{\"gold\":12,\"gallery\":null,\"itemUnlockedList\":null," +
+            "\"collectionCharacter\":[null,{\"id\":3.0,\"listProductItem\":null,\"inPlayground\":true}]}");
+
+        game.Start(SceneCatalog.Loading);
+
+        var manager = DataManager.Instance;
+        Assert.Equal(12, manager.playerData.gold);
+        Assert.Empty(manager.playerData.gallery);
+        Assert.Empty(manager.playerData.itemUnlockedList);
+        var character = Assert.Single(manager.playerData.collectionCharacter);
+        Assert.Empty(character.listProductItem);
+        Assert.Equal(1, manager.PlaygroundCount);
+    }
+
+    [Fact]
     public void An_unreadable_save_is_kept_aside_logged_once_and_replaced_by_a_new_record()
     {
         const string broken = "{\"gold\":120,\"gallery\":[{\"texture\":\"iVBO";
