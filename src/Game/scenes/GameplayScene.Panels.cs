@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Persistence;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.gameplay;
+using Game.shell;
+
+namespace Game.scenes;
+
+public static partial class GameplayScene
+{
+    public const string SettingsTitle = "SETTINGS";
+
+    /// <summary>Above the hint and the building interface, so a shown popup covers them.</summary>
+    public const int PopupSortingOrder = 50;
+
+    // The settings frame on the 1080×1920 reference screen (x right, y down from the top-left corner).
+    public const float SettingsFrameX = 100f, SettingsFrameY = 520f, SettingsFrameWidth = 880f, SettingsFrameHeight = 880f;
+
+    private static readonly Color PopupInk = Color.FromHex("#3B2A4F");
+
+    static partial void AddPanels(UIController ui, GameplayController builder)
+    {
+        ui.settingPopup = BuildSettingPopup();
+    }
+
+    /// <summary>
+    /// A dimmed full-screen blocker (it takes every touch behind it), the rounded frame with its title ribbon, one row
+    /// per setting and the close button on the frame's corner. Built hidden: its creation waits for the first Show.
+    /// </summary>
+    private static SettingPopup BuildSettingPopup()
+    {
+        var root = new GameObject("SettingPopup", typeof(RectTransform));
+        root.AddComponent<Canvas>().SortingOrder = PopupSortingOrder;
+        root.AddComponent<CanvasScaler>();
+
+        var blocker = PopupStretch(root.Transform, "Blocker").GameObject.AddComponent<Image>();
+        blocker.Color = new Color(0f, 0f, 0f, 0.6f);
+
+        var frame = PopupImage(root.Transform, "Frame", "panel_popup",
+            SettingsFrameX, SettingsFrameY, SettingsFrameWidth, SettingsFrameHeight, Color.FromHex("#FFF8EC"));
+
+        var ribbon = PopupImage(frame.Transform, "TitleRibbon", "panel_header", 150f, -65f, 580f, 140f, Color.FromHex("#FFB43C"));
+        var title = PopupLabel(ribbon.Transform, "Title", SettingsTitle, 72f, 0f, 0f, 580f, 124f, Color.White);
+        title.OutlineColor = PopupInk;
+        title.OutlineWidth = 6f;
+
+        var popup = root.AddComponent<SettingPopup>();
+        popup.bgmBtn = AddSettingRow(frame.Transform, "Music", "MUSIC", "icon_music", 170f);
+        popup.sfxBtn = AddSettingRow(frame.Transform, "Sound", "SOUND", "icon_sound", 390f);
+        popup.vibBtn = AddSettingRow(frame.Transform, "Vibration", "VIBRATION", "icon_vibration", 610f);
+
+        var close = PopupImage(frame.Transform, "CloseButton", "btn_close", SettingsFrameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"));
+        popup.closeBtn = close.GameObject.AddComponent<Button>();
+
+        root.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>An icon, the setting's name and its on/off switch, on one line of the frame.</summary>
+    private static Toggle AddSettingRow(Transform frame, string name, string label, string icon, float y)
+    {
+        var row = PopupRect(frame, name + "Row", 60f, y, SettingsFrameWidth - 120f, 160f);
+        PopupImage(row, "Icon", icon, 0f, 10f, 140f, 140f, Color.FromHex("#FF7BAC"));
+        PopupLabel(row, "Label", label, 60f, 170f, 0f, 340f, 160f, PopupInk, TextAnchor.MiddleLeft);
+
+        var image = PopupImage(row, "Switch", "toggle_off", SettingsFrameWidth - 120f - 210f, 25f, 210f, 110f, Color.FromHex("#C9C3D6"));
+        image.PreserveAspect = true;
+        var toggle = image.GameObject.AddComponent<Toggle>();
+        toggle.StateImage = image;
+        toggle.OnSprite = PopupSprite("toggle_on");
+        toggle.OffSprite = PopupSprite("toggle_off");
+        return toggle;
+    }
+
+    private static Sprite? PopupSprite(string name) => Resources.LoadSprite("Sprites/UI/" + name);
+
+    private static RectTransform PopupRect(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+        rt.SetParent(parent, false);
+        rt.PlaceFromTopLeft(x, y, w, h);
+        return rt;
+    }
+
+    private static RectTransform PopupStretch(Transform parent, string name)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>A picture; a missing sprite is drawn as a plain block of the fallback colour so the popup stays usable.</summary>
+    private static Image PopupImage(Transform parent, string name, string sprite, float x, float y, float w, float h, Color fallback)
+    {
+        var image = PopupRect(parent, name, x, y, w, h).GameObject.AddComponent<Image>();
+        image.Sprite = PopupSprite(sprite);
+        if (image.Sprite is null) image.Color = fallback;
+        else if (image.Sprite.HasBorder) image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    private static Text PopupLabel(Transform parent, string name, string text, float size, float x, float y, float w, float h,
+        Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var label = PopupRect(parent, name, x, y, w, h).GameObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = align;
+        label.Color = color;
+        return label;
+    }
+}

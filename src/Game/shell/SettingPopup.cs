@@ -1,0 +1,56 @@
+using Engine.Ui;
+using Game.data;
+
+namespace Game.shell;
+
+/// <summary>
+/// The settings popup: music, sound effects and vibration switches and a close button. The switches mirror the save
+/// record each time the popup opens and write straight into it; the audio ones take effect at once. Nothing here
+/// saves: the record is written on pause and on quit.
+/// </summary>
+public class SettingPopup : BasePanel
+{
+    public Toggle? bgmBtn;
+    public Toggle? sfxBtn;
+    public Toggle? vibBtn;
+    public Button? closeBtn;
+
+    public override void Awake()
+    {
+        bgmBtn?.OnValueChanged.AddListener(OnMusicChange);
+        sfxBtn?.OnValueChanged.AddListener(OnSoundChange);
+        vibBtn?.OnValueChanged.AddListener(OnVibrationsChange);
+        closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var data = DataManager.Instance.playerData;
+        // A real change here runs the switch's handler, which writes the same value back.
+        if (bgmBtn is not null) bgmBtn.IsOn = data.music;
+        if (sfxBtn is not null) sfxBtn.IsOn = data.sound;
+        if (vibBtn is not null) vibBtn.IsOn = data.vibrations;
+    }
+
+    public void OnMusicChange(bool on)
+    {
+        DataManager.Instance.playerData.music = on;
+        SoundController.Instance.OnMusicChange(on);
+    }
+
+    public void OnSoundChange(bool on)
+    {
+        DataManager.Instance.playerData.sound = on;
+        SoundController.Instance.OnSoundChange(on);
+    }
+
+    /// <summary>Only the flag: vibration reads it on every call.</summary>
+    public void OnVibrationsChange(bool on) => DataManager.Instance.playerData.vibrations = on;
+
+    public void OnCloseBtnClicked()
+    {
+        SoundController.Instance.PlaySfxTap();
+        Hide();
+    }
+}
