@@ -174,6 +174,29 @@ public sealed class SettingPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_picked_part_cannot_be_dragged_while_the_popup_is_open_and_can_after_it_closes()
+    {
+        var popup = StartAtGameplay();
+        var builder = GameplayController.Instance;
+        builder.SetItemCharacter(0, DataManager.Instance.GetItemById(1001)!);
+        builder.step++;
+        builder.AddCurrentToListProductData();
+        builder.SetItemCharacter(1, DataManager.Instance.GetItemById(2001)!);
+        var eyes = builder.characterParts.Single(s => s.stepItemType == ItemType.Eye).Transform;
+        var before = eyes.Position;
+        var (x, y) = (540f + before.X * 100f, 960f - before.Y * 100f);
+
+        popup.Show();
+        game.Host.Step();
+        game.Host.Drag(x, y, x + 150, y + 150, 0.1);
+        Assert.Equal(before, eyes.Position);
+
+        ClickOn(popup.closeBtn!);
+        game.Host.Drag(x, y, x + 150, y + 150, 0.1);
+        Assert.NotEqual(before, eyes.Position);
+    }
+
+    [Fact]
     public void The_shown_popup_dims_the_screen_and_draws_its_frame_in_the_middle()
     {
         var popup = StartAtGameplay();

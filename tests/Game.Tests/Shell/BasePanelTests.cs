@@ -1,0 +1,98 @@
+using Engine.Core;
+using Game.gameplay;
+using Game.shell;
+using Game.Tests.TestSupport;
+
+namespace Game.Tests.Shell;
+
+public sealed class BasePanelTests : IDisposable
+{
+    private readonly GameHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private sealed class PlainPanel : BasePanel;
+
+    private static PlainPanel Panel(string name, Transform? parent = null, bool active = false)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        var panel = go.AddComponent<PlainPanel>();
+        go.SetActive(active);
+        return panel;
+    }
+
+    [Fact]
+    public void Show_and_hide_switch_the_panel_and_the_gameplay_popup_flag()
+    {
+        PlainPanel? panel = null;
+        game.StartWith(() =>
+        {
+            new GameObject("UIController").AddComponent<UIController>();
+            panel = Panel("Panel");
+        });
+        var ui = UIController.Instance;
+
+        panel!.Show();
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(panel.IsShowing());
+        Assert.True(ui.isShowingPopup);
+
+        panel.Hide();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.False(panel.IsShowing());
+        Assert.False(ui.isShowingPopup);
+    }
+
+    [Fact]
+    public void Closing_the_upper_of_two_popups_clears_the_flag_though_the_lower_is_still_shown()
+    {
+        PlainPanel? lower = null, upper = null;
+        game.StartWith(() =>
+        {
+            new GameObject("UIController").AddComponent<UIController>();
+            lower = Panel("Lower");
+            upper = Panel("Upper");
+        });
+
+        lower!.Show();
+        upper!.Show();
+        upper.Hide();
+
+        Assert.True(lower.IsShowing());
+        Assert.False(UIController.Instance.isShowingPopup);
+    }
+
+    [Fact]
+    public void A_panel_that_is_on_under_a_parent_that_is_off_is_not_showing()
+    {
+        PlainPanel? panel = null;
+        GameObject? parent = null;
+        game.StartWith(() =>
+        {
+            parent = new GameObject("Screen");
+            panel = Panel("Panel", parent.Transform, active: true);
+            parent.SetActive(false);
+        });
+
+        Assert.True(panel!.GameObject.ActiveSelf);
+        Assert.False(panel.IsShowing());
+
+        parent!.SetActive(true);
+        Assert.True(panel.IsShowing());
+    }
+
+    [Fact]
+    public void Outside_the_gameplay_screen_panels_switch_without_making_a_screen_controller()
+    {
+        PlainPanel? panel = null;
+        game.StartWith(() => panel = Panel("Panel"));
+
+        panel!.Show();
+        panel.Hide();
+        panel.Show();
+
+        Assert.True(panel.IsShowing());
+        Assert.Null(GameObject.FindObjectOfType<UIController>());
+    }
+}
