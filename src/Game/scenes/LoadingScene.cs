@@ -32,6 +32,7 @@ public static partial class LoadingScene
         AddDataManager(managers);
         AddSoundController(managers);
         AddServiceManagers(managers);
+        AddSmartPool(managers);
 
         var loader = new GameObject("Loader").AddComponent<StartupSceneLoader>();
         loader.nextScene = NextScene;

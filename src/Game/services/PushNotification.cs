@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Game.core;
 using Platform.Notifications;
 
 namespace Game.services;
@@ -16,9 +17,6 @@ public class PushNotification : Behaviour
     public string[] weekdayDescribe = [];
     public string[] weekendTitle = [];
     public string[] weekendDescribe = [];
-
-    // TODO: replace with StaticFunction.Shuffle once the shared helpers land; same algorithm, time-seeded generator.
-    private static readonly Random ShuffleRandom = new((int)DateTime.Now.Ticks);
 
     /// <summary>Local time now; tests set a fixed clock.</summary>
     internal Func<DateTime> Now = () => DateTime.Now;
@@ -88,13 +86,7 @@ public class PushNotification : Behaviour
     private static List<int> ShuffledIndices(int count)
     {
         var list = Enumerable.Range(0, count).ToList();
-        int n = list.Count;
-        while (n > 1)
-        {
-            int k = ShuffleRandom.Next(n);
-            n--;
-            (list[k], list[n]) = (list[n], list[k]);
-        }
+        StaticFunction.Shuffle(list);
         return list;
     }
 }

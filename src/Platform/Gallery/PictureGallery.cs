@@ -1,0 +1,139 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Platform.Gallery;
+
+/// <summary>
+/// The device picture gallery on the desktop: PNG files in the user's Pictures folder, one sub-folder per album.
+/// A save returns at once and writes in the background; an existing picture is never overwritten (the new one gets
+/// " (2)", " (3)" …), a file appears whole or not at all, and a failure is logged, never thrown.
+/// </summary>
+public sealed class PictureGallery
+{
+    /// <summary>Points the gallery at another folder (automated runs keep the user's Pictures folder clean).</summary>
+    public const string PicturesFolderVariable = "TOONSTREAM_PICTURES_DIR";
+
+    private const string Extension = ".png";
+    private const string FallbackName = "picture";
+    private const int MaxCopies = 10000;
+
+    private static readonly RunScoped<PictureGallery> defaultInstance = new(() => new PictureGallery(LocatePicturesFolder()));
+
+    private readonly object gate = new();
+    private readonly List<Task> pending = [];
+
+    public PictureGallery(string picturesFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(picturesFolder);
+        PicturesFolder = Path.GetFullPath(picturesFolder);
+    }
+
+    /// <summary>The gallery of this run, in the user's Pictures folder. Tests may replace it.</summary>
+    public static PictureGallery Default
+    {
+        get => defaultInstance.Value;
+        set => defaultInstance.Value = value;
+    }
+
+    /// <summary>The folder that holds the album folders.</summary>
+    public string PicturesFolder { get; }
+
+    /// <summary><see cref="PicturesFolderVariable"/> when set, else the desktop's Pictures folder.</summary>
+    public static string LocatePicturesFolder()
+    {
+        string? overridden = Environment.GetEnvironmentVariable(PicturesFolderVariable);
+        return string.IsNullOrWhiteSpace(overridden) ? UserDirs.PicturesFolder(Environment.GetEnvironmentVariable) : overridden;
+    }
+
+    /// <summary>
+    /// Saves the image as a PNG named <paramref name="fileName"/> (".png" added when missing) in the album's folder.
+    /// The pixels are taken now; the task ends with the path written, or null when the save failed (logged).
+    /// </summary>
+    public Task<string?> SaveImage(Texture image, string album, string fileName)
+    {
+        if (image is null)
+        {
+            Log.Error($"Gallery: no image to save as '{fileName}'");
+            return Task.FromResult<string?>(null);
+        }
+        byte[] pixels = (byte[])image.Pixels.Clone();
+        int width = image.Width, height = image.Height;
+        string folder = Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
+        string stem = SafeFileName.Make(StripPngExtension(fileName), FallbackName);
+
+        var task = Task.Run(() => Write(folder, stem, pixels, width, height));
+        lock (gate)
+        {
+            pending.RemoveAll(t => t.IsCompleted);
+            pending.Add(task);
+        }
+        return task;
+    }
+
+    /// <summary>Ends once every save started so far has finished.</summary>
+    public Task WhenIdle()
+    {
+        lock (gate) return Task.WhenAll(pending.ToArray());
+    }
+
+    private static string? Write(string folder, string stem, byte[] pixels, int width, int height)
+    {
+        string? temp = null;
+        try
+        {
+            byte[] png = Png.Encode(pixels, width, height);
+            Directory.CreateDirectory(folder);
+            temp = Path.Combine(folder, "." + stem + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
+            string saved = Publish(temp, folder, stem);
+            temp = null;
+            Log.Info($"Gallery: saved {saved}");
+            return saved;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Gallery: cannot save '{stem}{Extension}' in {folder}: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            if (temp is not null)
+            {
+                try { File.Delete(temp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    /// <summary>Moves the finished file to the first free name; a move never replaces a file that is there.</summary>
+    private static string Publish(string temp, string folder, string stem)
+    {
+        for (int n = 1; n <= MaxCopies; n++)
+        {
+            string name = n == 1 ? stem + Extension : string.Create(CultureInfo.InvariantCulture, $"{stem} ({n}){Extension}");
+            string target = Path.Combine(folder, name);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(temp, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+                // Taken between the check and the move (another save of the same name): try the next number.
+            }
+        }
+        throw new IOException($"{MaxCopies} pictures named '{stem}' already exist");
+    }
+
+    private static string StripPngExtension(string? fileName)
+    {
+        string name = fileName ?? "";
+        return name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? name[..^Extension.Length] : name;
+    }
+}
