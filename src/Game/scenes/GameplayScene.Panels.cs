@@ -15,8 +15,7 @@ public static partial class GameplayScene
     /// <summary>Above the hint and the building interface, so a shown popup covers them.</summary>
     public const int PopupSortingOrder = 50;
 
-    // The settings frame on the 1080×1920 reference screen (x right, y down from the top-left corner).
-    public const float SettingsFrameX = 100f, SettingsFrameY = 520f, SettingsFrameWidth = 880f, SettingsFrameHeight = 880f;
+    public const float SettingsFrameWidth = 880f, SettingsFrameHeight = 880f;
 
     private static readonly Color PopupInk = Color.FromHex("#3B2A4F");
 
@@ -38,8 +37,13 @@ public static partial class GameplayScene
         var blocker = PopupStretch(root.Transform, "Blocker").GameObject.AddComponent<Image>();
         blocker.Color = new Color(0f, 0f, 0f, 0.6f);
 
-        var frame = PopupImage(root.Transform, "Frame", "panel_popup",
-            SettingsFrameX, SettingsFrameY, SettingsFrameWidth, SettingsFrameHeight, Color.FromHex("#FFF8EC"));
+        // The frame sits in the middle of the part of the screen that is clear of notches and the banner.
+        var zone = PopupStretch(root.Transform, "SafeZone");
+        zone.GameObject.AddComponent<SafeArea>();
+        var frame = PopupImage(zone, "Frame", "panel_popup", 0f, 0f, SettingsFrameWidth, SettingsFrameHeight, Color.FromHex("#FFF8EC"));
+        var frameRect = (RectTransform)frame.Transform;
+        frameRect.AnchorMin = frameRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        frameRect.AnchoredPosition = Vector2.Zero;
 
         var ribbon = PopupImage(frame.Transform, "TitleRibbon", "panel_header", 150f, -65f, 580f, 140f, Color.FromHex("#FFB43C"));
         var title = PopupLabel(ribbon.Transform, "Title", SettingsTitle, 72f, 0f, 0f, 580f, 124f, Color.White);

@@ -197,9 +197,32 @@ public sealed class SettingPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_shown_popup_dims_the_screen_and_draws_its_frame_in_the_middle()
+    public void With_the_banner_up_the_frame_moves_to_the_middle_of_the_screen_above_it()
     {
         var popup = StartAtGameplay();
+        popup.Show();
+        game.Host.Step();
+        var frame = (RectTransform)popup.bgmBtn!.Transform.Parent!.Parent!;
+        Assert.Equal(Screen.Height / 2f, Centre(frame).Y, 1);
+
+        Game.services.AdsController.Instance.isBannerShown = true;
+        game.Host.Step();
+
+        float banner = Screen.Width / 6f;
+        Assert.Equal((banner + Screen.Height) / 2f, Centre(frame).Y, 1);
+        Assert.Equal(Screen.Width / 2f, Centre(frame).X, 1);
+    }
+
+    private static Vector2 Centre(RectTransform rt)
+    {
+        var c = rt.GetWorldCorners();
+        return (c[0] + c[2]) / 2f;
+    }
+
+    [Fact]
+    public void The_shown_popup_dims_the_screen_and_draws_its_frame_in_the_middle()
+    {
+        var popup = StartAtGameplay("{\"music\":false}");
         using var rendering = RenderPipeline.Attach(game.Host.Runtime);
         game.Host.Step();
         var corner = RenderPipeline.CaptureScreen().GetPixel(20, 20);
