@@ -20,6 +20,8 @@ public sealed class PictureGallery
 
     private static readonly RunScoped<PictureGallery> defaultInstance = new(() => new PictureGallery(LocatePicturesFolder()));
 
+    private static readonly object PublishGate = new();
+
     private readonly object gate = new();
     private readonly List<Task> pending = [];
 
@@ -112,6 +114,13 @@ public sealed class PictureGallery
 
     /// <summary>Moves the finished file to the first free name; a move never replaces a file that is there.</summary>
     private static string Publish(string temp, string folder, string stem)
+    {
+        // The runtime's no-overwrite move checks and then renames, so two saves of one name could both pass the
+        // check; saves of this process publish one at a time.
+        lock (PublishGate) return PublishUnlocked(temp, folder, stem);
+    }
+
+    private static string PublishUnlocked(string temp, string folder, string stem)
     {
         for (int n = 1; n <= MaxCopies; n++)
         {
