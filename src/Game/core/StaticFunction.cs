@@ -7,7 +7,7 @@ namespace Game.core;
 public static partial class StaticFunction
 {
     // One generator for the whole run, seeded from the clock, so every run shuffles differently.
-    internal static Random rng = new(unchecked((int)DateTime.Now.Ticks));
+    private static readonly Random rng = new(unchecked((int)DateTime.Now.Ticks));
 
     /// <summary>Suffix for thousands to the power of the index: " ", " K", " M", " B", " T", " a" … " z", " aa" … " az".</summary>
     public static readonly IReadOnlyList<string> TextFormat = Array.AsReadOnly(BuildTextFormat());
