@@ -5,26 +5,23 @@ using Engine.Rendering;
 using Engine.Ui;
 using Game.data;
 using Game.gameplay;
+using Game.shell;
 
 namespace Game.scenes;
 
 public static partial class GameplayScene
 {
-    /// <summary>Top of the item tray on the 1080×1920 reference screen; the tray runs to the bottom edge.</summary>
-    public const float ItemTrayTop = 1380f;
-
-    /// <summary>The advertisement banner's band at the bottom of the screen, which the row keeps clear of.</summary>
-    public const float BannerBand = 150f;
+    /// <summary>Height of the item tray, which sits on the bottom of the building interface (above the banner).</summary>
+    public const float ItemTrayHeight = 370f;
 
     public const float ItemCardSize = 200f;
 
-    /// <summary>Where the floating message starts (its centre line on the reference screen); it rises from there.</summary>
+    /// <summary>Where the floating message starts (its centre line, from the top of the reference screen); it rises from there.</summary>
     public const float WarningCentreY = 1160f;
 
-    // The row on the left of the tray, Next on the right, both centred in the band above the banner.
-    private const float TrayBandCentre = (ItemTrayTop + 1920f - BannerBand) / 2f;
+    // The row on the left of the tray, Next on the right, both centred in it.
     private const float RowLeft = 16f, RowWidth = 732f, RowHeight = 270f;
-    private const float NextWidth = 300f, NextHeight = 163f, NextLeft = 1080f - 16f - NextWidth;
+    private const float NextWidth = 300f, NextHeight = 163f, NextRight = 16f;
 
     private static readonly Color RowInk = Color.FromHex("#3B2A4F");
 
@@ -39,21 +36,31 @@ public static partial class GameplayScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
 
+        // Kept inside the safe area and above the banner, so the tray on its bottom edge never lies under the ad.
         var panel = RowStretch(canvas.Transform, "GameplayPanel");
+        panel.GameObject.AddComponent<SafeArea>();
         ui.gameplayPanel = panel.GameObject;
 
-        // Wider than the screen and past its bottom, so only the tray's rounded top corners show.
-        var tray = RowRect(panel, "ItemTray", -12f, ItemTrayTop, 1104f, 1920f - ItemTrayTop + 24f);
-        var trayArt = RowStretch(tray, "TrayArt").GameObject.AddComponent<Image>();
+        var tray = RowStretch(panel, "ItemTray");
+        tray.AnchorMax = new Vector2(1f, 0f);
+        tray.Pivot = new Vector2(0.5f, 0f);
+        tray.SizeDelta = new Vector2(0f, ItemTrayHeight);
+        tray.AnchoredPosition = Vector2.Zero;
+        // The art runs past the sides and on down behind the banner (or off the screen), so only its rounded top
+        // corners show.
+        var trayArtRect = RowStretch(tray, "TrayArt");
+        trayArtRect.OffsetMin = new Vector2(-12f, -400f);
+        trayArtRect.OffsetMax = new Vector2(12f, 0f);
+        var trayArt = trayArtRect.GameObject.AddComponent<Image>();
         trayArt.Sprite = UiPicture("top_bar");
         trayArt.Type = ImageType.Sliced;
         trayArt.Transform.LocalRotation = 180f; // the bar's rounded edge is its bottom; the tray wants it on top
         if (trayArt.Sprite is null) trayArt.Color = Color.FromHex("#7A5CFA");
 
-        ui.itemParent = BuildItemScroll(tray, RowLeft + 12f, TrayBandCentre - ItemTrayTop - RowHeight / 2f);
+        ui.itemParent = BuildItemScroll(tray, RowLeft, (ItemTrayHeight - RowHeight) / 2f);
         ui.itemPrb = BuildItemCard(tray);
 
-        var next = RowImage(panel, "NextButton", "btn_next", NextLeft, TrayBandCentre - NextHeight / 2f, NextWidth, NextHeight);
+        var next = RowImage(tray, "NextButton", "btn_next", 1080f - NextRight - NextWidth, (ItemTrayHeight - NextHeight) / 2f, NextWidth, NextHeight);
         ui.nextBtn = next.GameObject.AddComponent<Button>();
         // The label sits on the face left of the arrow (the picture's face is 340 of its 360 pixels, arrow on the right).
         float s = NextWidth / 360f;

@@ -5,6 +5,7 @@ using Engine.Ui;
 using Game.data;
 using Game.gameplay;
 using Game.scenes;
+using Game.services;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
 namespace Game.Tests.Gameplay;
@@ -199,6 +200,23 @@ public sealed class ItemPickerTests : IDisposable
         Assert.False(picker.Ui.nextBtn!.Interactable);
         Assert.Equal(sounds, picker.TapSoundsPlaying);
         Assert.Empty(picker.Unlocked);
+    }
+
+    [Fact]
+    public void The_cards_and_next_stay_clear_of_the_banner_once_it_shows()
+    {
+        var ads = AdsController.Instance;
+        for (int i = 0; i < 100 && !ads.isBannerShown; i++) picker.Game.Host.Advance(0.1);
+        Assert.True(ads.isBannerShown);
+        picker.FillRow();
+
+        float bannerTop = ads.CurrentBanner!.Size.Height; // from the bottom of the 1080×1920 view
+        foreach (var rect in picker.Cards.Select(c => c.Transform).Append(picker.Ui.nextBtn!.Transform).Cast<RectTransform>())
+        {
+            var corners = rect.GetWorldCorners();
+            Assert.True(corners.Min(c => c.Y) > bannerTop, $"{rect.Name} reaches down to {corners.Min(c => c.Y)}, under the banner");
+            Assert.True(corners.Max(c => c.Y) < 1920f - 400f, $"{rect.Name} reaches up into the building area");
+        }
     }
 
     [Fact]
