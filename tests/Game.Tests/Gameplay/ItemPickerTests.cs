@@ -1,6 +1,4 @@
 using Engine.Core;
-using Engine.Persistence;
-using Engine.Rendering;
 using Engine.Ui;
 using Game.data;
 using Game.gameplay;
@@ -12,7 +10,7 @@ namespace Game.Tests.Gameplay;
 
 public sealed class ItemPickerTests : IDisposable
 {
-    private const double FreeFace = 1001, OtherFreeFace = 1002, BuyFace = 1003, AdsFace = 1005;
+    private const double FreeFace = 1001, OtherFreeFace = 1002, BuyFace = 1003;
 
     private readonly ItemPickerGame picker = new();
 
