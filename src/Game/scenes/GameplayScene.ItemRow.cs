@@ -69,8 +69,6 @@ public static partial class GameplayScene
         ui.finishImgBtn = UiPicture("btn_done");
 
         ui.warningTxt = BuildWarning(panel);
-
-        ui.GameObject.AddComponent<FirstListing>().ui = ui;
     }
 
     /// <summary>The clipped viewport and the content the cards are laid out in; returns the content.</summary>
@@ -190,21 +188,5 @@ public static partial class GameplayScene
         label.OutlineColor = outline;
         label.OutlineWidth = MathF.Max(2f, size / 14f);
         return label;
-    }
-
-    /// <summary>
-    /// Lists the face items when the screen starts, with Next brought in line first. The step navigation's screen
-    /// start takes this over.
-    /// </summary>
-    private sealed class FirstListing : Behaviour
-    {
-        public UIController? ui;
-
-        public override void Start()
-        {
-            if (ui is null) return;
-            ui.SetInteracBtnNext();
-            ui.curGenetateCourontine = ui.StartCoroutine(ui.CreateItem(ItemType.Face));
-        }
     }
 }

@@ -1,0 +1,34 @@
+using Engine.Core;
+using Engine.Ui;
+using Game.services;
+using Game.shell;
+
+namespace Game.gameplay;
+
+/// <summary>The bar at the top of the gameplay screen: the player's gold and the album and settings buttons.</summary>
+public class TopBar : Behaviour
+{
+    public Text? goldText;
+    public Button? settingBtn;
+    public Button? albumBtn;
+
+    public override void Awake()
+    {
+        settingBtn?.OnClick.AddListener(OnSettingBtnClicked);
+        albumBtn?.OnClick.AddListener(OnAlbumBtnClicked);
+    }
+
+    public void OnAlbumBtnClicked()
+    {
+        UIController.Instance.albumPopup?.Show();
+        SoundController.Instance.PlaySfxTap();
+        AdsController.Instance.ShowInterstitial();
+    }
+
+    public void OnSettingBtnClicked()
+    {
+        UIController.Instance.settingPopup?.Show();
+        SoundController.Instance.PlaySfxTap();
+        AdsController.Instance.ShowInterstitial();
+    }
+}

@@ -1,0 +1,148 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletal;
+using Engine.Tweens;
+using Engine.Ui;
+using Game.data;
+using Game.services;
+using Game.shell;
+
+namespace Game.gameplay;
+
+/// <summary>
+/// Step navigation and the heads-up display: Next and Back move the builder through the five steps, the step
+/// indicators and the top bar with the gold follow them. The screen's creation and start live here too.
+/// </summary>
+public partial class UIController
+{
+    /// <summary>The step after the last body part: everything is chosen.</summary>
+    public const int LastStep = (int)ItemType.Body;
+
+    public const long StepVibrationMilliseconds = 100;
+
+    /// <summary>Entering the body step shows the whole figure: half size, raised so the head stays in view.</summary>
+    public const float BodyStepScale = 0.5f;
+    public const float BodyStepRise = 3f;
+    public const float BodyStepZoomSeconds = 1f;
+
+    public const string RunAnimation = "run";
+
+    /// <summary>The step indicators; each adds itself when it is created.</summary>
+    public List<StepUI> stepUIs = [];
+
+    public Button? backBtn;
+
+    public TopBar? topBar;
+
+    /// <summary>The background of the finish sequence.</summary>
+    public Sprite? bgImg;
+
+    /// <summary>The running figure beside the indicators; it sets off on every Next.</summary>
+    public SkeletonGraphic? nextSke;
+
+    /// <summary>The photo album; the top bar's album button opens it when the screen has one.</summary>
+    public BasePanel? albumPopup;
+
+    /// <summary>The finish sequence starts here, once the last step has been left and the building interface is gone.</summary>
+    partial void OnLastStepLeft();
+
+    partial void AwakeScreen()
+    {
+        nextBtn?.OnClick.AddListener(OnBtnNextClick);
+        backBtn?.OnClick.AddListener(OnBtnBackClicked);
+        if (backBtn is not null) backBtn.Interactable = false;
+        if (nextBtn?.GetComponent<Image>()?.Sprite is { } picture) nextImgBtn = picture;
+    }
+
+    public override void Start()
+    {
+        SetInteracBtnNext();
+        SetStepUI();
+        curGenetateCourontine = StartCoroutine(CreateItem(ItemType.Face));
+        GameplayController.Instance.step = 0;
+        var data = DataManager.Instance;
+        data.OnGoldChange += OnGoldChange;
+        OnGoldChange();
+    }
+
+    public override void OnDestroy()
+    {
+        // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
+        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.OnGoldChange -= OnGoldChange;
+    }
+
+    public void OnBtnNextClick()
+    {
+        var builder = GameplayController.Instance;
+        nextSke?.AnimationState?.SetAnimation(0, RunAnimation, false);
+        HideTut();
+        SoundController.Instance.PlaySfxNext(builder.step);
+        builder.ChangeDrag(false);
+        builder.step++;
+        builder.AddCurrentToListProductData();
+        curItemUI = null;
+
+        if (builder.step > LastStep)
+        {
+            topBar?.GameObject.SetActive(false);
+            gameplayPanel?.SetActive(false);
+            if (bgGameplay is not null) bgGameplay.Sprite = bgImg;
+            OnLastStepLeft();
+            builder.OnFinishAllSteps();
+        }
+        else
+        {
+            if (backBtn is not null) backBtn.Interactable = builder.step > 0;
+            curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
+            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepRise);
+        }
+
+        SetStepUI();
+        SetInteracBtnNext();
+        Vibration.Vibrate(StepVibrationMilliseconds);
+        AdsController.Instance.ShowInterstitial();
+    }
+
+    public void OnBtnBackClicked()
+    {
+        var builder = GameplayController.Instance;
+        if (builder.step < 1) return;
+        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, 1f, -BodyStepRise);
+
+        curItemUI = null;
+        builder.RemoveCurToListProductData();
+        builder.ChangeDrag(false);
+        builder.SetCurSelectedItem(false);
+        builder.step--;
+        if (backBtn is not null) backBtn.Interactable = builder.step > 0;
+        // The step returned to loses its item too: it must be picked again before Next.
+        builder.SetCurSelectedItem(false);
+        SetInteracBtnNext();
+        SetStepUI();
+        builder.ChangeDrag(true);
+        curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
+        Vibration.Vibrate(StepVibrationMilliseconds);
+        AdsController.Instance.ShowInterstitial();
+    }
+
+    public void SetStepUI()
+    {
+        int step = GameplayController.Instance.step;
+        foreach (var indicator in stepUIs)
+            if (!indicator.IsDestroyed) indicator.SetStatusStep(step);
+    }
+
+    public void OnGoldChange()
+    {
+        if (topBar?.goldText is { } label) label.Value = DataManager.Instance.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Scales the character and moves it by <paramref name="rise"/> from wherever it is now, both over one second.</summary>
+    private static void Zoom(Transform character, float scale, float rise)
+    {
+        // A zoom still under way would fight the new one; it stops where it got to.
+        Tween.Kill(character);
+        Tween.Scale(character, scale, BodyStepZoomSeconds);
+        Tween.MoveY(character, character.Position.Y + rise, BodyStepZoomSeconds);
+    }
+}
