@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
+using Engine.Ui;
 using Game.data;
 using Game.shell;
 
@@ -14,11 +15,11 @@ namespace Game.scenes;
 /// </summary>
 public static partial class LoadingScene
 {
-    /// <summary>How long the loading scene stays before the next scene.</summary>
-    public const float HoldSeconds = 0.5f;
+    /// <summary>Where the bar's frame sits on the 1080×1920 screen; the fill lies in its well 16 px in.</summary>
+    public const float BarX = 140f, BarY = 1600f, BarWidth = 800f, BarHeight = 96f;
 
-    /// <summary>The scene that follows loading.</summary>
-    public static string NextScene { get; set; } = SceneCatalog.Gameplay;
+    /// <summary>Size of the loading character against the gameplay character.</summary>
+    public const float CharacterScale = 0.7f;
 
     public static void Build()
     {
@@ -34,9 +35,39 @@ public static partial class LoadingScene
         AddServiceManagers(managers);
         AddSmartPool(managers);
 
-        var loader = new GameObject("Loader").AddComponent<StartupSceneLoader>();
-        loader.nextScene = NextScene;
-        loader.delay = HoldSeconds;
+        BuildLoadingScreen();
+    }
+
+    /// <summary>The backdrop, the logo, the character that keeps changing and the five-second bar with its icon.</summary>
+    private static void BuildLoadingScreen()
+    {
+        var canvas = HomeScene.NewCanvas("LoadingCanvas");
+        var root = canvas.Transform;
+        HomeScene.Picture(root, "Background", "Sprites/Backgrounds/bg_loading", 0f, 0f, 1080f, 1920f, Color.FromHex("#FFCC5C"));
+        HomeScene.Picture(root, "Logo", "Sprites/UI/logo", 60f, 170f, 960f, 400f, Color.FromHex("#FFB43C"));
+
+        var data = DataManager.Instance;
+        var character = HomeScene.BuildUiCharacter(root, "Character", 540f, 1470f, CharacterScale,
+            HomeScene.Pick(data.listSkeBody), HomeScene.RandomParts(data));
+
+        HomeScene.Picture(root, "BarFrame", "Sprites/UI/loading_bar_frame", BarX, BarY, BarWidth, BarHeight, Color.FromHex("#5B4A7A"));
+        var fill = HomeScene.Picture(root, "BarFill", "Sprites/UI/loading_bar_fill", BarX + 16f, BarY + 16f, BarWidth - 32f, BarHeight - 32f, Color.FromHex("#63D471"));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+
+        // The icon hangs on the fill's left edge, so its anchored x is the distance travelled along the bar.
+        var icon = HomeScene.Picture(fill.Transform, "BarIcon", "Sprites/UI/loading_icon", 0f, 0f, 110f, 110f, Color.FromHex("#FF7BAC"));
+        var iconRect = (RectTransform)icon.Transform;
+        iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
+        iconRect.Pivot = new Vector2(0.5f, 0.5f);
+        iconRect.AnchoredPosition = Vector2.Zero;
+
+        var screen = canvas.AddComponent<LoadingScreen>();
+        screen.homeCharacter = character.Parts;
+        screen.loadingScenceBar = fill;
+        screen.loadingIcon = iconRect;
+        screen.nextScene = SceneCatalog.Home;
     }
 
     /// <summary>The ad, remote configuration, notification and pool managers, authored in their own file.</summary>

@@ -13,12 +13,16 @@ public static partial class SceneCatalog
     {
         scenes.Register(Loading, LoadingScene.Build);
         scenes.Register(Gameplay, GameplayScene.Build);
+        RegisterHome(scenes);
         RegisterMore(scenes);
         RegisterShowcase(scenes);
         scenes.FirstScene = Loading;
     }
 
-    /// <summary>Scenes authored in other files ("Home", "Playground").</summary>
+    /// <summary>The home screen ("Home"), authored in HomeScene.Register.cs.</summary>
+    static partial void RegisterHome(SceneRegistry scenes);
+
+    /// <summary>Scenes authored in other files ("Playground").</summary>
     static partial void RegisterMore(SceneRegistry scenes);
 
     /// <summary>The UI toolkit's showcase ("showcase"), authored in ShowcaseScene.Register.cs.</summary>

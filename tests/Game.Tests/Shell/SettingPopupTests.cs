@@ -200,6 +200,8 @@ public sealed class SettingPopupTests : IDisposable
     public void With_the_banner_up_the_frame_moves_to_the_middle_of_the_screen_above_it()
     {
         var popup = StartAtGameplay();
+        // The banner has loaded during the loading screen; take it down to see the frame without it first.
+        Game.services.AdsController.Instance.HideBanner();
         popup.Show();
         game.Host.Step();
         var frame = (RectTransform)popup.bgmBtn!.Transform.Parent!.Parent!;
@@ -223,6 +225,8 @@ public sealed class SettingPopupTests : IDisposable
     public void The_shown_popup_dims_the_screen_and_draws_its_frame_in_the_middle()
     {
         var popup = StartAtGameplay("{\"music\":false}");
+        // The banner is drawn over everything, the popup included; the corner under it would say nothing.
+        Game.services.AdsController.Instance.HideBanner();
         using var rendering = RenderPipeline.Attach(game.Host.Runtime);
         game.Host.Step();
         var corner = RenderPipeline.CaptureScreen().GetPixel(20, 20);

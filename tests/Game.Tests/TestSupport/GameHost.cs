@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Game.scenes;
+using Platform.Ads;
 
 namespace Game.Tests.TestSupport;
 
@@ -37,17 +38,40 @@ internal sealed class GameHost : IDisposable
         Host.Step();
     }
 
-    /// <summary>The real start: the loading scene, then the gameplay scene it hands over to.</summary>
+    /// <summary>The real start: the loading scene, the home screen it hands over to, then a new character.</summary>
     public void StartAtGameplay()
     {
         Start(SceneCatalog.Loading);
         RunUntilGameplay();
     }
 
-    /// <summary>Runs frames until the loading scene has handed over to the gameplay scene, plus its first frame.</summary>
+    /// <summary>Runs frames until the loading screen has handed over to the home screen, plus its first frame.</summary>
+    public void RunUntilHome()
+    {
+        for (int i = 0; i < 900 && SceneManager.ActiveSceneName != SceneCatalog.Home; i++) Host.Step();
+        Assert.Equal(SceneCatalog.Home, SceneManager.ActiveSceneName);
+        Host.Step();
+    }
+
+    /// <summary>Closes the interstitial the end of loading may have shown, the way a player does: its close button.</summary>
+    public void CloseShowingAd()
+    {
+        for (int i = 0; i < 60 && AdNetwork.Showing is not null; i++)
+        {
+            Host.Advance(0.5);
+            Host.Click(990, 90);
+            Host.Step();
+        }
+        Assert.Null(AdNetwork.Showing);
+    }
+
+    /// <summary>From the loading or home screen: on to the gameplay scene as the start button does, plus its first frame.</summary>
     public void RunUntilGameplay()
     {
-        for (int i = 0; i < 600 && SceneManager.ActiveSceneName != SceneCatalog.Gameplay; i++) Host.Step();
+        if (SceneManager.ActiveSceneName != SceneCatalog.Home) RunUntilHome();
+        CloseShowingAd();
+        SceneManager.LoadScene(SceneCatalog.Gameplay);
+        for (int i = 0; i < 10 && SceneManager.ActiveSceneName != SceneCatalog.Gameplay; i++) Host.Step();
         Assert.Equal(SceneCatalog.Gameplay, SceneManager.ActiveSceneName);
         Host.Step();
     }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Persistence;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.data;
+using Game.shell;
+
+namespace Game.scenes;
+
+/// <summary>
+/// The "Home" scene: the backdrop, the logo, two characters dancing either side, a big start button and the
+/// playground button below it (shown only while a playground scene exists).
+/// </summary>
+public static partial class HomeScene
+{
+    public const float StartX = 250f, StartY = 1200f, StartWidth = 580f, StartHeight = 266f;
+    public const float PlaygroundX = 310f, PlaygroundY = 1490f, PlaygroundWidth = 460f, PlaygroundHeight = 206f;
+
+    /// <summary>Size of the dancers against the gameplay character.</summary>
+    public const float DancerScale = 0.5f;
+
+    public static void Build()
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.OrthographicSize = 9.6f;
+        cam.BackgroundColor = Color.FromHex("#8FD3FF");
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+
+        var canvas = NewCanvas("HomeCanvas");
+        var root = canvas.Transform;
+        Picture(root, "Background", "Sprites/Backgrounds/bg_home", 0f, 0f, 1080f, 1920f, Color.FromHex("#8FD3FF"));
+        Picture(root, "Logo", "Sprites/UI/logo", 60f, 170f, 960f, 400f, Color.FromHex("#FFB43C"));
+
+        var data = DataManager.Instance;
+        BuildUiCharacter(root, "DancerLeft", 250f, 1170f, DancerScale, Pick(data.listSkeBody), RandomParts(data));
+        BuildUiCharacter(root, "DancerRight", 830f, 1170f, DancerScale, Pick(data.listSkeBody), RandomParts(data));
+
+        var home = canvas.AddComponent<HomeScreen>();
+        var start = Picture(root, "StartButton", "Sprites/UI/btn_start", StartX, StartY, StartWidth, StartHeight, Color.FromHex("#63D471"));
+        home.startBtn = start.GameObject.AddComponent<Button>();
+        var playground = Picture(root, "PlaygroundButton", "Sprites/UI/btn_playground", PlaygroundX, PlaygroundY, PlaygroundWidth, PlaygroundHeight, Color.FromHex("#7A5CFA"));
+        // The pill's icon takes the left square of the face; the word goes in the rest.
+        Label(playground.Transform, "Label", "PLAYGROUND", 44f, 10f + 160f, 10f, PlaygroundWidth - 20f - 160f, 160f);
+        home.playgroundBtn = playground.GameObject.AddComponent<Button>();
+    }
+
+    internal static GameObject NewCanvas(string name)
+    {
+        var canvas = new GameObject(name, typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    /// <summary>A rectangle placed from its parent's top-left corner (x right, y down), in canvas units.</summary>
+    internal static RectTransform Place(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+        rt.SetParent(parent, false);
+        rt.PlaceFromTopLeft(x, y, w, h);
+        return rt;
+    }
+
+    /// <summary>A picture; a missing sprite is drawn as a block of the fallback colour so the screen stays usable.</summary>
+    internal static Image Picture(Transform parent, string name, string sprite, float x, float y, float w, float h, Color fallback)
+    {
+        var image = Place(parent, name, x, y, w, h).GameObject.AddComponent<Image>();
+        image.Sprite = Resources.LoadSprite(sprite);
+        if (image.Sprite is null) image.Color = fallback;
+        else if (image.Sprite.HasBorder) image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    private static void Label(Transform parent, string name, string text, float size, float x, float y, float w, float h)
+    {
+        var label = Place(parent, name, x, y, w, h).GameObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.White;
+        label.OutlineColor = Color.FromHex("#3B2A4F");
+        label.OutlineWidth = 4f;
+        label.RaycastTarget = false;
+    }
+}
