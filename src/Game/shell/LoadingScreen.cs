@@ -88,14 +88,17 @@ public class LoadingScreen : BasePanel
         List<Sprite>[] layers = [[.. data.listFaceItem], [.. data.listEyeItem], [.. data.listMouthItem], [.. data.listAccItem]];
         foreach (var layer in layers) layer.Shuffle();
 
-        yield return new WaitForSeconds(timeChange);
+        // Each change has its own time from the start: waits that each end on a frame boundary would add up and
+        // push the last changes past the end of loading.
+        float start = Time.Elapsed;
+        int turn = 0;
         for (int k = 0; k < layers.Length; k++)
         {
             for (int i = 0; i < ChangesPerLayer; i++)
             {
+                float due = start + ++turn * timeChange;
+                yield return new WaitUntil(() => Time.Elapsed >= due);
                 Dress(k, layers[k], i);
-                if (k == layers.Length - 1 && i == ChangesPerLayer - 1) yield break;
-                yield return new WaitForSeconds(timeChange);
             }
         }
     }
