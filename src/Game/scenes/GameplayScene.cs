@@ -54,6 +54,7 @@ public static partial class GameplayScene
         AddItemRow(ui, builder);
         AddStepNavigation(ui, builder);
         AddPanels(ui, builder);
+        AddFinishScreen(ui, builder);
     }
 
     /// <summary>The item picker row at the bottom of the screen.</summary>
@@ -64,6 +65,9 @@ public static partial class GameplayScene
 
     /// <summary>The finish screen, photo panel, album and settings popup.</summary>
     static partial void AddPanels(UIController ui, GameplayController builder);
+
+    /// <summary>The live-stream result screen with its finish videos and the flying gold.</summary>
+    static partial void AddFinishScreen(UIController ui, GameplayController builder);
 
     /// <summary>A screen canvas of its own for the drag hint, so it reads over the character whatever the camera does.</summary>
     private static Text BuildHint()

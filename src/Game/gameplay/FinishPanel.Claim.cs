@@ -1,0 +1,97 @@
+using Engine.Core;
+using Game.core;
+using Game.data;
+using Game.services;
+using Game.shell;
+
+namespace Game.gameplay;
+
+/// <summary>The payout and the ways off the result screen.</summary>
+public sealed partial class FinishPanel
+{
+    public const float CoinFlightSeconds = 1f;
+    public const int CoinCount = 10;
+
+    private void OnBtnClaimFreeClicked(int amount, Transform trf)
+    {
+        DisableClaims();
+        OnClaim(amount, trf);
+        SoundController.Instance.PlaySfxTap();
+        hasClaimRw = true;
+    }
+
+    private void OnBtnClaimBonusClicked(int amount, Transform trf)
+    {
+        // Disabled at the tap whatever the ad does: one claim per character, and no second try after a skipped ad.
+        DisableClaims();
+        AdsController.Instance.ShowRewarded(() => OnClaim(amount, trf), null);
+        SoundController.Instance.PlaySfxTap();
+        hasClaimRw = true;
+    }
+
+    private void DisableClaims()
+    {
+        if (claimBonusBtn is not null) claimBonusBtn.Interactable = false;
+        if (claimFreeBtn is not null) claimFreeBtn.Interactable = false;
+    }
+
+    /// <summary>
+    /// Coins fly to the gold label, the label counts, the claim buttons pop out, the leave buttons pop in, and only
+    /// then is the reward credited (which sets the label to the new balance).
+    /// </summary>
+    private void OnClaim(int amount, Transform trf)
+    {
+        var ui = UIController.Instance;
+        if (goldText is null)
+        {
+            Pay(amount);
+            return;
+        }
+        ui.SpawnGold(trf, goldText.Transform, CoinFlightSeconds, CoinCount, () =>
+        {
+            if (IsDestroyed) return;
+            ui.PlayChangeGoldEffect(goldText, () =>
+            {
+                if (IsDestroyed) return;
+                if (claimBonusBtn is not null)
+                    StaticFunction.HideBtn(claimBonusBtn, () => ShowLeaveButtonsAndPay(amount));
+                else
+                    ShowLeaveButtonsAndPay(amount);
+                if (claimFreeBtn is not null) StaticFunction.HideBtn(claimFreeBtn);
+            });
+        });
+    }
+
+    private void ShowLeaveButtonsAndPay(int amount)
+    {
+        if (IsDestroyed) return;
+        if (btnContinue is not null) StaticFunction.ShowBtn(btnContinue);
+        if (btnCollect is not null && PlaygroundAvailable) StaticFunction.ShowBtn(btnCollect);
+        Pay(amount);
+    }
+
+    private static void Pay(int amount)
+    {
+        var data = DataManager.Instance;
+        data.Gold = data.Gold + amount;
+    }
+
+    private void OnAgainBtnClicked()
+    {
+        var sound = SoundController.Instance;
+        sound.PlayBgm();
+        sound.PlaySfxTap();
+        SceneManager.LoadScene(GameplayScene);
+        AdsController.Instance.ShowInterstitial();
+    }
+
+    private void OnCollectClick()
+    {
+        // No capacity check: the playground shows how full it is, and collecting is never refused.
+        GameplayController.Instance.curProductCharacter.inPlayground = true;
+        OnEnterPlayground();
+        AdsController.Instance.ShowInterstitial();
+    }
+
+    private void OnEnterPlayground() => SceneManager.LoadScene(PlaygroundScene);
+}
