@@ -81,6 +81,6 @@ public static partial class HomeScene
     internal static Sprite?[] RandomParts(DataManager data) =>
     [
         Pick(data.listFaceItem), Pick(data.listEyeItem), Pick(data.listMouthItem),
-        Pick(data.listAccItem, s => s.Name == Game.shell.LoadingScreen.NoneSpriteName),
+        Pick(data.listAccItem, s => s.Name == Game.shell.LoadingPanel.NoneSpriteName),
     ];
 }

@@ -37,7 +37,7 @@ public static partial class HomeScene
         BuildUiCharacter(root, "DancerLeft", 250f, 1170f, DancerScale, Pick(data.listSkeBody), RandomParts(data));
         BuildUiCharacter(root, "DancerRight", 830f, 1170f, DancerScale, Pick(data.listSkeBody), RandomParts(data));
 
-        var home = canvas.AddComponent<HomeScreen>();
+        var home = canvas.AddComponent<HomePanel>();
         var start = Picture(root, "StartButton", "Sprites/UI/btn_start", StartX, StartY, StartWidth, StartHeight, Color.FromHex("#63D471"));
         home.startBtn = start.GameObject.AddComponent<Button>();
         var playground = Picture(root, "PlaygroundButton", "Sprites/UI/btn_playground", PlaygroundX, PlaygroundY, PlaygroundWidth, PlaygroundHeight, Color.FromHex("#7A5CFA"));

@@ -63,7 +63,7 @@ public static partial class LoadingScene
         iconRect.Pivot = new Vector2(0.5f, 0.5f);
         iconRect.AnchoredPosition = Vector2.Zero;
 
-        var screen = canvas.AddComponent<LoadingScreen>();
+        var screen = canvas.AddComponent<LoadingPanel>();
         screen.homeCharacter = character.Parts;
         screen.loadingScenceBar = fill;
         screen.loadingIcon = iconRect;

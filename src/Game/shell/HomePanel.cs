@@ -5,7 +5,7 @@ using Engine.Ui;
 namespace Game.shell;
 
 /// <summary>The home screen: the start button begins a new character, the playground button opens the playground.</summary>
-public class HomeScreen : BasePanel
+public class HomePanel : BasePanel
 {
     public const string GameplayScene = "Gameplay";
     public const string PlaygroundScene = "Playground";

@@ -11,7 +11,7 @@ using Platform.Ads;
 
 namespace Game.Tests.Shell;
 
-public sealed class LoadingScreenTests : IDisposable
+public sealed class LoadingPanelTests : IDisposable
 {
     private readonly GameHost game = new();
 
@@ -28,7 +28,7 @@ public sealed class LoadingScreenTests : IDisposable
     {
         game.Start(SceneCatalog.Loading);
         float t0 = Time.Elapsed;
-        var screen = game.Host.Find<LoadingScreen>()!;
+        var screen = game.Host.Find<LoadingPanel>()!;
         var bar = screen.loadingScenceBar!;
         float barWidth = ((RectTransform)bar.Transform).Rect.Width;
         var manager = DataManager.Instance;
@@ -47,7 +47,7 @@ public sealed class LoadingScreenTests : IDisposable
         game.Host.Step(2);
         Assert.Equal(SceneCatalog.Home, SceneManager.ActiveSceneName);
         Assert.Same(manager, DataManager.Instance);
-        Assert.NotNull(game.Host.Find<HomeScreen>());
+        Assert.NotNull(game.Host.Find<HomePanel>());
     }
 
     [Fact]
@@ -65,10 +65,10 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     /// <summary>A loading screen over fixture pictures, with the manager's lists as given.</summary>
-    private (LoadingScreen Screen, DataManager Data, Image[] Layers) BuildFixture(
+    private (LoadingPanel Screen, DataManager Data, Image[] Layers) BuildFixture(
         int faces, int eyes, int mouths, string[] accessories, int images = 4)
     {
-        LoadingScreen? screen = null;
+        LoadingPanel? screen = null;
         DataManager? data = null;
         var layers = new Image[images];
         game.StartWith(() =>
@@ -87,7 +87,7 @@ public sealed class LoadingScreenTests : IDisposable
                 go.Transform.SetParent(canvas.Transform, false);
                 layers[k] = go.AddComponent<Image>();
             }
-            screen = canvas.AddComponent<LoadingScreen>();
+            screen = canvas.AddComponent<LoadingPanel>();
             screen.homeCharacter = layers;
             screen.nextScene = "NoSuchScene";
         });
@@ -142,13 +142,13 @@ public sealed class LoadingScreenTests : IDisposable
     [Fact]
     public void An_empty_accessory_keeps_the_one_before_but_still_takes_its_turn()
     {
-        var (_, _, layers) = BuildFixture(6, 6, 6, ["acc1", "acc2", LoadingScreen.NoneSpriteName, "acc4", "acc5", "acc6"]);
+        var (_, _, layers) = BuildFixture(6, 6, 6, ["acc1", "acc2", LoadingPanel.NoneSpriteName, "acc4", "acc5", "acc6"]);
 
         var changes = Watch(layers, 5.5f);
 
         var accessory = changes.Where(c => c.Layer == 3).ToList();
         Assert.Equal(5, accessory.Count);
-        Assert.DoesNotContain(accessory, c => c.Name == LoadingScreen.NoneSpriteName);
+        Assert.DoesNotContain(accessory, c => c.Name == LoadingPanel.NoneSpriteName);
         // The pace does not change: the other layers keep their 18 turns and the accessory ones stay on their beats.
         Assert.Equal(23, changes.Count);
         Assert.All(accessory, c => Assert.InRange(c.At, 3.78f, 4.85f));

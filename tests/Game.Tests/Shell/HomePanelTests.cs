@@ -9,19 +9,19 @@ using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shell;
 
-public sealed class HomeScreenTests : IDisposable
+public sealed class HomePanelTests : IDisposable
 {
     private readonly GameHost game = new();
 
     public void Dispose() => game.Dispose();
 
     /// <summary>The real start, up to the home screen with the loading interstitial closed.</summary>
-    private HomeScreen StartAtHome()
+    private HomePanel StartAtHome()
     {
         game.Start(SceneCatalog.Loading);
         game.RunUntilHome();
         game.CloseShowingAd();
-        return game.Host.Find<HomeScreen>()!;
+        return game.Host.Find<HomePanel>()!;
     }
 
     /// <summary>Clicks the centre of a control as a player would (reference coordinates, origin top-left).</summary>
@@ -63,7 +63,7 @@ public sealed class HomeScreenTests : IDisposable
     public void With_a_playground_scene_its_button_shows_and_opens_it()
     {
         bool built = false;
-        game.Host.Runtime.Scenes.Register(HomeScreen.PlaygroundScene, () => built = true);
+        game.Host.Runtime.Scenes.Register(HomePanel.PlaygroundScene, () => built = true);
         var home = StartAtHome();
 
         Assert.True(home.playgroundBtn!.GameObject.ActiveInHierarchy);
@@ -71,7 +71,7 @@ public sealed class HomeScreenTests : IDisposable
         game.Host.Step();
 
         Assert.True(built);
-        Assert.Equal(HomeScreen.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.Equal(HomePanel.PlaygroundScene, SceneManager.ActiveSceneName);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class HomeScreenTests : IDisposable
             var follower = dancer.GetComponentInChildren<BoneFollowerGraphic>()!;
             Assert.Equal("head", follower.Bone!.Data.Name);
             var accessory = follower.GetComponentsInChildren<Image>()[^1];
-            Assert.NotEqual(LoadingScreen.NoneSpriteName, accessory.Sprite!.Name);
+            Assert.NotEqual(LoadingPanel.NoneSpriteName, accessory.Sprite!.Name);
         }
     }
 }

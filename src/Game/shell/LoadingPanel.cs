@@ -15,7 +15,7 @@ namespace Game.shell;
 /// eyes, mouth and accessory change at random to keep the player watching. The bar measures time, not loading, so
 /// the screen always lasts the full five seconds; then an interstitial is asked for and "Home" is let in.
 /// </summary>
-public class LoadingScreen : BasePanel
+public class LoadingPanel : BasePanel
 {
     public const float LoadSeconds = 5f;
 
