@@ -1,0 +1,58 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Ui;
+using Game.gameplay;
+using Game.shell;
+using Game.Tests.TestSupport;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>The real game driven through the five steps to its result screen.</summary>
+internal sealed class FinishGame : IDisposable
+{
+    public FinishGame(Action<GameHost>? beforeStart = null) => Picker = new ItemPickerGame(beforeStart: beforeStart);
+
+    public ItemPickerGame Picker { get; }
+
+    public GameHost Game => Picker.Game;
+
+    public UIController Ui => UIController.Instance;
+
+    public FinishPanel Panel => Ui.finishPanel!;
+
+    public AudioSource Music => SoundController.Instance.GetSourceBgm()!;
+
+    /// <summary>Picks the first (free) item of every step and presses Next; the last Next starts the finish sequence.</summary>
+    public void FinishCharacter()
+    {
+        for (int step = 0; step < 5; step++)
+        {
+            Picker.FillRow();
+            Picker.Cards[0].btn!.Press();
+            Assert.True(Picker.Builder.CheckSelectedItem(), $"no item chosen on step {step}");
+            Ui.nextBtn!.Press();
+        }
+        Game.Host.Step();
+    }
+
+    /// <summary>Runs the finish video out and the whole entrance, so both claim buttons are in.</summary>
+    public void RunEntrance()
+    {
+        Game.Host.Advance(Ui.CurrentFinishVideo!.Length + FinishPanel.BonusDelaySeconds + FinishPanel.FreeDelaySeconds + 0.5);
+    }
+
+    /// <summary>A finger tap on the centre of a control.</summary>
+    public void Tap(Component control)
+    {
+        var corners = ((RectTransform)control.Transform).GetWorldCorners();
+        var centre = (corners[0] + corners[2]) / 2f;
+        Game.Host.Click(centre.X, 1920f - centre.Y);
+    }
+
+    /// <summary>Long enough for the coins (at most 0.5 + 1.5 s), the count (about 0.5 s) and both pops (0.3 s each).</summary>
+    public void RunPayout() => Game.Host.Advance(3.5);
+
+    public static bool Shown(Component? c) => c is not null && c.GameObject.ActiveInHierarchy;
+
+    public void Dispose() => Picker.Dispose();
+}

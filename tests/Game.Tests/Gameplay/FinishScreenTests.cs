@@ -1,0 +1,255 @@
+using Engine.Core;
+using Game.core;
+using Game.data;
+using Game.gameplay;
+using Game.services;
+using Game.shell;
+using Platform.Ads;
+using static Game.Tests.Gameplay.FinishGame;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class FinishScreenTests : IDisposable
+{
+    private const double WatchSeconds = 10;
+
+    private FinishGame game = null!;
+
+    private void Start(bool rewardedFills = true, bool withPlayground = false, Action<DataManager>? before = null)
+    {
+        game = new FinishGame(beforeStart: g =>
+        {
+            AdNetwork.Settings = new AdNetworkSettings
+            {
+                LoadLatencySeconds = 0.2, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 5,
+                RewardedWatchSeconds = WatchSeconds, FailUnit = unit => !rewardedFills && unit.Contains("rewarded"),
+            };
+            if (withPlayground) g.Host.Runtime.Scenes.Register(FinishPanel.PlaygroundScene, () => new GameObject("PlaygroundRoot"));
+        });
+        before?.Invoke(DataManager.Instance);
+    }
+
+    public void Dispose() => game?.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_finish_video_plays_over_paused_music_and_only_its_end_brings_live_music_and_the_buttons(bool music)
+    {
+        Start();
+        DataManager.Instance.playerData.music = music;
+        game.FinishCharacter();
+
+        var panel = game.Panel;
+        var video = game.Ui.CurrentFinishVideo!;
+        Assert.True(panel.IsShowing());
+        Assert.True(video.IsPlaying);
+        Assert.Equal(!music, video.GetDirectAudioMute(0));
+        Assert.True(game.Music.IsPaused);
+        Assert.True(Shown(panel.videoScreen));
+        Assert.False(Shown(panel.claimBonusBtn));
+        Assert.False(Shown(panel.claimFreeBtn));
+
+        game.Game.Host.Advance(video.Length - 0.2);
+        Assert.True(Shown(panel.videoScreen));
+        Assert.True(game.Music.IsPaused);
+
+        game.Game.Host.Advance(0.4);
+        Assert.False(Shown(panel.videoScreen));
+        Assert.Contains(game.Music.Clip!, SoundController.Instance.bgmLiveStreamList);
+        Assert.False(game.Music.IsPaused);
+        Assert.False(Shown(panel.claimBonusBtn));
+
+        game.Game.Host.Advance(FinishPanel.BonusDelaySeconds + 0.1);
+        Assert.True(Shown(panel.claimBonusBtn));
+        Assert.False(Shown(panel.claimFreeBtn));
+
+        game.Game.Host.Advance(FinishPanel.FreeDelaySeconds);
+        Assert.True(Shown(panel.claimFreeBtn));
+        game.Game.Host.Advance(0.5);
+        Assert.Equal(1f, panel.claimFreeBtn!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_free_claim_credits_exactly_100_only_after_the_coins_the_count_and_the_pop_out()
+    {
+        Start();
+        game.FinishCharacter();
+        game.RunEntrance();
+        int before = DataManager.Instance.Gold;
+        var panel = game.Panel;
+
+        game.Tap(panel.claimFreeBtn!);
+        game.Game.Host.Step();
+        Assert.True(panel.hasClaimRw);
+        Assert.False(panel.claimFreeBtn!.Interactable);
+        Assert.False(panel.claimBonusBtn!.Interactable);
+
+        // Coins are still in the air: nothing is paid yet.
+        game.Game.Host.Advance(0.9);
+        Assert.Equal(before, DataManager.Instance.Gold);
+        Assert.Equal(before.ToString(), panel.goldText!.Value);
+
+        game.RunPayout();
+        Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
+        Assert.Equal((before + 100).ToString(), panel.goldText.Value);
+        Assert.False(Shown(panel.claimFreeBtn));
+        Assert.False(Shown(panel.claimBonusBtn));
+        Assert.True(Shown(panel.btnContinue));
+
+        // A second tap where the claim was does nothing more.
+        game.Tap(panel.claimFreeBtn);
+        game.RunPayout();
+        Assert.Equal(before + 100, DataManager.Instance.Gold);
+    }
+
+    [Fact]
+    public void The_bonus_claim_after_a_watched_ad_credits_exactly_200()
+    {
+        Start();
+        game.FinishCharacter();
+        game.RunEntrance();
+        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
+        int before = DataManager.Instance.Gold;
+
+        game.Tap(game.Panel.claimBonusBtn!);
+        Assert.IsType<RewardedAd>(AdNetwork.Showing);
+        Assert.False(game.Panel.claimFreeBtn!.Interactable);
+        game.Game.Host.Advance(WatchSeconds + 0.5);
+        game.Game.Host.Click(990, 90);
+        game.Game.Host.Step(2);
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal(before, DataManager.Instance.Gold);
+
+        game.RunPayout();
+        Assert.Equal(before + FinishPanel.BonusReward, DataManager.Instance.Gold);
+        Assert.True(Shown(game.Panel.btnContinue));
+    }
+
+    [Fact]
+    public void The_bonus_with_no_ad_ready_leaves_both_claims_disabled_and_the_balance_as_it_was()
+    {
+        Start(rewardedFills: false);
+        game.FinishCharacter();
+        game.RunEntrance();
+        int before = DataManager.Instance.Gold;
+        var panel = game.Panel;
+
+        game.Tap(panel.claimBonusBtn!);
+        game.RunPayout();
+
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal(before, DataManager.Instance.Gold);
+        Assert.True(panel.hasClaimRw);
+        Assert.True(Shown(panel.claimBonusBtn));
+        Assert.True(Shown(panel.claimFreeBtn));
+        Assert.False(panel.claimBonusBtn!.Interactable);
+        Assert.False(panel.claimFreeBtn!.Interactable);
+
+        game.Tap(panel.claimFreeBtn);
+        game.RunPayout();
+        Assert.Equal(before, DataManager.Instance.Gold);
+        Assert.False(Shown(panel.btnContinue));
+    }
+
+    [Fact]
+    public void The_viewer_label_keeps_its_text_for_the_first_wait_then_starts_in_range_and_rises_one_percent()
+    {
+        Start();
+        game.FinishCharacter();
+        var panel = game.Panel;
+        Assert.Equal("0", panel.viewerTxt!.Value);
+
+        game.Game.Host.Advance(FinishPanel.ViewerWaitMax + 0.05);
+        double first = panel.ViewerCount;
+        Assert.InRange(first, FinishPanel.ViewerMin, FinishPanel.ViewerMaxExclusive - 1);
+        Assert.Equal(Math.Floor(first), first);
+        Assert.NotEqual("0", panel.viewerTxt.Value);
+
+        for (int i = 0; i < 60 && panel.ViewerCount == first; i++) game.Game.Host.Step();
+        Assert.Equal(first * (double)1.01f, panel.ViewerCount, 6);
+        Assert.Equal(panel.ViewerCount.FormatDouble(), panel.viewerTxt.Value);
+    }
+
+    [Fact]
+    public void Hidden_during_the_entrance_the_free_claim_stays_hidden_and_coming_back_before_a_claim_shows_both()
+    {
+        Start();
+        game.FinishCharacter();
+        var panel = game.Panel;
+        game.Game.Host.Advance(game.Ui.CurrentFinishVideo!.Length + FinishPanel.BonusDelaySeconds + 0.5);
+        Assert.True(Shown(panel.claimBonusBtn));
+
+        panel.Hide();
+        game.Game.Host.Advance(FinishPanel.FreeDelaySeconds + 1);
+        Assert.False(panel.claimFreeBtn!.GameObject.ActiveSelf);
+
+        panel.Show();
+        panel.claimBonusBtn!.Transform.Parent!.GameObject.SetActive(true);
+        panel.ShowBtnAgian();
+        Assert.True(Shown(panel.claimBonusBtn));
+        Assert.True(Shown(panel.claimFreeBtn));
+        Assert.False(Shown(panel.btnContinue));
+    }
+
+    [Fact]
+    public void Without_a_playground_scene_collect_and_the_playground_button_stay_hidden()
+    {
+        Start();
+        game.FinishCharacter();
+        game.RunEntrance();
+        Assert.False(Shown(game.Panel.btnPlayground));
+        game.Tap(game.Panel.claimFreeBtn!);
+        game.RunPayout();
+
+        Assert.True(Shown(game.Panel.btnContinue));
+        Assert.False(Shown(game.Panel.btnCollect));
+        Assert.False(Shown(game.Panel.screenShotBtn));
+        Assert.False(Shown(game.Panel.albumBtn));
+    }
+
+    [Fact]
+    public void The_playground_count_reads_count_over_capacity_and_collect_adds_even_when_full()
+    {
+        Start(withPlayground: true, before: data =>
+        {
+            for (int i = 0; i < 5; i++) data.playerData.collectionCharacter.Add(new ProductCharacterData { id = i, inPlayground = true });
+        });
+        game.FinishCharacter();
+        Assert.Equal("5/5", game.Panel.txtPlaygroundCount!.Value);
+        game.RunEntrance();
+        game.Tap(game.Panel.claimFreeBtn!);
+        game.RunPayout();
+        Assert.True(Shown(game.Panel.btnCollect));
+
+        var character = GameplayController.Instance.curProductCharacter;
+        game.Tap(game.Panel.btnCollect!);
+        game.Game.Host.Step(2);
+
+        Assert.True(character.inPlayground);
+        Assert.Equal(6, DataManager.Instance.PlaygroundCount);
+        Assert.Equal(FinishPanel.PlaygroundScene, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Continue_starts_a_new_character_whose_panel_alone_follows_the_gold()
+    {
+        Start();
+        game.FinishCharacter();
+        game.RunEntrance();
+        var oldPanel = game.Panel;
+        game.Tap(oldPanel.claimFreeBtn!);
+        game.RunPayout();
+
+        game.Tap(oldPanel.btnContinue!);
+        game.Game.Host.Step(2);
+        Assert.Equal(FinishPanel.GameplayScene, SceneManager.ActiveSceneName);
+        Assert.True(oldPanel.IsDestroyed);
+        Assert.NotSame(oldPanel, game.Panel);
+        Assert.Equal(0, GameplayController.Instance.step);
+
+        DataManager.Instance.Gold += 7;
+        game.FinishCharacter();
+        Assert.Equal(DataManager.Instance.Gold.ToString(), game.Panel.goldText!.Value);
+    }
+}
