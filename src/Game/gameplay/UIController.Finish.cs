@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Video;
 using Game.data;
@@ -37,11 +38,21 @@ public partial class UIController
             CurrentFinishVideo = video;
             video.SetDirectAudioMute(0, !DataManager.Instance.playerData.music);
             video.Play();
+            StartCoroutine(RevealVideoSurface(video));
             yield return new WaitForSeconds((float)video.Length);
         }
 
         finishPanel?.videoScreen?.GameObject.SetActive(false);
         sound.PlayBgmLiveStream();
         finishPanel?.StartAnimPanel();
+    }
+
+    /// <summary>An empty surface would draw as a white sheet; it stays clear until the first frame is decoded.</summary>
+    private IEnumerator<object?> RevealVideoSurface(VideoPlayer video)
+    {
+        if (finishPanel?.videoScreen is not { } screen) yield break;
+        screen.Color = new Color(1f, 1f, 1f, 0f);
+        while (!video.IsDestroyed && video.Frame < 0 && video.IsPlaying) yield return null;
+        if (!screen.IsDestroyed) screen.Color = new Color(1f, 1f, 1f, 1f);
     }
 }
