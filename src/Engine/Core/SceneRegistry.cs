@@ -27,5 +27,13 @@ public sealed class SceneRegistry
 
     public bool Contains(string name) => builders.ContainsKey(name);
 
+    /// <summary>Takes a scene out (a build without one of the game's areas); false when it was not registered.</summary>
+    public bool Unregister(string name)
+    {
+        if (!builders.Remove(name)) return false;
+        order.Remove(name);
+        return true;
+    }
+
     internal Action? Get(string name) => builders.GetValueOrDefault(name);
 }

@@ -156,17 +156,7 @@ public static partial class GameplayScene
         return rt;
     }
 
-    private static RectTransform RowStretch(Transform parent, string name)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, false);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
-    }
+    private static RectTransform RowStretch(Transform parent, string name) => HomeScene.Stretch(parent, name);
 
     private static Image RowImage(Transform parent, string name, string? picture, float x, float y, float w, float h)
     {

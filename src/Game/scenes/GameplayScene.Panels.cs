@@ -88,15 +88,7 @@ public static partial class GameplayScene
         return rt;
     }
 
-    private static RectTransform PopupStretch(Transform parent, string name)
-    {
-        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
-        rt.SetParent(parent, false);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        return rt;
-    }
+    private static RectTransform PopupStretch(Transform parent, string name) => HomeScene.Stretch(parent, name);
 
     /// <summary>A picture; a missing sprite is drawn as a plain block of the fallback colour so the popup stays usable.</summary>
     private static Image PopupImage(Transform parent, string name, string sprite, float x, float y, float w, float h, Color fallback)

@@ -72,22 +72,7 @@ public static partial class GameplayScene
     /// <summary>The plate running up behind any notch, the gold plate on the left and the album and settings buttons on the right.</summary>
     private static TopBar BuildTopBar(Transform canvas)
     {
-        var zone = RowStretch(canvas, "TopBarPanel");
-        zone.GameObject.AddComponent<SafeArea>();
-
-        var bar = RowStretch(zone, "TopBar");
-        bar.AnchorMin = new Vector2(0f, 1f);
-        bar.Pivot = new Vector2(0.5f, 1f);
-        bar.SizeDelta = new Vector2(0f, TopBarHeight);
-        bar.AnchoredPosition = Vector2.Zero;
-        // Drawn taller than the bar and up past its top, so a notch never shows a gap above it.
-        var plate = RowStretch(bar, "Plate");
-        plate.OffsetMin = new Vector2(-12f, 0f);
-        plate.OffsetMax = new Vector2(12f, 200f);
-        var plateArt = plate.GameObject.AddComponent<Image>();
-        plateArt.Sprite = UiPicture("top_bar");
-        plateArt.Type = ImageType.Sliced;
-        if (plateArt.Sprite is null) plateArt.Color = Color.FromHex("#7A5CFA");
+        var bar = NewTopBar(canvas, TopBarHeight);
 
         // The plate's coin is at its left end; the amount goes in the dark part.
         var gold = HudImage(bar, "GoldPlate", "gold_plate", 28f, 52f, 320f, 96f);
@@ -103,6 +88,30 @@ public static partial class GameplayScene
         topBar.settingBtn = setting.GameObject.AddComponent<Button>();
         topBar.albumBtn = album.GameObject.AddComponent<Button>();
         return topBar;
+    }
+
+    /// <summary>
+    /// A bar across the top of the safe area, on the purple plate. The plate is drawn taller than the bar and up past
+    /// its top, so a notch never shows a gap above it. Controls go on the returned bar, placed from its top-left.
+    /// </summary>
+    internal static RectTransform NewTopBar(Transform canvas, float height)
+    {
+        var zone = HomeScene.Stretch(canvas, "TopBarPanel");
+        zone.GameObject.AddComponent<SafeArea>();
+
+        var bar = HomeScene.Stretch(zone, "TopBar");
+        bar.AnchorMin = new Vector2(0f, 1f);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.SizeDelta = new Vector2(0f, height);
+        bar.AnchoredPosition = Vector2.Zero;
+        var plate = HomeScene.Stretch(bar, "Plate");
+        plate.OffsetMin = new Vector2(-12f, 0f);
+        plate.OffsetMax = new Vector2(12f, 200f);
+        var plateArt = plate.GameObject.AddComponent<Image>();
+        plateArt.Sprite = UiPicture("top_bar");
+        plateArt.Type = ImageType.Sliced;
+        if (plateArt.Sprite is null) plateArt.Color = Color.FromHex("#7A5CFA");
+        return bar;
     }
 
     /// <summary>The icon, the tick over its top-right corner and, under it, the marker plate with the step's name.</summary>

@@ -33,11 +33,7 @@ public static partial class GameplayScene
     {
         var layout = PartLayout.Load();
 
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = new Color(0.55f, 0.80f, 0.98f, 1f);
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        HomeScene.NewMainCamera(new Color(0.55f, 0.80f, 0.98f, 1f));
 
         var background = new GameObject("Background").AddComponent<SpriteRenderer>();
         background.Sprite = Resources.LoadSprite("Sprites/Backgrounds/bg_gameplay");

@@ -9,8 +9,8 @@ using Game.shell;
 namespace Game.scenes;
 
 /// <summary>
-/// The "Home" scene: the backdrop, the logo, two characters dancing either side, a big start button and the
-/// playground button below it (shown only while a playground scene exists).
+/// The "Home" scene: the backdrop, the logo, the house view on the lawn with two characters dancing either side, a
+/// big start button and the playground button below it (shown only while a playground scene exists).
 /// </summary>
 public static partial class HomeScene
 {
@@ -22,20 +22,15 @@ public static partial class HomeScene
 
     public static void Build()
     {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = Color.FromHex("#8FD3FF");
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        LoadingScene.EnsureManagers();
+        NewMainCamera(Color.FromHex("#8FD3FF"));
 
         var canvas = NewCanvas("HomeCanvas");
         var root = canvas.Transform;
         Picture(root, "Background", "Sprites/Backgrounds/bg_home", 0f, 0f, 1080f, 1920f, Color.FromHex("#8FD3FF"));
         Picture(root, "Logo", "Sprites/UI/logo", 60f, 170f, 960f, 400f, Color.FromHex("#FFB43C"));
 
-        var data = DataManager.Instance;
-        BuildUiCharacter(root, "DancerLeft", 250f, 1170f, DancerScale, Pick(data.listSkeBody), RandomParts(data));
-        BuildUiCharacter(root, "DancerRight", 830f, 1170f, DancerScale, Pick(data.listSkeBody), RandomParts(data));
+        BuildHouseView(root);
 
         var home = canvas.AddComponent<HomePanel>();
         var start = Picture(root, "StartButton", "Sprites/UI/btn_start", StartX, StartY, StartWidth, StartHeight, Color.FromHex("#63D471"));
@@ -44,6 +39,29 @@ public static partial class HomeScene
         // The pill's icon takes the left square of the face; the word goes in the rest.
         Label(playground.Transform, "Label", "PLAYGROUND", 44f, 10f + 160f, 10f, PlaygroundWidth - 20f - 160f, 160f);
         home.playgroundBtn = playground.GameObject.AddComponent<Button>();
+    }
+
+    /// <summary>The scene's main camera: the whole 9:16 screen, 100 pixels to a unit, looking at the origin.</summary>
+    internal static Camera NewMainCamera(Color background)
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.OrthographicSize = 9.6f;
+        cam.BackgroundColor = background;
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        return cam;
+    }
+
+    /// <summary>A rectangle covering its parent.</summary>
+    internal static RectTransform Stretch(Transform parent, string name)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
     }
 
     internal static GameObject NewCanvas(string name)

@@ -23,19 +23,28 @@ public static partial class LoadingScene
 
     public static void Build()
     {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundColor = new Color(0.99f, 0.80f, 0.36f, 1f);
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        HomeScene.NewMainCamera(new Color(0.99f, 0.80f, 0.36f, 1f));
 
+        BuildManagers();
+        BuildLoadingScreen();
+    }
+
+    /// <summary>
+    /// For a scene opened straight from the command line, with no loading scene before it: the managers it relies on
+    /// (the save record, the art lists, sound, ads, the pool), built once as the loading scene builds them.
+    /// </summary>
+    internal static void EnsureManagers()
+    {
+        if (GameObject.FindObjectOfType<DataManager>() is null) BuildManagers();
+    }
+
+    private static void BuildManagers()
+    {
         var managers = new GameObject("Managers");
         AddDataManager(managers);
         AddSoundController(managers);
         AddServiceManagers(managers);
         AddSmartPool(managers);
-
-        BuildLoadingScreen();
     }
 
     /// <summary>The backdrop, the logo, the character that keeps changing and the five-second bar with its icon.</summary>

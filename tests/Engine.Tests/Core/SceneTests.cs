@@ -122,6 +122,22 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void An_unregistered_scene_is_gone_and_loading_it_changes_nothing()
+    {
+        Runtime.Scenes.Register("B", () => new GameObject("b"));
+        StartScene("A", () => new GameObject("a"));
+
+        Assert.True(Runtime.Scenes.Unregister("B"));
+        Assert.False(Runtime.Scenes.Unregister("B"));
+        Assert.False(Runtime.Scenes.Contains("B"));
+        Assert.DoesNotContain("B", Runtime.Scenes.Names);
+
+        SceneManager.LoadScene("B");
+        Host.Step();
+        Assert.Equal("A", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void A_builder_that_throws_is_logged_and_keeps_what_it_built()
     {
         StartScene("A", () =>

@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.core;
 using Game.data;
 using Game.gameplay;
+using Game.playground;
 using Game.services;
 using Game.shell;
 using Platform.Ads;
@@ -24,7 +25,8 @@ public sealed class FinishScreenTests : IDisposable
                 LoadLatencySeconds = 0.2, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 5,
                 RewardedWatchSeconds = WatchSeconds, FailUnit = unit => !rewardedFills && unit.Contains("rewarded"),
             };
-            if (withPlayground) g.Host.Runtime.Scenes.Register(FinishPanel.PlaygroundScene, () => new GameObject("PlaygroundRoot"));
+            // The game as it was before it had a playground: the result screen must not offer a way there.
+            if (!withPlayground) g.Host.Runtime.Scenes.Unregister(FinishPanel.PlaygroundScene);
         });
         before?.Invoke(DataManager.Instance);
     }
@@ -229,6 +231,7 @@ public sealed class FinishScreenTests : IDisposable
         Assert.True(character.inPlayground);
         Assert.Equal(6, DataManager.Instance.PlaygroundCount);
         Assert.Equal(FinishPanel.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.Equal("6/5", GameObject.FindObjectOfType<PlaygroundController>()!.txtCount!.Value);
     }
 
     [Fact]

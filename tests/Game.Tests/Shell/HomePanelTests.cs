@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Ui;
+using Game.playground;
 using Game.scenes;
 using Game.shell;
 using Game.Tests.TestSupport;
@@ -51,6 +52,7 @@ public sealed class HomePanelTests : IDisposable
     [Fact]
     public void Without_a_playground_scene_its_button_stays_hidden_and_a_tap_there_keeps_the_player_home()
     {
+        game.Host.Runtime.Scenes.Unregister(HomePanel.PlaygroundScene);
         var home = StartAtHome();
 
         Assert.False(home.playgroundBtn!.GameObject.ActiveInHierarchy);
@@ -60,18 +62,16 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
-    public void With_a_playground_scene_its_button_shows_and_opens_it()
+    public void The_playground_button_shows_and_opens_the_playground()
     {
-        bool built = false;
-        game.Host.Runtime.Scenes.Register(HomePanel.PlaygroundScene, () => built = true);
         var home = StartAtHome();
 
         Assert.True(home.playgroundBtn!.GameObject.ActiveInHierarchy);
         ClickOn(home.playgroundBtn);
         game.Host.Step();
 
-        Assert.True(built);
         Assert.Equal(HomePanel.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.NotNull(game.Host.Find<PlaygroundController>());
     }
 
     [Fact]

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+namespace Game.playground;
+
+/// <summary>
+/// The house view: an area in which a new, randomly dressed character appears at a random spot each time the space
+/// key goes down. Characters are never removed; they live as long as the scene.
+/// </summary>
+public class HouseController : Behaviour
+{
+    /// <summary>The area; new characters stand somewhere in its bounding box.</summary>
+    public BoxCollider2D? col;
+
+    public HouseCharacter? hcPrefab;
+
+    /// <summary>Every character made so far, in the order made.</summary>
+    public List<HouseCharacter> houseCharacters = [];
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Space)) GenerateNewHC();
+    }
+
+    public void GenerateNewHC()
+    {
+        if (hcPrefab is null || col is null)
+        {
+            Log.Error("house view: no character template or area is set");
+            return;
+        }
+        var hc = hcPrefab.Spawn(Transform);
+        houseCharacters.Add(hc);
+        var p = GetRandomPoint();
+        Log.Info(new Vector3(p.X, p.Y, 0f).ToString("G", CultureInfo.InvariantCulture));
+        hc.Transform.Position = new Vector3(p.X, p.Y, 0f);
+    }
+
+    public Vector2 GetRandomPoint()
+    {
+        var (min, max) = Bounds();
+        return new Vector2(RandomRange.Float(min.X, max.X), RandomRange.Float(min.Y, max.Y));
+    }
+
+    /// <summary>The top of the area's own shape at that distance from its box's left edge; none when the line misses it.</summary>
+    public Vector2? GetTopPoint(float xOffset)
+    {
+        if (col is null) return null;
+        var (min, max) = Bounds();
+        var origin = new Vector2(min.X + xOffset, max.Y + 0.1f);
+        float length = (max.Y + 0.1f) - (min.Y - 0.1f);
+        foreach (var hit in Physics2D.RaycastAll(origin, new Vector2(0f, -1f), length))
+            if (hit.Collider == col) return hit.Point;
+        return null;
+    }
+
+    /// <summary>The world-space bounding box of the area (its corners, whatever its turn).</summary>
+    private (Vector2 Min, Vector2 Max) Bounds()
+    {
+        if (col is null) return (Vector2.Zero, Vector2.Zero);
+        var corners = col.WorldCorners();
+        var min = corners.Aggregate(Vector2.Min);
+        var max = corners.Aggregate(Vector2.Max);
+        return (min, max);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Game.data;
+using Game.gameplay;
+
+namespace Game.playground;
+
+/// <summary>
+/// One stored character standing in the playground. A touch drags it (its middle follows the finger and its place is
+/// written into its record); a quick tap opens its storage panel.
+/// </summary>
+public class PlaygroundCharacter : Character
+{
+    public const float Scale = 0.3f;
+
+    /// <summary>A touch shorter than this is a tap.</summary>
+    public const float TapSeconds = 0.1f;
+
+    /// <summary>Depth of a character that has been dragged: in front of the ones that were not.</summary>
+    public const float DraggedDepth = -1f;
+
+    /// <summary>How far inside the screen edges a character's middle is kept, so some of it is always there to grab.</summary>
+    public const float EdgeMargin = 0.5f;
+
+    // Clock rounding can make a touch of exactly TapSeconds read a hair shorter; it is still not a tap.
+    private const float ClockSlack = 1e-4f;
+
+    /// <summary>The stored record itself, not a copy: the place is written straight into the save record.</summary>
+    public ProductCharacterData? data;
+
+    public bool dragging;
+
+    public float clickTime;
+
+    public void Init(ProductCharacterData data)
+    {
+        this.data = data;
+        Transform.LocalScale = new Vector3(Scale);
+        var x = float.IsFinite(data.posPlaygroundX) ? data.posPlaygroundX : 0f;
+        var y = float.IsFinite(data.posPlaygroundY) ? data.posPlaygroundY : 0f;
+        Transform.LocalPosition = new Vector3(x, y, 0f);
+        // A place saved off screen (or no number at all) would leave the character where nobody can reach it.
+        Transform.Position = KeepOnScreen(Transform.Position);
+        Remember();
+    }
+
+    public override void OnMouseDown()
+    {
+        dragging = true;
+        clickTime = Time.Elapsed;
+    }
+
+    public override void OnMouseUp() => dragging = false;
+
+    public override void OnMouseUpAsButton()
+    {
+        if (Time.Elapsed - clickTime < TapSeconds - ClockSlack)
+            GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(this);
+    }
+
+    public override void Update()
+    {
+        if (dragging) DragStep();
+    }
+
+    /// <summary>Lower characters stand in front; dragged ones (nearer the camera, and first to get a touch) in front of all.</summary>
+    public override void LateUpdate()
+    {
+        var pos = Transform.Position;
+        int band = (int)MathF.Round(Math.Clamp((20f - pos.Y) * 20f, 0f, 800f));
+        if (pos.Z < DraggedDepth / 2f) band += 801;
+        // Characters on one line still keep their parts together.
+        int order = (band * 50 + Transform.GetSiblingIndex() % 50) * 20;
+        if (body is not null) body.SortingOrder = order;
+        SetOrder(face, order + 10);
+        SetOrder(eye, order + 11);
+        SetOrder(mouth, order + 12);
+        SetOrder(acc, order + 13);
+    }
+
+    private static void SetOrder(SpriteRenderer? part, int order)
+    {
+        if (part is not null) part.SortingOrder = order;
+    }
+
+    private void DragStep()
+    {
+        if (Camera.Main is not { } cam) return;
+        var finger = Input.PointerPosition;
+        var world = cam.ScreenToWorldPoint(new Vector3(finger.X, finger.Y, 0f));
+        Transform.Position = KeepOnScreen(new Vector3(world.X, world.Y, DraggedDepth));
+        Remember();
+    }
+
+    private void Remember()
+    {
+        if (data is null) return;
+        var local = Transform.LocalPosition;
+        data.posPlaygroundX = local.X;
+        data.posPlaygroundY = local.Y;
+    }
+
+    /// <summary>The world point moved inside what the main camera shows (less a margin); unchanged without a camera.</summary>
+    internal static Vector3 KeepOnScreen(Vector3 world)
+    {
+        if (Camera.Main is not { } cam) return world;
+        var centre = cam.Transform.Position;
+        float halfH = cam.OrthographicSize - EdgeMargin, halfW = cam.OrthographicSize * cam.Aspect - EdgeMargin;
+        return new Vector3(
+            Math.Clamp(world.X, centre.X - halfW, centre.X + halfW),
+            Math.Clamp(world.Y, centre.Y - halfH, centre.Y + halfH),
+            world.Z);
+    }
+}

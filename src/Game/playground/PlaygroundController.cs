@@ -1,0 +1,135 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.core;
+using Game.data;
+using Game.gameplay;
+using Game.services;
+using Game.shell;
+
+namespace Game.playground;
+
+/// <summary>
+/// The playground screen: every stored character marked as standing here, dressed and dancing at its place, the
+/// occupancy counter, the upgrade panel and the way back home. Capacity is only shown: every marked character stands.
+/// </summary>
+public class PlaygroundController : Behaviour
+{
+    public const string HomeScene = "Home";
+    public const string DanceAnimation = "dance";
+
+    public Button? btnExit;
+    public Button? btnUpgrade;
+    public Text? txtCount;
+
+    /// <summary>The character template: a <see cref="PlaygroundCharacter"/> with its touch area.</summary>
+    public GameObject? characterPrefab;
+
+    public PlaygroundUpgradePanel? upgradePanel;
+    public PlaygroundStoragePanel? storagePanel;
+
+    /// <summary>The character whose storage panel was opened last.</summary>
+    public PlaygroundCharacter? currentCharacter;
+
+    public override void Start()
+    {
+        SoundController.Instance.PlayBgm();
+        btnExit?.OnClick.AddListener(OnExit);
+        btnUpgrade?.OnClick.AddListener(() => upgradePanel?.Open());
+        UpdateQtyCount();
+        foreach (var record in DataManager.Instance.playerData.collectionCharacter)
+            if (record.inPlayground) LoadProductCharacter(record);
+    }
+
+    public void UpdateQtyCount()
+    {
+        if (txtCount is null) return;
+        var data = DataManager.Instance;
+        txtCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", data.PlaygroundCount, data.playerData.maxPlayground);
+    }
+
+    /// <summary>A character from the pool, beside this controller, dressed in the record's items, dancing at its place.</summary>
+    public PlaygroundCharacter? LoadProductCharacter(ProductCharacterData characterData)
+    {
+        if (characterPrefab is null)
+        {
+            Log.Error("playground: no character template is set; nobody can stand in the playground");
+            return null;
+        }
+        var copy = SmartPool.Instance.Spawn(characterPrefab, Transform.Parent);
+        var character = copy.GetComponent<PlaygroundCharacter>();
+        if (character is null)
+        {
+            Log.Error($"playground: the character template '{characterPrefab.Name}' has no PlaygroundCharacter");
+            return null;
+        }
+
+        foreach (var chosen in characterData.listProductItem)
+        {
+            var item = DataManager.Instance.GetItemById(chosen.id);
+            if (item is null)
+            {
+                // The rest of the character still shows; the part keeps what the copy had.
+                Log.Info($"playground: character {characterData.id} wears item {chosen.id}, which is not in the catalogue");
+                continue;
+            }
+            switch (chosen.type)
+            {
+                case ItemType.Face: Wear(character.face, item, chosen); break;
+                case ItemType.Eye: Wear(character.eye, item, chosen); break;
+                case ItemType.Mouth: Wear(character.mouth, item, chosen); break;
+                case ItemType.Acc: Wear(character.acc, item, chosen); break;
+                case ItemType.Body:
+                    if (character.body is not null)
+                    {
+                        character.body.SkeletonData = item.iconSke;
+                        character.body.Initialize(overwrite: true);
+                    }
+                    break;
+            }
+        }
+
+        if (character.headBone is not null)
+        {
+            character.headBone.SkeletonRenderer = character.body;
+            if (!character.headBone.SetBone(GameplayController.HeadBoneName) && character.body?.SkeletonData is { } ske)
+                Log.Error($"body skeleton '{ske.Name}' has no bone \"{GameplayController.HeadBoneName}\"");
+        }
+        if (character.body?.AnimationState?.SetAnimation(0, DanceAnimation, true) is { } track)
+        {
+            // Each starts at its own beat, so a crowd does not move as one.
+            track.TrackTime = RandomRange.Float(0f, track.Animation.Duration);
+        }
+
+        character.Init(characterData);
+        return character;
+    }
+
+    private static void Wear(SpriteRenderer? part, ItemData item, ProductItemData chosen)
+    {
+        if (part is null) return;
+        part.Sprite = item.icon;
+        part.Transform.LocalPosition = new System.Numerics.Vector3(chosen.posX, chosen.posY, 0f);
+    }
+
+    public void OnOpenStorage(PlaygroundCharacter data)
+    {
+        currentCharacter = data;
+        if (data.data is not null) storagePanel?.Open(data.data);
+    }
+
+    /// <summary>Called by the storage panel once the record is out of the playground: the view goes for good, not back to the pool.</summary>
+    public void OnRemoveCharacter()
+    {
+        if (currentCharacter is not null && !currentCharacter.IsDestroyed) GameObject.Destroy(currentCharacter.GameObject);
+        currentCharacter = null;
+        UpdateQtyCount();
+    }
+
+    private void OnExit()
+    {
+        AdsController.Instance.ShowInterstitial();
+        SceneManager.LoadScene(HomeScene);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Core;
+using Game.data;
+using Game.gameplay;
+using Game.playground;
+using Game.scenes;
+using Game.Tests.Gameplay;
+
+namespace Game.Tests.Playground;
+
+/// <summary>From the result screen into the playground, through the real buttons.</summary>
+public sealed class CollectIntoPlaygroundTests : IDisposable
+{
+    private readonly FinishGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private void ClaimAndWait()
+    {
+        game.FinishCharacter();
+        game.RunEntrance();
+        game.Tap(game.Panel.claimFreeBtn!);
+        game.RunPayout();
+        Assert.True(FinishGame.Shown(game.Panel.btnCollect));
+    }
+
+    [Fact]
+    public void Collect_brings_the_new_character_into_the_playground_dressed_as_built_at_the_middle_and_a_third_size()
+    {
+        var earlier = PlaygroundGame.Record(-2f, 1f);
+        DataManager.Instance.playerData.collectionCharacter.Add(earlier);
+        ClaimAndWait();
+        var made = GameplayController.Instance.curProductCharacter;
+        var faceItem = DataManager.Instance.GetItemById(made.listProductItem[0].id)!;
+
+        game.Tap(game.Panel.btnCollect!);
+        game.Game.Host.Step(2);
+
+        Assert.Equal(SceneCatalog.Playground, SceneManager.ActiveSceneName);
+        var characters = GameObject.FindObjectsOfType<PlaygroundCharacter>().OrderBy(c => c.Transform.GetSiblingIndex()).ToList();
+        Assert.Equal([earlier, made], characters.Select(c => c.data));
+        var fresh = characters[1];
+        Assert.Equal(Vector3.Zero, fresh.Transform.LocalPosition);
+        Assert.Equal(new Vector3(PlaygroundCharacter.Scale), fresh.Transform.LocalScale);
+        Assert.Same(faceItem.icon, fresh.face!.Sprite);
+        Assert.Equal("2/5", GameObject.FindObjectOfType<PlaygroundController>()!.txtCount!.Value);
+    }
+
+    [Fact]
+    public void The_playground_button_visits_without_putting_the_new_character_there()
+    {
+        ClaimAndWait();
+        var made = GameplayController.Instance.curProductCharacter;
+
+        game.Tap(game.Panel.btnPlayground!);
+        game.Game.Host.Step(2);
+
+        Assert.Equal(SceneCatalog.Playground, SceneManager.ActiveSceneName);
+        Assert.False(made.inPlayground);
+        Assert.Empty(GameObject.FindObjectsOfType<PlaygroundCharacter>());
+        Assert.Equal("0/5", GameObject.FindObjectOfType<PlaygroundController>()!.txtCount!.Value);
+    }
+}

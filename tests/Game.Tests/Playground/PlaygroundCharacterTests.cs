@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Game.data;
+using Game.scenes;
+using Game.playground;
+using static Game.Tests.Playground.PlaygroundGame;
+
+namespace Game.Tests.Playground;
+
+public sealed class PlaygroundCharacterTests : IDisposable
+{
+    private PlaygroundGame game = null!;
+
+    public void Dispose() => game?.Dispose();
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(6, false)]
+    [InlineData(30, false)]
+    public void A_touch_shorter_than_a_tenth_of_a_second_opens_the_storage_panel_and_a_longer_one_does_not(int frames, bool opens)
+    {
+        game = new PlaygroundGame(Save(Record(1f, 1f)));
+        var character = game.Characters.Single();
+        var panel = game.Controller.storagePanel!;
+
+        game.Touch(character.Transform.Position, heldFrames: frames - 1);
+
+        Assert.Equal(opens, Shown(panel));
+        Assert.Equal(opens ? character : null, game.Controller.currentCharacter);
+        if (opens) Assert.Same(character.data, panel.data);
+    }
+
+    [Fact]
+    public void A_drag_carries_the_middle_under_the_finger_in_front_and_the_next_visit_shows_it_at_its_new_place()
+    {
+        game = new PlaygroundGame(Save(Record(-1f, 0f), Record(2f, 1f)));
+        var character = game.Characters[0];
+        var record = character.data!;
+        var grab = character.Transform.Position + new Vector3(0.3f, 0.6f, 0f);
+        var drop = new Vector3(2.5f, -5f, 0f);
+
+        game.Touch(grab, heldFrames: 20, to: drop);
+
+        Assert.False(character.dragging);
+        Assert.False(Shown(game.Controller.storagePanel));
+        Assert.Equal(drop.X, character.Transform.Position.X, 3);
+        Assert.Equal(drop.Y, character.Transform.Position.Y, 3);
+        Assert.Equal(PlaygroundCharacter.DraggedDepth, character.Transform.Position.Z);
+        var local = character.Transform.LocalPosition;
+        Assert.Equal((local.X, local.Y), (record.posPlaygroundX, record.posPlaygroundY));
+        // The one left alone stays put, at depth 0.
+        Assert.Equal(new Vector3(2f, 1f, 0f), game.Characters[1].Transform.LocalPosition);
+
+        SceneManager.LoadScene(SceneCatalog.Playground);
+        game.Host.Step(2);
+        var again = game.Characters[0];
+        Assert.NotSame(character, again);
+        Assert.Equal(new Vector3(record.posPlaygroundX, record.posPlaygroundY, 0f), again.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_finger_that_leaves_the_screen_leaves_the_character_at_its_edge()
+    {
+        game = new PlaygroundGame(Save(Record(0f, 0f)));
+        var character = game.Characters.Single();
+
+        game.Touch(character.Transform.Position, heldFrames: 10, to: new Vector3(30f, 0f, 0f));
+
+        var cam = Camera.Main!;
+        float edge = cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin;
+        Assert.Equal(edge, character.Transform.Position.X, 3);
+        Assert.Equal(character.Transform.LocalPosition.X, character.data!.posPlaygroundX);
+    }
+
+    [Fact]
+    public void The_lower_of_two_overlapping_characters_is_drawn_in_front_and_a_dragged_one_in_front_of_both()
+    {
+        game = new PlaygroundGame(Save(Record(0f, -1f), Record(0.3f, 0f), Record(3f, 3f)));
+        game.Host.Step();
+        var (low, high, far) = (game.Characters[0], game.Characters[1], game.Characters[2]);
+
+        Assert.True(low.body!.SortingOrder > high.acc!.SortingOrder);
+        Assert.True(high.face!.SortingOrder > high.body!.SortingOrder);
+
+        game.Touch(far.Transform.Position, heldFrames: 10, to: new Vector3(0f, 3f, 0f));
+        Assert.True(far.body!.SortingOrder > low.acc!.SortingOrder);
+    }
+}
