@@ -36,6 +36,23 @@ public class HouseController : Behaviour
         var p = GetRandomPoint();
         Log.Info(new Vector3(p.X, p.Y, 0f).ToString("G", CultureInfo.InvariantCulture));
         hc.Transform.Position = new Vector3(p.X, p.Y, 0f);
+        StandInLine(hc);
+    }
+
+    /// <summary>Later siblings draw on top: the new character goes in front of those standing behind it (higher up) and behind the rest.</summary>
+    private void StandInLine(HouseCharacter hc)
+    {
+        float y = hc.Transform.Position.Y;
+        int index = hc.Transform.GetSiblingIndex();
+        foreach (var child in Transform.GetChildren())
+        {
+            if (child == hc.Transform || child.GameObject.GetComponent<HouseCharacter>() is null || !child.GameObject.ActiveSelf) continue;
+            if (child.Position.Y < y)
+            {
+                index = Math.Min(index, child.GetSiblingIndex());
+            }
+        }
+        hc.Transform.SetSiblingIndex(index);
     }
 
     public Vector2 GetRandomPoint()

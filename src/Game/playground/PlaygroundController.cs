@@ -29,6 +29,9 @@ public class PlaygroundController : Behaviour
     public PlaygroundUpgradePanel? upgradePanel;
     public PlaygroundStoragePanel? storagePanel;
 
+    /// <summary>Shown while nobody stands here: how to bring someone in.</summary>
+    public GameObject? emptyHint;
+
     /// <summary>The character whose storage panel was opened last.</summary>
     public PlaygroundCharacter? currentCharacter;
 
@@ -44,9 +47,10 @@ public class PlaygroundController : Behaviour
 
     public void UpdateQtyCount()
     {
-        if (txtCount is null) return;
         var data = DataManager.Instance;
-        txtCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", data.PlaygroundCount, data.playerData.maxPlayground);
+        emptyHint?.SetActive(data.PlaygroundCount == 0);
+        if (txtCount is not null)
+            txtCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", data.PlaygroundCount, data.playerData.maxPlayground);
     }
 
     /// <summary>A character from the pool, beside this controller, dressed in the record's items, dancing at its place.</summary>

@@ -27,6 +27,8 @@ public static partial class PlaygroundScene
     public const float HatTopAboveHead = 4.6f;
 
     public const int BackgroundOrder = -1000;
+
+    public const string EmptyHintText = "Finish a character and tap COLLECT to bring it here!";
     public const float TopBarHeight = 200f;
     public const int PanelSortingOrder = 50;
 
@@ -52,6 +54,7 @@ public static partial class PlaygroundScene
         var canvas = HomeScene.NewCanvas("PlaygroundCanvas");
         canvas.GetComponent<Canvas>()!.SortingOrder = 10;
         BuildTopBar(canvas.Transform, controller);
+        controller.emptyHint = BuildEmptyHint(canvas.Transform);
 
         controller.storagePanel = BuildStoragePanel();
         controller.upgradePanel = BuildUpgradePanel(controller);
@@ -101,6 +104,17 @@ public static partial class PlaygroundScene
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = new Vector3(place, 0f);
         return go.AddComponent<SpriteRenderer>();
+    }
+
+    /// <summary>A bubble on the lawn for an empty playground; built hidden, the controller shows it while nobody stands here.</summary>
+    private static GameObject BuildEmptyHint(Transform canvas)
+    {
+        var bubble = UiPicture(canvas, "EmptyHint", "chat_bubble", 90f, 1080f, 900f, 260f, Color.White);
+        bubble.RaycastTarget = false;
+        var text = Caption(bubble.Transform, "Text", EmptyHintText, 50f, 50f, 20f, 800f, 200f, Ink);
+        text.Wrap = true;
+        bubble.GameObject.SetActive(false);
+        return bubble.GameObject;
     }
 
     /// <summary>The plate up behind any notch: exit on the left, the occupancy counter in the middle, upgrade on the right.</summary>

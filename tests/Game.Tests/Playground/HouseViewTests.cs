@@ -58,8 +58,9 @@ public sealed class HouseViewTests : IDisposable
             Assert.Equal("head", hc.bfg!.Bone!.Data.Name);
             Assert.All(new[] { hc.head, hc.eye, hc.mouth, hc.hat }, part => Assert.NotNull(part!.Sprite));
         }
-        // Made in order: each later one is the later sibling.
-        Assert.Equal(made, made.OrderBy(h => h.Transform.GetSiblingIndex()));
+        // Lower on the screen stands in front (later sibling), whatever the order they came in.
+        var standing = house.houseCharacters.OrderBy(h => h.Transform.GetSiblingIndex()).ToList();
+        Assert.Equal(standing.OrderByDescending(h => h.Transform.Position.Y), standing);
         Assert.Equal(made.Select(h => new Vector3(h.Transform.Position.X, h.Transform.Position.Y, 0f).ToString()),
             log.Infos.Where(l => l.StartsWith('<')));
     }

@@ -115,6 +115,20 @@ public sealed class StoragePanelTests : IDisposable
         Assert.False(character.IsDestroyed);
         Assert.True(character.data!.inPlayground);
         Assert.Equal("1/5", game.Controller.txtCount!.Value);
+        Assert.False(game.Controller.emptyHint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Removing_the_last_character_brings_up_the_hint_for_an_empty_playground()
+    {
+        game = new PlaygroundGame(Save(Record(0f, 0f)));
+        Assert.False(game.Controller.emptyHint!.ActiveSelf);
+        var panel = OpenOn(game.Characters.Single());
+
+        game.Tap(panel.btnRemove!);
+
+        Assert.True(game.Controller.emptyHint.ActiveInHierarchy);
+        Assert.Equal("0/5", game.Controller.txtCount!.Value);
     }
 
     [Fact]
