@@ -149,4 +149,21 @@ public sealed class PlaygroundSceneTests : IDisposable
         Assert.Same(sound.bgmMain, sound.GetSourceBgm()!.Clip);
         Assert.True(sound.GetSourceBgm()!.IsPlaying);
     }
+
+    [Fact]
+    public void Opened_straight_the_playground_brings_the_managers_once_and_the_screens_after_it_share_them()
+    {
+        game = new PlaygroundGame(Save(Record(0f, 0f)));
+        var data = DataManager.Instance;
+        Assert.NotEmpty(data.listFaceItem);
+        Assert.NotNull(game.Characters.Single().face!.Sprite);
+
+        SceneManager.LoadScene(SceneCatalog.Home);
+        game.Host.Step(2);
+        SceneManager.LoadScene(SceneCatalog.Playground);
+        game.Host.Step(2);
+
+        Assert.Same(data, GameObject.FindObjectsOfType<DataManager>().Single());
+        Assert.Single(GameObject.FindObjectsOfType<SmartPool>());
+    }
 }
