@@ -24,6 +24,9 @@ public class PlaygroundCharacter : Character
     /// <summary>How far inside the screen edges a character's middle is kept, so some of it is always there to grab.</summary>
     public const float EdgeMargin = 0.5f;
 
+    /// <summary>Kept below the top of the screen by the top bar's height as well, so nobody hides behind the bar.</summary>
+    public const float TopMargin = 2.5f;
+
     // Clock rounding can make a touch of exactly TapSeconds read a hair shorter; it is still not a tap.
     private const float ClockSlack = 1e-4f;
 
@@ -107,10 +110,10 @@ public class PlaygroundCharacter : Character
     {
         if (Camera.Main is not { } cam) return world;
         var centre = cam.Transform.Position;
-        float halfH = cam.OrthographicSize - EdgeMargin, halfW = cam.OrthographicSize * cam.Aspect - EdgeMargin;
+        float halfH = cam.OrthographicSize, halfW = cam.OrthographicSize * cam.Aspect - EdgeMargin;
         return new Vector3(
             Math.Clamp(world.X, centre.X - halfW, centre.X + halfW),
-            Math.Clamp(world.Y, centre.Y - halfH, centre.Y + halfH),
+            Math.Clamp(world.Y, centre.Y - halfH + EdgeMargin, centre.Y + halfH - TopMargin),
             world.Z);
     }
 }

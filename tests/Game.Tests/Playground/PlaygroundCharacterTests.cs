@@ -33,6 +33,20 @@ public sealed class PlaygroundCharacterTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_flick_both_moves_the_character_and_opens_its_panel()
+    {
+        game = new PlaygroundGame(Save(Record(0f, 0f)));
+        var character = game.Characters.Single();
+        var to = character.Transform.Position + new Vector3(1f, 0.5f, 0f);
+
+        game.Touch(character.Transform.Position, heldFrames: 2, to: to);
+
+        Assert.True(Shown(game.Controller.storagePanel));
+        Assert.Equal(to.X, character.Transform.Position.X, 3);
+        Assert.Equal(to.Y, character.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_drag_carries_the_middle_under_the_finger_in_front_and_the_next_visit_shows_it_at_its_new_place()
     {
         game = new PlaygroundGame(Save(Record(-1f, 0f), Record(2f, 1f)));
@@ -60,18 +74,29 @@ public sealed class PlaygroundCharacterTests : IDisposable
         Assert.Equal(new Vector3(record.posPlaygroundX, record.posPlaygroundY, 0f), again.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void A_finger_that_leaves_the_screen_leaves_the_character_at_its_edge()
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 30f)]
+    [InlineData(-30f, -30f)]
+    public void A_finger_that_leaves_the_screen_leaves_the_character_at_its_edge_and_never_behind_the_top_bar(float toX, float toY)
     {
         game = new PlaygroundGame(Save(Record(0f, 0f)));
         var character = game.Characters.Single();
 
-        game.Touch(character.Transform.Position, heldFrames: 10, to: new Vector3(30f, 0f, 0f));
+        game.Touch(character.Transform.Position, heldFrames: 10, to: new Vector3(toX, toY, 0f));
 
         var cam = Camera.Main!;
-        float edge = cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin;
-        Assert.Equal(edge, character.Transform.Position.X, 3);
+        float side = cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin;
+        float top = cam.OrthographicSize - PlaygroundCharacter.TopMargin, bottom = -cam.OrthographicSize + PlaygroundCharacter.EdgeMargin;
+        var at = character.Transform.Position;
+        Assert.Equal(Math.Clamp(toX, -side, side), at.X, 3);
+        Assert.Equal(Math.Clamp(toY, bottom, top), at.Y, 3);
         Assert.Equal(character.Transform.LocalPosition.X, character.data!.posPlaygroundX);
+        Assert.Equal(character.Transform.LocalPosition.Y, character.data.posPlaygroundY);
+        // Under the top bar's lower edge, some of it is still there to grab.
+        var bar = (Engine.Ui.RectTransform)game.Controller.btnExit!.Transform.Parent!;
+        float barBottom = cam.ScreenToWorldPoint(new Vector3(0f, bar.GetWorldCorners()[0].Y, 0f)).Y;
+        Assert.True(at.Y < barBottom, $"the middle at {at.Y} is behind the bar (bottom {barBottom})");
     }
 
     [Fact]

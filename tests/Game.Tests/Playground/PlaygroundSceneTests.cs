@@ -112,10 +112,23 @@ public sealed class PlaygroundSceneTests : IDisposable
         var cam = Engine.Rendering.Camera.Main!;
         float halfW = cam.OrthographicSize * cam.Aspect, halfH = cam.OrthographicSize;
         Assert.InRange(world.X, -halfW, halfW);
-        Assert.InRange(world.Y, -halfH, halfH);
+        Assert.InRange(world.Y, -halfH, halfH - PlaygroundCharacter.TopMargin);
         Assert.True(float.IsFinite(record.posPlaygroundX) && float.IsFinite(record.posPlaygroundY));
         Assert.Equal(new Vector2(record.posPlaygroundX, record.posPlaygroundY), new Vector2(character.Transform.LocalPosition.X, character.Transform.LocalPosition.Y));
         if (float.IsFinite(y) && MathF.Abs(y) < 5f) Assert.Equal(y, record.posPlaygroundY);
+    }
+
+    [Fact]
+    public void A_saved_place_far_off_the_screen_is_read_from_the_save_and_brought_back_into_view()
+    {
+        game = new PlaygroundGame(Save(Record(1e30f, -1e30f), Record(1f, 2f)));
+
+        var (lost, fine) = (game.Characters[0], game.Characters[1]);
+        var cam = Engine.Rendering.Camera.Main!;
+        Assert.Equal(cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin, lost.Transform.Position.X, 3);
+        Assert.Equal(-cam.OrthographicSize + PlaygroundCharacter.EdgeMargin, lost.Transform.Position.Y, 3);
+        Assert.Equal(lost.Transform.LocalPosition.X, lost.data!.posPlaygroundX);
+        Assert.Equal(new Vector3(1f, 2f, 0f), fine.Transform.LocalPosition);
     }
 
     [Fact]
