@@ -39,7 +39,7 @@ public class PlaygroundController : Behaviour
     {
         SoundController.Instance.PlayBgm();
         btnExit?.OnClick.AddListener(OnExit);
-        btnUpgrade?.OnClick.AddListener(() => upgradePanel?.Open());
+        btnUpgrade?.OnClick.AddListener(OnUpgradeClicked);
         UpdateQtyCount();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
             if (record.inPlayground) LoadProductCharacter(record);
@@ -131,8 +131,16 @@ public class PlaygroundController : Behaviour
         UpdateQtyCount();
     }
 
+    // The bar's buttons tap like the other screens' top bars; the panels themselves stay quiet.
+    private void OnUpgradeClicked()
+    {
+        SoundController.Instance.PlaySfxTap();
+        upgradePanel?.Open();
+    }
+
     private void OnExit()
     {
+        SoundController.Instance.PlaySfxTap();
         AdsController.Instance.ShowInterstitial();
         SceneManager.LoadScene(HomeScene);
     }

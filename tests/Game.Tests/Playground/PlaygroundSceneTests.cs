@@ -141,11 +141,15 @@ public sealed class PlaygroundSceneTests : IDisposable
         AdsController.Instance.adsConfig = new AdsConfig { time = 0 };
         for (int i = 0; i < 100 && AdsController.Instance.CurrentInterstitial?.CanShowAd() != true; i++) game.Host.Advance(0.1);
 
+        var sfx = Game.shell.SoundController.Instance.sourceSFX!;
+        int taps = sfx.PlayingOneShots;
+
         game.Tap(game.Controller.btnExit!);
         game.Host.Step();
 
         Assert.IsType<InterstitialAd>(AdNetwork.Showing);
         Assert.Equal(SceneCatalog.Home, SceneManager.ActiveSceneName);
+        Assert.Equal(taps + 1, sfx.PlayingOneShots);
     }
 
     [Fact]
