@@ -16,7 +16,7 @@ public static partial class PlaygroundScene
     public const string UpgradeTitle = "UPGRADE";
     public const string UpgradeLine = "More room to play!";
     public const string MaxTitle = "MAX SIZE!";
-    public const string MaxLine = "Your playground is as big as it gets.";
+    public const string MaxLine = "Your playground is\nas big as it gets.";
 
     public const float StorageWidth = 820f, StorageHeight = 1120f;
     public const float UpgradeWidth = 860f, UpgradeHeight = 940f;
