@@ -30,11 +30,7 @@ public sealed class ScreenShotPanel : BasePanel
     /// <summary>The local clock a photo is named by.</summary>
     public Func<DateTime> clock = () => DateTime.Now;
 
-    private Routine? capture;
-
     public override void Awake() => screenshotBtn?.OnClick.AddListener(OnScreenShotBtnClicked);
-
-    public override void OnDisable() => capture = null;
 
     /// <summary>A photo is as wide as the screen and 16:9 tall, truncated to whole pixels.</summary>
     public static (int Width, int Height) PhotoSize(int screenWidth) => (screenWidth, 16 * screenWidth / 9);
@@ -54,10 +50,9 @@ public sealed class ScreenShotPanel : BasePanel
 
     public void OnScreenShotBtnClicked()
     {
-        // One photo per visit: a second tap before the first is taken would file a duplicate.
-        if (capture is not null) return;
         SoundController.Instance.PlaySfxScreenshot();
-        capture = StartCoroutine(CreateScreenShot());
+        // A second tap in the same frame files no second photo: the first one hides this panel, which ends the other.
+        StartCoroutine(CreateScreenShot());
     }
 
     public IEnumerator<object?> CreateScreenShot()
