@@ -13,6 +13,7 @@ public static partial class GameplayScene
     public const string PhotoTitle = "PICK A BACKDROP";
     public const string AlbumTitle = "ALBUM";
     public const string AlbumEmptyText = "No photos yet!";
+    public const string AlbumEmptyHint = "Finish a character and snap it live!";
     public const string SaveLabel = "SAVE";
 
     /// <summary>The backdrops a photo can be taken on, by picture name.</summary>
@@ -28,10 +29,15 @@ public static partial class GameplayScene
     public const int AlbumColumns = 3;
 
     /// <summary>A thumbnail in the album grid, in the photos' own 9:16.</summary>
-    public static readonly Vector2 AlbumCell = new(240f, 240f * 16f / 9f);
+    public static readonly Vector2 AlbumCell = new(216f, 216f * 16f / 9f);
 
-    private const float BackdropWidth = 168f, BackdropHeight = 298f, BackdropGap = 22f;
-    private const float PhotoTrayHeight = 400f;
+    /// <summary>Room between thumbnails for their mats, which reach past the photos.</summary>
+    public const float AlbumSpacing = 64f;
+
+    // The tray holds the backdrop row over the big camera button, and stays below the dancer's feet.
+    private const float BackdropWidth = 144f, BackdropHeight = 256f, BackdropGap = 26f, BackdropTop = 34f;
+    private const float CaptureWidth = 230f, CaptureHeight = 257f;
+    private const float PhotoTrayHeight = 570f;
 
     private const float MatOverhang = 20f;
 
@@ -46,8 +52,8 @@ public static partial class GameplayScene
     }
 
     /// <summary>
-    /// Over the dancing character: a title ribbon at the top, and on the bottom a tray with the backdrop choices and
-    /// the big camera button above it. The capture camera frames the stage exactly as the main camera does.
+    /// Over the dancing character: a title ribbon at the top, and on the bottom a tray with the backdrop choices over
+    /// the big camera button. The capture camera frames the stage exactly as the main camera does.
     /// </summary>
     private static ScreenShotPanel BuildScreenShotPanel()
     {
@@ -77,7 +83,7 @@ public static partial class GameplayScene
         panel.ScrnShotCam = cam;
 
         float rowWidth = PhotoBackdrops.Length * BackdropWidth + (PhotoBackdrops.Length - 1) * BackdropGap;
-        var row = PopupRect(tray, "Backdrops", (1080f - rowWidth) / 2f, (PhotoTrayHeight - BackdropHeight) / 2f + 10f, rowWidth, BackdropHeight);
+        var row = PopupRect(tray, "Backdrops", (1080f - rowWidth) / 2f, BackdropTop, rowWidth, BackdropHeight);
         panel.bgParent = row;
         for (int i = 0; i < PhotoBackdrops.Length; i++)
         {
@@ -92,7 +98,8 @@ public static partial class GameplayScene
             thumb.GameObject.AddComponent<Button>().OnClick.AddListener(() => panel.OnBtnBgClicked(backdrop));
         }
 
-        var capture = PopupImage(tray, "ScreenShotButton", "btn_capture", (1080f - 260f) / 2f, -300f, 260f, 291f, Color.FromHex("#FF7BAC"));
+        var capture = PopupImage(tray, "ScreenShotButton", "btn_capture", (1080f - CaptureWidth) / 2f, BackdropTop + BackdropHeight + 14f,
+            CaptureWidth, CaptureHeight, Color.FromHex("#FF7BAC"));
         panel.screenshotBtn = capture.GameObject.AddComponent<Button>();
         return panel;
     }
@@ -115,7 +122,7 @@ public static partial class GameplayScene
 
         var popup = root.AddComponent<AlbumPopup>();
 
-        float gridWidth = AlbumColumns * AlbumCell.X + (AlbumColumns - 1) * 30f + 40f;
+        float gridWidth = AlbumColumns * AlbumCell.X + (AlbumColumns - 1) * AlbumSpacing + 2 * (MatOverhang + 10f);
         var viewport = PopupRect(frame, "PictureScroll", (AlbumFrameWidth - gridWidth) / 2f, 110f, gridWidth, AlbumFrameHeight - 170f);
         viewport.GameObject.AddComponent<RectMask2D>();
         // Invisible, but it takes the drags that fall between the thumbnails.
@@ -124,8 +131,12 @@ public static partial class GameplayScene
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Elastic;
 
-        var empty = PopupLabel(viewport, "EmptyText", AlbumEmptyText, 60f, 0f, 400f, gridWidth, 120f, PhotoInk);
-        empty.RaycastTarget = false;
+        var empty = PopupRect(viewport, "Empty", 0f, 200f, gridWidth, 600f);
+        var frameArt = PopupImage(empty, "Frame", "photo_frame", (gridWidth - 180f) / 2f, 0f, 180f, 288f, Color.FromHex("#C6E8FF"));
+        frameArt.Transform.LocalRotation = -8f;
+        frameArt.RaycastTarget = false;
+        PopupLabel(empty, "Text", AlbumEmptyText, 64f, 0f, 330f, gridWidth, 100f, PhotoInk).RaycastTarget = false;
+        PopupLabel(empty, "Hint", AlbumEmptyHint, 44f, 0f, 430f, gridWidth, 80f, Color.FromHex("#7A6A8F")).RaycastTarget = false;
         popup.emptyHint = empty.GameObject;
 
         var content = PopupStretch(viewport, "Pictures");
@@ -135,10 +146,10 @@ public static partial class GameplayScene
         content.AnchoredPosition = Vector2.Zero;
         var grid = content.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = AlbumCell;
-        grid.Spacing = new Vector2(30f, 30f);
+        grid.Spacing = new Vector2(AlbumSpacing, AlbumSpacing);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = AlbumColumns;
-        grid.Padding = new RectOffset(20f, 20f, 20f, 30f);
+        grid.Padding = new RectOffset(MatOverhang + 10f, MatOverhang + 10f, MatOverhang + 10f, MatOverhang + 40f);
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         popup.pictureParent = content;
