@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Ui;
 using Game.gameplay;
 using static Game.Tests.Gameplay.FinishGame;
 
@@ -12,6 +14,12 @@ public sealed class PhotoScreenTests : IDisposable
     private PhotoGame Start() => game = new PhotoGame();
 
     public void Dispose() => game?.Dispose();
+
+    private static Vector2 Centre(Component c)
+    {
+        var corners = ((RectTransform)c.Transform).GetWorldCorners();
+        return (corners[0] + corners[2]) / 2f;
+    }
 
     private static string? Stored(PhotoGame g) =>
         File.Exists(g.Finish.Game.PreferencesFile) ? File.ReadAllText(g.Finish.Game.PreferencesFile) : null;
@@ -82,7 +90,7 @@ public sealed class PhotoScreenTests : IDisposable
         g.Ui.finishPanel!.screenShotBtn!.Press();
         var row = g.Photo.bgParent!;
         Assert.Equal(5, row.ChildCount);
-        var snow = row.GetChild(4).GameObject.GetComponent<Engine.Ui.Button>()!;
+        var snow = row.GetChild(4).GameObject.GetComponent<Button>()!;
 
         snow.Press();
         var backdrop = g.Ui.bgGameplay!.Sprite!;
@@ -118,7 +126,14 @@ public sealed class PhotoScreenTests : IDisposable
         Assert.True(Shown(panel.picture));
         Assert.Equal(ScreenShotPanel.PhotoSize(Screen.Width), ((int)panel.picture!.Sprite!.Rect.Width, (int)panel.picture.Sprite.Rect.Height));
 
-        g.Finish.Game.Host.Advance(2);
+        // It starts in the middle of the stage, where it is authored, and ends in the album button.
+        g.Finish.Game.Host.Step();
+        var start = Centre(panel.picture);
+        Assert.InRange(start.X, 530f, 550f);
+        Assert.InRange(start.Y, 1920f - 820f, 1920f - 780f);
+        g.Finish.Game.Host.Advance(1.45);
+        Assert.InRange(Vector2.Distance(Centre(panel.picture), Centre(panel.albumBtn!)), 0f, 30f);
+        g.Finish.Game.Host.Advance(0.5);
         Assert.False(Shown(panel.picture));
     }
 
