@@ -91,6 +91,7 @@ public static partial class InterfaceAndMedia
         Put("top_bar", HudArt.TopBar(1080, 200), "Panels (9-slice)", [80, 80, 80, 40]);
         Put("label_plate", HudArt.Plate(240, 84, new SKColor(0x3A, 0x26, 0x5E), new SKColor(0x22, 0x14, 0x3C), 0.72f), "Panels (9-slice)", [42, 36, 42, 32]);
         Put("photo_frame", HudArt.PhotoFrame(200, 320), "Panels (9-slice)", [40, 46, 40, 40]);
+        Put("photo_border", HudArt.PhotoBorder(200, 320), "Panels (9-slice)", [40, 46, 40, 40]);
         Put("loading_bar_frame", HudArt.BarFrame(800, 96), "Loading");
         Put("loading_bar_fill", HudArt.BarFill(768, 60), "Loading");
         Put("loading_icon", BrandArt.MascotIcon(110), "Loading");

@@ -53,6 +53,10 @@ public sealed partial class FinishPanel : BasePanel
     /// <summary>Where the flying photo starts.</summary>
     public Vector3 startPicturePos;
 
+    // The photo waits hidden, so the layout never moves it with the screen; its place is kept relative to the screen
+    // and turned into a position each time it flies.
+    private Vector2 startPictureAnchored;
+
     /// <summary>The photo screen and album exist: their buttons take part in the entrance.</summary>
     public bool hasPhotoScreens;
 
@@ -75,7 +79,7 @@ public sealed partial class FinishPanel : BasePanel
         btnContinue?.OnClick.AddListener(OnAgainBtnClicked);
         btnCollect?.OnClick.AddListener(OnCollectClick);
         btnPlayground?.OnClick.AddListener(OnEnterPlayground);
-        if (picture is not null) startPicturePos = picture.Transform.Position;
+        if (picture?.Transform is RectTransform start) startPictureAnchored = start.AnchoredPosition;
 
         if (!hasPhotoScreens)
         {
@@ -187,7 +191,13 @@ public sealed partial class FinishPanel : BasePanel
     {
         if (picture is null) return;
         var t = picture.Transform;
-        t.Position = startPicturePos;
+        Tween.Kill(t);
+        if (t is RectTransform rect)
+        {
+            rect.AnchoredPosition = startPictureAnchored;
+            startPicturePos = t.Position;
+        }
+        else t.Position = startPicturePos;
         t.LocalScale = Vector3.One;
         picture.Sprite = pic;
         picture.GameObject.SetActive(true);

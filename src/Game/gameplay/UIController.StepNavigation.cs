@@ -40,9 +40,6 @@ public partial class UIController
     /// <summary>The running figure beside the indicators; it sets off on every Next.</summary>
     public SkeletonGraphic? nextSke;
 
-    /// <summary>The photo album; the top bar's album button opens it when the screen has one.</summary>
-    public BasePanel? albumPopup;
-
     /// <summary>The finish sequence starts here, once the last step has been left and the building interface is gone.</summary>
     partial void OnLastStepLeft();
 

@@ -67,10 +67,13 @@ public static partial class GameplayScene
         panel.playAgainBtn = FinishButton(root.Transform, "PlayAgainButton", "btn_again", 40f, 1560f, 170f, 196f, null, default);
         panel.screenShotBtn = FinishButton(root.Transform, "ScreenShotButton", "btn_photo", 40f, 1100f, 170f, 196f, null, default);
         panel.albumBtn = FinishButton(root.Transform, "AlbumButton", "btn_album", 870f, 1100f, 170f, 196f, null, default);
+        // Hidden until they pop in with the bonus, after the video.
+        panel.screenShotBtn.GameObject.SetActive(false);
+        panel.albumBtn.GameObject.SetActive(false);
         panel.btnPlayground = FinishButton(root.Transform, "PlaygroundButton", "btn_playground", 600f, 190f, 460f, 206f, "0/5", new Vector4(170f, 10f, 270f, 160f));
         panel.txtPlaygroundCount = panel.btnPlayground.GetComponentInChildren<Text>(true);
 
-        var picture = PopupImage(root.Transform, "Picture", "photo_frame", 440f, 700f, 200f, 320f, Color.White);
+        var picture = FramedPhoto(root.Transform, "Picture", (1080f - 270f) / 2f, 560f, 270f, 480f);
         picture.RaycastTarget = false;
         picture.GameObject.SetActive(false);
         panel.picture = picture;
@@ -114,7 +117,7 @@ public static partial class GameplayScene
         return button;
     }
 
-    /// <summary>The look of a live stream: hearts floating up the right edge and a few chat bubbles on the left.</summary>
+    /// <summary>The look of a live stream: hearts floating up the right edge and a few chat bubbles on the left, above the photo button.</summary>
     private static void BuildLiveDecor(Transform root)
     {
         (string art, float x, float y, float size)[] hearts =
@@ -124,7 +127,7 @@ public static partial class GameplayScene
         foreach (var (art, x, y, size) in hearts)
             PopupImage(root, "Heart", art, x, y, size, size, Color.FromHex("#FF7BAC")).RaycastTarget = false;
 
-        (string text, float y)[] chat = [("So cute!", 850f), ("Dance!!", 1000f), ("Love it", 1150f)];
+        (string text, float y)[] chat = [("So cute!", 620f), ("Dance!!", 770f), ("Love it", 920f)];
         foreach (var (text, y) in chat)
         {
             var bubble = PopupImage(root, "Chat", "chat_bubble", 30f, y, 300f, 120f, Color.White);

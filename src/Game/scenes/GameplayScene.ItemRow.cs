@@ -19,6 +19,9 @@ public static partial class GameplayScene
     /// <summary>Where the floating message starts (its centre line, from the top of the reference screen); it rises from there.</summary>
     public const float WarningCentreY = 1160f;
 
+    /// <summary>Messages read over every panel and popup.</summary>
+    public const int WarningSortingOrder = 90;
+
     // The row on the left of the tray, Next on the right, both centred in it.
     private const float RowLeft = 16f, RowWidth = 732f, RowHeight = 270f;
     private const float NextWidth = 300f, NextHeight = 163f, NextRight = 16f;
@@ -41,21 +44,7 @@ public static partial class GameplayScene
         panel.GameObject.AddComponent<SafeArea>();
         ui.gameplayPanel = panel.GameObject;
 
-        var tray = RowStretch(panel, "ItemTray");
-        tray.AnchorMax = new Vector2(1f, 0f);
-        tray.Pivot = new Vector2(0.5f, 0f);
-        tray.SizeDelta = new Vector2(0f, ItemTrayHeight);
-        tray.AnchoredPosition = Vector2.Zero;
-        // The art runs past the sides and on down behind the banner (or off the screen), so only its rounded top
-        // corners show.
-        var trayArtRect = RowStretch(tray, "TrayArt");
-        trayArtRect.OffsetMin = new Vector2(-12f, -400f);
-        trayArtRect.OffsetMax = new Vector2(12f, 0f);
-        var trayArt = trayArtRect.GameObject.AddComponent<Image>();
-        trayArt.Sprite = UiPicture("top_bar");
-        trayArt.Type = ImageType.Sliced;
-        trayArt.Transform.LocalRotation = 180f; // the bar's rounded edge is its bottom; the tray wants it on top
-        if (trayArt.Sprite is null) trayArt.Color = Color.FromHex("#7A5CFA");
+        var tray = BottomTray(panel, "ItemTray", ItemTrayHeight);
 
         ui.itemParent = BuildItemScroll(tray, RowLeft, (ItemTrayHeight - RowHeight) / 2f);
         ui.itemPrb = BuildItemCard(tray);
@@ -68,7 +57,29 @@ public static partial class GameplayScene
         ui.nextImgBtn = next.Sprite;
         ui.finishImgBtn = UiPicture("btn_done");
 
-        ui.warningTxt = BuildWarning(panel);
+        ui.warningTxt = BuildWarning();
+    }
+
+    /// <summary>
+    /// A tray across the bottom of <paramref name="parent"/>. Its art runs past the sides and on down behind the
+    /// banner (or off the screen), so only its rounded top corners show.
+    /// </summary>
+    private static RectTransform BottomTray(Transform parent, string name, float height)
+    {
+        var tray = RowStretch(parent, name);
+        tray.AnchorMax = new Vector2(1f, 0f);
+        tray.Pivot = new Vector2(0.5f, 0f);
+        tray.SizeDelta = new Vector2(0f, height);
+        tray.AnchoredPosition = Vector2.Zero;
+        var trayArtRect = RowStretch(tray, "TrayArt");
+        trayArtRect.OffsetMin = new Vector2(-12f, -400f);
+        trayArtRect.OffsetMax = new Vector2(12f, 0f);
+        var trayArt = trayArtRect.GameObject.AddComponent<Image>();
+        trayArt.Sprite = UiPicture("top_bar");
+        trayArt.Type = ImageType.Sliced;
+        trayArt.Transform.LocalRotation = 180f; // the bar's rounded edge is its bottom; the tray wants it on top
+        if (trayArt.Sprite is null) trayArt.Color = Color.FromHex("#7A5CFA");
+        return tray;
     }
 
     /// <summary>The clipped viewport and the content the cards are laid out in; returns the content.</summary>
@@ -127,10 +138,19 @@ public static partial class GameplayScene
         return item;
     }
 
-    /// <summary>The message label, centred on its place so that its local origin is where every message starts.</summary>
-    private static Text BuildWarning(Transform panel)
+    /// <summary>
+    /// The message label, centred on its place so that its local origin is where every message starts. It has a
+    /// canvas of its own over every popup: messages also come while the building interface is hidden (the photo
+    /// album on the result screen) and must read over a popup.
+    /// </summary>
+    private static Text BuildWarning()
     {
-        var place = RowRect(panel, "WarningPlace", 40f, WarningCentreY - 50f, 1000f, 100f);
+        var canvas = new GameObject("WarningCanvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>().SortingOrder = WarningSortingOrder;
+        canvas.AddComponent<CanvasScaler>();
+        var zone = RowStretch(canvas.Transform, "SafeZone");
+        zone.GameObject.AddComponent<SafeArea>();
+        var place = RowRect(zone, "WarningPlace", 40f, WarningCentreY - 50f, 1000f, 100f);
         var go = new GameObject("WarningText", typeof(RectTransform));
         var rt = (RectTransform)go.Transform;
         rt.SetParent(place, false);
@@ -141,6 +161,7 @@ public static partial class GameplayScene
         text.Alignment = TextAnchor.MiddleCenter;
         text.OutlineColor = RowInk;
         text.OutlineWidth = 5f;
+        text.RaycastTarget = false;
         go.SetActive(false);
         return text;
     }

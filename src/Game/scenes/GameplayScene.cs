@@ -51,6 +51,7 @@ public static partial class GameplayScene
         AddStepNavigation(ui, builder);
         AddPanels(ui, builder);
         AddFinishScreen(ui, builder);
+        AddPhotoScreens(ui, builder);
     }
 
     /// <summary>The item picker row at the bottom of the screen.</summary>
@@ -59,11 +60,14 @@ public static partial class GameplayScene
     /// <summary>Next, Back, the step indicators and the top bar.</summary>
     static partial void AddStepNavigation(UIController ui, GameplayController builder);
 
-    /// <summary>The finish screen, photo panel, album and settings popup.</summary>
+    /// <summary>The settings popup.</summary>
     static partial void AddPanels(UIController ui, GameplayController builder);
 
     /// <summary>The live-stream result screen with its finish videos and the flying gold.</summary>
     static partial void AddFinishScreen(UIController ui, GameplayController builder);
+
+    /// <summary>The photo screen and the album, reached from the result screen and the top bar.</summary>
+    static partial void AddPhotoScreens(UIController ui, GameplayController builder);
 
     /// <summary>A screen canvas of its own for the drag hint, so it reads over the character whatever the camera does.</summary>
     private static Text BuildHint()

@@ -206,8 +206,6 @@ public sealed class FinishScreenTests : IDisposable
 
         Assert.True(Shown(game.Panel.btnContinue));
         Assert.False(Shown(game.Panel.btnCollect));
-        Assert.False(Shown(game.Panel.screenShotBtn));
-        Assert.False(Shown(game.Panel.albumBtn));
     }
 
     [Fact]

@@ -53,6 +53,8 @@ public sealed class StepNavigationAdsTests : IDisposable
         Assert.Equal(1, game.Builder.step);
 
         Assert.True(BringsInterstitial(() => game.Tap(game.Ui.topBar!.albumBtn!)), "album button");
+        Assert.True(game.Ui.albumPopup!.IsShowing());
+        game.Ui.albumPopup.Hide();
         Assert.True(BringsInterstitial(() => game.Tap(game.Ui.topBar!.settingBtn!)), "settings button");
         Assert.True(game.Ui.settingPopup!.IsShowing());
         game.Ui.settingPopup.Hide();

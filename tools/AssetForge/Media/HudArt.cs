@@ -526,6 +526,37 @@ public static class HudArt
         return bmp;
     }
 
+    /// <summary>
+    /// A white rounded mat with a see-through window, laid over a photo so its square corners tuck under the band:
+    /// the album's thumbnails and the big photo wear it.
+    /// </summary>
+    public static SKBitmap PhotoBorder(int w, int h)
+    {
+        var bmp = AssetFiles.NewBitmap(w, h);
+        using var c = new SKCanvas(bmp);
+        var body = new SKRect(6, 6, w - 6, h - 12);
+        var window = Draw.Inset(body, 20);
+        using var shape = Draw.RoundRect(body, 26);
+        using var hole = Draw.RoundRect(window, 8);
+        // The shadow falls outside only; the window stays clear for the photo under it.
+        c.Save();
+        c.ClipPath(hole, SKClipOperation.Difference, true);
+        Draw.Shadow(c, shape, 5, 3, 0.3f);
+        c.Restore();
+        Draw.Outline(c, shape, 5);
+        using (var fill = Draw.Vertical(body, SKColors.White, new SKColor(0xEE, 0xEC, 0xF6)))
+        {
+            c.DrawPath(shape, fill);
+        }
+        // The window's own outline lies on the band; then the window is cut out.
+        Draw.Outline(c, hole, 4);
+        using (var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear })
+        {
+            c.DrawPath(hole, clear);
+        }
+        return bmp;
+    }
+
     /// <summary>A pointing hand for the drag hint.</summary>
     public static SKBitmap Hand(int w, int h)
     {

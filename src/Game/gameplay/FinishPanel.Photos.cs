@@ -1,0 +1,24 @@
+using Game.services;
+using Game.shell;
+
+namespace Game.gameplay;
+
+/// <summary>The result screen's way to the photo screen and the album.</summary>
+public sealed partial class FinishPanel
+{
+    partial void OnScreenShotBtnClicked()
+    {
+        var ui = UIController.Instance;
+        ui.screenShotPanel?.Show();
+        Hide();
+        ui.gameplayPanel?.SetActive(false);
+        SoundController.Instance.PlaySfxTap();
+    }
+
+    partial void OnAlbumBtnClicked()
+    {
+        UIController.Instance.albumPopup?.Show();
+        SoundController.Instance.PlaySfxTap();
+        AdsController.Instance.ShowInterstitial();
+    }
+}

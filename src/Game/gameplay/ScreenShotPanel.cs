@@ -1,0 +1,116 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Ui;
+using Game.core;
+using Game.data;
+using Game.services;
+using Game.shell;
+
+namespace Game.gameplay;
+
+/// <summary>
+/// The photo screen over the dancing character: pick a backdrop, then the capture camera renders the stage into a
+/// portrait photo that goes into the album and flies to the finish screen's album button.
+/// </summary>
+public sealed class ScreenShotPanel : BasePanel
+{
+    /// <summary>The date and time part of a photo's name (24-hour clock).</summary>
+    public const string NameTimeFormat = "dd-MM-yyyy-HH-mm-ss";
+
+    /// <summary>The capture camera; inactive except during a capture.</summary>
+    public Camera? ScrnShotCam;
+
+    public Button? screenshotBtn;
+
+    /// <summary>The row the backdrop buttons sit in.</summary>
+    public Transform? bgParent;
+
+    /// <summary>The local clock a photo is named by.</summary>
+    public Func<DateTime> clock = () => DateTime.Now;
+
+    public override void Awake() => screenshotBtn?.OnClick.AddListener(OnScreenShotBtnClicked);
+
+    /// <summary>A photo is as wide as the screen and 16:9 tall, truncated to whole pixels.</summary>
+    public static (int Width, int Height) PhotoSize(int screenWidth) => (screenWidth, 16 * screenWidth / 9);
+
+    /// <summary>"{time}_{character id}"; the id in plain decimal, without a point when it is whole.</summary>
+    public static string PhotoName(DateTime localTime, double characterId) =>
+        localTime.ToString(NameTimeFormat, CultureInfo.InvariantCulture) + "_"
+        + characterId.ToString("0.###############", CultureInfo.InvariantCulture);
+
+    /// <summary>A backdrop button's choice: it replaces the stage background at once and stays for the next photos.</summary>
+    public void OnBtnBgClicked(Sprite bg)
+    {
+        SoundController.Instance.PlaySfxTap();
+        if (UIController.Instance.bgGameplay is { } background) background.Sprite = bg;
+        AdsController.Instance.ShowInterstitial();
+    }
+
+    public void OnScreenShotBtnClicked()
+    {
+        SoundController.Instance.PlaySfxScreenshot();
+        // A second tap in the same frame files no second photo: the first one hides this panel, which ends the other.
+        StartCoroutine(CreateScreenShot());
+    }
+
+    public IEnumerator<object?> CreateScreenShot()
+    {
+        // Whatever changed this frame (a new backdrop) is drawn first.
+        yield return new WaitForEndOfFrame();
+
+        var (w, h) = PhotoSize(Screen.Width);
+        Sprite? flying = null;
+        if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
+        else if (Capture(ScrnShotCam, w, h) is { } photo)
+        {
+            // Kept in memory only: the save record is written at the next pause or quit.
+            DataManager.Instance.playerData.gallery.Add(new ScreenShotPicture
+            {
+                texture = Convert.ToBase64String(photo.EncodeToPng()),
+                pictureName = PhotoName(clock(), GameplayController.Instance.curProductCharacter.id),
+            });
+            flying = StaticFunction.GetSprite(photo, new Rect(0, 0, w, h));
+        }
+        // Taking a photo is the only way off this screen, so even a failed one goes back.
+        ShowFinishAgain(UIController.Instance.finishPanel, flying);
+        Hide();
+    }
+
+    /// <summary>Renders the camera once into a fresh w × h target and reads it back; the target is released after.</summary>
+    private static Texture? Capture(Camera cam, int w, int h)
+    {
+        if (w <= 0 || h <= 0)
+        {
+            Log.Error($"photo screen: no photo of {w}x{h} pixels");
+            return null;
+        }
+        var target = new RenderTexture(w, h, "ScreenShot");
+        var photo = new Texture(w, h, "ScreenShot");
+        cam.GameObject.SetActive(true);
+        try
+        {
+            cam.TargetTexture = target;
+            cam.Render();
+            target.ReadPixels(photo, new Rect(0, 0, w, h));
+        }
+        finally
+        {
+            cam.TargetTexture = null;
+            cam.GameObject.SetActive(false);
+            target.Release();
+        }
+        return photo;
+    }
+
+    /// <summary>Back to the result screen with everything the photo screen hid, the new photo flying to the album.</summary>
+    private static void ShowFinishAgain(FinishPanel? finish, Sprite? photo)
+    {
+        if (finish is null) return;
+        finish.Show();
+        finish.claimBonusBtn?.Transform.Parent?.GameObject.SetActive(true);
+        if (photo is not null) finish.VfxScreenShot(photo);
+        finish.ShowBtnAgian();
+    }
+}

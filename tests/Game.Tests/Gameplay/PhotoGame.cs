@@ -1,0 +1,70 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.data;
+using Game.gameplay;
+using Platform.Ads;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>The real game at its result screen, entrance done, with no ads to get in the way of the photo screens.</summary>
+internal sealed class PhotoGame : IDisposable
+{
+    public static readonly DateTime TakenAt = new(2024, 3, 5, 17, 42, 9, DateTimeKind.Local);
+
+    public PhotoGame()
+    {
+        Finish = new FinishGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 });
+        Finish.FinishCharacter();
+        Finish.RunEntrance();
+        Ui.screenShotPanel!.clock = () => TakenAt;
+    }
+
+    public FinishGame Finish { get; }
+
+    public UIController Ui => UIController.Instance;
+
+    public ScreenShotPanel Photo => Ui.screenShotPanel!;
+
+    public AlbumPopup Album => Ui.albumPopup!;
+
+    public List<ScreenShotPicture> Gallery => DataManager.Instance.playerData.gallery;
+
+    /// <summary>From the result screen: the photo button, then the camera button and the end of that frame.</summary>
+    public ScreenShotPicture TakePhoto()
+    {
+        int before = Gallery.Count;
+        Ui.finishPanel!.screenShotBtn!.Press();
+        Assert.True(Photo.IsShowing());
+        Photo.screenshotBtn!.Press();
+        Finish.Game.Host.Step();
+        Assert.Equal(before + 1, Gallery.Count);
+        return Gallery[^1];
+    }
+
+    /// <summary>The photo buttons in the album grid, in order.</summary>
+    public List<Button> PhotoButtons()
+    {
+        var grid = Album.pictureParent!;
+        return Enumerable.Range(0, grid.ChildCount).Select(i => grid.GetChild(i).GameObject.GetComponent<Button>()!).ToList();
+    }
+
+    /// <summary>Frames until the album has stopped filling.</summary>
+    public void FillAlbum()
+    {
+        for (int i = 0; i < 100 && PhotoButtons().Count < Gallery.Count; i++) Finish.Game.Host.Step();
+        Finish.Game.Host.Step();
+    }
+
+    public static Texture Decode(ScreenShotPicture picture) => Texture.FromPng(Convert.FromBase64String(picture.texture))!;
+
+    /// <summary>A small photo of one colour; its width tells photos apart.</summary>
+    public static ScreenShotPicture Made(int width, string name)
+    {
+        var t = new Texture(width, 9);
+        t.Fill(new Color(0.9f, 0.4f, 0.2f, 1f));
+        return new ScreenShotPicture { pictureName = name, texture = Convert.ToBase64String(t.EncodeToPng()) };
+    }
+
+    public void Dispose() => Finish.Dispose();
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.gameplay;
+using static Game.Tests.Gameplay.FinishGame;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class PhotoScreenTests : IDisposable
+{
+    private PhotoGame? game;
+
+    private PhotoGame Start() => game = new PhotoGame();
+
+    public void Dispose() => game?.Dispose();
+
+    private static Vector2 Centre(Component c)
+    {
+        var corners = ((RectTransform)c.Transform).GetWorldCorners();
+        return (corners[0] + corners[2]) / 2f;
+    }
+
+    private static string? Stored(PhotoGame g) =>
+        File.Exists(g.Finish.Game.PreferencesFile) ? File.ReadAllText(g.Finish.Game.PreferencesFile) : null;
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1079, 1918)]
+    public void A_photo_is_as_wide_as_the_screen_and_16_to_9_tall_truncated(int width, int height)
+    {
+        Assert.Equal((width, height), ScreenShotPanel.PhotoSize(width));
+    }
+
+    [Theory]
+    [InlineData(3021.0, "05-03-2024-17-42-09_3021")]
+    [InlineData(1500.5, "05-03-2024-17-42-09_1500.5")]
+    [InlineData(1e20, "05-03-2024-17-42-09_100000000000000000000")]
+    public void A_photo_is_named_by_day_month_year_24_hour_time_and_the_character_id_in_plain_decimal(double id, string name)
+    {
+        Assert.Equal(name, ScreenShotPanel.PhotoName(PhotoGame.TakenAt, id));
+    }
+
+    [Fact]
+    public void The_evening_hour_is_written_on_the_24_hour_clock()
+    {
+        Assert.StartsWith("31-12-2023-23-05-00_", ScreenShotPanel.PhotoName(new DateTime(2023, 12, 31, 23, 5, 0), 7));
+    }
+
+    [Theory]
+    [InlineData(1080)]
+    [InlineData(720)]
+    [InlineData(1079)]
+    public void The_photo_goes_into_the_gallery_as_a_base64_png_of_the_screen_width_named_after_the_character(int width)
+    {
+        var g = Start();
+        g.Finish.Game.Host.Backend.ViewWidth = width;
+        string? stored = Stored(g);
+
+        var photo = g.TakePhoto();
+
+        var texture = PhotoGame.Decode(photo);
+        Assert.Equal(ScreenShotPanel.PhotoSize(width), (texture.Width, texture.Height));
+        double id = GameplayController.Instance.curProductCharacter.id;
+        Assert.True(id > 0);
+        Assert.Equal(ScreenShotPanel.PhotoName(PhotoGame.TakenAt, id), photo.pictureName);
+        Assert.StartsWith("05-03-2024-17-42-09_", photo.pictureName);
+        // Kept in memory: the record goes to storage with the next save.
+        Assert.Equal(stored, Stored(g));
+        Assert.False(g.Photo.ScrnShotCam!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_photo_button_swaps_the_result_screen_for_the_photo_screen()
+    {
+        var g = Start();
+        g.Ui.finishPanel!.screenShotBtn!.Press();
+
+        Assert.True(g.Photo.IsShowing());
+        Assert.False(g.Ui.finishPanel.IsShowing());
+        Assert.False(g.Ui.gameplayPanel!.ActiveSelf);
+        Assert.False(g.Photo.ScrnShotCam!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_chosen_backdrop_replaces_the_stage_at_once_and_is_what_the_photo_shows()
+    {
+        var g = Start();
+        g.Ui.finishPanel!.screenShotBtn!.Press();
+        var row = g.Photo.bgParent!;
+        Assert.Equal(5, row.ChildCount);
+        var snow = row.GetChild(4).GameObject.GetComponent<Button>()!;
+
+        snow.Press();
+        var backdrop = g.Ui.bgGameplay!.Sprite!;
+        Assert.Contains("snow", backdrop.Texture.Name);
+        g.Photo.screenshotBtn!.Press();
+        g.Finish.Game.Host.Step();
+
+        // The top corners are sky, clear of the character: pixel for pixel the backdrop.
+        var photo = PhotoGame.Decode(g.Gallery[^1]);
+        foreach (var (x, y) in new[] { (8, photo.Height - 8), (photo.Width - 8, photo.Height - 40) })
+        {
+            var want = backdrop.Texture.GetPixel(x, y);
+            var got = photo.GetPixel(x, y);
+            Assert.InRange(MathF.Abs(want.R - got.R) + MathF.Abs(want.G - got.G) + MathF.Abs(want.B - got.B), 0f, 0.05f);
+        }
+        Assert.Same(backdrop, g.Ui.bgGameplay.Sprite);
+    }
+
+    [Fact]
+    public void After_the_shot_the_result_screen_is_back_before_a_claim_with_both_claims_and_the_photo_flying()
+    {
+        var g = Start();
+        g.TakePhoto();
+        var panel = g.Ui.finishPanel!;
+
+        Assert.False(g.Photo.IsShowing());
+        Assert.True(panel.IsShowing());
+        Assert.True(Shown(panel.claimBonusBtn));
+        Assert.True(Shown(panel.claimFreeBtn));
+        Assert.False(Shown(panel.btnContinue));
+        Assert.True(Shown(panel.screenShotBtn));
+        Assert.True(Shown(panel.albumBtn));
+        Assert.True(Shown(panel.picture));
+        Assert.Equal(ScreenShotPanel.PhotoSize(Screen.Width), ((int)panel.picture!.Sprite!.Rect.Width, (int)panel.picture.Sprite.Rect.Height));
+
+        // It starts in the middle of the stage, where it is authored, and ends in the album button.
+        g.Finish.Game.Host.Step();
+        var start = Centre(panel.picture);
+        Assert.InRange(start.X, 530f, 550f);
+        Assert.InRange(start.Y, 1920f - 820f, 1920f - 780f);
+        g.Finish.Game.Host.Advance(1.45);
+        Assert.InRange(Vector2.Distance(Centre(panel.picture), Centre(panel.albumBtn!)), 0f, 30f);
+        g.Finish.Game.Host.Advance(0.5);
+        Assert.False(Shown(panel.picture));
+    }
+
+    [Fact]
+    public void After_a_claim_the_shot_brings_back_the_leave_buttons_not_the_claims()
+    {
+        var g = Start();
+        var panel = g.Ui.finishPanel!;
+        panel.claimFreeBtn!.Press();
+        g.Finish.RunPayout();
+
+        g.TakePhoto();
+
+        Assert.True(panel.IsShowing());
+        Assert.True(Shown(panel.btnContinue));
+        Assert.False(Shown(panel.claimFreeBtn));
+        Assert.False(Shown(panel.claimBonusBtn));
+    }
+
+    [Fact]
+    public void Two_taps_on_the_camera_in_one_frame_take_one_photo()
+    {
+        var g = Start();
+        g.Ui.finishPanel!.screenShotBtn!.Press();
+
+        g.Photo.screenshotBtn!.Press();
+        g.Photo.screenshotBtn.Press();
+        g.Finish.Game.Host.Step(3);
+
+        Assert.Single(g.Gallery);
+    }
+
+    [Fact]
+    public void Two_photos_in_a_row_each_fly_whole_to_the_album()
+    {
+        var g = Start();
+        g.TakePhoto();
+        g.Finish.Game.Host.Advance(0.8);
+        g.TakePhoto();
+        var picture = g.Ui.finishPanel!.picture!;
+
+        // The first flight's end must not hide the second photo halfway.
+        g.Finish.Game.Host.Advance(0.8);
+        Assert.True(Shown(picture));
+        Assert.Equal(2, g.Gallery.Count);
+    }
+
+    [Fact]
+    public void Without_a_capture_camera_the_shot_is_logged_and_still_leads_back_to_the_result_screen()
+    {
+        var g = Start();
+        g.Photo.ScrnShotCam = null;
+        using var log = Log.StartCapture();
+        g.Ui.finishPanel!.screenShotBtn!.Press();
+        g.Photo.screenshotBtn!.Press();
+        g.Finish.Game.Host.Step();
+
+        Assert.Single(log.Errors, e => e.Contains("capture camera"));
+        Assert.Empty(g.Gallery);
+        Assert.True(g.Ui.finishPanel.IsShowing());
+        Assert.False(g.Photo.IsShowing());
+    }
+}
