@@ -63,7 +63,7 @@ public static partial class GameplayScene
 
         bool playground = FinishPanel.PlaygroundAvailable;
         panel.btnContinue = FinishButton(root.Transform, "ContinueButton", "btn_continue", playground ? 90f : 340f, 1420f, 400f, 196f, "AGAIN", PillLabel);
-        panel.btnCollect = FinishButton(root.Transform, "CollectButton", "btn_collect", 590f, 1420f, 400f, 196f, "COLLECT", PillLabel);
+        panel.btnCollect = FinishButton(root.Transform, "CollectButton", "btn_collect", 590f, 1420f, 400f, 196f, "COLLECT", PillLabel, 52f);
         panel.playAgainBtn = FinishButton(root.Transform, "PlayAgainButton", "btn_again", 40f, 1560f, 170f, 196f, null, default);
         panel.screenShotBtn = FinishButton(root.Transform, "ScreenShotButton", "btn_photo", 40f, 1100f, 170f, 196f, null, default);
         panel.albumBtn = FinishButton(root.Transform, "AlbumButton", "btn_album", 870f, 1100f, 170f, 196f, null, default);
@@ -102,14 +102,15 @@ public static partial class GameplayScene
     /// <summary>Where the word goes on an icon-left pill: right of the icon square, on the face.</summary>
     private static readonly Vector4 PillLabel = new(160f, 10f, 230f, 150f);
 
-    /// <summary>A button of its art; <paramref name="label"/> (x, y, width, height on the art) carries its word when given.</summary>
-    private static Button FinishButton(Transform parent, string name, string art, float x, float y, float w, float h, string? text, Vector4 label)
+    /// <summary>A button of its art; <paramref name="label"/> (x, y, width, height on the art) carries its word when given
+/// (a long word takes a smaller <paramref name="fontSize"/> to keep clear of the button's rim).</summary>
+    private static Button FinishButton(Transform parent, string name, string art, float x, float y, float w, float h, string? text, Vector4 label, float fontSize = 62f)
     {
         var image = PopupImage(parent, name, art, x, y, w, h, Color.FromHex("#5BC0EB"));
         var button = image.GameObject.AddComponent<Button>();
         if (text is not null)
         {
-            var word = PopupLabel(image.Transform, "Label", text, 62f, label.X, label.Y, label.Z, label.W, Color.White);
+            var word = PopupLabel(image.Transform, "Label", text, fontSize, label.X, label.Y, label.Z, label.W, Color.White);
             word.OutlineColor = FinishInk;
             word.OutlineWidth = 5f;
             word.RaycastTarget = false;
