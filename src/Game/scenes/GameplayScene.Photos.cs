@@ -154,7 +154,11 @@ public static partial class GameplayScene
         scroll.Content = content;
         popup.pictureParent = content;
 
-        var template = FramedPhoto(root.Transform, "PictureButton", 0f, 0f, AlbumCell.X, AlbumCell.Y);
+        // The album switches the template on while it copies it; kept in a switched-off holder, it never shows.
+        var templates = new GameObject("Templates", typeof(RectTransform));
+        templates.Transform.SetParent(root.Transform, false);
+        templates.SetActive(false);
+        var template = FramedPhoto(templates.Transform, "PictureButton", 0f, 0f, AlbumCell.X, AlbumCell.Y);
         template.GameObject.SetActive(false);
         popup.picturePrfabs = template.GameObject.AddComponent<Button>();
 

@@ -61,6 +61,20 @@ public sealed class AlbumTests : IDisposable
     }
 
     [Fact]
+    public void The_template_is_never_on_screen_while_the_grid_fills()
+    {
+        for (int i = 0; i < 3; i++) game.Gallery.Add(PhotoGame.Made(10 + i, "p" + i));
+
+        Album.Show();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            Assert.False(Album.picturePrfabs!.GameObject.ActiveInHierarchy, $"the template shows in frame {frame}");
+            game.Finish.Game.Host.Step();
+        }
+        Assert.Equal(3, game.PhotoButtons().Count);
+    }
+
+    [Fact]
     public void Reopening_after_two_more_photos_adds_exactly_those_two_at_the_end()
     {
         game.TakePhoto();
