@@ -10,36 +10,17 @@ namespace Game.Tests.Gameplay;
 /// </summary>
 public sealed class StepNavigationAdsTests : IDisposable
 {
-    private const double CloseDelay = 0.5;
-
     private readonly ItemPickerGame game;
 
     public StepNavigationAdsTests()
     {
-        game = new ItemPickerGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings
-        {
-            LoadLatencySeconds = 0.2, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 11,
-            InterstitialCloseDelaySeconds = CloseDelay,
-        });
-        AdsController.Instance.adsConfig = new AdsConfig { time = 0 };
-        Assert.Equal(0, AdsController.Instance.PacingConfig.time);
+        game = new ItemPickerGame(beforeStart: _ => AdNetwork.Settings = InterstitialProbe.AlwaysFilled());
+        InterstitialProbe.NoPacing();
     }
 
     public void Dispose() => game.Dispose();
 
-    /// <summary>Waits for a loaded interstitial, runs the tap, and tells whether an interstitial came up (closing it).</summary>
-    private bool BringsInterstitial(Action tap)
-    {
-        for (int i = 0; i < 100 && AdsController.Instance.CurrentInterstitial?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
-        Assert.True(AdsController.Instance.CurrentInterstitial?.CanShowAd(), "no interstitial loaded");
-        tap();
-        if (AdNetwork.Showing is not InterstitialAd) return false;
-        game.Game.Host.Advance(CloseDelay + 0.1);
-        game.Game.Host.Click(990, 90);
-        game.Game.Host.Step(2);
-        Assert.Null(AdNetwork.Showing);
-        return true;
-    }
+    private bool BringsInterstitial(Action tap) => InterstitialProbe.Brings(game.Game, tap);
 
     [Fact]
     public void Every_next_every_effective_back_and_both_top_bar_buttons_ask_for_an_interstitial()
