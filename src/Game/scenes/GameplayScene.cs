@@ -31,6 +31,7 @@ public static partial class GameplayScene
 
     public static void Build()
     {
+        LoadingScene.EnsureManagers();
         var layout = PartLayout.Load();
 
         HomeScene.NewMainCamera(new Color(0.55f, 0.80f, 0.98f, 1f));
