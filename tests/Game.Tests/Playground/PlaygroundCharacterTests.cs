@@ -112,4 +112,28 @@ public sealed class PlaygroundCharacterTests : IDisposable
         game.Touch(far.Transform.Position, heldFrames: 10, to: new Vector3(0f, 3f, 0f));
         Assert.True(far.body!.SortingOrder > low.acc!.SortingOrder);
     }
+
+    [Fact]
+    public void A_touch_where_two_characters_overlap_goes_to_the_one_drawn_in_front()
+    {
+        // The higher one is built later, so it would be the touch area's own first pick under the finger.
+        game = new PlaygroundGame(Save(Record(0f, -1f), Record(0.3f, 0f, look: 2)));
+        game.Host.Step();
+        var (low, high) = (game.Characters[0], game.Characters[1]);
+        var at = low.Transform.Position;
+        Assert.True(low.body!.SortingOrder > high.acc!.SortingOrder);
+
+        game.Touch(at, heldFrames: 0);
+        Assert.Same(low, game.Controller.currentCharacter);
+        game.RunPop();
+        game.Tap(game.Controller.storagePanel!.btnClose!);
+        game.RunPop();
+
+        var highAt = high.Transform.Position;
+        game.Touch(at, heldFrames: 20, to: at + new Vector3(-3f, -2f, 0f));
+        Assert.Equal(at.X - 3f, low.Transform.Position.X, 3);
+        Assert.Equal(at.Y - 2f, low.Transform.Position.Y, 3);
+        Assert.Equal(highAt, high.Transform.Position);
+        Assert.False(low.dragging || high.dragging);
+    }
 }
