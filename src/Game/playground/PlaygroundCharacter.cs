@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Game.data;
 using Game.gameplay;
+using Game.shell;
 
 namespace Game.playground;
 
@@ -137,15 +138,22 @@ public class PlaygroundCharacter : Character
         data.posPlaygroundY = local.Y;
     }
 
-    /// <summary>The world point moved inside what the main camera shows (less a margin); unchanged without a camera.</summary>
+    /// <summary>
+    /// The world point moved inside what the main camera shows (less a margin, and above the banner's place at the
+    /// bottom, which is kept free even before the banner comes up); unchanged without a camera.
+    /// </summary>
     internal static Vector3 KeepOnScreen(Vector3 world)
     {
         if (Camera.Main is not { } cam) return world;
         var centre = cam.Transform.Position;
         float halfH = cam.OrthographicSize, halfW = cam.OrthographicSize * cam.Aspect - EdgeMargin;
+        float bottom = centre.Y - halfH + BannerReserve(cam) + EdgeMargin;
         return new Vector3(
             Math.Clamp(world.X, centre.X - halfW, centre.X + halfW),
-            Math.Clamp(world.Y, centre.Y - halfH + EdgeMargin, centre.Y + halfH - TopMargin),
+            Math.Clamp(world.Y, bottom, centre.Y + halfH - TopMargin),
             world.Z);
     }
+
+    /// <summary>The banner's estimated height in world units, as the panels reserve it.</summary>
+    internal static float BannerReserve(Camera cam) => 2f * cam.OrthographicSize * cam.Aspect / SafeArea.BannerWidthPerHeight;
 }

@@ -126,7 +126,7 @@ public sealed class PlaygroundSceneTests : IDisposable
         var (lost, fine) = (game.Characters[0], game.Characters[1]);
         var cam = Engine.Rendering.Camera.Main!;
         Assert.Equal(cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin, lost.Transform.Position.X, 3);
-        Assert.Equal(-cam.OrthographicSize + PlaygroundCharacter.EdgeMargin, lost.Transform.Position.Y, 3);
+        Assert.Equal(-cam.OrthographicSize + PlaygroundCharacter.BannerReserve(cam) + PlaygroundCharacter.EdgeMargin, lost.Transform.Position.Y, 3);
         Assert.Equal(lost.Transform.LocalPosition.X, lost.data!.posPlaygroundX);
         Assert.Equal(new Vector3(1f, 2f, 0f), fine.Transform.LocalPosition);
     }
