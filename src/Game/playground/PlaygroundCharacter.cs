@@ -49,8 +49,11 @@ public class PlaygroundCharacter : Character
         var x = float.IsFinite(data.posPlaygroundX) ? data.posPlaygroundX : 0f;
         var y = float.IsFinite(data.posPlaygroundY) ? data.posPlaygroundY : 0f;
         Transform.LocalPosition = new Vector3(x, y, 0f);
-        // A place saved off screen (or no number at all) would leave the character where nobody can reach it.
-        Transform.Position = KeepOnScreen(Transform.Position);
+        // A place saved off screen (or no number at all) would leave the character where nobody can reach it. Only
+        // such a place is moved: the trip through world space would nudge a good one by a rounding step.
+        var world = Transform.Position;
+        var kept = KeepOnScreen(world);
+        if (kept != world) Transform.Position = kept;
         Remember();
     }
 
