@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Game.data;
 using Game.gameplay;
+using Game.shell;
 
 namespace Game.playground;
 
@@ -37,6 +38,10 @@ public class PlaygroundCharacter : Character
 
     public float clickTime;
 
+    // The character this touch went to: the engine gives a touch on overlapping characters to the nearest, newest
+    // touch area, but the player means the one drawn in front.
+    private PlaygroundCharacter? touched;
+
     public void Init(ProductCharacterData data)
     {
         this.data = data;
@@ -44,23 +49,51 @@ public class PlaygroundCharacter : Character
         var x = float.IsFinite(data.posPlaygroundX) ? data.posPlaygroundX : 0f;
         var y = float.IsFinite(data.posPlaygroundY) ? data.posPlaygroundY : 0f;
         Transform.LocalPosition = new Vector3(x, y, 0f);
-        // A place saved off screen (or no number at all) would leave the character where nobody can reach it.
-        Transform.Position = KeepOnScreen(Transform.Position);
+        // A place saved off screen (or no number at all) would leave the character where nobody can reach it. Only
+        // such a place is moved: the trip through world space would nudge a good one by a rounding step.
+        var world = Transform.Position;
+        var kept = KeepOnScreen(world);
+        if (kept != world) Transform.Position = kept;
         Remember();
     }
 
     public override void OnMouseDown()
     {
-        dragging = true;
-        clickTime = Time.Elapsed;
+        touched = FrontmostUnderPointer() ?? this;
+        touched.dragging = true;
+        touched.clickTime = Time.Elapsed;
     }
 
-    public override void OnMouseUp() => dragging = false;
-
-    public override void OnMouseUpAsButton()
+    /// <summary>The touch ends; lifted over the touched character's own area soon enough, it was a tap.</summary>
+    public override void OnMouseUp()
     {
-        if (Time.Elapsed - clickTime < TapSeconds - ClockSlack)
-            GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(this);
+        var target = touched ?? this;
+        touched = null;
+        target.dragging = false;
+        if (target.IsDestroyed || !target.UnderPointer()) return;
+        if (Time.Elapsed - target.clickTime < TapSeconds - ClockSlack)
+            GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(target);
+    }
+
+    private bool UnderPointer() =>
+        PointerWorld() is { } point && GetComponent<BoxCollider2D>() is { } area && area.IsActiveAndEnabled && area.OverlapPoint(point);
+
+    private static Vector2? PointerWorld()
+    {
+        if (Camera.Main is not { } cam) return null;
+        var finger = Input.PointerPosition;
+        var world = cam.ScreenToWorldPoint(new Vector3(finger.X, finger.Y, 0f));
+        return new Vector2(world.X, world.Y);
+    }
+
+    /// <summary>Of the characters whose touch area is under the finger, the one drawn in front; none without a camera.</summary>
+    private static PlaygroundCharacter? FrontmostUnderPointer()
+    {
+        if (PointerWorld() is not { } point) return null;
+        return Physics2D.OverlapPointAll(point)
+            .Select(area => area.GameObject.GetComponent<PlaygroundCharacter>())
+            .OfType<PlaygroundCharacter>()
+            .MaxBy(c => c.DrawOrder());
     }
 
     public override void Update()
@@ -68,19 +101,24 @@ public class PlaygroundCharacter : Character
         if (dragging) DragStep();
     }
 
-    /// <summary>Lower characters stand in front; dragged ones (nearer the camera, and first to get a touch) in front of all.</summary>
+    /// <summary>Lower characters stand in front; dragged ones in front of all. A touch goes to the one in front.</summary>
     public override void LateUpdate()
     {
-        var pos = Transform.Position;
-        int band = (int)MathF.Round(Math.Clamp((20f - pos.Y) * 20f, 0f, 800f));
-        if (pos.Z < DraggedDepth / 2f) band += 801;
-        // Characters on one line still keep their parts together.
-        int order = (band * 50 + Transform.GetSiblingIndex() % 50) * 20;
+        int order = DrawOrder();
         if (body is not null) body.SortingOrder = order;
         SetOrder(face, order + 10);
         SetOrder(eye, order + 11);
         SetOrder(mouth, order + 12);
         SetOrder(acc, order + 13);
+    }
+
+    private int DrawOrder()
+    {
+        var pos = Transform.Position;
+        int band = (int)MathF.Round(Math.Clamp((20f - pos.Y) * 20f, 0f, 800f));
+        if (pos.Z < DraggedDepth / 2f) band += 801;
+        // Characters on one line still keep their parts together.
+        return (band * 50 + Transform.GetSiblingIndex() % 50) * 20;
     }
 
     private static void SetOrder(SpriteRenderer? part, int order)
@@ -90,10 +128,8 @@ public class PlaygroundCharacter : Character
 
     private void DragStep()
     {
-        if (Camera.Main is not { } cam) return;
-        var finger = Input.PointerPosition;
-        var world = cam.ScreenToWorldPoint(new Vector3(finger.X, finger.Y, 0f));
-        Transform.Position = KeepOnScreen(new Vector3(world.X, world.Y, DraggedDepth));
+        if (PointerWorld() is not { } finger) return;
+        Transform.Position = KeepOnScreen(new Vector3(finger.X, finger.Y, DraggedDepth));
         Remember();
     }
 
@@ -105,15 +141,22 @@ public class PlaygroundCharacter : Character
         data.posPlaygroundY = local.Y;
     }
 
-    /// <summary>The world point moved inside what the main camera shows (less a margin); unchanged without a camera.</summary>
+    /// <summary>
+    /// The world point moved inside what the main camera shows (less a margin, and above the banner's place at the
+    /// bottom, which is kept free even before the banner comes up); unchanged without a camera.
+    /// </summary>
     internal static Vector3 KeepOnScreen(Vector3 world)
     {
         if (Camera.Main is not { } cam) return world;
         var centre = cam.Transform.Position;
         float halfH = cam.OrthographicSize, halfW = cam.OrthographicSize * cam.Aspect - EdgeMargin;
+        float bottom = centre.Y - halfH + BannerReserve(cam) + EdgeMargin;
         return new Vector3(
             Math.Clamp(world.X, centre.X - halfW, centre.X + halfW),
-            Math.Clamp(world.Y, centre.Y - halfH + EdgeMargin, centre.Y + halfH - TopMargin),
+            Math.Clamp(world.Y, bottom, centre.Y + halfH - TopMargin),
             world.Z);
     }
+
+    /// <summary>The banner's estimated height in world units, as the panels reserve it.</summary>
+    internal static float BannerReserve(Camera cam) => 2f * cam.OrthographicSize * cam.Aspect / SafeArea.BannerWidthPerHeight;
 }

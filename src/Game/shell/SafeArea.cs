@@ -21,8 +21,11 @@ public class SafeArea : Behaviour
     /// <summary>Null until the first layout, so that one always applies.</summary>
     public ScreenOrientation? lastScreenOrientation;
 
+    /// <summary>The banner's estimated height is the screen width divided by this.</summary>
+    public const float BannerWidthPerHeight = 6.0f;
+
     /// <summary>The reserved banner height is the screen width divided by this.</summary>
-    public float num = 6.0f;
+    public float num = BannerWidthPerHeight;
 
     private AdsController? ads;
 

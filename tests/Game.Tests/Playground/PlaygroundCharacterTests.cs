@@ -87,7 +87,7 @@ public sealed class PlaygroundCharacterTests : IDisposable
 
         var cam = Camera.Main!;
         float side = cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin;
-        float top = cam.OrthographicSize - PlaygroundCharacter.TopMargin, bottom = -cam.OrthographicSize + PlaygroundCharacter.EdgeMargin;
+        float top = cam.OrthographicSize - PlaygroundCharacter.TopMargin, bottom = -cam.OrthographicSize + PlaygroundCharacter.BannerReserve(cam) + PlaygroundCharacter.EdgeMargin;
         var at = character.Transform.Position;
         Assert.Equal(Math.Clamp(toX, -side, side), at.X, 3);
         Assert.Equal(Math.Clamp(toY, bottom, top), at.Y, 3);
@@ -111,5 +111,47 @@ public sealed class PlaygroundCharacterTests : IDisposable
 
         game.Touch(far.Transform.Position, heldFrames: 10, to: new Vector3(0f, 3f, 0f));
         Assert.True(far.body!.SortingOrder > low.acc!.SortingOrder);
+    }
+
+    [Fact]
+    public void A_touch_where_two_characters_overlap_goes_to_the_one_drawn_in_front()
+    {
+        // The higher one is built later, so it would be the touch area's own first pick under the finger.
+        game = new PlaygroundGame(Save(Record(0f, -1f), Record(0.3f, 0f, look: 2)));
+        game.Host.Step();
+        var (low, high) = (game.Characters[0], game.Characters[1]);
+        var at = low.Transform.Position;
+        Assert.True(low.body!.SortingOrder > high.acc!.SortingOrder);
+
+        game.Touch(at, heldFrames: 0);
+        Assert.Same(low, game.Controller.currentCharacter);
+        game.RunPop();
+        game.Tap(game.Controller.storagePanel!.btnClose!);
+        game.RunPop();
+
+        var highAt = high.Transform.Position;
+        game.Touch(at, heldFrames: 20, to: at + new Vector3(-3f, -2f, 0f));
+        Assert.Equal(at.X - 3f, low.Transform.Position.X, 3);
+        Assert.Equal(at.Y - 2f, low.Transform.Position.Y, 3);
+        Assert.Equal(highAt, high.Transform.Position);
+        Assert.False(low.dragging || high.dragging);
+    }
+
+    [Fact]
+    public void A_character_dragged_to_the_bottom_keeps_its_middle_above_the_banner()
+    {
+        game = new PlaygroundGame(Save(Record(0f, 0f)));
+        var ads = Game.services.AdsController.Instance;
+        for (int i = 0; i < 100 && !ads.isBannerShown; i++) game.Host.Advance(0.1);
+        Assert.True(ads.isBannerShown);
+        var character = game.Characters.Single();
+
+        game.Touch(character.Transform.Position, heldFrames: 10, to: new Vector3(0f, -30f, 0f));
+
+        // The banner's height is in the 1080×1920 view, from the bottom.
+        float bannerTop = ads.CurrentBanner!.Size.Height * Screen.Height / 1920f;
+        float middle = Camera.Main!.WorldToScreenPoint(character.Transform.Position).Y;
+        Assert.True(middle > bannerTop, $"the middle at {middle} is under the banner (top {bannerTop})");
+        Assert.Equal(character.Transform.LocalPosition.Y, character.data!.posPlaygroundY);
     }
 }

@@ -118,6 +118,19 @@ public sealed class PlaygroundSceneTests : IDisposable
         if (float.IsFinite(y) && MathF.Abs(y) < 5f) Assert.Equal(y, record.posPlaygroundY);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.3f)]
+    [InlineData(-1.7f, 3.3f)]
+    [InlineData(2.9f, -0.7f)]
+    public void A_place_on_the_screen_is_taken_exactly_as_saved(float x, float y)
+    {
+        game = new PlaygroundGame(Save(Record(x, y)));
+
+        var character = game.Characters.Single();
+        Assert.Equal(new Vector3(x, y, 0f), character.Transform.LocalPosition);
+        Assert.Equal((x, y), (character.data!.posPlaygroundX, character.data.posPlaygroundY));
+    }
+
     [Fact]
     public void A_saved_place_far_off_the_screen_is_read_from_the_save_and_brought_back_into_view()
     {
@@ -126,7 +139,7 @@ public sealed class PlaygroundSceneTests : IDisposable
         var (lost, fine) = (game.Characters[0], game.Characters[1]);
         var cam = Engine.Rendering.Camera.Main!;
         Assert.Equal(cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin, lost.Transform.Position.X, 3);
-        Assert.Equal(-cam.OrthographicSize + PlaygroundCharacter.EdgeMargin, lost.Transform.Position.Y, 3);
+        Assert.Equal(-cam.OrthographicSize + PlaygroundCharacter.BannerReserve(cam) + PlaygroundCharacter.EdgeMargin, lost.Transform.Position.Y, 3);
         Assert.Equal(lost.Transform.LocalPosition.X, lost.data!.posPlaygroundX);
         Assert.Equal(new Vector3(1f, 2f, 0f), fine.Transform.LocalPosition);
     }
