@@ -47,7 +47,26 @@ public sealed partial class SmartPool : Singleton<SmartPool>
     public void Init(GameObject prefabs, int quantify)
     {
         pools ??= new Dictionary<GameObject, Pool>(ReferenceEqualityComparer.Instance);
-        if (prefabs is not null && !pools.ContainsKey(prefabs)) pools.Add(prefabs, new Pool(prefabs, quantify));
+        if (prefabs is null || pools.ContainsKey(prefabs)) return;
+        DropDeadPools();
+        pools.Add(prefabs, new Pool(prefabs, quantify));
+    }
+
+    /// <summary>Number of templates with a pool; for tests.</summary>
+    internal int PoolCount => pools?.Count ?? 0;
+
+    /// <summary>
+    /// A template authored in a scene goes with that scene, and the next visit builds a new one: its old pool can
+    /// never hand out a copy again, so it and its free copies (kept below this manager) are let go.
+    /// </summary>
+    private void DropDeadPools()
+    {
+        foreach (var (template, pool) in pools!.Where(p => p.Key.IsDestroyed).ToList())
+        {
+            foreach (var copy in pool.inactive)
+                if (!copy.IsDestroyed) GameObject.Destroy(copy);
+            pools!.Remove(template);
+        }
     }
 
     /// <summary>Fills the template's pool with <paramref name="quantify"/> fresh free copies; the last one made is reused first.</summary>

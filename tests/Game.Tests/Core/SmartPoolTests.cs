@@ -224,6 +224,31 @@ public sealed class SmartPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_template_that_went_with_its_scene_loses_its_pool_and_free_copies_once_another_template_is_pooled()
+    {
+        // Authored in the scene, as a screen's own template is: the next visit of that screen builds a new one.
+        var sceneTemplate = new GameObject("Guest");
+        sceneTemplate.SetActive(false);
+        var free = pool.Spawn(sceneTemplate, parent.Transform);
+        pool.Despawn(free);
+        var kept = Template("Coin");
+        pool.Init(kept, 1);
+
+        game.Host.Runtime.Scenes.Register("Next", () => new GameObject("Next"));
+        SceneManager.LoadScene("Next");
+        game.Host.Step(2);
+        Assert.True(sceneTemplate.IsDestroyed);
+        Assert.False(free.IsDestroyed);
+
+        pool.Spawn(Template("Star"), null);
+        game.Host.Step();
+
+        Assert.True(free.IsDestroyed);
+        Assert.Equal(2, pool.PoolCount);
+        Assert.Equal("Coin_00", pool.Spawn(kept, null).Name);
+    }
+
+    [Fact]
     public void Preload_resource_fills_the_pool_of_every_template_filed_under_the_folder()
     {
         var coin = Template("Coin");
