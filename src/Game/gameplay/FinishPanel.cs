@@ -176,6 +176,9 @@ public sealed partial class FinishPanel : BasePanel
         }
         if (hasClaimRw)
         {
+            // A spent claim (a bonus whose ad never paid keeps its button) would sit under the leave buttons.
+            claimBonusBtn?.GameObject.SetActive(false);
+            claimFreeBtn?.GameObject.SetActive(false);
             if (PlaygroundAvailable) btnCollect?.GameObject.SetActive(true);
             btnContinue?.GameObject.SetActive(true);
         }
