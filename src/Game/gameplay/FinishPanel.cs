@@ -98,7 +98,9 @@ public sealed partial class FinishPanel : BasePanel
     public override void OnDestroy()
     {
         // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
-        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.OnGoldChange -= OnGoldChange;
+        if (GameObject.FindObjectOfType<DataManager>() is not { } data) return;
+        data.OnGoldChange -= OnGoldChange;
+        if (unpaid > 0) Pay(data, unpaid);
     }
 
     public override void OnEnable() => fakeViewer = StartCoroutine(FakeViewer());

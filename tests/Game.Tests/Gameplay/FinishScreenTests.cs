@@ -221,6 +221,25 @@ public sealed class FinishScreenTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_for_the_playground_while_the_coins_fly_still_pays_the_claim_once()
+    {
+        Start(withPlayground: true);
+        game.FinishCharacter();
+        game.RunEntrance();
+        int before = DataManager.Instance.Gold;
+        game.Tap(game.Panel.claimFreeBtn!);
+        game.Game.Host.Advance(0.3);
+
+        game.Tap(game.Panel.btnPlayground!);
+        game.Game.Host.Step(2);
+        Assert.Equal(FinishPanel.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
+
+        game.RunPayout();
+        Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
+    }
+
+    [Fact]
     public void Without_a_playground_scene_collect_and_the_playground_button_stay_hidden()
     {
         Start();
