@@ -12,6 +12,10 @@ public sealed partial class FinishPanel
     public const float CoinFlightSeconds = 1f;
     public const int CoinCount = 10;
 
+    // A claim whose payout is under way. The playground button stays on screen while the coins fly, and leaving
+    // then must not cost the player the gold (after a watched ad, too): the screen pays it as it goes.
+    private int unpaid;
+
     private void OnBtnClaimFreeClicked(int amount, Transform trf)
     {
         DisableClaims();
@@ -41,6 +45,7 @@ public sealed partial class FinishPanel
     /// </summary>
     private void OnClaim(int amount, Transform trf)
     {
+        unpaid = amount;
         var ui = UIController.Instance;
         if (goldText is null)
         {
@@ -70,9 +75,11 @@ public sealed partial class FinishPanel
         Pay(amount);
     }
 
-    private static void Pay(int amount)
+    private void Pay(int amount) => Pay(DataManager.Instance, amount);
+
+    private void Pay(DataManager data, int amount)
     {
-        var data = DataManager.Instance;
+        unpaid = 0;
         data.Gold = data.Gold + amount;
     }
 

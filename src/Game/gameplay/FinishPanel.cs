@@ -98,7 +98,9 @@ public sealed partial class FinishPanel : BasePanel
     public override void OnDestroy()
     {
         // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
-        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.OnGoldChange -= OnGoldChange;
+        if (GameObject.FindObjectOfType<DataManager>() is not { } data) return;
+        data.OnGoldChange -= OnGoldChange;
+        if (unpaid > 0) Pay(data, unpaid);
     }
 
     public override void OnEnable() => fakeViewer = StartCoroutine(FakeViewer());
@@ -176,6 +178,9 @@ public sealed partial class FinishPanel : BasePanel
         }
         if (hasClaimRw)
         {
+            // A spent claim (a bonus whose ad never paid keeps its button) would sit under the leave buttons.
+            claimBonusBtn?.GameObject.SetActive(false);
+            claimFreeBtn?.GameObject.SetActive(false);
             if (PlaygroundAvailable) btnCollect?.GameObject.SetActive(true);
             btnContinue?.GameObject.SetActive(true);
         }

@@ -37,7 +37,10 @@ public partial class UIController
         float stepSize = Time.DeltaTime * Math.Abs((float)target - before) * 2f;
         while (rising ? value < target : value > target)
         {
-            value += rising ? stepSize : -stepSize;
+            float next = value + (rising ? stepSize : -stepSize);
+            // On a balance of many millions a small step is lost to rounding and the count would never arrive.
+            if (next == value && stepSize > 0f) break;
+            value = next;
             if (!txtGold.IsDestroyed) txtGold.Value = ((int)value).ToString(CultureInfo.InvariantCulture);
             yield return null;
             // A frame of zero length would give a step of nothing and a count that never ends.

@@ -52,6 +52,14 @@ internal sealed class FinishGame : IDisposable
     /// <summary>Long enough for the coins (at most 0.5 + 1.5 s), the count (about 0.5 s) and both pops (0.3 s each).</summary>
     public void RunPayout() => Game.Host.Advance(3.5);
 
+    /// <summary>What the photo screen does to the result screen when it hands back.</summary>
+    public static void ReturnFromPhoto(FinishPanel panel)
+    {
+        panel.Show();
+        panel.claimBonusBtn!.Transform.Parent!.GameObject.SetActive(true);
+        panel.ShowBtnAgian();
+    }
+
     public static bool Shown(Component? c) => c is not null && c.GameObject.ActiveInHierarchy;
 
     public void Dispose() => Picker.Dispose();

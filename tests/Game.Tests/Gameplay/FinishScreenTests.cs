@@ -186,12 +186,57 @@ public sealed class FinishScreenTests : IDisposable
         game.Game.Host.Advance(FinishPanel.FreeDelaySeconds + 1);
         Assert.False(panel.claimFreeBtn!.GameObject.ActiveSelf);
 
-        panel.Show();
-        panel.claimBonusBtn!.Transform.Parent!.GameObject.SetActive(true);
-        panel.ShowBtnAgian();
+        ReturnFromPhoto(panel);
         Assert.True(Shown(panel.claimBonusBtn));
         Assert.True(Shown(panel.claimFreeBtn));
         Assert.False(Shown(panel.btnContinue));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_from_a_photo_after_a_claim_the_leave_buttons_stand_alone_and_a_payout_under_way_still_lands(bool free)
+    {
+        // The free claim leaves for its photo while the coins fly; the bonus finds no ad and pays nothing.
+        Start(rewardedFills: false, withPlayground: true);
+        game.FinishCharacter();
+        game.RunEntrance();
+        int before = DataManager.Instance.Gold;
+        var panel = game.Panel;
+        game.Tap(free ? panel.claimFreeBtn! : panel.claimBonusBtn!);
+        game.Game.Host.Advance(0.3);
+
+        panel.Hide();
+        game.Game.Host.Advance(0.3);
+        ReturnFromPhoto(panel);
+        game.RunPayout();
+
+        int paid = free ? FinishPanel.FreeReward : 0;
+        Assert.Equal(before + paid, DataManager.Instance.Gold);
+        Assert.Equal((before + paid).ToString(), panel.goldText!.Value);
+        Assert.True(Shown(panel.btnContinue));
+        Assert.True(Shown(panel.btnCollect));
+        Assert.False(Shown(panel.claimBonusBtn));
+        Assert.False(Shown(panel.claimFreeBtn));
+    }
+
+    [Fact]
+    public void Leaving_for_the_playground_while_the_coins_fly_still_pays_the_claim_once()
+    {
+        Start(withPlayground: true);
+        game.FinishCharacter();
+        game.RunEntrance();
+        int before = DataManager.Instance.Gold;
+        game.Tap(game.Panel.claimFreeBtn!);
+        game.Game.Host.Advance(0.3);
+
+        game.Tap(game.Panel.btnPlayground!);
+        game.Game.Host.Step(2);
+        Assert.Equal(FinishPanel.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
+
+        game.RunPayout();
+        Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
     }
 
     [Fact]

@@ -22,6 +22,15 @@ public sealed class GoldEffectTests : IDisposable
         return label;
     }
 
+    /// <summary>Gold changed from one amount to another, and a label that still shows the first (or the given text).</summary>
+    private static Text AfterChange(int from, int to, string? shown = null)
+    {
+        var data = DataManager.Instance;
+        data.Gold = from;
+        data.Gold = to;
+        return NewLabel(shown ?? from.ToString());
+    }
+
     private static Transform At(string name, float x, float y)
     {
         var go = new GameObject(name);
@@ -32,10 +41,7 @@ public sealed class GoldEffectTests : IDisposable
     [Fact]
     public void A_rise_from_100_to_300_counts_through_steps_for_about_half_a_second_and_ends_exact()
     {
-        var data = DataManager.Instance;
-        data.Gold = 100;
-        data.Gold = 300;
-        var label = NewLabel("100");
+        var label = AfterChange(100, 300);
         int calls = 0;
         var seen = new List<int>();
 
@@ -56,10 +62,7 @@ public sealed class GoldEffectTests : IDisposable
     [Fact]
     public void A_fall_counts_down_to_the_new_balance()
     {
-        var data = DataManager.Instance;
-        data.Gold = 500;
-        data.Gold = 200;
-        var label = NewLabel("500");
+        var label = AfterChange(500, 200);
         bool done = false;
 
         Ui.PlayChangeGoldEffect(label, () => done = true);
@@ -72,12 +75,23 @@ public sealed class GoldEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_small_change_on_a_huge_balance_still_arrives()
+    {
+        // At a hundred million a step of a few gold is below what the counted value can resolve.
+        var label = AfterChange(100_000_000, 100_000_100);
+        bool done = false;
+
+        Ui.PlayChangeGoldEffect(label, () => done = true);
+        game.Game.Host.Advance(2);
+
+        Assert.True(done);
+        Assert.Equal("100000100", label.Value);
+    }
+
+    [Fact]
     public void No_change_shows_the_amount_and_calls_back_at_once()
     {
-        var data = DataManager.Instance;
-        data.Gold = 250;
-        data.Gold = 250;
-        var label = NewLabel("x");
+        var label = AfterChange(250, 250, "x");
         int calls = 0;
 
         Ui.PlayChangeGoldEffect(label, () => calls++);
