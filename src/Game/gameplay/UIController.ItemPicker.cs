@@ -66,6 +66,7 @@ public partial class UIController
             yield break;
         }
         for (int i = itemParent.ChildCount - 1; i >= 0; i--) GameObject.Destroy(itemParent.GetChild(i).GameObject);
+        RewindRow(itemParent);
 
         // A snapshot: the walk spans many frames.
         var items = DataManager.Instance.itemsData.Where(item => item.type == itemType).ToList();
@@ -75,6 +76,16 @@ public partial class UIController
             yield return new WaitForEndOfFrame();
             AddCard(itemType, item);
         }
+    }
+
+    /// <summary>
+    /// A new step's row starts at its first card: the offset the player scrolled the last row to would otherwise
+    /// carry over and hide the first cards of this one.
+    /// </summary>
+    private static void RewindRow(Transform row)
+    {
+        row.GameObject.GetComponentInParent<ScrollRect>()?.StopMovement();
+        if (row is RectTransform content) content.AnchoredPosition = new Vector2(0f, content.AnchoredPosition.Y);
     }
 
     /// <summary>Handles a tap on a card made by the listing for step <paramref name="id"/>.</summary>

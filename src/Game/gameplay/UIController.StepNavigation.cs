@@ -114,6 +114,8 @@ public partial class UIController
         if (backBtn is not null) backBtn.Interactable = builder.step > 0;
         // The step returned to loses its item too: it must be picked again before Next.
         builder.SetCurSelectedItem(false);
+        // Neither part is on the character any more, so there is nothing to drag until the next pick.
+        HideTut();
         SetInteracBtnNext();
         SetStepUI();
         builder.ChangeDrag(true);

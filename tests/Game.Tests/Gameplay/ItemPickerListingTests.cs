@@ -32,6 +32,27 @@ public sealed class ItemPickerListingTests : IDisposable
     }
 
     [Fact]
+    public void A_row_scrolled_to_its_end_starts_the_next_listing_at_its_first_card()
+    {
+        picker.FillRow();
+        var firstFace = picker.Cards[0];
+        float rowStart = LeftEdge(firstFace.Transform);
+
+        picker.Game.Host.Drag(700, 1540, 100, 1540, 0.6);
+        picker.Game.Host.Advance(1);
+        Assert.True(LeftEdge(firstFace.Transform) < rowStart - 100, "the drag did not scroll the row");
+
+        picker.List(ItemType.Eye);
+        picker.FillRow();
+
+        var firstEye = picker.Cards[0];
+        Assert.Equal(picker.CatalogueOf(ItemType.Eye).First().id, firstEye.itemData!.id);
+        Assert.Equal(rowStart, LeftEdge(firstEye.Transform), 1);
+    }
+
+    private static float LeftEdge(Engine.Core.Transform t) => ((Engine.Ui.RectTransform)t).GetWorldCorners()[0].X;
+
+    [Fact]
     public void A_step_whose_items_all_lack_a_part_picture_ends_with_an_empty_row()
     {
         picker.FillRow();

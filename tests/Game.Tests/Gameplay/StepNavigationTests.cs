@@ -128,9 +128,11 @@ public sealed class StepNavigationTests : IDisposable
         var eyes = game.Builder.characterParts.Single(s => s.stepItemType == ItemType.Eye);
         var mouth = game.Builder.characterParts.Single(s => s.stepItemType == ItemType.Mouth);
         Assert.NotNull(eyes.itemImg!.Sprite);
+        Assert.True(Shown(Ui.tutTxt!.GameObject));
 
         game.TapBack();
 
+        Assert.False(Shown(Ui.tutTxt.GameObject));
         Assert.Equal(1, game.Builder.step);
         Assert.False(eyes.hasSelectedItem);
         Assert.Null(eyes.itemImg.Sprite);
