@@ -18,18 +18,26 @@ public static partial class StaticFunction
             Log.Error("Gallery: no photo to save");
             return;
         }
+        if (DecodePhoto(screenShot, "Gallery", "not saved") is not { } image) return;
+        PictureGallery.Default.SaveImage(image, Application.CompanyName, screenShot.pictureName + ".png");
+    }
+
+    /// <summary>
+    /// The photo's picture at its PNG size, or none when its text is not Base64 (logged as "{where}: photo '…' is not
+    /// Base64 text; {outcome}") or not a PNG (logged by the decoder).
+    /// </summary>
+    internal static Texture? DecodePhoto(ScreenShotPicture photo, string where, string outcome)
+    {
         byte[] png;
         try
         {
-            png = Convert.FromBase64String(screenShot.texture ?? "");
+            png = Convert.FromBase64String(photo.texture ?? "");
         }
         catch (FormatException)
         {
-            Log.Error($"Gallery: photo '{screenShot.pictureName}' is not Base64 text; not saved");
-            return;
+            Log.Error($"{where}: photo '{photo.pictureName}' is not Base64 text; {outcome}");
+            return null;
         }
-        var image = new Texture(1, 1, screenShot.pictureName ?? "");
-        if (!image.LoadImage(png)) return; // logged by the decoder
-        PictureGallery.Default.SaveImage(image, Application.CompanyName, screenShot.pictureName + ".png");
+        return Texture.FromPng(png, photo.pictureName ?? "");
     }
 }

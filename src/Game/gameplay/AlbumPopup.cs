@@ -78,21 +78,10 @@ public sealed class AlbumPopup : BasePanel
     }
 
     /// <summary>The photo as a sprite over its whole size; an unreadable one is logged and keeps the template's picture.</summary>
-    private static Sprite? Decode(ScreenShotPicture picture)
-    {
-        byte[] png;
-        try
-        {
-            png = Convert.FromBase64String(picture.texture ?? "");
-        }
-        catch (FormatException)
-        {
-            Log.Error($"album: photo '{picture.pictureName}' is not Base64 text; shown blank");
-            return null;
-        }
-        if (Texture.FromPng(png, picture.pictureName ?? "") is not { } texture) return null; // logged by the decoder
-        return StaticFunction.GetSprite(texture, new Rect(0, 0, texture.Width, texture.Height));
-    }
+    private static Sprite? Decode(ScreenShotPicture picture) =>
+        StaticFunction.DecodePhoto(picture, "album", "shown blank") is { } texture
+            ? StaticFunction.GetSprite(texture, new Rect(0, 0, texture.Width, texture.Height))
+            : null;
 
     private void OnBtnPictureClicked(ScreenShotPicture picture, Sprite? img)
     {
