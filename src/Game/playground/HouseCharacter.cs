@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Skeletal;
 using Engine.Ui;
+using Game.core;
 using Game.data;
 using Game.gameplay;
 
@@ -34,7 +35,7 @@ public class HouseCharacter : Behaviour
         var data = DataManager.Instance;
         if (body is not null)
         {
-            body.SkeletonData = Pick(data.listSkeBody);
+            body.SkeletonData = CharacterParts.Pick(data.listSkeBody);
             body.Initialize(overwrite: true);
         }
         if (bfg is not null)
@@ -42,20 +43,10 @@ public class HouseCharacter : Behaviour
             bfg.SkeletonGraphic = body;
             bfg.SetBone(GameplayController.HeadBoneName);
         }
-        Dress(head, Pick(data.listFaceItem));
-        Dress(eye, Pick(data.listEyeItem));
-        Dress(hat, Pick(data.listAccItem));
-        Dress(mouth, Pick(data.listMouthItem));
-    }
-
-    /// <summary>A uniform pick; an empty authored list gives nothing (and the part is left off) rather than failing.</summary>
-    private static T? Pick<T>(List<T> list) where T : class => list.Count == 0 ? null : list[RandomRange.Int(0, list.Count)];
-
-    private static void Dress(Image? part, Engine.Rendering.Sprite? sprite)
-    {
-        if (part is null) return;
-        part.Sprite = sprite;
-        part.Enabled = sprite is not null;
-        if (sprite is not null) part.SetNativeSize();
+        // Any authored part may appear, the empty accessory too; an empty list leaves its part off.
+        CharacterParts.ShowPicture(head, CharacterParts.Pick(data.listFaceItem));
+        CharacterParts.ShowPicture(eye, CharacterParts.Pick(data.listEyeItem));
+        CharacterParts.ShowPicture(hat, CharacterParts.Pick(data.listAccItem));
+        CharacterParts.ShowPicture(mouth, CharacterParts.Pick(data.listMouthItem));
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Ui;
+using Game.core;
 using Game.data;
 using Game.gameplay;
 
@@ -76,9 +77,7 @@ public class PlaygroundStoragePanel : Behaviour
     private static void Show(Image? part, Sprite? sprite, ProductItemData chosen)
     {
         if (part is null) return;
-        part.Sprite = sprite;
-        part.Enabled = sprite is not null;
-        if (sprite is not null) part.SetNativeSize();
+        CharacterParts.ShowPicture(part, sprite);
         part.Transform.LocalPosition = new Vector3(chosen.posX * Sprite.DefaultPixelsPerUnit, chosen.posY * Sprite.DefaultPixelsPerUnit, 0f);
     }
 

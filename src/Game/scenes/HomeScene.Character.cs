@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Ui;
+using Game.core;
 using Game.data;
 using Game.gameplay;
 
@@ -62,25 +63,16 @@ public static partial class HomeScene
             rt.AnchoredPosition = places[k] * Sprite.DefaultPixelsPerUnit;
             var image = rt.GameObject.AddComponent<Image>();
             image.RaycastTarget = false;
-            image.Sprite = k < parts.Length ? parts[k] : null;
-            image.Enabled = image.Sprite is not null;
-            if (image.Sprite is not null) image.SetNativeSize();
+            CharacterParts.ShowPicture(image, k < parts.Length ? parts[k] : null);
             images[k] = image;
         }
         return new UiCharacter(graphic, images);
     }
 
-    /// <summary>A random entry of a list, or none when it is empty; <paramref name="skip"/> entries are never drawn.</summary>
-    internal static T? Pick<T>(IReadOnlyList<T> list, Func<T, bool>? skip = null) where T : class
-    {
-        var choices = skip is null ? list : list.Where(x => !skip(x)).ToList();
-        return choices.Count == 0 ? null : choices[RandomRange.Int(0, choices.Count)];
-    }
-
     /// <summary>Head pictures picked at random from the manager's lists, leaving out the empty accessory.</summary>
     internal static Sprite?[] RandomParts(DataManager data) =>
     [
-        Pick(data.listFaceItem), Pick(data.listEyeItem), Pick(data.listMouthItem),
-        Pick(data.listAccItem, s => s.Name == Game.shell.LoadingPanel.NoneSpriteName),
+        CharacterParts.Pick(data.listFaceItem), CharacterParts.Pick(data.listEyeItem), CharacterParts.Pick(data.listMouthItem),
+        CharacterParts.Pick(data.listAccItem, s => s.Name == Game.shell.LoadingPanel.NoneSpriteName),
     ];
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Skeletal;
+using Game.core;
 using Game.data;
 using Game.playground;
 
@@ -33,9 +34,9 @@ public static partial class HomeScene
 
         var data = DataManager.Instance;
         house.houseCharacters.Add(AsHouseCharacter(BuildUiCharacter(area, "DancerLeft", 250f - HouseX, 1170f - HouseY, DancerScale,
-            Pick(data.listSkeBody), RandomParts(data))));
+            CharacterParts.Pick(data.listSkeBody), RandomParts(data))));
         house.houseCharacters.Add(AsHouseCharacter(BuildUiCharacter(area, "DancerRight", 830f - HouseX, 1170f - HouseY, DancerScale,
-            Pick(data.listSkeBody), RandomParts(data))));
+            CharacterParts.Pick(data.listSkeBody), RandomParts(data))));
         return house;
     }
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
 using Engine.Ui;
+using Game.core;
 using Game.data;
 using Game.shell;
 
@@ -57,7 +58,7 @@ public static partial class LoadingScene
 
         var data = DataManager.Instance;
         var character = HomeScene.BuildUiCharacter(root, "Character", 540f, 1470f, CharacterScale,
-            HomeScene.Pick(data.listSkeBody), HomeScene.RandomParts(data));
+            CharacterParts.Pick(data.listSkeBody), HomeScene.RandomParts(data));
 
         HomeScene.Picture(root, "BarFrame", "Sprites/UI/loading_bar_frame", BarX, BarY, BarWidth, BarHeight, Color.FromHex("#5B4A7A"));
         var fill = HomeScene.Picture(root, "BarFill", "Sprites/UI/loading_bar_fill", BarX + 16f, BarY + 16f, BarWidth - 32f, BarHeight - 32f, Color.FromHex("#63D471"));
