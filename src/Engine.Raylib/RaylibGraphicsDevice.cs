@@ -2,9 +2,9 @@ using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Core.Color;
+using RenderTexture = Engine.Rendering.RenderTexture;
 using RlColor = Raylib_cs.Color;
 using Texture = Engine.Rendering.Texture;
-using RenderTexture = Engine.Rendering.RenderTexture;
 
 namespace Engine.Raylib;
 

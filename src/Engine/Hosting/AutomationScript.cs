@@ -50,34 +50,34 @@ public static class AutomationScript
         switch (verb)
         {
             case "wait":
-            {
-                var n = Numbers(1, "wait SECONDS");
-                if (n[0] < 0) throw Bad("seconds must not be negative");
-                return new ScriptCommand(ScriptCommandKind.Wait, number, n);
-            }
+                {
+                    var n = Numbers(1, "wait SECONDS");
+                    if (n[0] < 0) throw Bad("seconds must not be negative");
+                    return new ScriptCommand(ScriptCommandKind.Wait, number, n);
+                }
             case "frames":
-            {
-                var n = Numbers(1, "frames N");
-                if (n[0] < 0 || n[0] != Math.Floor(n[0])) throw Bad("the frame count must be a whole number ≥ 0");
-                return new ScriptCommand(ScriptCommandKind.Frames, number, n);
-            }
+                {
+                    var n = Numbers(1, "frames N");
+                    if (n[0] < 0 || n[0] != Math.Floor(n[0])) throw Bad("the frame count must be a whole number ≥ 0");
+                    return new ScriptCommand(ScriptCommandKind.Frames, number, n);
+                }
             case "click":
                 return new ScriptCommand(ScriptCommandKind.Click, number, Numbers(2, "click X Y"));
             case "drag":
-            {
-                var n = Numbers(5, "drag X1 Y1 X2 Y2 SECONDS");
-                if (n[4] < 0) throw Bad("seconds must not be negative");
-                return new ScriptCommand(ScriptCommandKind.Drag, number, n);
-            }
+                {
+                    var n = Numbers(5, "drag X1 Y1 X2 Y2 SECONDS");
+                    if (n[4] < 0) throw Bad("seconds must not be negative");
+                    return new ScriptCommand(ScriptCommandKind.Drag, number, n);
+                }
             case "key":
-            {
-                if (args.Length != 1) throw Bad("expected key NAME");
-                // Only a single key name: the enum parser would also take numbers and comma lists of names.
-                var name = Enum.GetNames<Key>().FirstOrDefault(n => n.Equals(args[0], StringComparison.OrdinalIgnoreCase));
-                if (name is null || name == nameof(Key.None)) throw Bad($"unknown key '{args[0]}'");
-                var key = Enum.Parse<Key>(name);
-                return new ScriptCommand(ScriptCommandKind.Key, number, [], key);
-            }
+                {
+                    if (args.Length != 1) throw Bad("expected key NAME");
+                    // Only a single key name: the enum parser would also take numbers and comma lists of names.
+                    var name = Enum.GetNames<Key>().FirstOrDefault(n => n.Equals(args[0], StringComparison.OrdinalIgnoreCase));
+                    if (name is null || name == nameof(Key.None)) throw Bad($"unknown key '{args[0]}'");
+                    var key = Enum.Parse<Key>(name);
+                    return new ScriptCommand(ScriptCommandKind.Key, number, [], key);
+                }
             case "pause" or "resume" or "quit":
                 if (args.Length != 0) throw Bad($"{verb} takes no arguments");
                 return new ScriptCommand(verb switch
@@ -87,11 +87,11 @@ public static class AutomationScript
                     _ => ScriptCommandKind.Quit,
                 }, number, []);
             case "screenshot":
-            {
-                if (args.Length != 1) throw Bad("expected screenshot FILE.png");
-                if (!args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("the screenshot file must end in .png");
-                return new ScriptCommand(ScriptCommandKind.Screenshot, number, [], Path: args[0]);
-            }
+                {
+                    if (args.Length != 1) throw Bad("expected screenshot FILE.png");
+                    if (!args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("the screenshot file must end in .png");
+                    return new ScriptCommand(ScriptCommandKind.Screenshot, number, [], Path: args[0]);
+                }
             default:
                 throw Bad($"unknown command '{parts[0]}'");
         }

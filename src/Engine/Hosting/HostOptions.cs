@@ -35,44 +35,44 @@ public sealed class HostOptions
                     o.Headless = true;
                     break;
                 case "--data-dir":
-                {
-                    var v = Value();
-                    if (string.IsNullOrEmpty(v)) return Fail(out error, "--data-dir needs a folder");
-                    o.DataDir = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrEmpty(v)) return Fail(out error, "--data-dir needs a folder");
+                        o.DataDir = v;
+                        break;
+                    }
                 case "--script":
-                {
-                    var v = Value();
-                    if (string.IsNullOrEmpty(v)) return Fail(out error, "--script needs a file");
-                    o.ScriptPath = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrEmpty(v)) return Fail(out error, "--script needs a file");
+                        o.ScriptPath = v;
+                        break;
+                    }
                 case "--scene":
-                {
-                    var v = Value();
-                    if (string.IsNullOrEmpty(v)) return Fail(out error, "--scene needs a name");
-                    o.Scene = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (string.IsNullOrEmpty(v)) return Fail(out error, "--scene needs a name");
+                        o.Scene = v;
+                        break;
+                    }
                 case "--quit-after":
-                {
-                    var v = Value();
-                    if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
-                        return Fail(out error, $"--quit-after needs a number of seconds, got '{v}'");
-                    o.QuitAfter = s;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
+                            return Fail(out error, $"--quit-after needs a number of seconds, got '{v}'");
+                        o.QuitAfter = s;
+                        break;
+                    }
                 case "--window":
-                {
-                    var v = Value();
-                    var wh = v?.ToLowerInvariant().Split('x');
-                    if (wh is not { Length: 2 } || !int.TryParse(wh[0], out int w) || !int.TryParse(wh[1], out int h) || w <= 0 || h <= 0)
-                        return Fail(out error, $"--window needs WIDTHxHEIGHT, got '{v}'");
-                    o.WindowWidth = w;
-                    o.WindowHeight = h;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        var wh = v?.ToLowerInvariant().Split('x');
+                        if (wh is not { Length: 2 } || !int.TryParse(wh[0], out int w) || !int.TryParse(wh[1], out int h) || w <= 0 || h <= 0)
+                            return Fail(out error, $"--window needs WIDTHxHEIGHT, got '{v}'");
+                        o.WindowWidth = w;
+                        o.WindowHeight = h;
+                        break;
+                    }
                 default:
                     return Fail(out error, $"unknown argument '{a}'");
             }

@@ -119,9 +119,14 @@ public sealed partial class DrawContext
         float u0 = rect.X * iw, u1 = rect.Right * iw, v0 = rect.Y * ih, v1 = rect.Bottom * ih;
         var q = new QuadVertices
         {
-            P0 = topLeft + new Vector2(0, rect.Height), P1 = topLeft + new Vector2(rect.Width, rect.Height),
-            P2 = topLeft + new Vector2(rect.Width, 0), P3 = topLeft,
-            Uv0 = new Vector2(u0, v1), Uv1 = new Vector2(u1, v1), Uv2 = new Vector2(u1, v0), Uv3 = new Vector2(u0, v0),
+            P0 = topLeft + new Vector2(0, rect.Height),
+            P1 = topLeft + new Vector2(rect.Width, rect.Height),
+            P2 = topLeft + new Vector2(rect.Width, 0),
+            P3 = topLeft,
+            Uv0 = new Vector2(u0, v1),
+            Uv1 = new Vector2(u1, v1),
+            Uv2 = new Vector2(u1, v0),
+            Uv3 = new Vector2(u0, v0),
         };
         Device.DrawQuad(page, q, color);
     }

@@ -101,7 +101,12 @@ public static partial class SkeletonJson
             if (parent is null && bones.Count > 0) throw new BadData($"bone '{b.Name}' has no parent; only the first bone is the root");
             var data = new BoneData(bones.Count, b.Name, parent)
             {
-                X = b.X, Y = b.Y, Rotation = b.Rotation, ScaleX = b.ScaleX, ScaleY = b.ScaleY, Length = b.Length,
+                X = b.X,
+                Y = b.Y,
+                Rotation = b.Rotation,
+                ScaleX = b.ScaleX,
+                ScaleY = b.ScaleY,
+                Length = b.Length,
             };
             bones.Add(data);
             byName.Add(data.Name, data);
@@ -121,8 +126,13 @@ public static partial class SkeletonJson
                 throw new BadData($"attachment '{attachmentName}' uses region '{regionName}', which the atlas lacks");
             attachments.Add(attachmentName, new RegionAttachment(attachmentName, region)
             {
-                X = a.X, Y = a.Y, Rotation = a.Rotation, ScaleX = a.ScaleX, ScaleY = a.ScaleY,
-                Width = a.Width ?? region?.Width ?? 0, Height = a.Height ?? region?.Height ?? 0,
+                X = a.X,
+                Y = a.Y,
+                Rotation = a.Rotation,
+                ScaleX = a.ScaleX,
+                ScaleY = a.ScaleY,
+                Width = a.Width ?? region?.Width ?? 0,
+                Height = a.Height ?? region?.Height ?? 0,
             });
         }
         return attachments;

@@ -103,7 +103,7 @@ public static partial class GameplayScene
     private static readonly Vector4 PillLabel = new(160f, 10f, 230f, 150f);
 
     /// <summary>A button of its art; <paramref name="label"/> (x, y, width, height on the art) carries its word when given
-/// (a long word takes a smaller <paramref name="fontSize"/> to keep clear of the button's rim).</summary>
+    /// (a long word takes a smaller <paramref name="fontSize"/> to keep clear of the button's rim).</summary>
     private static Button FinishButton(Transform parent, string name, string art, float x, float y, float w, float h, string? text, Vector4 label, float fontSize = 62f)
     {
         var image = PopupImage(parent, name, art, x, y, w, h, Color.FromHex("#5BC0EB"));

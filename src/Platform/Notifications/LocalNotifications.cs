@@ -74,8 +74,13 @@ public sealed class LocalNotifications
         var n = new ScheduledNotification
         {
             // Missing texts (an authored pool with holes) become empty ones, so the stored schedule stays readable.
-            Id = nextId++, Title = title ?? "", Text = text ?? "", SmallIcon = smallIcon ?? "", LargeIcon = largeIcon ?? "",
-            FireTime = DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified), ChannelId = channelId,
+            Id = nextId++,
+            Title = title ?? "",
+            Text = text ?? "",
+            SmallIcon = smallIcon ?? "",
+            LargeIcon = largeIcon ?? "",
+            FireTime = DateTime.SpecifyKind(fireTime, DateTimeKind.Unspecified),
+            ChannelId = channelId,
         };
         pending.Add(n);
         Save();

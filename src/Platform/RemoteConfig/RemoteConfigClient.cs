@@ -17,7 +17,8 @@ public sealed partial class RemoteConfigClient
     // Values are often JSON text themselves; keep them readable in the file instead of escaping every quote.
     private static readonly JsonSerializerOptions StoreJson = new()
     {
-        WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     private static readonly RunScoped<RemoteConfigClient> defaultInstance = new(() =>

@@ -1,5 +1,5 @@
-using AssetForge.Media;
 using System.Text.Json;
+using AssetForge.Media;
 
 namespace AssetForge.Tests.Media;
 

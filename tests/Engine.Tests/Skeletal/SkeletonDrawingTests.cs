@@ -93,8 +93,8 @@ public sealed class SkeletonDrawingTests : IDisposable
         var texture = new Texture(2, 4) { Bilinear = false };
         Color[] rows = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), Color.White];
         for (int row = 0; row < 4; row++)
-        for (int x = 0; x < 2; x++)
-            texture.SetPixel(x, 3 - row, rows[row]);
+            for (int x = 0; x < 2; x++)
+                texture.SetPixel(x, 3 - row, rows[row]);
         var atlas = SkeletonJson.ReadAtlas("rows",
             """{"image":"rows.png","regions":{"upper":{"x":0,"y":0,"w":2,"h":2},"lower":{"x":0,"y":2,"w":2,"h":2}}}""", texture);
         var data = SkeletonJson.Read("rows", """

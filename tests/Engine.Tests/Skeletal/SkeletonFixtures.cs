@@ -64,8 +64,8 @@ internal static class SkeletonFixtures
     {
         var texture = new Texture(4, 2) { Bilinear = false };
         for (int y = 0; y < 2; y++)
-        for (int x = 0; x < 4; x++)
-            texture.SetPixel(x, y, x < 2 ? Color.White : new Color(0, 0, 1));
+            for (int x = 0; x < 4; x++)
+                texture.SetPixel(x, y, x < 2 ? Color.White : new Color(0, 0, 1));
         var atlas = SkeletonJson.ReadAtlas("squares",
             """{"image":"squares.png","regions":{"white":{"x":0,"y":0,"w":2,"h":2},"blue":{"x":2,"y":0,"w":2,"h":2}}}""", texture);
         return SkeletonJson.Read("squares", """

@@ -22,8 +22,12 @@ public sealed class FinishScreenTests : IDisposable
         {
             AdNetwork.Settings = new AdNetworkSettings
             {
-                LoadLatencySeconds = 0.2, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 5,
-                RewardedWatchSeconds = WatchSeconds, FailUnit = unit => !rewardedFills && unit.Contains("rewarded"),
+                LoadLatencySeconds = 0.2,
+                InitializeLatencySeconds = 0.1,
+                FillRate = 1,
+                Seed = 5,
+                RewardedWatchSeconds = WatchSeconds,
+                FailUnit = unit => !rewardedFills && unit.Contains("rewarded"),
             };
             // The game as it was before it had a playground: the result screen must not offer a way there.
             if (!withPlayground) g.Host.Runtime.Scenes.Unregister(FinishPanel.PlaygroundScene);

@@ -49,13 +49,13 @@ public sealed class FinishedCharacterPictureTests : IDisposable
         float sum = 0;
         int n = 0;
         for (int y = (int)screen.Y - half; y <= (int)screen.Y + half; y += 4)
-        for (int x = (int)screen.X - half; x <= (int)screen.X + half; x += 4)
-        {
-            var p = a.GetPixel(x, y);
-            var q = b.GetPixel(x, y);
-            sum += MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B);
-            n++;
-        }
+            for (int x = (int)screen.X - half; x <= (int)screen.X + half; x += 4)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                sum += MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B);
+                n++;
+            }
         return sum / n;
     }
 

@@ -14,7 +14,10 @@ internal static class InterstitialProbe
 
     public static AdNetworkSettings AlwaysFilled() => new()
     {
-        LoadLatencySeconds = 0.2, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 11,
+        LoadLatencySeconds = 0.2,
+        InitializeLatencySeconds = 0.1,
+        FillRate = 1,
+        Seed = 11,
         InterstitialCloseDelaySeconds = CloseDelay,
     };
 

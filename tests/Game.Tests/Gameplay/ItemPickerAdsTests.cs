@@ -17,8 +17,12 @@ public sealed class ItemPickerAdsTests : IDisposable
     {
         picker = new ItemPickerGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings
         {
-            LoadLatencySeconds = 0.2, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 5,
-            RewardedWatchSeconds = WatchSeconds, FailUnit = unit => !rewardedFills && unit.Contains("rewarded"),
+            LoadLatencySeconds = 0.2,
+            InitializeLatencySeconds = 0.1,
+            FillRate = 1,
+            Seed = 5,
+            RewardedWatchSeconds = WatchSeconds,
+            FailUnit = unit => !rewardedFills && unit.Contains("rewarded"),
         });
         picker.FillRow();
     }

@@ -1,5 +1,5 @@
-using Engine.Rendering;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.Ui;
 using Game.data;
 using Game.gameplay;

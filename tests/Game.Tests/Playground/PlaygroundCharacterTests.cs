@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Game.data;
-using Game.scenes;
 using Game.playground;
+using Game.scenes;
 using static Game.Tests.Playground.PlaygroundGame;
 
 namespace Game.Tests.Playground;

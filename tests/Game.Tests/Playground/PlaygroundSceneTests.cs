@@ -149,7 +149,10 @@ public sealed class PlaygroundSceneTests : IDisposable
     {
         game = new PlaygroundGame(Save(Record(0f, 0f)), beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings
         {
-            LoadLatencySeconds = 0.2, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 3,
+            LoadLatencySeconds = 0.2,
+            InitializeLatencySeconds = 0.1,
+            FillRate = 1,
+            Seed = 3,
         });
         AdsController.Instance.adsConfig = new AdsConfig { time = 0 };
         for (int i = 0; i < 100 && AdsController.Instance.CurrentInterstitial?.CanShowAd() != true; i++) game.Host.Advance(0.1);

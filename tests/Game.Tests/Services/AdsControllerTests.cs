@@ -20,8 +20,13 @@ public sealed class AdsControllerTests : IDisposable
     {
         AdNetwork.Settings = new AdNetworkSettings
         {
-            LoadLatencySeconds = 1, InitializeLatencySeconds = 0.25, FillRate = 1, Seed = 3,
-            InterstitialCloseDelaySeconds = 2, RewardedWatchSeconds = 10, AppOpenSeconds = 5,
+            LoadLatencySeconds = 1,
+            InitializeLatencySeconds = 0.25,
+            FillRate = 1,
+            Seed = 3,
+            InterstitialCloseDelaySeconds = 2,
+            RewardedWatchSeconds = 10,
+            AppOpenSeconds = 5,
             FailUnit = u => failing.Contains(u),
         };
         RemoteConfigClient.Default = new RemoteConfigClient(host.Runtime.DataPath, null);

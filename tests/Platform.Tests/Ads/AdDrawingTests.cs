@@ -37,11 +37,11 @@ public sealed class AdDrawingTests : IDisposable
         var frame = RenderPipeline.CaptureScreen();
         var covered = new bool[frame.Width / 10, frame.Height / 10];
         for (int x = 0; x < covered.GetLength(0); x++)
-        for (int y = 0; y < covered.GetLength(1); y++)
-        {
-            var c = frame.GetPixel(x * 10 + 5, y * 10 + 5);
-            covered[x, y] = c.R + c.G + c.B > 0.001f;
-        }
+            for (int y = 0; y < covered.GetLength(1); y++)
+            {
+                var c = frame.GetPixel(x * 10 + 5, y * 10 + 5);
+                covered[x, y] = c.R + c.G + c.B > 0.001f;
+            }
         return covered;
     }
 

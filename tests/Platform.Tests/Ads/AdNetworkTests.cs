@@ -10,8 +10,13 @@ public sealed class AdNetworkTests : IDisposable
 
     public AdNetworkTests() => AdNetwork.Settings = new AdNetworkSettings
     {
-        LoadLatencySeconds = 1, InitializeLatencySeconds = 0.1, FillRate = 1, Seed = 7,
-        InterstitialCloseDelaySeconds = 3, RewardedWatchSeconds = 10, AppOpenSeconds = 5,
+        LoadLatencySeconds = 1,
+        InitializeLatencySeconds = 0.1,
+        FillRate = 1,
+        Seed = 7,
+        InterstitialCloseDelaySeconds = 3,
+        RewardedWatchSeconds = 10,
+        AppOpenSeconds = 5,
     };
 
     public void Dispose() => host.Dispose();

@@ -48,37 +48,37 @@ public static class SoundEffects
         switch (variant)
         {
             case 1:
-            {
-                var x = Buffer(0.2);
-                double p = 0;
-                for (var i = 0; i < x.Length; i++)
                 {
-                    var t = i / (double)Osc.Rate;
-                    var f = 380 + 620 * (1 - Math.Exp(-t / 0.03));
-                    p += f / Osc.Rate;
-                    x[i] = (Osc.Sine(p) + 0.25f * Osc.Sine(2 * p)) * Osc.Perc(t, 0.003, 0.06);
+                    var x = Buffer(0.2);
+                    double p = 0;
+                    for (var i = 0; i < x.Length; i++)
+                    {
+                        var t = i / (double)Osc.Rate;
+                        var f = 380 + 620 * (1 - Math.Exp(-t / 0.03));
+                        p += f / Osc.Rate;
+                        x[i] = (Osc.Sine(p) + 0.25f * Osc.Sine(2 * p)) * Osc.Perc(t, 0.003, 0.06);
+                    }
+                    return Done(x);
                 }
-                return Done(x);
-            }
             case 2:
-            {
-                var x = Buffer(0.35);
-                var f = Osc.Hz(NoteText.Midi("A5"));
-                for (var i = 0; i < x.Length; i++)
                 {
-                    var t = i / (double)Osc.Rate;
-                    x[i] = Osc.Sine(f * t) * Osc.Perc(t, 0.001, 0.09) + 0.35f * Osc.Sine(3.98 * f * t) * Osc.Perc(t, 0.001, 0.02)
-                        + 0.2f * Osc.Sine(0.5 * f * t) * Osc.Perc(t, 0.001, 0.05);
+                    var x = Buffer(0.35);
+                    var f = Osc.Hz(NoteText.Midi("A5"));
+                    for (var i = 0; i < x.Length; i++)
+                    {
+                        var t = i / (double)Osc.Rate;
+                        x[i] = Osc.Sine(f * t) * Osc.Perc(t, 0.001, 0.09) + 0.35f * Osc.Sine(3.98 * f * t) * Osc.Perc(t, 0.001, 0.02)
+                            + 0.2f * Osc.Sine(0.5 * f * t) * Osc.Perc(t, 0.001, 0.05);
+                    }
+                    return Done(x);
                 }
-                return Done(x);
-            }
             default:
-            {
-                var x = Buffer(0.45);
-                AddAt(x, Instruments.Bell(NoteText.Midi("E6"), 0.1, 2.0, 1.0), 0, 0.8f);
-                AddAt(x, Instruments.Bell(NoteText.Midi("B6"), 0.14, 2.0, 1.0), 0.06, 0.7f);
-                return Done(x);
-            }
+                {
+                    var x = Buffer(0.45);
+                    AddAt(x, Instruments.Bell(NoteText.Midi("E6"), 0.1, 2.0, 1.0), 0, 0.8f);
+                    AddAt(x, Instruments.Bell(NoteText.Midi("B6"), 0.14, 2.0, 1.0), 0.06, 0.7f);
+                    return Done(x);
+                }
         }
     }
 

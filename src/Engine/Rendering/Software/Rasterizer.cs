@@ -56,7 +56,10 @@ internal static unsafe class Rasterizer
             var s = new Setup
             {
                 Surface = surface,
-                EdgeA = new float[4], EdgeB = new float[4], EdgeC = new float[4], InclusiveHorizontal = new bool[4],
+                EdgeA = new float[4],
+                EdgeB = new float[4],
+                EdgeC = new float[4],
+                InclusiveHorizontal = new bool[4],
             };
             // Edge i as sigma·E(p) = A·x + B·y + C >= 0 inside.
             for (int i = 0; i < 4; i++)
