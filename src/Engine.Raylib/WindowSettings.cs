@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Persistence;
 
 namespace Engine.Raylib;
 
@@ -35,11 +36,7 @@ public sealed class WindowSettings
     {
         try
         {
-            Directory.CreateDirectory(dataPath);
-            var file = Path.Combine(dataPath, "window.json");
-            var tmp = file + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Options));
-            File.Move(tmp, file, overwrite: true);
+            AtomicFile.WriteAllText(Path.Combine(dataPath, "window.json"), JsonSerializer.Serialize(this, Options));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Persistence;
 
 namespace Platform.Notifications;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Persistence;
 
 namespace Platform.RemoteConfig;
 
