@@ -78,7 +78,20 @@ public static class Program
                 "run it under a virtual screen with `xvfb-run -a`, or without a window with --headless");
             return null;
         }
-        return new RealtimeHost(window, options.DataDir);
+        var host = new RealtimeHost(window, options.DataDir);
+        if (options.FrameCounterPath is { } counter)
+        {
+            try
+            {
+                host.FrameCounter = new FrameCounterFile(counter);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only tools ask for it; the game runs as well without.
+                Log.Error($"cannot keep the frame count in {counter}: {e.Message}");
+            }
+        }
+        return host;
     }
 
     private static int Run(EngineHost host, HostOptions options, IReadOnlyList<ScriptCommand>? script)
