@@ -8,43 +8,60 @@ namespace Engine.Raylib;
 /// </summary>
 public static class DisplayCheck
 {
-    /// <summary>Null when a window can be tried; otherwise what is missing, in words for the player.</summary>
-    public static string? WhyNoDisplay()
+    /// <summary>
+    /// Connects to the X display the window will use; null, with what is missing in words for the player, when a
+    /// window cannot be tried. Keep the connection until the window is up: an X server with no other client resets
+    /// when its last one leaves (Xvfb does by default), and a window asked for during that reset fails.
+    /// </summary>
+    public static IDisposable? Connect(out string? missing)
     {
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         // The bundled raylib draws through X11 only; a Wayland desktop serves it through XWayland, which sets DISPLAY.
         if (string.IsNullOrWhiteSpace(display))
         {
-            return string.IsNullOrWhiteSpace(wayland)
+            missing = string.IsNullOrWhiteSpace(wayland)
                 ? "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)"
                 : $"the Wayland display '{wayland}' has no X11 (XWayland) beside it (DISPLAY is not set)";
+            return null;
         }
         // Both libraries stay loaded: raylib opens them again right after.
+        missing = null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return "the X11 client library is not installed (Debian package libx11-6)";
-        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
-            return "the OpenGL library is not installed (Debian packages libgl1 and libgl1-mesa-dri)";
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            return "the X11 client library cannot open displays";
-        return Connect(open, close, display) ? null : $"cannot connect to the X display '{display}'";
+            missing = "the X11 client library is not installed (Debian package libx11-6)";
+        else if (!NativeLibrary.TryLoad("libGL.so.1", out _))
+            missing = "the OpenGL library is not installed (Debian packages libgl1 and libgl1-mesa-dri)";
+        else if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            missing = "the X11 client library cannot open displays";
+        else if (Open(open, display) is { } connection && connection != IntPtr.Zero)
+            return new Connection(connection, close);
+        else
+            missing = $"cannot connect to the X display '{display}'";
+        return null;
     }
 
-    private static unsafe bool Connect(IntPtr open, IntPtr close, string display)
+    private static unsafe IntPtr Open(IntPtr open, string display)
     {
         var name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            var xOpen = (delegate* unmanaged<IntPtr, IntPtr>)open;
-            var xClose = (delegate* unmanaged<IntPtr, int>)close;
-            var connection = xOpen(name);
-            if (connection == IntPtr.Zero) return false;
-            xClose(connection);
-            return true;
+            return ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
         }
         finally
         {
             Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    private sealed unsafe class Connection(IntPtr display, IntPtr close) : IDisposable
+    {
+        private IntPtr display = display;
+
+        public void Dispose()
+        {
+            if (display == IntPtr.Zero) return;
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            display = IntPtr.Zero;
         }
     }
 }

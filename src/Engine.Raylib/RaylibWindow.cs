@@ -44,10 +44,12 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         }
 
         // Raylib crashes instead of failing when there is no display, so look before asking it.
-        if (DisplayCheck.WhyNoDisplay() is { } missing) throw new InvalidOperationException(missing);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
+        using (DisplayCheck.Connect(out var missing) ?? throw new InvalidOperationException(missing))
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
+        }
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException($"the window did not come up on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
