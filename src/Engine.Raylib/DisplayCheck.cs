@@ -26,18 +26,41 @@ public static class DisplayCheck
             return null;
         }
         // Both libraries stay loaded: raylib opens them again right after.
-        missing = null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
             missing = "the X11 client library is not installed (Debian package libx11-6)";
-        else if (!NativeLibrary.TryLoad("libGL.so.1", out _))
+            return null;
+        }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        {
             missing = "the OpenGL library is not installed (Debian packages libgl1 and libgl1-mesa-dri)";
-        else if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return null;
+        }
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
             missing = "the X11 client library cannot open displays";
-        else if (Open(open, display) is { } connection && connection != IntPtr.Zero)
-            return new Connection(connection, close);
-        else
+            return null;
+        }
+        var connection = new Connection(Open(open, display), close);
+        if (!connection.IsOpen)
+        {
             missing = $"cannot connect to the X display '{display}'";
-        return null;
+            return null;
+        }
+        if (NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var glx) && !HasGlx(glx, connection.Display))
+        {
+            connection.Dispose();
+            missing = $"the X display '{display}' offers no OpenGL (its GLX extension is missing)";
+            return null;
+        }
+        missing = null;
+        return connection;
+    }
+
+    private static unsafe bool HasGlx(IntPtr query, IntPtr display)
+    {
+        int error, eventBase;
+        return ((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &error, &eventBase) != 0;
     }
 
     private static unsafe IntPtr Open(IntPtr open, string display)
@@ -55,13 +78,15 @@ public static class DisplayCheck
 
     private sealed unsafe class Connection(IntPtr display, IntPtr close) : IDisposable
     {
-        private IntPtr display = display;
+        public IntPtr Display { get; private set; } = display;
+
+        public bool IsOpen => Display != IntPtr.Zero;
 
         public void Dispose()
         {
-            if (display == IntPtr.Zero) return;
-            ((delegate* unmanaged<IntPtr, int>)close)(display);
-            display = IntPtr.Zero;
+            if (!IsOpen) return;
+            ((delegate* unmanaged<IntPtr, int>)close)(Display);
+            Display = IntPtr.Zero;
         }
     }
 }

@@ -4,7 +4,7 @@ namespace EndToEnd;
 /// The built game started where no window can open: it must say so in one line and exit with an error, never crash
 /// inside the window library (which, asked anyway, died with a segmentation fault).
 /// </summary>
-public class NoDisplayTests : IDisposable
+public class NoDisplayTests(Prerequisite machine) : IClassFixture<Prerequisite>, IDisposable
 {
     private readonly string work = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "toonstream-nodisplay-" + Guid.NewGuid().ToString("N")[..10])).FullName;
 
@@ -27,7 +27,17 @@ public class NoDisplayTests : IDisposable
     [Theory]
     [MemberData(nameof(Displays))]
     public void Without_a_reachable_display_the_game_says_what_is_missing_in_one_line_and_exits_with_an_error(
-        string? display, string? wayland, string reason)
+        string? display, string? wayland, string reason) => AssertRefusedInOneLine(display, wayland, reason);
+
+    [SkippableFact]
+    public void A_display_without_OpenGL_is_refused_the_same_way()
+    {
+        machine.Program("Xvfb", "xvfb");
+        using var screen = XDisplay.TryStart(out var why, "-extension", "GLX") ?? throw machine.Missing($"no X server could be started: {why}");
+        AssertRefusedInOneLine(screen.Name, null, $"the X display '{screen.Name}' offers no OpenGL");
+    }
+
+    private void AssertRefusedInOneLine(string? display, string? wayland, string reason)
     {
         using var game = GameRun.Start(["--data-dir", Path.Combine(work, "data")],
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
