@@ -217,8 +217,8 @@ public sealed partial class FinishPanel : BasePanel
     }
 
     /// <summary>Opens the photo screen; the photo screen's code supplies it.</summary>
-    partial void OnScreenShotBtnClicked();
+    private partial void OnScreenShotBtnClicked();
 
     /// <summary>Opens the album; the album's code supplies it.</summary>
-    partial void OnAlbumBtnClicked();
+    private partial void OnAlbumBtnClicked();
 }

@@ -41,9 +41,9 @@ public partial class UIController
     public SkeletonGraphic? nextSke;
 
     /// <summary>The finish sequence starts here, once the last step has been left and the building interface is gone.</summary>
-    partial void OnLastStepLeft();
+    private partial void OnLastStepLeft();
 
-    partial void AwakeScreen()
+    private partial void AwakeScreen()
     {
         nextBtn?.OnClick.AddListener(OnBtnNextClick);
         backBtn?.OnClick.AddListener(OnBtnBackClicked);

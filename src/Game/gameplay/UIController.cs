@@ -32,7 +32,7 @@ public partial class UIController : Singleton<UIController>
     }
 
     /// <summary>The screen's own creation work, after the single-instance registration.</summary>
-    partial void AwakeScreen();
+    private partial void AwakeScreen();
 
     public void ShowTut()
     {

@@ -44,7 +44,7 @@ public static partial class GameplayScene
     private static readonly Color PhotoInk = Color.FromHex("#3B2A4F");
 
     /// <summary>The photo screen, the album with its single-photo popup, and the capture camera.</summary>
-    static partial void AddPhotoScreens(UIController ui, GameplayController builder)
+    private static partial void AddPhotoScreens(UIController ui, GameplayController builder)
     {
         ui.screenShotPanel = BuildScreenShotPanel();
         ui.albumPopup = BuildAlbumPopup();

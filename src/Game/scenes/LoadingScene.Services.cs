@@ -10,7 +10,7 @@ public static partial class LoadingScene
     /// <summary>The pacing record used when the authored defaults file cannot be read.</summary>
     private const string FallbackAdConfig = "{\"level\":1,\"time\":30}";
 
-    static partial void AddServiceManagers(GameObject root)
+    private static partial void AddServiceManagers(GameObject root)
     {
         var defaults = LoadRemoteDefaults();
 
