@@ -8,8 +8,12 @@ namespace Game;
 
 public static class Program
 {
+    /// <summary>What the engine calls this game: data folder, log lines, window title, environment variables.</summary>
+    public static readonly GameIdentity Identity = new("Toonstream", "PocketParade", "TOONSTREAM_", "Toonstream");
+
     public static int Main(string[] args)
     {
+        Application.Identify(Identity);
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {

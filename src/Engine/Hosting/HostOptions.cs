@@ -14,8 +14,8 @@ public sealed class HostOptions
     public int? WindowHeight { get; private set; }
     public string? FrameCounterPath { get; private set; }
 
-    public const string Usage =
-        "usage: Toonstream [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE]";
+    public static string Usage =>
+        $"usage: {Engine.Core.Application.ProductName} [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE]";
 
     /// <summary>Parses the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -110,7 +110,7 @@ public sealed class HostOptions
         return null;
     }
 
-    /// <summary><c>$XDG_DATA_HOME/PocketParade/Toonstream</c>, else under <c>~/.local/share</c>.</summary>
+    /// <summary><c>$XDG_DATA_HOME/COMPANY/PRODUCT</c> of the game's identity, else under <c>~/.local/share</c>.</summary>
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
