@@ -23,10 +23,20 @@ public class FirebaseController : Singleton<FirebaseController>
 
     private static RemoteConfigClient Config => RemoteConfigClient.Default;
 
+    /// <summary>Longest wait at quit for activated values still being stored.</summary>
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
+
     public override void Start()
     {
         SetDefault();
         _ = FetchDataAsync();
+    }
+
+    // The values are stored on a worker; a quit right after an activation lets the file be finished first.
+    public override void OnApplicationQuit()
+    {
+        if (!Config.WhenStored().Wait(QuitWait))
+            Log.Error($"Remote config: the activated values were not stored within {QuitWait.TotalSeconds:0} s of quitting");
     }
 
     public void SetDefault()

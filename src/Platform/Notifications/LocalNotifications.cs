@@ -136,7 +136,8 @@ public sealed class LocalNotifications
             pending.Remove(n);
             if (show) presenter.Show(n, channels.FirstOrDefault(c => c.Id == n.ChannelId));
         }
-        Changed();
+        // The timers of the rest stand as they are: only the file needs to forget what was shown.
+        Changed(timersToo: false);
         return due.Count;
     }
 
@@ -151,7 +152,7 @@ public sealed class LocalNotifications
         return task.Wait(timeout);
     }
 
-    private void Changed()
+    private void Changed(bool timersToo = true)
     {
         if (batchDepth > 0)
         {
@@ -159,7 +160,7 @@ public sealed class LocalNotifications
             return;
         }
         Save();
-        QueueTimerSync();
+        if (timersToo) QueueTimerSync();
     }
 
     private void EndChanges()
