@@ -12,6 +12,7 @@ public partial class AdsController
     private bool interstitialLoading;
     private bool rewardedLoading;
     private bool bannerLoading;
+    private int bannerChain;
     private bool rewardedOnScreen;
 
     /// <summary>Load chains under way now (a load, or the wait before its retry), at most one per format.</summary>
@@ -175,24 +176,28 @@ public partial class AdsController
 
     public void RequestBanner()
     {
-        if (adRequest is null || bannerLoading) return;
+        if (adRequest is null) return;
         // A loaded banner is kept: replacing it would throw away an ad that is already paid for.
         if (banner is { IsLoaded: true, IsDestroyed: false }) return;
+        // A view destroyed while it loads never reports back, so its chain is over and a request starts a new one.
+        if (bannerLoading && banner is not { IsDestroyed: true }) return;
         bannerLoading = true;
-        LoadBannerView();
+        LoadBannerView(++bannerChain);
     }
 
-    private void LoadBannerView()
+    private void LoadBannerView(int chain)
     {
+        if (chain != bannerChain) return;
         var view = new BannerView(BannerId, AdSize.AnchoredAdaptive(AdSize.FullWidth), AdPosition.Bottom);
         banner = view;
         view.Loaded += () =>
         {
+            if (chain != bannerChain) return;
             bannerLoading = false;
             ShowBanner();
         };
         // The failed view is left as it is; the retry makes a new one.
-        view.LoadFailed += _ => RetryLater(requestBannerDelay, LoadBannerView);
+        view.LoadFailed += _ => RetryLater(requestBannerDelay, () => LoadBannerView(chain));
         view.LoadAd(adRequest!);
     }
 

@@ -444,6 +444,23 @@ public sealed class AdsControllerTests : IDisposable
         Assert.True(ads.CurrentBanner.IsDestroyed);
     }
 
+    [Fact]
+    public void A_banner_destroyed_while_it_loads_does_not_block_the_next_request()
+    {
+        var ads = Make(remoteTime: 0);
+        ClockTo(0.5); // initialised at 0.25: the banner's load answers at 1.25
+        Assert.False(ads.CurrentBanner!.IsLoaded);
+        ads.DestroyBanner();
+        ClockTo(2);
+        Assert.False(ads.isBannerShown);
+
+        ads.RequestBanner();
+        ClockTo(3.5);
+        Assert.True(ads.isBannerShown);
+        Assert.True(ads.CurrentBanner!.IsVisible);
+        Assert.Equal(2, LoadsOf(AdTestIds.Banner));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
