@@ -90,10 +90,13 @@ public sealed class DesktopReminderTimers
         args.Add("--app-name=" + Application.ProductName);
         args.Add("--urgency=" + (channel?.Importance == Importance.High ? "critical" : "normal"));
         args.Add("--"); // a title or text starting with '-' must not be read as an option
-        args.Add(n.Title);
-        args.Add(n.Text);
+        args.Add(Literal(n.Title));
+        args.Add(Literal(n.Text));
         return args;
     }
+
+    // The service manager expands $NAME in a command's arguments when it runs them; "$$" is its escape for '$'.
+    private static string Literal(string text) => text.Replace("$", "$$", StringComparison.Ordinal);
 
     private bool IsAvailable()
     {
@@ -101,11 +104,11 @@ public sealed class DesktopReminderTimers
         string? why = systemdRun is null ? "systemd-run is not installed"
             : systemctl is null ? "systemctl is not installed"
             : notifySend is null ? "notify-send is not installed"
-            : Run(systemctl, ["--user", "show-environment"]) is { Exit: not 0 } probe ? probe.Why
+            : Run(systemctl, ["--user", "show-environment"]) is { Exit: not 0 } probe ? "no user service manager: " + probe.Why
             : null;
         available = why is null;
         if (why is not null)
-            Log.Info($"Notifications: no user service manager for reminders while the game is closed ({why}); reminders show only while the game runs");
+            Log.Info($"Notifications: no user timers for reminders while the game is closed ({why}); reminders show only while the game runs");
         return available.Value;
     }
 

@@ -57,6 +57,15 @@ public sealed class DesktopReminderTimersTests : IDisposable
     }
 
     [Fact]
+    public void A_dollar_in_a_text_reaches_the_timer_escaped_so_the_service_manager_shows_it_as_written()
+    {
+        var scheduler = NewScheduler();
+        Rebuild(scheduler, ("Win $HOME", now.AddHours(1)));
+        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        Assert.Equal(["Win $$HOME", "Win $$HOME text"], Assert.Single(Booked).TakeLast(2));
+    }
+
+    [Fact]
     public void Every_rebuild_first_stops_all_of_the_games_timers_by_their_prefix_and_writes_the_file_once()
     {
         var scheduler = NewScheduler();
@@ -85,7 +94,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
         Assert.True(scheduler.WaitForDesktopTimers(Wait));
 
         Assert.Empty(Booked);
-        var line = Assert.Single(log.Infos, l => l.Contains("no user service manager", StringComparison.Ordinal));
+        var line = Assert.Single(log.Infos, l => l.StartsWith("Notifications: no user timers for reminders while the game is closed (no user service manager: ", StringComparison.Ordinal));
         Assert.Contains("Failed to connect to bus", line, StringComparison.Ordinal);
         now = now.AddHours(1);
         Assert.Equal(1, scheduler.DeliverDue());
