@@ -38,6 +38,7 @@ public sealed class LocalNotifications
     private readonly object syncGate = new();
     private (List<ScheduledNotification> Pending, List<NotificationChannel> Channels)? queuedSync;
     private Task syncing = Task.CompletedTask;
+    private bool syncRunning;
     private int nextId = 1;
     private int batchDepth;
     private bool changedInBatch;
@@ -178,9 +179,10 @@ public sealed class LocalNotifications
         if (timers is null) return;
         lock (syncGate)
         {
-            bool idle = queuedSync is null && syncing.IsCompleted;
             queuedSync = (pending.ToList(), channels.ToList());
-            if (idle) syncing = Task.Run(SyncLoop);
+            if (syncRunning) return;
+            syncRunning = true;
+            syncing = Task.Run(SyncLoop);
         }
     }
 
@@ -191,7 +193,12 @@ public sealed class LocalNotifications
             (List<ScheduledNotification> Pending, List<NotificationChannel> Channels) job;
             lock (syncGate)
             {
-                if (queuedSync is not { } next) return;
+                if (queuedSync is not { } next)
+                {
+                    // Cleared under the lock, so a rebuild queued from now on starts a new loop instead of waiting on this one.
+                    syncRunning = false;
+                    return;
+                }
                 job = next;
                 queuedSync = null;
             }

@@ -135,6 +135,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
         Rebuild(first, ("A", new DateTime(2026, 12, 23, 12, 0, 0)), ("B", new DateTime(2026, 12, 25, 8, 0, 0)));
         Assert.True(first.WaitForDesktopTimers(Wait));
         Rebuild(first, ("A", new DateTime(2026, 12, 23, 12, 0, 0)), ("B", new DateTime(2026, 12, 25, 8, 0, 0))); // as at quit
+        Assert.True(first.WaitForDesktopTimers(Wait));
 
         now = new DateTime(2026, 12, 24, 9, 0, 0); // the game starts again a day later
         var next = NewScheduler();
