@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
 using Engine.Skeletal;
-using Game.core;
 
 namespace Game.data;
 

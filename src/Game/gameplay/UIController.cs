@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.core;
+using Game.shell;
 
 namespace Game.gameplay;
 
@@ -22,8 +23,10 @@ public partial class UIController : Singleton<UIController>
     /// <summary>The drag hint; hidden until a draggable part is picked.</summary>
     public Text? tutTxt;
 
-    /// <summary>True while a panel is shown: parts cannot be dragged then.</summary>
+    /// <summary>True while any panel is shown: parts cannot be dragged then. Kept from the panels' <see cref="PopupState"/>.</summary>
     public bool isShowingPopup;
+
+    private PopupState? popups;
 
     public override void Awake()
     {
@@ -33,6 +36,21 @@ public partial class UIController : Singleton<UIController>
 
     /// <summary>The screen's own creation work, after the single-instance registration.</summary>
     private partial void AwakeScreen();
+
+    public override void OnEnable()
+    {
+        popups = PopupState.Current;
+        popups.Changed += OnPopupsChanged;
+        isShowingPopup = popups.IsShowingPopup;
+    }
+
+    public override void OnDisable()
+    {
+        if (popups is not null) popups.Changed -= OnPopupsChanged;
+        popups = null;
+    }
+
+    private void OnPopupsChanged(bool showing) => isShowingPopup = showing;
 
     public void ShowTut()
     {

@@ -41,6 +41,21 @@ public class LayeringTests
         Assert.Empty(Offenders(files, raylib));
     }
 
+    // The game's folders form layers: the save record under the helpers, the shell (panels, sound) under the
+    // gameplay screens. A lower folder naming an upper one would make a cycle again.
+    [Theory]
+    [InlineData("data", "core")]
+    [InlineData("shell", "gameplay")]
+    public void ALowerFolderNeverUsesAnUpperOne(string lower, string upper)
+    {
+        var uses = new Regex($@"\bGame\.{upper}\b");
+        var files = Sources(Path.Combine("Game", lower)).ToArray();
+
+        Assert.NotEmpty(files);
+        Assert.Empty(Offenders(files, uses));
+        Assert.NotEmpty(Offenders(Sources("Game"), uses));
+    }
+
     [Fact]
     public void TheScansSeeWhatTheyLookFor()
     {
