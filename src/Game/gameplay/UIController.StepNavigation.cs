@@ -124,6 +124,33 @@ public partial class UIController
         AdsController.Instance.ShowInterstitial();
     }
 
+    /// <summary>
+    /// Esc, topmost first: the single photo, the album, the settings, the photo screen (back to the result screen),
+    /// then the builder's Back, which on the first step leads home.
+    /// </summary>
+    public void AddBackKey(BackKey key)
+    {
+        var picture = albumPopup?.picturePopup;
+        key.ThenClose(picture, () => picture!.OnClose())
+            .ThenClose(albumPopup, () => albumPopup!.OnCloseBtnClicked())
+            .ThenClose(settingPopup, () => settingPopup!.OnCloseBtnClicked())
+            .ThenClose(screenShotPanel, () => screenShotPanel!.OnCloseBtnClicked())
+            .Then(OnBackKeyWhileBuilding);
+    }
+
+    private bool OnBackKeyWhileBuilding()
+    {
+        if (gameplayPanel is null || !gameplayPanel.ActiveInHierarchy) return false;
+        if (GameplayController.Instance.step > 0)
+        {
+            if (backBtn is { } back && back.Interactable) back.Press();
+            else OnBtnBackClicked();
+        }
+        else if (settingPopup is not null) settingPopup.OnHomeBtnClicked();
+        else SceneManager.LoadScene(SettingPopup.HomeScene);
+        return true;
+    }
+
     public void SetStepUI()
     {
         int step = GameplayController.Instance.step;

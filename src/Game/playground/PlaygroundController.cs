@@ -138,6 +138,17 @@ public class PlaygroundController : Behaviour
         upgradePanel?.Open();
     }
 
+    /// <summary>Esc: the topmost open panel closes, or with none open the playground is left as the exit button does.</summary>
+    public void AddBackKey(BackKey key) =>
+        key.ThenClose(() => storagePanel is { } s && s.IsOpen, () => storagePanel!.Close())
+            .ThenClose(() => upgradePanel is { } u && u.IsOpen, () => upgradePanel!.Close())
+            .Then(() =>
+            {
+                if (btnExit is { } exit) exit.Press();
+                else OnExit();
+                return true;
+            });
+
     private void OnExit()
     {
         SoundController.Instance.PlaySfxTap();

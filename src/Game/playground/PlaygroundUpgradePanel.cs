@@ -80,7 +80,10 @@ public class PlaygroundUpgradePanel : Behaviour
         controller?.UpdateQtyCount();
     }
 
-    private void Close()
+    /// <summary>Shown and not on its way out.</summary>
+    public bool IsOpen => GameObject.ActiveInHierarchy && !closing;
+
+    public void Close()
     {
         if (closing) return;
         closing = true;

@@ -58,6 +58,7 @@ public static partial class PlaygroundScene
 
         controller.storagePanel = BuildStoragePanel();
         controller.upgradePanel = BuildUpgradePanel(controller);
+        controller.AddBackKey(BackKey.Add());
     }
 
     /// <summary>
