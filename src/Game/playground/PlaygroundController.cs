@@ -32,6 +32,9 @@ public class PlaygroundController : Behaviour
     /// <summary>Shown while nobody stands here: how to bring someone in.</summary>
     public GameObject? emptyHint;
 
+    /// <summary>The screen's floating message.</summary>
+    public FloatingMessage? message;
+
     /// <summary>The character whose storage panel was opened last.</summary>
     public PlaygroundCharacter? currentCharacter;
 
@@ -136,6 +139,12 @@ public class PlaygroundController : Behaviour
     {
         SoundController.Instance.PlaySfxTap();
         upgradePanel?.Open();
+    }
+
+    public void ShowMessage(string text)
+    {
+        if (message is not null) message.Show(text);
+        else Log.Error($"playground: no message authored for \"{text}\"");
     }
 
     /// <summary>Esc: the topmost open panel closes, or with none open the playground is left as the exit button does.</summary>
