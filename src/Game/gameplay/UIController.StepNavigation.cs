@@ -51,8 +51,12 @@ public partial class UIController
         if (nextBtn?.GetComponent<Image>()?.Sprite is { } picture) nextImgBtn = picture;
     }
 
+    /// <summary>The character's height while the head parts are built, as authored; the body step rises from it.</summary>
+    private float buildY;
+
     public override void Start()
     {
+        buildY = GameplayController.Instance.Transform.Position.Y;
         SetInteracBtnNext();
         SetStepUI();
         curGenetateCourontine = StartCoroutine(CreateItem(ItemType.Face));
@@ -91,7 +95,7 @@ public partial class UIController
         {
             if (backBtn is not null) backBtn.Interactable = builder.step > 0;
             curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
-            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepRise);
+            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, buildY + BodyStepRise);
         }
 
         SetStepUI();
@@ -104,7 +108,7 @@ public partial class UIController
     {
         var builder = GameplayController.Instance;
         if (builder.step < 1) return;
-        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, 1f, -BodyStepRise);
+        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, 1f, buildY);
 
         curItemUI = null;
         builder.RemoveCurToListProductData();
@@ -163,12 +167,15 @@ public partial class UIController
         if (topBar?.goldText is { } label) label.Value = DataManager.Instance.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Scales the character and moves it by <paramref name="rise"/> from wherever it is now, both over one second.</summary>
-    private static void Zoom(Transform character, float scale, float rise)
+    /// <summary>
+    /// Scales the character and moves it to the height <paramref name="y"/>, both over one second. The two heights are
+    /// fixed (building, and the body step's), so a zoom cut short by the next one still ends in the right place.
+    /// </summary>
+    private static void Zoom(Transform character, float scale, float y)
     {
-        // A zoom still under way would fight the new one; it stops where it got to.
+        // A zoom still under way would fight the new one; it stops where it got to and the new one goes on from there.
         Tween.Kill(character);
         Tween.Scale(character, scale, BodyStepZoomSeconds);
-        Tween.MoveY(character, character.Position.Y + rise, BodyStepZoomSeconds);
+        Tween.MoveY(character, y, BodyStepZoomSeconds);
     }
 }

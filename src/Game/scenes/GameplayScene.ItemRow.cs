@@ -45,6 +45,7 @@ public static partial class GameplayScene
         ui.gameplayPanel = panel.GameObject;
 
         var tray = BottomTray(panel, "ItemTray", ItemTrayHeight);
+        ui.itemTray = tray;
 
         ui.itemParent = BuildItemScroll(tray, RowLeft, (ItemTrayHeight - RowHeight) / 2f);
         ui.itemPrb = BuildItemCard(tray);

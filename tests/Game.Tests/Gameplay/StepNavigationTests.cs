@@ -102,7 +102,7 @@ public sealed class StepNavigationTests : IDisposable
     }
 
     [Fact]
-    public void Back_from_the_body_step_mid_zoom_restores_scale_one_and_lowers_by_three_from_where_it_is()
+    public void Back_from_the_body_step_mid_zoom_and_quick_next_back_cycles_always_end_at_the_two_fixed_places()
     {
         var character = game.Character();
         game.AdvanceTo(4);
@@ -115,7 +115,25 @@ public sealed class StepNavigationTests : IDisposable
         game.Game.Host.Advance(UIController.BodyStepZoomSeconds + 0.1);
         Assert.Equal(3, game.Builder.step);
         Assert.Equal(System.Numerics.Vector3.One, character.LocalScale);
-        Assert.Equal(midY - UIController.BodyStepRise, character.Position.Y, 3);
+        Assert.Equal(CharacterY, character.Position.Y, 3);
+
+        // Three quick cycles, each cut short by the next.
+        for (int i = 0; i < 3; i++)
+        {
+            game.PickFirst();
+            Ui.OnBtnNextClick();
+            game.Game.Host.Advance(0.2);
+            Ui.OnBtnBackClicked();
+            game.Game.Host.Advance(0.2);
+        }
+        game.Game.Host.Advance(UIController.BodyStepZoomSeconds + 0.1);
+        Assert.Equal(CharacterY, character.Position.Y, 3);
+        Assert.Equal(System.Numerics.Vector3.One, character.LocalScale);
+
+        game.PickFirst();
+        Ui.OnBtnNextClick();
+        game.Game.Host.Advance(UIController.BodyStepZoomSeconds + 0.1);
+        Assert.Equal(CharacterY + UIController.BodyStepRise, character.Position.Y, 3);
     }
 
     private static float CharacterY => GameplayScene.CharacterStart.Y;
