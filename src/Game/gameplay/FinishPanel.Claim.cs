@@ -116,7 +116,9 @@ public sealed partial class FinishPanel
     private void OnCollectClick()
     {
         // No capacity check: the playground shows how full it is, and collecting is never refused.
-        GameplayController.Instance.curProductCharacter.inPlayground = true;
+        var collected = GameplayController.Instance.curProductCharacter;
+        collected.inPlayground = true;
+        Game.playground.PlaygroundController.arriving = collected;
         OnEnterPlayground();
         AdsController.Instance.ShowInterstitial();
     }

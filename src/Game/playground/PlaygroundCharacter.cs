@@ -138,6 +138,13 @@ public class PlaygroundCharacter : Character
         Remember();
     }
 
+    /// <summary>Stands the character at a world point (kept on screen) and writes the place into its record.</summary>
+    public void PlaceAt(Vector3 world)
+    {
+        Transform.Position = KeepOnScreen(world);
+        Remember();
+    }
+
     private void Remember()
     {
         if (data is null) return;

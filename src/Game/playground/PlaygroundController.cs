@@ -32,6 +32,18 @@ public class PlaygroundController : Behaviour
     /// <summary>Shown while nobody stands here: how to bring someone in.</summary>
     public GameObject? emptyHint;
 
+    /// <summary>
+    /// The record just collected from the result screen, until the playground has found it a place: it starts in the
+    /// middle, or where nobody stands when someone is there already. Only this run's memory, not the save.
+    /// </summary>
+    public static ProductCharacterData? arriving;
+
+    /// <summary>A standing character's room (width, height) in world units, for keeping newcomers apart.</summary>
+    public static readonly System.Numerics.Vector2 CharacterRoom = new(1.8f, 2.6f);
+
+    /// <summary>The highest middle a newcomer is given, above this controller's ground: feet on the grass, not on the fence.</summary>
+    public const float NewcomerTop = 2.5f;
+
     /// <summary>The screen's floating message.</summary>
     public FloatingMessage? message;
 
@@ -44,9 +56,27 @@ public class PlaygroundController : Behaviour
         btnExit?.OnClick.AddListener(OnExit);
         btnUpgrade?.OnClick.AddListener(OnUpgradeClicked);
         UpdateQtyCount();
+        var standing = new List<PlaygroundCharacter>();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
-            if (record.inPlayground) LoadProductCharacter(record);
+            if (record.inPlayground && LoadProductCharacter(record) is { } character) standing.Add(character);
+        if (arriving is { } newcomer && standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
+        arriving = null;
     }
+
+    /// <summary>The newcomer keeps its place if nobody is near, else takes the free spot nearest to it on the grass.</summary>
+    private void PlaceNewcomer(PlaygroundCharacter fresh, List<PlaygroundCharacter> standing)
+    {
+        var taken = standing.Where(c => c != fresh).Select(c => Flat(c.Transform.Position)).ToList();
+        var here = Flat(fresh.Transform.Position);
+        var low = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MinValue, float.MinValue, 0f)));
+        var high = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MaxValue, float.MaxValue, 0f)));
+        high.Y = Math.Max(low.Y, Math.Min(high.Y, Transform.Parent is { } ground ? ground.Position.Y + NewcomerTop : high.Y));
+        var candidates = FreeSpot.Grid(low, high, 7, 5, here).Prepend(here);
+        if (FreeSpot.Pick(candidates, taken, CharacterRoom) is { } spot && spot != here)
+            fresh.PlaceAt(new System.Numerics.Vector3(spot, fresh.Transform.Position.Z));
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
 
     public void UpdateQtyCount()
     {
