@@ -20,10 +20,15 @@ public partial class UIController
 
     public const long StepVibrationMilliseconds = 100;
 
-    /// <summary>Entering the body step shows the whole figure: half size, raised so the head stays in view.</summary>
+    /// <summary>Entering the body step shows the whole figure: half size, its feet on the room's floor boards.</summary>
     public const float BodyStepScale = 0.5f;
-    public const float BodyStepRise = 3f;
     public const float BodyStepZoomSeconds = 1f;
+
+    /// <summary>The top of the builder room's floor boards, in world units.</summary>
+    public const float BuilderFloorY = -3.45f;
+
+    /// <summary>The character's height on the body step: the half-size figure standing on the floor, its hat well under the step bar.</summary>
+    public float BodyStepY => GameplayController.Instance.StandingY(BuilderFloorY, BodyStepScale);
 
     public const string RunAnimation = "run";
 
@@ -95,7 +100,7 @@ public partial class UIController
         {
             if (backBtn is not null) backBtn.Interactable = builder.step > 0;
             curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
-            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, buildY + BodyStepRise);
+            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepY);
         }
 
         SetStepUI();

@@ -109,7 +109,9 @@ public sealed class CharacterBuilderTests : IDisposable
         Assert.Equal(1002 + 2002 + 3002 + 0 + 5002, builder.curProductCharacter.id);
 
         game.Host.Advance(0.5);
-        Assert.Equal(2.5f, builder.Transform.Position.Y, 4);
+        // Standing on the studio floor: the feet, the head's height below the root at the finish size, on its line.
+        Assert.Equal(GameplayController.FinishFloorY, builder.Transform.Position.Y - builder.FeetBelowRoot * 0.7f, 3);
+        Assert.Equal(PartLayout.Load().HeadCentreY, builder.FeetBelowRoot, 3);
         Assert.Equal(new Vector3(0.7f), builder.Transform.LocalScale);
 
         // The head parts ride the dancing head bone: the face sits half a unit along it, upright relative to it.
