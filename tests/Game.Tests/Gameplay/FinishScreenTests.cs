@@ -204,7 +204,8 @@ public sealed class FinishScreenTests : IDisposable
         var panel = game.Panel;
         Assert.Equal("0", panel.viewerTxt!.Value);
 
-        game.Game.Host.Advance(FinishPanel.ViewerWaitMax + 0.05);
+        // The first count shows once the first wait is over (at most the longest wait), before any growth.
+        for (int i = 0; i < 60 && panel.ViewerCount == 0; i++) game.Game.Host.Step();
         double first = panel.ViewerCount;
         Assert.InRange(first, FinishPanel.ViewerMin, FinishPanel.ViewerMaxExclusive - 1);
         Assert.Equal(Math.Floor(first), first);

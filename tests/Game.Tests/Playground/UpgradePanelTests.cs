@@ -80,6 +80,15 @@ public sealed class UpgradePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_balance_of_many_digits_fits_the_panel_s_gold_plate()
+    {
+        var panel = Start(gold: 1_234_567_890);
+        Open();
+        Assert.Equal("1234567890", panel.txtGold!.Value);
+        Game.Tests.Gameplay.LiveStreamTests.AssertFits(panel.txtGold);
+    }
+
+    [Fact]
     public void A_double_tap_on_upgrade_buys_one_level()
     {
         var panel = Start(gold: 5000);
