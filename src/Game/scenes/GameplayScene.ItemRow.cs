@@ -89,6 +89,8 @@ public static partial class GameplayScene
     {
         var viewport = RowRect(tray, "ItemScroll", x, y, RowWidth, RowHeight);
         viewport.GameObject.AddComponent<RectMask2D>();
+        // Invisible, but it takes the wheel and the drags that fall between the cards.
+        viewport.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
         scroll.MovementType = MovementType.Elastic;
