@@ -29,6 +29,9 @@ public class HouseController : Behaviour
     /// <summary>How many random spots a newcomer looks at before it takes the one with the most room.</summary>
     public const int SpotsTried = 24;
 
+    /// <summary>The part of the area's height, from its bottom, kept for the two hosts' line.</summary>
+    public const float BehindHosts = 0.2f;
+
     public override void Update()
     {
         if (Input.GetKeyDown(Key.Space)) GenerateNewHC();
@@ -84,8 +87,10 @@ public class HouseController : Behaviour
         var room = visitorRoom * unit;
         float half = Math.Min(room.X / 2f, (max.X - min.X) / 2f);
         var tries = new List<Vector2>(SpotsTried);
+        // Above the lowest line, where the two hosts stand: lower stands in front, so a visitor never covers them.
+        float bottom = min.Y + (max.Y - min.Y) * BehindHosts;
         for (int i = 0; i < SpotsTried; i++)
-            tries.Add(new Vector2(RandomRange.Float(min.X + half, max.X - half), RandomRange.Float(min.Y, max.Y)));
+            tries.Add(new Vector2(RandomRange.Float(min.X + half, max.X - half), RandomRange.Float(bottom, max.Y)));
         return FreeSpot.Pick(tries, taken, room) ?? GetRandomPoint();
     }
 

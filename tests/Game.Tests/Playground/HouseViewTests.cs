@@ -88,6 +88,9 @@ public sealed class HouseViewTests : IDisposable
             var feet = hc.Transform.Position;
             Assert.InRange(feet.X, min.X + room.X / 2f - 1e-3f, max.X - room.X / 2f + 1e-3f);
             Assert.InRange(feet.Y, min.Y, max.Y);
+            // Behind both hosts: drawn before them.
+            foreach (var host in house.houseCharacters.Take(2))
+                Assert.True(hc.Transform.GetSiblingIndex() < host.Transform.GetSiblingIndex(), $"the visitor at {feet} stands in front of a host");
         }
     }
 
