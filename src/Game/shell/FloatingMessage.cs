@@ -16,6 +16,9 @@ public sealed class FloatingMessage : Behaviour
     public const float RiseSeconds = 1f;
     public const float FadeSeconds = 2f;
 
+    /// <summary>The message stays fully there this long before it starts to fade (within <see cref="FadeSeconds"/>), so it can be read.</summary>
+    public const float HoldSeconds = 0.5f;
+
     /// <summary>Room around the words inside the pill, and the widest the pill gets.</summary>
     public const float PadX = 56f, PillHeight = 116f, MaxPillWidth = 1040f;
 
@@ -57,6 +60,7 @@ public sealed class FloatingMessage : Behaviour
         graphic.Transform.LocalPosition = Vector3.Zero;
         graphic.Color = shown;
         Tween.LocalMoveY(graphic.Transform, Rise, RiseSeconds);
-        Tween.ColorTo(graphic, shown with { A = 0f }, FadeSeconds).OnComplete(() => graphic.GameObject.SetActive(false));
+        Tween.ColorTo(graphic, shown with { A = 0f }, FadeSeconds - HoldSeconds).SetDelay(HoldSeconds)
+            .OnComplete(() => graphic.GameObject.SetActive(false));
     }
 }
