@@ -140,22 +140,27 @@ public partial class UIController
     public void AddBackKey(BackKey key)
     {
         var picture = albumPopup?.picturePopup;
-        key.ThenClose(picture, () => picture!.OnClose())
-            .ThenClose(albumPopup, () => albumPopup!.OnCloseBtnClicked())
-            .ThenClose(settingPopup, () => settingPopup!.OnCloseBtnClicked())
-            .ThenClose(screenShotPanel, () => screenShotPanel!.OnCloseBtnClicked())
-            .Then(OnBackKeyWhileBuilding);
+        key.ThenClose("photo closed", picture, () => picture!.OnClose())
+            .ThenClose("album closed", albumPopup, () => albumPopup!.OnCloseBtnClicked())
+            .ThenClose("settings closed", settingPopup, () => settingPopup!.OnCloseBtnClicked())
+            .ThenClose("photo screen closed", screenShotPanel, () => screenShotPanel!.OnCloseBtnClicked())
+            .Then("step back", () => BuildingOn(s => s > 0) && StepBack())
+            .Then("home", () => BuildingOn(s => s == 0) && LeaveForHome());
     }
 
-    private bool OnBackKeyWhileBuilding()
+    private bool BuildingOn(Func<int, bool> step) =>
+        gameplayPanel is not null && gameplayPanel.ActiveInHierarchy && step(GameplayController.Instance.step);
+
+    private bool StepBack()
     {
-        if (gameplayPanel is null || !gameplayPanel.ActiveInHierarchy) return false;
-        if (GameplayController.Instance.step > 0)
-        {
-            if (backBtn is { } back && back.Interactable) back.Press();
-            else OnBtnBackClicked();
-        }
-        else if (settingPopup is not null) settingPopup.OnHomeBtnClicked();
+        if (backBtn is { } back && back.Interactable) back.Press();
+        else OnBtnBackClicked();
+        return true;
+    }
+
+    private bool LeaveForHome()
+    {
+        if (settingPopup is not null) settingPopup.OnHomeBtnClicked();
         else SceneManager.LoadScene(SettingPopup.HomeScene);
         return true;
     }

@@ -153,7 +153,9 @@ public class PlaygroundController : Behaviour
     public void OnOpenStorage(PlaygroundCharacter data)
     {
         currentCharacter = data;
-        if (data.data is not null) storagePanel?.Open(data.data);
+        if (data.data is null) return;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "playground: panel of character {0} opened", data.data.id));
+        storagePanel?.Open(data.data);
     }
 
     /// <summary>Called by the storage panel once the record is out of the playground: the view goes for good, not back to the pool.</summary>
@@ -179,9 +181,9 @@ public class PlaygroundController : Behaviour
 
     /// <summary>Esc: the topmost open panel closes, or with none open the playground is left as the exit button does.</summary>
     public void AddBackKey(BackKey key) =>
-        key.ThenClose(() => storagePanel is { } s && s.IsOpen, () => storagePanel!.Close())
-            .ThenClose(() => upgradePanel is { } u && u.IsOpen, () => upgradePanel!.Close())
-            .Then(() =>
+        key.ThenClose("storage panel closed", () => storagePanel is { } s && s.IsOpen, () => storagePanel!.Close())
+            .ThenClose("upgrade panel closed", () => upgradePanel is { } u && u.IsOpen, () => upgradePanel!.Close())
+            .Then("home", () =>
             {
                 if (btnExit is { } exit) exit.Press();
                 else OnExit();

@@ -9,22 +9,22 @@ namespace Game.shell;
 /// </summary>
 public sealed class BackKey : Behaviour
 {
-    private readonly List<Func<bool>> answers = [];
+    private readonly List<(string Name, Func<bool> Answer)> answers = [];
 
-    /// <summary>Adds an answer below those added before: it returns true when it took the press.</summary>
-    public BackKey Then(Func<bool> answer)
+    /// <summary>Adds an answer below those added before: it returns true when it took the press. The log names it.</summary>
+    public BackKey Then(string name, Func<bool> answer)
     {
-        answers.Add(answer);
+        answers.Add((name, answer));
         return this;
     }
 
     /// <summary>Closes a panel through its own close (sound and all) while it is shown.</summary>
-    public BackKey ThenClose(BasePanel? panel, Action close) =>
-        ThenClose(() => panel is not null && !panel.IsDestroyed && panel.IsShowing(), close);
+    public BackKey ThenClose(string name, BasePanel? panel, Action close) =>
+        ThenClose(name, () => panel is not null && !panel.IsDestroyed && panel.IsShowing(), close);
 
     /// <summary>Runs <paramref name="close"/> while <paramref name="shown"/> holds.</summary>
-    public BackKey ThenClose(Func<bool> shown, Action close) =>
-        Then(() =>
+    public BackKey ThenClose(string name, Func<bool> shown, Action close) =>
+        Then(name, () =>
         {
             if (!shown()) return false;
             close();
@@ -34,9 +34,11 @@ public sealed class BackKey : Behaviour
     public override void Update()
     {
         if (!Input.TakeKeyDown(Key.Back)) return;
-        foreach (var answer in answers)
+        foreach (var (name, answer) in answers)
         {
-            if (answer()) return;
+            if (!answer()) continue;
+            Log.Info("back key: " + name);
+            return;
         }
     }
 
