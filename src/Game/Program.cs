@@ -42,6 +42,9 @@ public static class Program
             }
         }
 
+        // Every random choice of the game comes from RandomRange, so one seed repeats a whole run.
+        if (options.Seed is int seed) RandomRange.Seed(seed);
+
         if (!options.TryCreateDataDir(out var dataError))
         {
             Console.Error.WriteLine($"Toonstream: {dataError}");

@@ -14,8 +14,11 @@ public sealed class HostOptions
     public int? WindowHeight { get; private set; }
     public string? FrameCounterPath { get; private set; }
 
+    /// <summary>Seed of the one random source, so a run with the same seed and input repeats exactly.</summary>
+    public int? Seed { get; private set; }
+
     public static string Usage =>
-        $"usage: {Engine.Core.Application.ProductName} [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE]";
+        $"usage: {Engine.Core.Application.ProductName} [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE] [--seed N]";
 
     /// <summary>Parses the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -69,6 +72,14 @@ public sealed class HostOptions
                         if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || !double.IsFinite(s))
                             return Fail(out error, $"--quit-after needs a number of seconds, got '{v}'");
                         o.QuitAfter = s;
+                        break;
+                    }
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            return Fail(out error, $"--seed needs a whole number, got '{v}'");
+                        o.Seed = seed;
                         break;
                     }
                 case "--window":
