@@ -183,8 +183,8 @@ public partial class UIController
     /// </summary>
     private static void Zoom(Transform character, float scale, float y)
     {
-        // A zoom still under way would fight the new one; it stops where it got to and the new one goes on from there.
-        Tween.Kill(character);
+        // A zoom still under way is replaced by the new one (a new tween of a property replaces the running one): it
+        // stops where it got to and the new one goes on from there.
         Tween.Scale(character, scale, BodyStepZoomSeconds);
         Tween.MoveY(character, y, BodyStepZoomSeconds);
     }
