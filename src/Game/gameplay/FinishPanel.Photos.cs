@@ -12,13 +12,11 @@ public sealed partial class FinishPanel
         ui.screenShotPanel?.Show();
         Hide();
         ui.gameplayPanel?.SetActive(false);
-        SoundController.Instance.PlaySfxTap();
     }
 
     private partial void OnAlbumBtnClicked()
     {
         UIController.Instance.albumPopup?.Show();
-        SoundController.Instance.PlaySfxTap();
         AdsController.Instance.ShowInterstitial();
     }
 }

@@ -82,6 +82,7 @@ public sealed partial class FinishPanel : BasePanel
         btnContinue?.OnClick.AddListener(OnAgainBtnClicked);
         btnCollect?.OnClick.AddListener(OnCollectClick);
         btnPlayground?.OnClick.AddListener(OnEnterPlayground);
+        TapSound.On(screenShotBtn, playAgainBtn, albumBtn, claimFreeBtn, claimBonusBtn, btnContinue);
         if (picture?.Transform is RectTransform start) startPictureAnchored = start.AnchoredPosition;
 
         if (!hasPhotoScreens)
