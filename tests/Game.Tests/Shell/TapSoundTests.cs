@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
-using Engine.Rendering;
 using Engine.Ui;
 using Game.gameplay;
 using Game.shell;
@@ -32,10 +30,7 @@ public sealed class TapSoundTests : IDisposable
 
     private void ClickOn(Component control)
     {
-        var corners = ((RectTransform)control.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        var scale = new Vector2(1080f / Screen.Width, 1920f / Screen.Height);
-        game.Host.Click(centre.X * scale.X, 1920f - centre.Y * scale.Y);
+        game.Host.ClickCentre(control);
         game.Host.Step();
     }
 
