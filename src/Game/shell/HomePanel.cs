@@ -18,17 +18,17 @@ public class HomePanel : BasePanel
     public override void Awake()
     {
         startBtn?.OnClick.AddListener(OnStartBtnClicked);
+        TapSound.On(startBtn);
         if (playgroundBtn is null) return;
         playgroundBtn.OnClick.AddListener(OnBtnPlaygroundClicked);
         // A button that leads nowhere would only leave the player tapping; it shows once the scene exists.
         playgroundBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(PlaygroundScene));
     }
 
-    /// <summary>The switch happens at the end of the frame; the tap sound comes from a manager that outlives the scene.</summary>
+    /// <summary>The switch happens at the end of the frame; the button's tap sound comes from a manager that outlives the scene.</summary>
     public void OnStartBtnClicked()
     {
         SceneManager.LoadScene(GameplayScene);
-        SoundController.Instance.PlaySfxTap();
     }
 
     public void OnBtnPlaygroundClicked() => SceneManager.LoadScene(PlaygroundScene);
