@@ -29,7 +29,7 @@ public partial class AdsController : Singleton<AdsController>
     public AdsConfig? adsConfig = new();
     public bool isTestAds = true;
 
-    public Action? OnInterstitialClosed;
+    public event Action? OnInterstitialClosed;
     public bool isBannerShown;
     public bool firstLoadInterstitial;
 
@@ -47,6 +47,9 @@ public partial class AdsController : Singleton<AdsController>
 
     // Pacing as it was before the last interstitial show, until that ad reports back: a show that fails undoes it.
     private (InterstitialAd Ad, float TimeShowInter, float TimeShowAppOpen, bool CanShowAppOpen)? lastInterstitialShow;
+
+    // Where the remote pacing record comes from; kept so the listener is taken off the same controller it was put on.
+    private FirebaseController? keysSource;
 
     // The record the scene authored, used for pacing while the remote one is missing or unreadable.
     private AdsConfig? authoredAdsConfig;
@@ -82,7 +85,18 @@ public partial class AdsController : Singleton<AdsController>
             RequestRewarded();
             RequestBanner();
         });
-        FirebaseController.Instance.OnGeneratedKeys += () => adsConfig = FirebaseController.Instance.GetRemoteConfig<AdsConfig>("AdConfig");
+        keysSource = FirebaseController.Instance;
+        keysSource.OnGeneratedKeys += OnRemoteKeysReady;
+    }
+
+    private void OnRemoteKeysReady() => adsConfig = FirebaseController.Instance.GetRemoteConfig<AdsConfig>("AdConfig");
+
+    // The remote configuration can outlive this controller (a test scene, a second loading scene): its keys must not
+    // reach a destroyed one.
+    public override void OnDestroy()
+    {
+        keysSource?.OnGeneratedKeys -= OnRemoteKeysReady;
+        keysSource = null;
     }
 
     public override void Update()
