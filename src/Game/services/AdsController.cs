@@ -33,6 +33,13 @@ public partial class AdsController : Singleton<AdsController>
     public bool isBannerShown;
     public bool firstLoadInterstitial;
 
+    // As if the last interstitial had been a minute before start, so the first one may come at once.
+    private const float InitialTimeShowInter = -60f;
+    private const float InitialTimeShowAppOpen = -10f;
+
+    /// <summary>Game-clock seconds after an interstitial or a reward before an app-open ad may come again.</summary>
+    public const float AppOpenPauseSeconds = 30f;
+
     private AdRequest? adRequest;
     private AppOpenAd? appOpenAd;
     private InterstitialAd? interstitial;
@@ -41,8 +48,8 @@ public partial class AdsController : Singleton<AdsController>
     private Action? OnRewardedCompleted;
     private Action? OnRewardedSkiped;
     private bool isRewarded;
-    private float timeShowInter = -60f;
-    private float timeShowAppOpen = -10f;
+    private float timeShowInter = InitialTimeShowInter;
+    private float timeShowAppOpen = InitialTimeShowAppOpen;
     private bool canShowAppOpen = true;
 
     // Pacing as it was before the last interstitial show, until that ad reports back: a show that fails undoes it.
@@ -101,7 +108,7 @@ public partial class AdsController : Singleton<AdsController>
 
     public override void Update()
     {
-        if (Time.Elapsed - timeShowAppOpen > 30f && !canShowAppOpen) canShowAppOpen = true;
+        if (Time.Elapsed - timeShowAppOpen > AppOpenPauseSeconds && !canShowAppOpen) canShowAppOpen = true;
     }
 
     /// <summary>Real-time seconds away after which coming back to the window counts as a return to the game.</summary>
