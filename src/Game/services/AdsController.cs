@@ -74,7 +74,6 @@ public partial class AdsController : Singleton<AdsController>
 
     internal InterstitialAd? CurrentInterstitial => interstitial;
     internal RewardedAd? CurrentRewarded => rewarded;
-    internal AppOpenAd? CurrentAppOpen => appOpenAd;
     internal BannerView? CurrentBanner => banner;
     internal bool CanShowAppOpen => canShowAppOpen;
 
