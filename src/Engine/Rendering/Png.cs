@@ -56,6 +56,9 @@ public static class Png
         return png.ToArray();
     }
 
+    /// <summary>True when the bytes start with the PNG signature.</summary>
+    public static bool IsPng(ReadOnlySpan<byte> bytes) => bytes.Length >= 8 && bytes[..8].SequenceEqual(Signature);
+
     /// <summary>Decodes any PNG into RGBA pixels; null (and the reason) when the bytes are not a readable image.</summary>
     public static (byte[] Rgba, int Width, int Height)? Decode(byte[] bytes, out string? error)
     {

@@ -13,6 +13,13 @@ public static class SaveJson
 
     public static string Serialize(PlayerData data) => JsonSerializer.Serialize(data, Options);
 
+    /// <summary>The same text as <see cref="Serialize"/>, as UTF-8 bytes (what the file holds; no string is made).</summary>
+    public static byte[] SerializeToUtf8Bytes(PlayerData data) => JsonSerializer.SerializeToUtf8Bytes(data, Options);
+
+    /// <inheritdoc cref="Deserialize(string)"/>
+    public static PlayerData Deserialize(ReadOnlySpan<byte> utf8) =>
+        JsonSerializer.Deserialize<PlayerData>(utf8, Options) ?? throw new JsonException("the save text holds no record");
+
     /// <summary>Parses a save record; throws <see cref="JsonException"/> on text that is not one.</summary>
     public static PlayerData Deserialize(string text) =>
         JsonSerializer.Deserialize<PlayerData>(text, Options) ?? throw new JsonException("the save text holds no record");

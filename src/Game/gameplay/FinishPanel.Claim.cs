@@ -80,7 +80,7 @@ public sealed partial class FinishPanel
     private void Pay(DataManager data, int amount)
     {
         unpaid = 0;
-        data.Gold = data.Gold + amount;
+        data.AddGold(amount);
     }
 
     private void OnAgainBtnClicked()
@@ -96,6 +96,7 @@ public sealed partial class FinishPanel
     {
         // No capacity check: the playground shows how full it is, and collecting is never refused.
         GameplayController.Instance.curProductCharacter.inPlayground = true;
+        DataManager.Instance.Changed();
         OnEnterPlayground();
         AdsController.Instance.ShowInterstitial();
     }

@@ -32,7 +32,10 @@ public sealed class ScreenShotPanel : BasePanel
 
     public override void Awake() => screenshotBtn?.OnClick.AddListener(OnScreenShotBtnClicked);
 
-    /// <summary>A photo is as wide as the screen and 16:9 tall, truncated to whole pixels.</summary>
+    /// <summary>Photos are taken at the layout's reference width, whatever the window's size.</summary>
+    public const int ReferenceWidth = 1080;
+
+    /// <summary>A photo is that wide and 16:9 tall, truncated to whole pixels.</summary>
     public static (int Width, int Height) PhotoSize(int screenWidth) => (screenWidth, 16 * screenWidth / 9);
 
     /// <summary>"{time}_{character id}"; the id in plain decimal, without a point when it is whole.</summary>
@@ -60,17 +63,14 @@ public sealed class ScreenShotPanel : BasePanel
         // Whatever changed this frame (a new backdrop) is drawn first.
         yield return new WaitForEndOfFrame();
 
-        var (w, h) = PhotoSize(Screen.Width);
+        var (w, h) = PhotoSize(ReferenceWidth);
         Sprite? flying = null;
         if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
         else if (Capture(ScrnShotCam, w, h) is { } photo)
         {
-            // Kept in memory only: the save record is written at the next pause or quit.
-            DataManager.Instance.playerData.gallery.Add(new ScreenShotPicture
-            {
-                texture = Convert.ToBase64String(photo.EncodeToPng()),
-                pictureName = PhotoName(clock(), GameplayController.Instance.curProductCharacter.id),
-            });
+            // Only the read-back happens here; the PNG is made on a worker and the photo joins the album (and the
+            // save) when it is ready. Nothing writes these pixels again, so the worker reads them in place.
+            DataManager.Instance.AddPhoto(photo.Pixels, w, h, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
             flying = StaticFunction.GetSprite(photo, new Rect(0, 0, w, h));
         }
         // Taking a photo is the only way off this screen, so even a failed one goes back.

@@ -70,6 +70,8 @@ public class PlaygroundCharacter : Character
         var target = touched ?? this;
         touched = null;
         target.dragging = false;
+        // A move is a save point when the finger lets go, not at every step of the drag.
+        if (!target.IsDestroyed && target.data is not null) DataManager.Instance.Changed();
         if (target.IsDestroyed || !target.UnderPointer()) return;
         if (Time.Elapsed - target.clickTime < TapSeconds - ClockSlack)
             GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(target);

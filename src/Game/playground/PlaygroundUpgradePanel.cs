@@ -73,9 +73,10 @@ public class PlaygroundUpgradePanel : Behaviour
         int next = data.playerData.levelPlayground + 1;
         // The button's state from the opening is the guard; these only stop a tap while it pops out.
         if (closing || next < 1 || next >= upgradeData.Length) return;
-        data.Gold = data.Gold - cost;
+        data.AddGold(-(long)cost);
         data.playerData.levelPlayground = next;
         data.playerData.maxPlayground = upgradeData[next].slot;
+        data.Changed();
         Close();
         controller?.UpdateQtyCount();
     }
@@ -102,11 +103,19 @@ public class PlaygroundUpgradePanel : Behaviour
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the table is not a JSON array");
-            return doc.RootElement.EnumerateArray().Select(row => new PlaygroundUpgradeData
+            var rows = new List<PlaygroundUpgradeData>();
+            foreach (var row in doc.RootElement.EnumerateArray())
             {
-                slot = Int(row, "slot"),
-                price = Int(row, "price"),
-            }).ToArray();
+                var level = new PlaygroundUpgradeData { slot = Int(row, "slot"), price = Int(row, "price") };
+                if (level.price is < 0 or > DataManager.MaxPrice)
+                {
+                    // Levels are bought in order, so the table ends before a level that cannot be priced.
+                    Log.Error($"playground upgrade table: level {rows.Count} asks a price of {level.price}, outside 0..{DataManager.MaxPrice}; the table ends before it");
+                    break;
+                }
+                rows.Add(level);
+            }
+            return [.. rows];
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {

@@ -15,8 +15,12 @@ public sealed class DataManagerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private static string StoredOnDisk(string prefsFile) =>
-        System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(prefsFile))![DataManager.PlayerDataKey];
+    /// <summary>The record in the file, once the writes asked for so far are done.</summary>
+    private static string StoredOnDisk(string prefsFile)
+    {
+        Assert.True(Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(prefsFile))![DataManager.PlayerDataKey];
+    }
 
     [Fact]
     public void First_run_makes_a_new_record_and_stores_it_at_once()
@@ -181,20 +185,45 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_saves_and_resuming_does_not()
+    public void Pausing_saves()
     {
         game.Start(SceneCatalog.Loading);
         var manager = DataManager.Instance;
+        manager.playerData.levelPlayground = 3;
+
+        game.Host.Pause();
+
+        Assert.Contains("\"levelPlayground\":3}", StoredOnDisk(game.PreferencesFile));
+    }
+
+    [Fact]
+    public void A_gold_change_is_a_save_point_and_a_burst_in_one_frame_is_one_write()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+        StoredOnDisk(game.PreferencesFile);
+        int before = Preferences.WritesDone;
 
         manager.Gold = 40;
-        game.Host.Pause();
-        Assert.Contains("\"gold\":40,", Preferences.GetString(DataManager.PlayerDataKey));
-        Assert.Contains("\"gold\":40,", StoredOnDisk(game.PreferencesFile));
+        manager.AddGold(15);
+        manager.AddGold(-5);
+        Assert.DoesNotContain("\"gold\":50,", StoredOnDisk(game.PreferencesFile));
+        game.Host.Step();
 
-        manager.Gold = 55;
-        game.Host.Resume();
+        Assert.Contains("\"gold\":50,", StoredOnDisk(game.PreferencesFile));
+        Assert.Equal(before + 1, Preferences.WritesDone);
         game.Host.Step(3);
-        Assert.Contains("\"gold\":40,", Preferences.GetString(DataManager.PlayerDataKey));
+        Assert.Equal(before + 1, Preferences.WritesDone);
+    }
+
+    [Theory]
+    [InlineData(2_147_483_600, 100L, int.MaxValue)]
+    [InlineData(10, -(long)int.MaxValue - 1, 0)]
+    [InlineData(10, 5L, 15)]
+    [InlineData(int.MaxValue, 2L * int.MaxValue, int.MaxValue)]
+    public void Gold_saturates_at_the_ends_of_its_range(int balance, long amount, int expected)
+    {
+        Assert.Equal(expected, DataManager.SaturatingAdd(balance, amount));
     }
 
     [Fact]
