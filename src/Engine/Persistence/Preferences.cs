@@ -20,10 +20,11 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Stores a value whose UTF-8 text <paramref name="produce"/> makes when the store is written (on the writer
-    /// thread) or read. Give it a snapshot nobody changes, so the main thread only pays for taking the snapshot.
+    /// Stores a value whose UTF-8 text <paramref name="produce"/> makes, in segments, when the store is written (on
+    /// the writer thread) or read. Give it a snapshot nobody changes, so the main thread only pays for taking the
+    /// snapshot; segments it keeps from one save to the next (a photo's text) cost only their write.
     /// </summary>
-    public static void SetDeferred(string key, Func<byte[]> produce)
+    public static void SetDeferred(string key, Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce)
     {
         ArgumentNullException.ThrowIfNull(key);
         Store.SetDeferred(key, produce);

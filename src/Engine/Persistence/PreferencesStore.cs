@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Core;
 
@@ -16,10 +15,8 @@ internal sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.json";
 
-    // The file never goes into a web page: '+' of Base64 and the quotes of a stored JSON text stay readable.
-    private static readonly JsonWriterOptions FileForm = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
-    // A value is a string, the UTF-8 bytes it was loaded as, or a Func<byte[]> the writer runs to make its text.
+    // A value is a string, the UTF-8 bytes it was loaded as, or a producer of its UTF-8 text in segments, run by the
+    // writer thread.
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<byte[]>> duplicates = new(StringComparer.Ordinal);
     private readonly SaveWriter writer;
@@ -68,10 +65,10 @@ internal sealed class PreferencesStore : IDisposable
     }
 
     /// <summary>
-    /// Stores a value whose text is made by <paramref name="produce"/> (UTF-8) when it is written or read. It must be
-    /// safe to run on the writer thread: it should read only a snapshot nobody changes.
+    /// Stores a value whose UTF-8 text <paramref name="produce"/> makes, in segments, when it is written or read. It
+    /// must be safe to run on the writer thread: it should read only a snapshot nobody changes.
     /// </summary>
-    public void SetDeferred(string key, Func<byte[]> produce)
+    public void SetDeferred(string key, Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce)
     {
         ArgumentNullException.ThrowIfNull(produce);
         values[key] = produce;
@@ -101,7 +98,7 @@ internal sealed class PreferencesStore : IDisposable
             return false;
         }
         var snapshot = values.ToArray();
-        writer.Submit(() => Serialize(snapshot));
+        writer.Submit(stream => WriteFile(stream, snapshot));
         dirty = false;
         return true;
     }
@@ -117,23 +114,83 @@ internal sealed class PreferencesStore : IDisposable
 
     public void Dispose() => writer.Dispose();
 
-    /// <summary>The file form: one indented object, keys in ordinal order, every value a string.</summary>
-    internal static byte[] Serialize(KeyValuePair<string, object>[] entries)
+    /// <summary>
+    /// Writes the file form: one indented object, keys in ordinal order, every value a JSON string. Texts are escaped
+    /// a stretch at a time straight into the stream: a large stored text (the save record, mostly Base64) costs
+    /// little more than writing its bytes.
+    /// </summary>
+    internal static void WriteFile(Stream stream, KeyValuePair<string, object>[] entries)
     {
         Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var json = new Utf8JsonWriter(buffer, FileForm))
+        stream.Write("{"u8);
+        for (int i = 0; i < entries.Length; i++)
         {
-            json.WriteStartObject();
-            foreach (var (key, value) in entries)
-            {
-                if (value is string s) json.WriteString(key, s);
-                else json.WriteString(key, AsUtf8(value));
-            }
-            json.WriteEndObject();
+            stream.Write(i == 0 ? "\n  \""u8 : ",\n  \""u8);
+            WriteEscaped(stream, Encoding.UTF8.GetBytes(entries[i].Key));
+            stream.Write("\": \""u8);
+            foreach (var segment in Segments(entries[i].Value)) WriteEscaped(stream, segment.Span);
+            stream.Write("\""u8);
         }
-        return buffer.WrittenSpan.ToArray();
+        stream.Write(entries.Length == 0 ? "}"u8 : "\n}"u8);
     }
+
+    /// <summary>The file's bytes (tests and benchmarks compare forms with it).</summary>
+    internal static byte[] Serialize(KeyValuePair<string, object>[] entries)
+    {
+        using var memory = new MemoryStream();
+        WriteFile(memory, entries);
+        return memory.ToArray();
+    }
+
+    private static readonly SearchValues<byte> NeedsEscape = SearchValues.Create(
+        [(byte)'"', (byte)'\\', 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31]);
+
+    /// <summary>
+    /// UTF-8 text as the inside of a JSON string: quotes, backslashes and control characters escaped, everything
+    /// else as it is (UTF-8 is valid JSON as it stands; '+' and '/' of Base64 need no escape).
+    /// </summary>
+    private static void WriteEscaped(Stream stream, ReadOnlySpan<byte> text)
+    {
+        Span<byte> escape = stackalloc byte[6];
+        while (true)
+        {
+            int i = text.IndexOfAny(NeedsEscape);
+            if (i < 0)
+            {
+                stream.Write(text);
+                return;
+            }
+            stream.Write(text[..i]);
+            byte c = text[i];
+            escape[0] = (byte)'\\';
+            int length = 2;
+            switch (c)
+            {
+                case (byte)'"': escape[1] = (byte)'"'; break;
+                case (byte)'\\': escape[1] = (byte)'\\'; break;
+                case (byte)'\n': escape[1] = (byte)'n'; break;
+                case (byte)'\r': escape[1] = (byte)'r'; break;
+                case (byte)'\t': escape[1] = (byte)'t'; break;
+                default:
+                    const string Hex = "0123456789ABCDEF";
+                    escape[1] = (byte)'u';
+                    escape[2] = (byte)'0';
+                    escape[3] = (byte)'0';
+                    escape[4] = (byte)Hex[c >> 4];
+                    escape[5] = (byte)Hex[c & 15];
+                    length = 6;
+                    break;
+            }
+            stream.Write(escape[..length]);
+            text = text[(i + 1)..];
+        }
+    }
+
+    private static IReadOnlyList<ReadOnlyMemory<byte>> Segments(object value) => value switch
+    {
+        Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce => produce(),
+        _ => [AsUtf8(value)],
+    };
 
     private static string AsText(object value) => value as string ?? Encoding.UTF8.GetString(AsUtf8(value));
 
@@ -141,9 +198,21 @@ internal sealed class PreferencesStore : IDisposable
     {
         string s => Encoding.UTF8.GetBytes(s),
         byte[] b => b,
-        Func<byte[]> produce => produce(),
+        Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce => Join(produce()),
         _ => throw new InvalidOperationException($"unexpected stored value {value.GetType().Name}"),
     };
+
+    private static byte[] Join(IReadOnlyList<ReadOnlyMemory<byte>> segments)
+    {
+        var joined = new byte[segments.Sum(s => (long)s.Length)];
+        int at = 0;
+        foreach (var segment in segments)
+        {
+            segment.Span.CopyTo(joined.AsSpan(at));
+            at += segment.Length;
+        }
+        return joined;
+    }
 
     private void Load()
     {

@@ -12,7 +12,7 @@ internal sealed class SaveWriter : IDisposable
     private readonly string path;
     private readonly Action<Action>? toMainThread;
     private readonly object gate = new();
-    private Func<byte[]>? waiting;
+    private Action<Stream>? waiting;
     private bool writing;
     private bool disposed;
     private Thread? thread;
@@ -33,8 +33,8 @@ internal sealed class SaveWriter : IDisposable
 
     public int WritesDone => Volatile.Read(ref writesDone);
 
-    /// <summary>Queues the file's bytes, made on the writer thread by <paramref name="produce"/>.</summary>
-    public void Submit(Func<byte[]> produce)
+    /// <summary>Queues the file's contents, written on the writer thread by <paramref name="produce"/>.</summary>
+    public void Submit(Action<Stream> produce)
     {
         lock (gate)
         {
@@ -70,7 +70,7 @@ internal sealed class SaveWriter : IDisposable
     {
         while (true)
         {
-            Func<byte[]> produce;
+            Action<Stream> produce;
             lock (gate)
             {
                 while (waiting is null && !disposed) Monitor.Wait(gate);
@@ -82,7 +82,7 @@ internal sealed class SaveWriter : IDisposable
             string? failure = null;
             try
             {
-                AtomicFile.WriteAllBytes(path, produce());
+                AtomicFile.Write(path, produce);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

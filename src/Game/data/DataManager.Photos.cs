@@ -23,7 +23,7 @@ public partial class DataManager
     /// </summary>
     public void AddPhoto(byte[] rgba, int width, int height, string name)
     {
-        var encoding = Task.Run(() => Convert.ToBase64String(Png.Encode(rgba, width, height)));
+        var encoding = Task.Run(() => Convert.ToBase64String(Png.EncodePhoto(rgba, width, height)));
         encodingPhotos.Enqueue((encoding, name));
     }
 

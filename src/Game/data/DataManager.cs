@@ -110,7 +110,7 @@ public partial class DataManager : Singleton<DataManager>
     {
         changed = false;
         var snapshot = playerData.Snapshot();
-        Preferences.SetDeferred(PlayerDataKey, () => SaveJson.SerializeToUtf8Bytes(snapshot));
+        Preferences.SetDeferred(PlayerDataKey, () => SaveJson.SerializeSegments(snapshot));
         Preferences.RequestSave();
     }
 

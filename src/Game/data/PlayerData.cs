@@ -14,6 +14,9 @@ public class PlayerData
     public int maxPlayground = 5;
     public int levelPlayground;
 
+    /// <summary>The same lists and values in a new record (the save's serialiser swaps one list out of it).</summary>
+    internal PlayerData ShallowCopy() => (PlayerData)MemberwiseClone();
+
     /// <summary>
     /// A copy the writer thread can serialise while the game goes on changing this one: lists and characters are
     /// copied, photos are shared (their texts are immutable strings, and a photo record is never edited).

@@ -61,7 +61,7 @@ public sealed class PictureGallery
         }
         byte[] pixels = (byte[])image.Pixels.Clone();
         int width = image.Width, height = image.Height;
-        return Start(album, fileName, () => Png.Encode(pixels, width, height));
+        return Start(album, fileName, () => Png.EncodePhoto(pixels, width, height));
     }
 
     /// <summary>
