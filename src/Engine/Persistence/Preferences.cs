@@ -30,6 +30,16 @@ public static class Preferences
         Store.SetDeferred(key, produce);
     }
 
+    /// <summary>
+    /// Swaps a stored value for a producer of the same value (no write is due for it), so the text it was read as
+    /// can be let go: a large record need not be held twice, as text and as objects.
+    /// </summary>
+    public static void KeepAs(string key, Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Store.SetDeferred(key, produce, sameValue: true);
+    }
+
     /// <summary>The value's UTF-8 bytes (no string is made: large stored texts parse straight from them); null when absent.</summary>
     public static byte[]? GetUtf8(string key) => Store.GetUtf8(key);
 

@@ -68,11 +68,11 @@ internal sealed class PreferencesStore : IDisposable
     /// Stores a value whose UTF-8 text <paramref name="produce"/> makes, in segments, when it is written or read. It
     /// must be safe to run on the writer thread: it should read only a snapshot nobody changes.
     /// </summary>
-    public void SetDeferred(string key, Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce)
+    public void SetDeferred(string key, Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce, bool sameValue = false)
     {
         ArgumentNullException.ThrowIfNull(produce);
         values[key] = produce;
-        dirty = true;
+        dirty |= !sameValue;
     }
 
     public void Delete(string key) => dirty |= values.Remove(key);

@@ -52,6 +52,10 @@ public static class Thumbnail
     /// <summary>Decodes a PNG and shrinks it to fit; null (and the reason) when the bytes are not a readable PNG.</summary>
     public static (byte[] Rgba, int Width, int Height)? FromPng(byte[] png, int maxWidth, int maxHeight, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(png);
+        // The game's own photos shrink row by row, never whole in memory; other PNGs take the general decoder.
+        error = null;
+        if (PngThumbnailReader.TryRead(png, maxWidth, maxHeight) is { } small) return small;
         var decoded = Png.Decode(png, out error);
         if (decoded is null) return null;
         var (rgba, w, h) = decoded.Value;

@@ -32,6 +32,12 @@ public partial class DataManager
         {
             playerData = SaveJson.Deserialize(stored);
             FillMissingLists(playerData);
+            if (playerData.gallery.Count > 0)
+            {
+                // Megabytes of photo text: held once, in the record, instead of also as the bytes it was read from.
+                var loaded = playerData.Snapshot();
+                Preferences.KeepAs(PlayerDataKey, () => SaveJson.SerializeSegments(loaded));
+            }
             return;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)

@@ -29,4 +29,28 @@ public class ThumbnailTests
         Assert.Equal((2, 1), (w, h));
         Assert.Equal(new byte[] { 128, 128, 128, 255, 255, 0, 0, 255 }, rgba);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, true)]
+    [InlineData(333, 517, false)]
+    [InlineData(216, 384, true)] // already small: kept as it is
+    public void A_thumbnail_made_row_by_row_is_the_one_made_from_the_whole_picture(int width, int height, bool opaque)
+    {
+        var pixels = new byte[width * height * 4];
+        var rng = new Random(width);
+        // Bands and noise, so every row filter and column split matters.
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(((i / 4) % width / 7 * 9) ^ rng.Next(16));
+        if (opaque)
+            for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+
+        foreach (var png in new[] { Png.EncodePhoto(pixels, width, height), Png.Encode(pixels, width, height) })
+        {
+            var whole = Thumbnail.Fit(pixels, width, height, 216, 384);
+            var rows = Thumbnail.FromPng(png, 216, 384, out var error);
+
+            Assert.Null(error);
+            Assert.Equal((whole.Width, whole.Height), (rows!.Value.Width, rows.Value.Height));
+            Assert.Equal(whole.Rgba, rows.Value.Rgba);
+        }
+    }
 }
