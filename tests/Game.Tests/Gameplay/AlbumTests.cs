@@ -175,6 +175,42 @@ public sealed class AlbumTests : IDisposable
     }
 
     [Fact]
+    public async Task Saving_into_a_pictures_folder_that_cannot_take_it_says_so_and_never_says_saved()
+    {
+        var gallery = PictureGallery.Default = new PictureGallery(pictures);
+        Directory.CreateDirectory(pictures);
+        File.WriteAllText(Path.Combine(pictures, Application.CompanyName), "a file where the album folder goes");
+        game.Gallery.Add(PhotoGame.Made(10, "p"));
+        Album.Show();
+        game.FillAlbum();
+        game.PhotoButtons()[0].Press();
+        using var log = Log.StartCapture();
+
+        Album.picturePopup!.savePictureBtn!.Press();
+        await gallery.WhenIdle();
+        var message = game.Ui.warningTxt!;
+        game.StepUntil(() => message.Value == PicturePopup.NotSavedText);
+
+        Assert.True(Shown(message));
+        Assert.Single(log.Errors, e => e.StartsWith("Gallery: cannot save 'p.png'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_popup_shows_the_photo_at_full_size_only_while_open()
+    {
+        game.Gallery.Add(PhotoGame.Made(10, "p"));
+        Album.Show();
+        game.FillAlbum();
+        game.PhotoButtons()[0].Press();
+        var popup = Album.picturePopup!;
+        game.StepUntil(() => popup.HoldsFullSize);
+
+        popup.closeBtn!.Press();
+
+        Assert.False(popup.HoldsFullSize);
+    }
+
+    [Fact]
     public void Closing_the_popup_leaves_the_album_open()
     {
         game.Gallery.Add(PhotoGame.Made(10, "p"));
