@@ -11,10 +11,12 @@ namespace SaveBench;
 /// <summary>
 /// What the player's things cost to keep, each against an anchor measured in the same run (min / median / max):
 ///   photo [PNG]        encoding a 1080×1920 photo: the old encoder, the photo encoder, raylib's own PNG export
+///   capture [SHOTS]    the frame that takes a photo in the gameplay scene, headless, against an ordinary frame
 ///   save [PHOTOS]      a save of a record with that many photos (60): main-thread cost and the writer's time,
 ///                      against the old main-thread save and a raw atomic write of the same bytes
 ///   kills [N]          N SIGKILLs of a process saving a 60-photo record in a loop: every file left must load whole
 ///   album [PHOTOS]     the album filling with that many photos (80): longest frame of game work, peak memory
+///   quit-after-save [N] the game program saving a photo to the Pictures folder and quitting at once, N times (60)
 ///   all                every one of the above with its defaults
 /// Run it in Release: dotnet run -c Release --project bench/SaveBench -- all
 /// </summary>
@@ -31,12 +33,15 @@ public static partial class Program
             case "save": Save(Count(arg, 60)); break;
             case "kills": return Kills(Count(arg, 300));
             case "album": Album(Count(arg, 80)); break;
+            case "capture": Capture(Count(arg, 15)); break;
+            case "quit-after-save": return QuitAfterSave(Count(arg, 60));
             case "child-writer": return ChildWriter(args[1]);
             case "all":
                 Photo(null);
+                Capture(15);
                 Save(60);
                 Album(80);
-                return Kills(300);
+                return Kills(300) | QuitAfterSave(60);
             default:
                 Console.Error.WriteLine($"unknown mode '{mode}'");
                 return 2;
