@@ -10,6 +10,10 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrame;
+    private long shown;
+
+    /// <summary>Where the count of shown frames goes for outside tools; none by default.</summary>
+    public FrameCounterFile? FrameCounter { get; set; }
 
     protected override void RunOneFrame()
     {
@@ -20,6 +24,8 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
         double delta = Math.Min(MaxFrameDelta, now - lastFrame);
         lastFrame = now;
         Runtime.RunFrame(delta, now);
+        // The frame is presented (and the window's input polled) by now.
+        FrameCounter?.Publish(++shown);
     }
 
     public override void Advance(double seconds)
@@ -32,5 +38,11 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
     public void Run()
     {
         while (!HasQuit) Step();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        FrameCounter?.Dispose();
     }
 }

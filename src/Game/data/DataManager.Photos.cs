@@ -76,12 +76,13 @@ public partial class DataManager
 
     private void OnSaveFailed(string reason) => saveFailureUntold = true;
 
-    /// <summary>The message waits for a screen that can show it (the gameplay screens have the message label).</summary>
+    /// <summary>The message waits for a screen that can show it (the gameplay screen and the playground have one).</summary>
     private void TellSaveFailure()
     {
         if (!saveFailureUntold) return;
-        if (GameObject.FindObjectOfType<UIController>() is not { warningTxt: not null } ui) return;
+        if (GameObject.FindObjectOfType<UIController>() is { warning: not null } ui) ui.ShowWarningTxt(SaveFailedText);
+        else if (GameObject.FindObjectOfType<Game.playground.PlaygroundController>() is { message: not null } playground) playground.ShowMessage(SaveFailedText);
+        else return;
         saveFailureUntold = false;
-        ui.ShowWarningTxt(SaveFailedText);
     }
 }
