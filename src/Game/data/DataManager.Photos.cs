@@ -8,7 +8,7 @@ namespace Game.data;
 public partial class DataManager
 {
     /// <summary>What the player is told, once, when their progress could not be written.</summary>
-    public const string SaveFailedText = "Progress not saved yet, we will keep trying";
+    public const string SaveFailedText = "Not saved yet, we will keep trying";
 
     private readonly Queue<(Task<string> Encoding, string Name)> encodingPhotos = new();
     private bool saveFailureUntold;
