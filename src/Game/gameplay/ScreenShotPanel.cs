@@ -80,7 +80,7 @@ public sealed class ScreenShotPanel : BasePanel
         var (w, h) = PhotoSize(ReferenceWidth);
         Sprite? flying = null;
         if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
-        else if (Capture(ScrnShotCam, w, h) is { } photo)
+        else if (TimedCapture(ScrnShotCam, w, h) is { } photo)
         {
             // Only the read-back happens here; the PNG is made on a worker and the photo joins the album (and the
             // save) when it is ready. Nothing writes these pixels again, so the worker reads them in place.
@@ -90,6 +90,15 @@ public sealed class ScreenShotPanel : BasePanel
         // Even a failed photo goes back: the player asked to be done here.
         ShowFinishAgain(UIController.Instance.finishPanel, flying);
         Hide();
+    }
+
+    /// <summary><see cref="Capture"/>, with what it cost the frame in the log (the whole shot's main-thread share).</summary>
+    private static Texture? TimedCapture(Camera cam, int w, int h)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var photo = Capture(cam, w, h);
+        if (photo is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"photo screen: {w}x{h} photo captured in {watch.Elapsed.TotalMilliseconds:F1} ms"));
+        return photo;
     }
 
     /// <summary>Renders the camera once into a fresh w × h target and reads it back; the target is released after.</summary>
