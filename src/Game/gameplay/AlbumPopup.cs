@@ -120,6 +120,11 @@ public sealed class AlbumPopup : BasePanel
     {
         if (thumbnails.Count == 0 || !thumbnails.Peek().Thumb.IsCompleted) return;
         var (image, picture, thumb) = thumbnails.Dequeue();
+        if (!thumb.IsCompletedSuccessfully)
+        {
+            Log.Error($"album: photo '{picture.pictureName}' could not be shrunk ({thumb.Exception?.GetBaseException().Message}); shown blank");
+            return;
+        }
         if (image is null || image.IsDestroyed || thumb.Result is not { } pixels) return;
         var texture = Thumbnail.ToTexture(pixels, picture.pictureName ?? "");
         image.Sprite = StaticFunction.GetSprite(texture, new Rect(0, 0, texture.Width, texture.Height));
