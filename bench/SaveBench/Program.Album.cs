@@ -49,7 +49,8 @@ public static partial class Program
             Console.WriteLine($"  frames while the album fills    {Show(f)}");
             Console.WriteLine($"  frames before it opened (anchor) {Show(i0)}");
             Console.WriteLine($"  frames over 16.7 ms while filling: {filling.Count(t => t > 1000.0 / 60)}");
-            Console.WriteLine($"  memory: {before / 1048576} MB before opening, peak working set {self.PeakWorkingSet64 / 1048576} MB, {self.WorkingSet64 / 1048576} MB when filled");
+            // This process also made and wrote the record; the game's own figure is the last line of its log.
+            Console.WriteLine($"  memory of this bench process: {before / 1048576} MB before opening, {self.WorkingSet64 / 1048576} MB when filled (+{(self.WorkingSet64 - before) / 1048576} MB)");
         }
         finally
         {
