@@ -113,7 +113,10 @@ public sealed partial class EngineRuntime
         Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
     }
 
-    /// <summary>Quit notice to every behaviour, then every object disabled and destroyed, preferences saved.</summary>
+    /// <summary>
+    /// Quit notice to every behaviour, then every object disabled and destroyed, preferences saved; then a bounded
+    /// wait for the writes still in flight, so what the player was told is saved is on disk when the process ends.
+    /// </summary>
     private void Shutdown(bool sendQuitNotice)
     {
         if (HasQuit) return;
@@ -123,5 +126,6 @@ public sealed partial class EngineRuntime
         foreach (var root in Kept.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         Preferences.SaveIfChanged();
+        WaitForWrites(QuitWait);
     }
 }

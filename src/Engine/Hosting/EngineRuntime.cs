@@ -33,7 +33,7 @@ public sealed partial class EngineRuntime : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager();
         Pointer = new PointerInput(this);
-        Preferences = new PreferencesStore(Path.Combine(DataPath, PreferencesStore.FileName));
+        Preferences = new PreferencesStore(Path.Combine(DataPath, PreferencesStore.FileName), Post);
         ActiveScene = new ObjectSet("Untitled", ObjectSetKind.Scene);
         Kept = new ObjectSet("DontDestroyOnLoad", ObjectSetKind.Kept);
         Templates = new ObjectSet("(templates)", ObjectSetKind.Detached);
@@ -119,6 +119,7 @@ public sealed partial class EngineRuntime : IDisposable
     public void Dispose()
     {
         if (!HasQuit) Shutdown(sendQuitNotice: false);
+        Preferences.Dispose();
         if (current == this)
         {
             current = null;

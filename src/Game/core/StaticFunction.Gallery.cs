@@ -8,36 +8,28 @@ namespace Game.core;
 public static partial class StaticFunction
 {
     /// <summary>
-    /// Saves an album photo into the picture gallery as "{pictureName}.png" in the company's album. Returns at once;
-    /// the file is written in the background and a failure is only logged.
+    /// Saves an album photo into the picture gallery as "{pictureName}.png" in the company's album: its stored PNG
+    /// bytes, written as they are. Returns at once; the task ends with the path written, or null when the photo or
+    /// the folder failed (logged).
     /// </summary>
-    public static void SavePictureToGallery(ScreenShotPicture screenShot)
+    public static Task<string?> SavePictureToGallery(ScreenShotPicture screenShot)
     {
         if (screenShot is null)
         {
             Log.Error("Gallery: no photo to save");
-            return;
+            return Task.FromResult<string?>(null);
         }
-        if (DecodePhoto(screenShot, "Gallery", "not saved") is not { } image) return;
-        PictureGallery.Default.SaveImage(image, Application.CompanyName, screenShot.pictureName + ".png");
+        string text = screenShot.texture ?? "", name = screenShot.pictureName ?? "";
+        return PictureGallery.Default.SavePng(() => PhotoPng(text, name), Application.CompanyName, name + ".png");
     }
 
-    /// <summary>
-    /// The photo's picture at its PNG size, or none when its text is not Base64 (logged as "{where}: photo '…' is not
-    /// Base64 text; {outcome}") or not a PNG (logged by the decoder).
-    /// </summary>
-    internal static Texture? DecodePhoto(ScreenShotPicture photo, string where, string outcome)
+    /// <summary>The photo's PNG bytes; throws (the gallery logs it) when the text is not Base64 of a PNG.</summary>
+    private static byte[] PhotoPng(string base64, string name)
     {
         byte[] png;
-        try
-        {
-            png = Convert.FromBase64String(photo.texture ?? "");
-        }
-        catch (FormatException)
-        {
-            Log.Error($"{where}: photo '{photo.pictureName}' is not Base64 text; {outcome}");
-            return null;
-        }
-        return Texture.FromPng(png, photo.pictureName ?? "");
+        try { png = Convert.FromBase64String(base64); }
+        catch (FormatException) { throw new InvalidDataException($"photo '{name}' is not Base64 text"); }
+        if (!Png.IsPng(png)) throw new InvalidDataException($"photo '{name}' is not a PNG");
+        return png;
     }
 }

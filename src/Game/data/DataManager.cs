@@ -7,10 +7,10 @@ using Engine.Skeletal;
 namespace Game.data;
 
 /// <summary>
-/// Owns the save record and the item catalogue for the whole run. Loads both when created, and writes the record
-/// only on the first run, when the app is paused and when it quits.
+/// Owns the save record and the item catalogue for the whole run. Loads both when created, and writes the record at
+/// every save point (gold, unlocks, the collection, photos, settings), when the app is paused and when it quits.
 /// </summary>
-public class DataManager : Singleton<DataManager>
+public partial class DataManager : Singleton<DataManager>
 {
     public const string PlayerDataKey = "PlayerData";
 
@@ -35,6 +35,8 @@ public class DataManager : Singleton<DataManager>
     public List<Sprite> listBodyItem = [];
     public List<SkeletonData> listSkeBody = [];
 
+    private bool changed;
+
     /// <summary>The balance just before the latest change through <see cref="Gold"/>.</summary>
     public int GoldBefore;
 
@@ -54,9 +56,16 @@ public class DataManager : Singleton<DataManager>
         {
             GoldBefore = playerData.gold;
             playerData.gold = value;
+            Changed();
             OnGoldChange?.Invoke();
         }
     }
+
+    /// <summary>Credits (or, negative, takes) gold; the balance stops at the ends of its range instead of wrapping.</summary>
+    public void AddGold(long amount) => Gold = SaturatingAdd(Gold, amount);
+
+    /// <summary><paramref name="balance"/> + <paramref name="amount"/>, held to 0..<see cref="int.MaxValue"/>.</summary>
+    public static int SaturatingAdd(int balance, long amount) => (int)Math.Clamp(balance + amount, 0, int.MaxValue);
 
     public int PlaygroundCount => playerData.collectionCharacter.Count(c => c is not null && c.inPlayground);
 
@@ -69,6 +78,7 @@ public class DataManager : Singleton<DataManager>
     public override void Awake()
     {
         base.Awake();
+        ListenForSaveFailures();
         LoadData();
     }
 
@@ -91,11 +101,29 @@ public class DataManager : Singleton<DataManager>
         }
     }
 
+    /// <summary>
+    /// A save point: the record changed in a way the player would miss after a crash. The write happens at the end of
+    /// this frame, so a burst of changes is one snapshot.
+    /// </summary>
+    public void Changed() => changed = true;
+
+    /// <summary>
+    /// Hands a snapshot of the record to the preferences writer and returns: the main thread only copies the lists
+    /// (the photo texts are shared), serialising and writing happen on the writer thread.
+    /// </summary>
     public void Save()
     {
-        Preferences.SetString(PlayerDataKey, SaveJson.Serialize(playerData));
-        // Write through at once: a save point is where the player's progress must survive a crash.
-        Preferences.Save();
+        changed = false;
+        var snapshot = playerData.Snapshot();
+        Preferences.SetDeferred(PlayerDataKey, () => SaveJson.SerializeSegments(snapshot));
+        Preferences.RequestSave();
+    }
+
+    public override void LateUpdate()
+    {
+        JoinEncodedPhotos(wait: TimeSpan.Zero);
+        if (changed) Save();
+        TellSaveFailure();
     }
 
     public ItemData? GetItemById(double id)
@@ -107,60 +135,20 @@ public class DataManager : Singleton<DataManager>
 
     public override void OnApplicationPause(bool paused)
     {
-        if (paused) Save();
+        if (!paused) return;
+        JoinEncodedPhotos(wait: TimeSpan.Zero);
+        Save();
     }
 
-    public override void OnApplicationQuit() => Save();
-
-    private void LoadPlayerData()
+    /// <summary>Photos still being encoded join the record first (bounded), so a photo just taken is in the last save.</summary>
+    public override void OnApplicationQuit()
     {
-        if (!Preferences.HasKey(PlayerDataKey))
-        {
-            playerData = new PlayerData();
-            Save();
-            return;
-        }
-        var text = Preferences.GetString(PlayerDataKey);
-        try
-        {
-            playerData = SaveJson.Deserialize(text);
-            FillMissingLists(playerData);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
-        {
-            var keptUnder = KeepCorruptText(text);
-            Log.Error($"save record unreadable ({e.Message}); its text is kept under the preferences key \"{keptUnder}\" in {Preferences.FilePath}, starting a new record");
-            playerData = new PlayerData();
-            Save();
-        }
+        JoinEncodedPhotos(wait: Engine.Hosting.EngineRuntime.QuitWait);
+        Save();
     }
 
-    /// <summary>
-    /// A stored <c>null</c> list (or a <c>null</c> entry in one) reads back as such, and every screen that walks the
-    /// lists would fail on it; such a record still loads, with empty lists in place of the missing ones.
-    /// </summary>
-    private static void FillMissingLists(PlayerData data)
-    {
-        data.gallery ??= [];
-        data.gallery.RemoveAll(p => p is null);
-        data.itemUnlockedList ??= [];
-        data.collectionCharacter ??= [];
-        data.collectionCharacter.RemoveAll(c => c is null);
-        foreach (var character in data.collectionCharacter)
-        {
-            character.listProductItem ??= [];
-            character.listProductItem.RemoveAll(i => i is null);
-        }
-    }
-
-    /// <summary>Stores the unreadable text under a free key: an earlier kept text is not overwritten.</summary>
-    private static string KeepCorruptText(string text)
-    {
-        var key = CorruptPlayerDataKey;
-        for (int n = 2; Preferences.HasKey(key) && Preferences.GetString(key) != text; n++) key = $"{CorruptPlayerDataKey}.{n}";
-        Preferences.SetString(key, text);
-        return key;
-    }
+    /// <summary>The highest price a catalogue or upgrade row may ask; a row outside 0..this is a data fault.</summary>
+    public const int MaxPrice = 1_000_000_000;
 
     private static List<ItemModel> LoadCatalogue()
     {
@@ -168,7 +156,14 @@ public class DataManager : Singleton<DataManager>
         if (text is null) return [];
         try
         {
-            return SaveJson.DeserializeCatalogue(text).Where(r => r is not null).ToList();
+            var rows = SaveJson.DeserializeCatalogue(text).Where(r => r is not null).ToList();
+            rows.RemoveAll(r =>
+            {
+                if (r.price is >= 0 and <= MaxPrice) return false;
+                Log.Error($"item catalogue '{CatalogueResource}': item {r.id} asks a price of {r.price}, outside 0..{MaxPrice}; row left out");
+                return true;
+            });
+            return rows;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {

@@ -13,4 +13,31 @@ public class PlayerData
     public List<ProductCharacterData> collectionCharacter = [];
     public int maxPlayground = 5;
     public int levelPlayground;
+
+    /// <summary>The same lists and values in a new record (the save's serialiser swaps one list out of it).</summary>
+    internal PlayerData ShallowCopy() => (PlayerData)MemberwiseClone();
+
+    /// <summary>
+    /// A copy the writer thread can serialise while the game goes on changing this one: lists and characters are
+    /// copied, photos are shared (their texts are immutable strings, and a photo record is never edited).
+    /// </summary>
+    public PlayerData Snapshot() => new()
+    {
+        gold = gold,
+        gallery = [.. gallery],
+        music = music,
+        sound = sound,
+        vibrations = vibrations,
+        itemUnlockedList = [.. itemUnlockedList],
+        collectionCharacter = collectionCharacter.ConvertAll(c => c is null ? null! : new ProductCharacterData
+        {
+            id = c.id,
+            listProductItem = c.listProductItem?.ConvertAll(i => i is null ? null! : new ProductItemData(i.id, i.type, i.posX, i.posY)) ?? null!,
+            inPlayground = c.inPlayground,
+            posPlaygroundX = c.posPlaygroundX,
+            posPlaygroundY = c.posPlaygroundY,
+        }),
+        maxPlayground = maxPlayground,
+        levelPlayground = levelPlayground,
+    };
 }

@@ -9,11 +9,16 @@ using Game.shell;
 namespace Game.gameplay;
 
 /// <summary>
-/// The album: one button per photo in the save record, oldest first. Photos are decoded one a frame, and each Show
-/// only adds the photos taken since the last one; the buttons stay for the life of the scene.
+/// The album: one button per photo in the save record, oldest first. The buttons appear one a frame; each photo is
+/// decoded on a worker, one at a time, into a thumbnail of the size it is shown at, and the thumbnails go in one a
+/// frame as they are ready, so neither the frame nor memory grows with the album. Each Show only adds the photos taken
+/// since the last one; the buttons stay for the life of the scene.
 /// </summary>
 public sealed class AlbumPopup : BasePanel
 {
+    /// <summary>The largest thumbnail, in pixels: the grid cell's size at the layout's reference resolution.</summary>
+    public static readonly (int Width, int Height) ThumbnailSize = (216, 384);
+
     public Button? closeBtn;
 
     /// <summary>The photo button template, kept inactive outside the grid.</summary>
@@ -30,7 +35,12 @@ public sealed class AlbumPopup : BasePanel
     /// <summary>The save record's gallery itself once the album has been shown.</summary>
     public List<ScreenShotPicture> listPicture = [];
 
+    private readonly Queue<(Image? Image, ScreenShotPicture Picture, Task<(byte[] Rgba, int Width, int Height)?> Thumb)> thumbnails = new();
+    private Task decoding = Task.CompletedTask;
     private Routine? loading;
+
+    /// <summary>True while buttons or thumbnails are still to come.</summary>
+    public bool Filling => loading is { IsDone: false } || thumbnails.Count > 0;
 
     public override void Awake()
     {
@@ -58,6 +68,7 @@ public sealed class AlbumPopup : BasePanel
         if (picturePrfabs is null || pictureParent is null)
         {
             Log.Error("album: no photo button template or grid authored");
+            loading = null;
             yield break;
         }
         var template = picturePrfabs.GameObject;
@@ -68,29 +79,74 @@ public sealed class AlbumPopup : BasePanel
             var copy = GameObject.Instantiate(picturePrfabs, pictureParent);
             var picture = listPicture[i];
             var image = copy.GetComponent<Image>();
-            var sprite = Decode(picture);
-            if (image is not null && sprite is not null) image.Sprite = sprite;
-            var shown = image?.Sprite;
-            copy.OnClick.AddListener(() => OnBtnPictureClicked(picture, shown));
+            thumbnails.Enqueue((image, picture, DecodeThumbnail(picture)));
+            copy.OnClick.AddListener(() => OnBtnPictureClicked(picture, image?.Sprite));
+            PlaceReadyThumbnail();
             yield return new WaitForEndOfFrame();
         }
         template.SetActive(false);
+        while (thumbnails.Count > 0)
+        {
+            PlaceReadyThumbnail();
+            yield return null;
+        }
         loading = null;
     }
 
-    /// <summary>The photo as a sprite over its whole size; an unreadable one is logged and keeps the template's picture.</summary>
-    private static Sprite? Decode(ScreenShotPicture picture) =>
-        StaticFunction.DecodePhoto(picture, "album", "shown blank") is { } texture
-            ? StaticFunction.GetSprite(texture, new Rect(0, 0, texture.Width, texture.Height))
-            : null;
-
-    private void OnBtnPictureClicked(ScreenShotPicture picture, Sprite? img)
+    /// <summary>Queues the photo's decode behind the others: one full-size picture in memory at a time.</summary>
+    private Task<(byte[] Rgba, int Width, int Height)?> DecodeThumbnail(ScreenShotPicture picture)
     {
+        string text = picture.texture ?? "", name = picture.pictureName ?? "";
+        var thumb = decoding.ContinueWith(_ => MakeThumbnail(text, name), TaskScheduler.Default);
+        decoding = thumb;
+        return thumb;
+    }
+
+    private static (byte[] Rgba, int Width, int Height)? MakeThumbnail(string base64, string name)
+    {
+        byte[] png;
+        try { png = Convert.FromBase64String(base64); }
+        catch (FormatException)
+        {
+            Log.Error($"album: photo '{name}' is not Base64 text; shown blank");
+            return null;
+        }
+        var thumb = Thumbnail.FromPng(png, ThumbnailSize.Width, ThumbnailSize.Height, out var error);
+        if (thumb is null) Log.Error($"album: photo '{name}' cannot be decoded ({error}); shown blank");
+        return thumb;
+    }
+
+    /// <summary>The oldest thumbnail, once it is ready, becomes its button's picture: one upload a frame.</summary>
+    private void PlaceReadyThumbnail()
+    {
+        if (thumbnails.Count == 0 || !thumbnails.Peek().Thumb.IsCompleted) return;
+        var (image, picture, thumb) = thumbnails.Dequeue();
+        if (!thumb.IsCompletedSuccessfully)
+        {
+            Log.Error($"album: photo '{picture.pictureName}' could not be shrunk ({thumb.Exception?.GetBaseException().Message}); shown blank");
+            return;
+        }
+        if (image is null || image.IsDestroyed || thumb.Result is not { } pixels) return;
+        var texture = Thumbnail.ToTexture(pixels, picture.pictureName ?? "");
+        image.Sprite = StaticFunction.GetSprite(texture, new Rect(0, 0, texture.Width, texture.Height));
+    }
+
+    private void OnBtnPictureClicked(ScreenShotPicture picture, Sprite? templatePicture)
+    {
+        var image = FindButtonImage(picture);
         if (picturePopup is not null)
         {
             picturePopup.Show();
             picturePopup.targetPic = picture;
-            if (picturePopup.picPopup is not null) picturePopup.picPopup.Sprite = img;
+            // The thumbnail stands in until the full-size photo is decoded.
+            picturePopup.ShowPhoto(picture, image?.Sprite ?? templatePicture);
         }
+    }
+
+    private Image? FindButtonImage(ScreenShotPicture picture)
+    {
+        if (pictureParent is null) return null;
+        int index = listPicture.IndexOf(picture);
+        return index >= 0 && index < pictureParent.ChildCount ? pictureParent.GetChild(index).GameObject.GetComponent<Image>() : null;
     }
 }

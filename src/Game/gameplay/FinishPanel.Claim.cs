@@ -99,7 +99,7 @@ public sealed partial class FinishPanel
     private void Pay(DataManager data, int amount)
     {
         unpaid = 0;
-        data.Gold = data.Gold + amount;
+        data.AddGold(amount);
     }
 
     private void OnAgainBtnClicked()
@@ -115,6 +115,7 @@ public sealed partial class FinishPanel
         var collected = GameplayController.Instance.curProductCharacter;
         collected.inPlayground = true;
         Game.playground.PlaygroundController.arriving = collected;
+        DataManager.Instance.Changed();
         OnEnterPlayground();
         AdsController.Instance.ShowInterstitial();
     }

@@ -129,6 +129,10 @@ public class GameplayController : Singleton<GameplayController>
         SaveProductCharacterToCollection();
     }
 
-    public void SaveProductCharacterToCollection() =>
-        DataManager.Instance.playerData.collectionCharacter.Add(curProductCharacter);
+    public void SaveProductCharacterToCollection()
+    {
+        var data = DataManager.Instance;
+        data.playerData.collectionCharacter.Add(curProductCharacter);
+        data.Changed();
+    }
 }

@@ -40,7 +40,10 @@ public sealed class ScreenShotPanel : BasePanel
         TapSound.On(closeBtn);
     }
 
-    /// <summary>A photo is as wide as the screen and 16:9 tall, truncated to whole pixels.</summary>
+    /// <summary>Photos are taken at the layout's reference width, whatever the window's size.</summary>
+    public const int ReferenceWidth = 1080;
+
+    /// <summary>A photo is that wide and 16:9 tall, truncated to whole pixels.</summary>
     public static (int Width, int Height) PhotoSize(int screenWidth) => (screenWidth, 16 * screenWidth / 9);
 
     /// <summary>"{time}_{character id}"; the id in plain decimal, without a point when it is whole.</summary>
@@ -73,22 +76,28 @@ public sealed class ScreenShotPanel : BasePanel
         // Whatever changed this frame (a new backdrop) is drawn first.
         yield return new WaitForEndOfFrame();
 
-        var (w, h) = PhotoSize(Screen.Width);
+        var (w, h) = PhotoSize(ReferenceWidth);
         Sprite? flying = null;
         if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
-        else if (Capture(ScrnShotCam, w, h) is { } photo)
+        else if (TimedCapture(ScrnShotCam, w, h) is { } photo)
         {
-            // Kept in memory only: the save record is written at the next pause or quit.
-            DataManager.Instance.playerData.gallery.Add(new ScreenShotPicture
-            {
-                texture = Convert.ToBase64String(photo.EncodeToPng()),
-                pictureName = PhotoName(clock(), GameplayController.Instance.curProductCharacter.id),
-            });
+            // Only the read-back happens here; the PNG is made on a worker and the photo joins the album (and the
+            // save) when it is ready. Nothing writes these pixels again, so the worker reads them in place.
+            DataManager.Instance.AddPhoto(photo.Pixels, w, h, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
             flying = StaticFunction.GetSprite(photo, new Rect(0, 0, w, h));
         }
         // Even a failed photo goes back: the player asked to be done here.
         ShowFinishAgain(UIController.Instance.finishPanel, flying);
         Hide();
+    }
+
+    /// <summary><see cref="Capture"/>, with what it cost the frame in the log (the whole shot's main-thread share).</summary>
+    private static Texture? TimedCapture(Camera cam, int w, int h)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var photo = Capture(cam, w, h);
+        if (photo is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"photo screen: {w}x{h} photo captured in {watch.Elapsed.TotalMilliseconds:F1} ms"));
+        return photo;
     }
 
     /// <summary>Renders the camera once into a fresh w × h target and reads it back; the target is released after.</summary>

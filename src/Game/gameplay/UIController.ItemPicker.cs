@@ -187,10 +187,11 @@ public partial class UIController
             ShowWarningTxt(NotEnoughGoldText);
             return;
         }
-        data.Gold -= item.price;
+        data.AddGold(-(long)item.price);
         item.hasUnlock = true;
         itemUI.PriceTag?.SetActive(false);
         data.playerData.itemUnlockedList.Add(item.id);
+        data.Changed();
         Log.Info("add id " + item.id);
     }
 

@@ -71,6 +71,8 @@ public class PlaygroundCharacter : Character
         // The finger's last move may come with the release itself.
         if (wasDrag) target.DragStep();
         target.pressed = target.dragging = false;
+        // A move is a save point when the finger lets go, not at every step of the drag.
+        if (wasDrag && target.data is not null) DataManager.Instance.Changed();
         if (wasDrag || target.IsDestroyed || !target.UnderPointer()) return;
         GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(target);
     }

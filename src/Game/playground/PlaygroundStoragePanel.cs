@@ -85,6 +85,7 @@ public class PlaygroundStoragePanel : Behaviour
     {
         if (closing || data is null) return;
         data.inPlayground = false;
+        DataManager.Instance.Changed();
         GameObject.FindObjectOfType<PlaygroundController>()?.OnRemoveCharacter();
         Close();
     }

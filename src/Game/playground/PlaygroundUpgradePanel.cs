@@ -80,9 +80,10 @@ public class PlaygroundUpgradePanel : Behaviour
             controller?.ShowMessage(UIController.NotEnoughGoldText);
             return;
         }
-        data.Gold = data.Gold - cost;
+        data.AddGold(-(long)cost);
         data.playerData.levelPlayground = next;
         data.playerData.maxPlayground = upgradeData[next].slot;
+        data.Changed();
         Close();
         controller?.UpdateQtyCount();
     }
@@ -112,11 +113,19 @@ public class PlaygroundUpgradePanel : Behaviour
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the table is not a JSON array");
-            return doc.RootElement.EnumerateArray().Select(row => new PlaygroundUpgradeData
+            var rows = new List<PlaygroundUpgradeData>();
+            foreach (var row in doc.RootElement.EnumerateArray())
             {
-                slot = Int(row, "slot"),
-                price = Int(row, "price"),
-            }).ToArray();
+                var level = new PlaygroundUpgradeData { slot = Int(row, "slot"), price = Int(row, "price") };
+                if (level.price is < 0 or > DataManager.MaxPrice)
+                {
+                    // Levels are bought in order, so the table ends before a level that cannot be priced.
+                    Log.Error($"playground upgrade table: level {rows.Count} asks a price of {level.price}, outside 0..{DataManager.MaxPrice}; the table ends before it");
+                    break;
+                }
+                rows.Add(level);
+            }
+            return [.. rows];
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {

@@ -43,18 +43,26 @@ public class SettingPopup : BasePanel
 
     public void OnMusicChange(bool on)
     {
-        DataManager.Instance.playerData.music = on;
+        Switch(ref DataManager.Instance.playerData.music, on);
         SoundController.Instance.OnMusicChange(on);
     }
 
     public void OnSoundChange(bool on)
     {
-        DataManager.Instance.playerData.sound = on;
+        Switch(ref DataManager.Instance.playerData.sound, on);
         SoundController.Instance.OnSoundChange(on);
     }
 
     /// <summary>Only the flag: vibration reads it on every call.</summary>
-    public void OnVibrationsChange(bool on) => DataManager.Instance.playerData.vibrations = on;
+    public void OnVibrationsChange(bool on) => Switch(ref DataManager.Instance.playerData.vibrations, on);
+
+    /// <summary>A setting that really changes is a save point.</summary>
+    private static void Switch(ref bool setting, bool on)
+    {
+        if (setting == on) return;
+        setting = on;
+        DataManager.Instance.Changed();
+    }
 
     public void OnHomeBtnClicked()
     {

@@ -46,6 +46,33 @@ public sealed class SaveJsonTests
             SaveJson.Serialize(data));
     }
 
+    public static TheoryData<PlayerData> Records => new()
+    {
+        new PlayerData(),
+        new PlayerData { gold = 9, gallery = [new() { texture = "iVBO+/w==", pictureName = "a" }] },
+        new PlayerData
+        {
+            gold = 1,
+            gallery = [new() { texture = "iVBO+/w==", pictureName = "a \"quoted\" é" }, null!, new() { texture = "AAAA", pictureName = "gallery\":[]" }],
+            collectionCharacter = [new ProductCharacterData { id = 3, listProductItem = [new ProductItemData(1001, ItemType.Face, 0f, 0.15f)] }],
+        },
+        new PlayerData { gallery = null! },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void The_record_in_segments_is_byte_for_byte_the_record_text(PlayerData data)
+    {
+        var segments = SaveJson.SerializeSegments(data);
+
+        byte[] joined = [.. segments.SelectMany(s => s.ToArray())];
+        Assert.Equal(SaveJson.SerializeToUtf8Bytes(data), joined);
+        Assert.Equal(SaveJson.Serialize(data), System.Text.Encoding.UTF8.GetString(joined));
+        // A second save reuses each photo's text rather than making it again.
+        var again = SaveJson.SerializeSegments(data);
+        if (data.gallery is { Count: > 0 } && data.gallery[0] is not null) Assert.True(segments[1].Span == again[1].Span && segments[1].Equals(again[1]));
+    }
+
     [Fact]
     public void Record_reads_back_to_the_same_values()
     {
