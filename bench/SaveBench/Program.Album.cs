@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Engine.Persistence;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
 
 namespace SaveBench;
 

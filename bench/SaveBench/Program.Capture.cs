@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using Engine.Rendering;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
 
 namespace SaveBench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Engine.Persistence;
-using Game.data;
+using Game.Data;
 
 namespace SaveBench;
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Rendering;
-using Game.data;
+using Game.Data;
 
 namespace SaveBench;
 

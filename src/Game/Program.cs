@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Game.scenes;
+using Game.Scenes;
 
 namespace Game;
 

@@ -94,7 +94,7 @@ public sealed class PictureGallery
             pending.Add(task);
         }
         // Quit waits for it (bounded): a picture the player was told is saved must be there after the game ends.
-        Engine.Hosting.EngineRuntime.CurrentOrNull?.TrackWrite(task, $"picture '{stem}{Extension}'");
+        Engine.Core.EngineRuntime.CurrentOrNull?.TrackWrite(task, $"picture '{stem}{Extension}'");
         return task;
     }
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.core;
-using Game.data;
+using Game.Core;
+using Game.Data;
 using Game.Tests.TestSupport;
 using Platform.Gallery;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Game.data;
+using Game.Data;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Data;

@@ -1,7 +1,8 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Persistence;
-using Game.data;
-using Game.scenes;
+using Game.Data;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Data;
@@ -259,7 +260,7 @@ public sealed class DataManagerTests : IDisposable
     {
         game.StartAtGameplay();
         var manager = DataManager.Instance;
-        var message = Game.gameplay.UIController.Instance.warningTxt!;
+        var message = Game.Gameplay.UIController.Instance.warningTxt!;
         StoredOnDisk(game.PreferencesFile);
         Directory.CreateDirectory(game.PreferencesFile + ".tmp");
         var shown = new List<string>();

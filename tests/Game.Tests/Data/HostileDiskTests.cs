@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
-using Game.data;
+using Game.Data;
 
 namespace Game.Tests.Data;
 

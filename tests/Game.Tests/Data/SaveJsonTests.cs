@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Game.data;
+using Game.Data;
 
 namespace Game.Tests.Data;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.gameplay;
+using Game.Gameplay;
 using Platform.Gallery;
 using static Game.Tests.Gameplay.FinishGame;
 
@@ -228,7 +228,7 @@ public sealed class AlbumTests : IDisposable
     public void Closing_the_photo_over_the_album_still_stops_part_dragging_until_the_album_closes()
     {
         game.Gallery.Add(PhotoGame.Made(10, "p"));
-        var popups = Game.shell.PopupState.Current;
+        var popups = Game.Shell.PopupState.Current;
         int under = popups.OpenCount;
         Album.Show();
         game.FillAlbum();

@@ -1,10 +1,10 @@
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Ui;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
-using Game.services;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
+using Game.Services;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
 namespace Game.Tests.Gameplay;

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.data;
-using Game.gameplay;
+using Game.Data;
+using Game.Gameplay;
 using Platform.Ads;
 
 namespace Game.Tests.Gameplay;

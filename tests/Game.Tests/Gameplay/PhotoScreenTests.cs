@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.gameplay;
+using Game.Gameplay;
 using static Game.Tests.Gameplay.FinishGame;
 
 namespace Game.Tests.Gameplay;

@@ -1,8 +1,8 @@
 using Engine.Core;
-using Game.data;
-using Game.gameplay;
-using Game.playground;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Playground;
+using Game.Scenes;
 using static Game.Tests.Playground.PlaygroundGame;
 
 namespace Game.Tests.Playground;
