@@ -64,7 +64,25 @@ public sealed class PictureGallery
         string folder = Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
         string stem = SafeFileName.Make(StripPngExtension(fileName), FallbackName);
 
-        var task = Task.Run(() => Write(folder, stem, pixels, width, height));
+        return Track(Task.Run(() => Write(folder, stem, Extension, () => Png.Encode(pixels, width, height))));
+    }
+
+    /// <summary>
+    /// Saves an already encoded picture (an animated GIF) under <paramref name="fileName"/> with
+    /// <paramref name="extension"/> (".gif"), with the same promises as <see cref="SaveImage"/>.
+    /// </summary>
+    public Task<string?> SaveEncoded(byte[] encoded, string album, string fileName, string extension)
+    {
+        string folder = Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
+        string ext = extension.StartsWith('.') ? extension : "." + extension;
+        string name = fileName ?? "";
+        if (name.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) name = name[..^ext.Length];
+        string stem = SafeFileName.Make(name, FallbackName);
+        return Track(Task.Run(() => Write(folder, stem, ext, () => encoded)));
+    }
+
+    private Task<string?> Track(Task<string?> task)
+    {
         lock (gate)
         {
             pending.RemoveAll(t => t.IsCompleted);
@@ -79,12 +97,12 @@ public sealed class PictureGallery
         lock (gate) return Task.WhenAll(pending.ToArray());
     }
 
-    private static string? Write(string folder, string stem, byte[] pixels, int width, int height)
+    private static string? Write(string folder, string stem, string extension, Func<byte[]> encode)
     {
         string? temp = null;
         try
         {
-            byte[] png = Png.Encode(pixels, width, height);
+            byte[] png = encode();
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + stem + "." + Guid.NewGuid().ToString("N") + ".tmp");
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -92,14 +110,14 @@ public sealed class PictureGallery
                 stream.Write(png);
                 stream.Flush(flushToDisk: true);
             }
-            string saved = Publish(temp, folder, stem);
+            string saved = Publish(temp, folder, stem, extension);
             temp = null;
             Log.Info($"Gallery: saved {saved}");
             return saved;
         }
         catch (Exception e)
         {
-            Log.Error($"Gallery: cannot save '{stem}{Extension}' in {folder}: {e.Message}");
+            Log.Error($"Gallery: cannot save '{stem}{extension}' in {folder}: {e.Message}");
             return null;
         }
         finally
@@ -113,18 +131,18 @@ public sealed class PictureGallery
     }
 
     /// <summary>Moves the finished file to the first free name; a move never replaces a file that is there.</summary>
-    private static string Publish(string temp, string folder, string stem)
+    private static string Publish(string temp, string folder, string stem, string extension)
     {
         // The runtime's no-overwrite move checks and then renames, so two saves of one name could both pass the
         // check; saves of this process publish one at a time.
-        lock (PublishGate) return PublishUnlocked(temp, folder, stem);
+        lock (PublishGate) return PublishUnlocked(temp, folder, stem, extension);
     }
 
-    private static string PublishUnlocked(string temp, string folder, string stem)
+    private static string PublishUnlocked(string temp, string folder, string stem, string extension)
     {
         for (int n = 1; n <= MaxCopies; n++)
         {
-            string name = n == 1 ? stem + Extension : string.Create(CultureInfo.InvariantCulture, $"{stem} ({n}){Extension}");
+            string name = n == 1 ? stem + extension : string.Create(CultureInfo.InvariantCulture, $"{stem} ({n}){extension}");
             string target = Path.Combine(folder, name);
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
