@@ -111,6 +111,7 @@ public static class Program
 
         host.QuitAfter = options.QuitAfter;
         Log.Info($"{Application.ProductName} starting: scene {scene}, data {runtime.DataPath}, {(options.Headless ? "headless" : "window")}");
+        Platform.SettingsCheck.Run(runtime.DataPath);
         host.Start(scene);
 
         if (script is not null)

@@ -59,7 +59,10 @@ public sealed class GameRun : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var list = args.ToList();
+        foreach (var a in list) psi.ArgumentList.Add(a);
+        int dataDir = list.IndexOf("--data-dir");
+        if (dataDir >= 0 && dataDir + 1 < list.Count) TurnRemindersOff(list[dataDir + 1]);
         if (env is not null)
             foreach (var (k, v) in env)
             {
@@ -74,6 +77,14 @@ public sealed class GameRun : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return run;
+    }
+
+    /// <summary>A test run on a desktop with a user service manager must not book real reminder timers there.</summary>
+    private static void TurnRemindersOff(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        string settings = Path.Combine(dataDir, "settings.json");
+        if (!File.Exists(settings)) File.WriteAllText(settings, "{\"reminders\": false}\n");
     }
 
     private void Append(string? line)

@@ -1,6 +1,8 @@
 using Engine.Hosting;
 using Engine.Rendering;
 
+using static EndToEnd.WindowDriver;
+
 namespace EndToEnd;
 
 /// <summary>
@@ -95,76 +97,5 @@ public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, 
         Assert.Equal((1080, 1920), (b.Width, b.Height));
         Assert.True(ChangedShare(a, b, RowBand) > 0.05, "the button row did not scroll");
         Assert.True(ChangedShare(a, b, HeaderBand) < 0.001, "the header changed although nothing touched it");
-    }
-
-    private static (int From, int To) Scaled((int From, int To) band, float scale, float offsetY) =>
-        ((int)(offsetY + band.From * scale), (int)(offsetY + band.To * scale));
-
-    /// <summary>The share of pixels in a band of rows that differ clearly between two images of one size.</summary>
-    private static double ChangedShare((byte[] Rgba, int Width, int Height) a, (byte[] Rgba, int Width, int Height) b, (int From, int To) rows)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int changed = 0, total = 0;
-        for (int y = Math.Max(0, rows.From); y < Math.Min(a.Height, rows.To); y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                int i = (y * a.Width + x) * 4;
-                int d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
-                if (d > 48) changed++;
-                total++;
-            }
-        }
-        return total == 0 ? 0 : changed / (double)total;
-    }
-
-    private static string WaitForWindow(string display, GameRun game)
-    {
-        string? id = null;
-        WaitFor(() =>
-        {
-            var (code, output) = Tools.Run("xdotool", display, "search", "--name", "^Toonstream$");
-            id = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() : null;
-            return id is { Length: > 0 };
-        }, TimeSpan.FromSeconds(60), game, "the game window", pollMs: 100);
-        return id!;
-    }
-
-    private static (int W, int H) WindowSize(string display, string window)
-    {
-        var (_, output) = Tools.Run("xdotool", display, "getwindowgeometry", window);
-        var line = output.Split('\n').First(l => l.Contains("Geometry:"));
-        var parts = line.Split(':')[1].Trim().Split('x');
-        return (int.Parse(parts[0]), int.Parse(parts[1]));
-    }
-
-    private static void Xdo(string display, params string[] args)
-    {
-        var (code, output) = Tools.Run("xdotool", display, args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
-
-    /// <summary>What the window shows, read from the X server as a screenshot tool would.</summary>
-    private static (byte[] Rgba, int Width, int Height) Capture(string display, string window, int width, int height) =>
-        Native.CaptureWindow(display, ulong.Parse(window), width, height, out var error)
-        ?? throw new Xunit.Sdk.XunitException($"cannot capture the window: {error}");
-
-    /// <summary>Waits until the game has shown this many more frames, as it counts them itself.</summary>
-    private static void HoldFrames(string counter, int count, GameRun game, string what)
-    {
-        long from = FrameCounterFile.Read(counter) ?? 0;
-        WaitFor(() => FrameCounterFile.Read(counter) >= from + count, TimeSpan.FromSeconds(60), game, $"{count} frames {what}");
-    }
-
-    private static void WaitFor(Func<bool> condition, TimeSpan timeout, GameRun game, string what, int pollMs = 5)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return;
-            if (game.HasExited) break;
-            Thread.Sleep(pollMs);
-        }
-        Assert.Fail($"waited in vain for {what}; game output:\n{game.Output}");
     }
 }

@@ -9,6 +9,8 @@ public sealed partial class EngineRuntime
     private bool focusLost;
     private bool minimized;
     private bool pausedNoticeSent;
+    private bool minimizedThisPause;
+    private double pausedAtRealtime;
 
     /// <summary>Adds a synthetic event, delivered with the backend's events of the next frame.</summary>
     public void Inject(BackendEvent e)
@@ -86,6 +88,7 @@ public sealed partial class EngineRuntime
             }
         }
         IsPaused = focusLost || minimized;
+        if (minimized) minimizedThisPause = true;
     }
 
     /// <summary>
@@ -96,6 +99,17 @@ public sealed partial class EngineRuntime
     {
         if (IsPaused == pausedNoticeSent) return;
         bool paused = pausedNoticeSent = IsPaused;
+        if (paused)
+        {
+            pausedAtRealtime = Clock.Realtime;
+            minimizedThisPause = minimized;
+        }
+        else
+        {
+            // Told with the resume notice, so a listener can tell a return from a mere focus change.
+            LastPauseWasMinimized = minimizedThisPause;
+            LastPauseSeconds = Math.Max(0, Clock.Realtime - pausedAtRealtime);
+        }
         Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
     }
 
