@@ -7,12 +7,14 @@ public static partial class SceneCatalog
 {
     public const string Loading = "Loading";
     public const string Gameplay = "Gameplay";
+    public const string Characters = "Characters";
 
     /// <summary>Registers the scenes; the loading scene comes first because a run starts there.</summary>
     public static void RegisterAll(SceneRegistry scenes)
     {
         scenes.Register(Loading, LoadingScene.Build);
         scenes.Register(Gameplay, GameplayScene.Build);
+        scenes.Register(Characters, CollectionScene.Build);
         RegisterHome(scenes);
         RegisterMore(scenes);
         RegisterShowcase(scenes);

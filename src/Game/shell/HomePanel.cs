@@ -9,6 +9,10 @@ public class HomePanel : BasePanel
 {
     public const string GameplayScene = "Gameplay";
     public const string PlaygroundScene = "Playground";
+    public const string CharactersScene = "Characters";
+
+    /// <summary>Opens My characters; hidden while the game has no such scene.</summary>
+    public Button? charactersBtn;
 
     public Button? startBtn;
 
@@ -18,6 +22,11 @@ public class HomePanel : BasePanel
     public override void Awake()
     {
         startBtn?.OnClick.AddListener(OnStartBtnClicked);
+        if (charactersBtn is not null)
+        {
+            charactersBtn.OnClick.AddListener(OnBtnCharactersClicked);
+            charactersBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(CharactersScene));
+        }
         if (playgroundBtn is null) return;
         playgroundBtn.OnClick.AddListener(OnBtnPlaygroundClicked);
         // A button that leads nowhere would only leave the player tapping; it shows once the scene exists.
@@ -29,6 +38,12 @@ public class HomePanel : BasePanel
     {
         SceneManager.LoadScene(GameplayScene);
         SoundController.Instance.PlaySfxTap();
+    }
+
+    public void OnBtnCharactersClicked()
+    {
+        SoundController.Instance.PlaySfxTap();
+        SceneManager.LoadScene(CharactersScene);
     }
 
     public void OnBtnPlaygroundClicked() => SceneManager.LoadScene(PlaygroundScene);

@@ -1,0 +1,50 @@
+using Engine.Core;
+using Engine.Ui;
+using Game.playground;
+
+namespace Game.shell;
+
+/// <summary>
+/// "Are you sure?" over everything: a question, a red button that does it and one that keeps things as they are.
+/// Nothing happens until the red button; closing any other way (Keep, Esc) changes nothing.
+/// </summary>
+public sealed class ConfirmPopup : Behaviour
+{
+    public Transform? frame;
+    public Text? question;
+    public Button? yesBtn;
+    public Button? noBtn;
+
+    private Action? onYes;
+
+    public override void Awake()
+    {
+        yesBtn?.OnClick.AddListener(OnYes);
+        noBtn?.OnClick.AddListener(Close);
+    }
+
+    public bool IsOpen => GameObject.ActiveSelf && onYes is not null;
+
+    public void Open(string text, Action yes)
+    {
+        if (question is not null) question.Value = text;
+        onYes = yes;
+        PanelPop.In(GameObject, frame);
+    }
+
+    public void Close()
+    {
+        if (onYes is null) return;
+        onYes = null;
+        SoundController.Instance.PlaySfxTap();
+        PanelPop.Out(GameObject, frame);
+    }
+
+    private void OnYes()
+    {
+        var yes = onYes;
+        if (yes is null) return;
+        Close();
+        yes();
+    }
+}
