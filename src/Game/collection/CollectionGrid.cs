@@ -63,6 +63,9 @@ public sealed class CollectionGrid : Behaviour
         if (content is not null) content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0f);
         arriving = record;
         Bind();
+        if (arriving is null || cards.Find(c => c.record == record) is not { } card) return;
+        arriving = null;
+        card.Arrive();
     }
 
     public override void LateUpdate() => Bind();

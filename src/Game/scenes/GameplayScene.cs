@@ -54,6 +54,7 @@ public static partial class GameplayScene
         AddPanels(ui, builder);
         AddFinishScreen(ui, builder);
         AddPhotoScreens(ui, builder);
+        AddAssist(ui);
         ui.AddBackKey(BackKey.Add());
     }
 
