@@ -17,6 +17,7 @@ public static partial class InterfaceAndMedia
         put("btn_remix", ButtonArt.IconLeft(360, 140, Palette.Orange, CollectionIcons.Wand(), 0.62f), "Collection");
         put("btn_folder", ButtonArt.IconLeft(360, 140, Palette.Blue, CollectionIcons.Folder(), 0.6f), "Collection");
         put("btn_in_playground", ButtonArt.IconLeft(360, 140, Palette.Blue, Icons.FerrisWheel(), 0.64f), "Collection");
+        put("btn_delete", ButtonArt.Square(150, Palette.Red, Icons.Trash(), 0.58f), "Collection");
         put("badge_playground", HudArt.RoundIcon(84, Palette.Blue, Icons.FerrisWheel()), "Collection");
     }
 }

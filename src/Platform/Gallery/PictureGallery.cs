@@ -41,6 +41,9 @@ public sealed class PictureGallery
     /// <summary>The folder that holds the album folders.</summary>
     public string PicturesFolder { get; }
 
+    /// <summary>The folder an album's pictures are saved in.</summary>
+    public string AlbumFolder(string album) => Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
+
     /// <summary><see cref="PicturesFolderVariable"/> when set, else the desktop's Pictures folder.</summary>
     public static string LocatePicturesFolder() => LocatePicturesFolder(Environment.GetEnvironmentVariable, problems: null);
 
