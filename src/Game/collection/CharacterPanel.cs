@@ -108,11 +108,8 @@ public sealed class CharacterPanel : Behaviour
         if (saved is not null) screen?.OnExported(saved);
     }
 
-    public override void OnDestroy()
-    {
-        job?.Cancel();
-        ReleasePreview();
-    }
+    // An export under way carries on when the screen goes: the file still lands in the Pictures folder.
+    public override void OnDestroy() => ReleasePreview();
 
     private void OnPlayground()
     {

@@ -18,7 +18,9 @@ public static partial class CollectionScene
     public const string Title = "MY TOONS";
     public const string EmptyText = "No characters yet! Make one and it will wait for you here.";
     public const float TopBarHeight = 200f;
-    public const float MessageCentreY = 1500f;
+
+    /// <summary>Messages float up from the line between the panel's picture and its buttons, where the dance progress shows.</summary>
+    public const float MessageCentreY = 900f;
     public const int PanelOrder = 50, ConfirmOrder = 60;
 
     private static Color Ink => PlaygroundScene.Ink;
