@@ -41,13 +41,11 @@ public sealed class GifPalette
         var sumR = new long[32768];
         var sumG = new long[32768];
         var sumB = new long[32768];
+        // Every pixel counts: a colour left out of the count would have no entry of its own.
         foreach (var f in frames)
         {
-            // Every other pixel of every other row: a quarter of the work, and art this size repeats itself.
-            int width4 = (int)Math.Sqrt(f.Length / 4.0) * 4;
-            for (int i = 0; i + 3 < f.Length; i += 8)
+            for (int i = 0; i + 3 < f.Length; i += 4)
             {
-                if (width4 > 0 && (i / width4 & 1) == 1) continue;
                 if (f[i + 3] < AlphaCut) continue;
                 int key = (f[i] >> 3) << 10 | (f[i + 1] >> 3) << 5 | f[i + 2] >> 3;
                 count[key]++;
@@ -107,8 +105,17 @@ public sealed class GifPalette
         }
         int inUse = Math.Max(1, boxes.Count);
         var map = new byte[32768];
+        var mapped = new bool[32768];
+        // A colour of the pictures goes to the entry of its own box; only colours never seen look for the nearest.
+        for (int b = 0; b < boxes.Count; b++)
+            foreach (var k in boxes[b])
+            {
+                map[k] = (byte)b;
+                mapped[k] = true;
+            }
         for (int k = 0; k < map.Length; k++)
         {
+            if (mapped[k]) continue;
             int r = (k >> 10 & 31) << 3 | 4, g = (k >> 5 & 31) << 3 | 4, bl = (k & 31) << 3 | 4;
             int bestIndex = 0, bestDistance = int.MaxValue;
             for (int p = 0; p < inUse; p++)

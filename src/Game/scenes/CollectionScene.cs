@@ -16,7 +16,7 @@ namespace Game.scenes;
 public static partial class CollectionScene
 {
     public const string Title = "MY TOONS";
-    public const string EmptyText = "No characters yet! Make one and it will wait for you here.";
+    public const string EmptyText = "No characters yet! Make one, or paste a friend's code with the button up there.";
     public const float TopBarHeight = 200f;
 
     /// <summary>Messages float up from the line between the panel's picture and its buttons, where the dance progress shows.</summary>
