@@ -105,18 +105,14 @@ public sealed class GifPalette
         }
         int inUse = Math.Max(1, boxes.Count);
         var map = new byte[32768];
-        var mapped = new bool[32768];
-        // A colour of the pictures goes to the entry of its own box; only colours never seen look for the nearest.
-        for (int b = 0; b < boxes.Count; b++)
-            foreach (var k in boxes[b])
-            {
-                map[k] = (byte)b;
-                mapped[k] = true;
-            }
         for (int k = 0; k < map.Length; k++)
         {
-            if (mapped[k]) continue;
-            int r = (k >> 10 & 31) << 3 | 4, g = (k >> 5 & 31) << 3 | 4, bl = (k & 31) << 3 | 4;
+            // A colour of the pictures is matched by its own mean (so one that is an entry finds exactly that
+            // entry); a colour never seen by the middle of its cell.
+            long n = count[k];
+            int r = n > 0 ? (int)(sumR[k] / n) : (k >> 10 & 31) << 3 | 4;
+            int g = n > 0 ? (int)(sumG[k] / n) : (k >> 5 & 31) << 3 | 4;
+            int bl = n > 0 ? (int)(sumB[k] / n) : (k & 31) << 3 | 4;
             int bestIndex = 0, bestDistance = int.MaxValue;
             for (int p = 0; p < inUse; p++)
             {

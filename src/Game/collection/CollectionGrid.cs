@@ -16,7 +16,7 @@ public sealed class CollectionGrid : Behaviour
     public const float CellWidth = 320f, CellHeight = 390f, GapX = 22f, GapY = 26f, PadTop = 30f, PadBottom = 60f;
 
     /// <summary>Card pictures drawn at most per frame; the rest follow on the next frames.</summary>
-    public const int PicturesPerFrame = 2;
+    public const int PicturesPerFrame = 1;
 
     /// <summary>Rows kept bound above and below the view, so a quick flick finds its cards ready.</summary>
     public const int SpareRows = 1;
