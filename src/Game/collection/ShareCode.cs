@@ -83,7 +83,10 @@ public static class ShareCode
     {
         var trimmed = string.Concat((text ?? "").Where(c => !char.IsWhiteSpace(c)));
         if (trimmed.Length == 0) return Fail(ShareCodeError.Empty);
-        if (!trimmed.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase)) return Fail(ShareCodeError.Foreign);
+        // A code pasted with the words of the message it came in ("my toon: TOON-…") starts at its prefix.
+        int start = trimmed.IndexOf(Prefix, StringComparison.OrdinalIgnoreCase);
+        if (start < 0) return Fail(ShareCodeError.Foreign);
+        trimmed = trimmed[start..];
         if (FromBase64Url(trimmed[Prefix.Length..]) is not { } bytes) return Fail(ShareCodeError.Damaged);
         if (bytes.Length < 2) return Fail(ShareCodeError.Truncated);
         if (bytes[0] > Version) return Fail(ShareCodeError.NewerVersion);

@@ -78,6 +78,7 @@ public sealed class ShareCodeTests
         var code = ShareCode.Encode(Character())!;
         var messy = "  " + code[..10] + "\n" + code[10..20] + " " + code[20..] + "\r\n";
         Assert.True(ShareCode.Decode(messy, Lookup).Ok);
+        Assert.True(ShareCode.Decode("look at my toon:\n" + code, Lookup).Ok);
     }
 
     [Fact]
@@ -106,6 +107,7 @@ public sealed class ShareCodeTests
             { "a web address", "https://example.org/x", ShareCodeError.Foreign },
             { "plain words", "hello there", ShareCodeError.Foreign },
             { "another game's code", "MINE-" + body, ShareCodeError.Foreign },
+            { "words after the code", good + " isn't it cute", ShareCodeError.Damaged },
             { "prefix only", ShareCode.Prefix, ShareCodeError.Truncated },
             { "cut in the middle", good[..(good.Length / 2)], ShareCodeError.Truncated },
             { "last character lost", good[..^1], ShareCodeError.Truncated },
