@@ -15,7 +15,8 @@ using SixLabors.ImageSharp.PixelFormats;
 //   gif   - the dance GIF (512x512, the real loop) drawn and encoded on a worker while the main thread steps the
 //           My characters screen; anchor: ImageSharp 2.1.13's GIF encoder on the same frames (size, time, colour).
 //   frame - the longest frame of game work while the export runs; anchor: idle frames of the same screen.
-//   scroll- frames of game work while 500 characters are dragged and wheeled through; anchor: a collection of 12.
+//   scroll- frames of game work (paced at 60 a second) while 500 characters are dragged and wheeled through;
+//           anchor: a collection of 12.
 // Usage: dotnet run -c Release --project bench/ExportBench [runs]
 int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
 Resources.Root = FindAssets();
@@ -70,7 +71,16 @@ foreach (int count in new[] { 500, 12 })
 {
     using var host = Open(Path.Combine(data, "c" + count), count);
     var times = new List<double>();
-    for (int r = 0; r < runs; r++)
+    // Frames are paced at 60 a second, as the window shows them, so the picture worker runs beside them as it would.
+    double Paced(Action step)
+    {
+        var sw = Stopwatch.StartNew();
+        step();
+        double work = sw.Elapsed.TotalMilliseconds;
+        while (sw.Elapsed.TotalMilliseconds < 1000.0 / 60) Thread.Sleep(1);
+        return work;
+    }
+    for (int r = 0; r < Math.Min(runs, 2); r++)
     {
         // A drag up through the list, a flick's coast, then the wheel back down and up.
         host.Runtime.Inject(BackendEvent.Move(host.ToView(540, 1600)));
@@ -78,19 +88,21 @@ foreach (int count in new[] { 500, 12 })
         for (int i = 1; i <= 40; i++)
         {
             host.Runtime.Inject(BackendEvent.Move(host.ToView(540, 1600 - i * 30)));
-            times.Add(Timed(host.Step));
+            times.Add(Paced(host.Step));
         }
         host.Runtime.Inject(BackendEvent.Release(host.ToView(540, 400)));
-        for (int i = 0; i < 120; i++) times.Add(Timed(host.Step));
+        for (int i = 0; i < 120; i++) times.Add(Paced(host.Step));
         for (int i = 0; i < 120; i++)
         {
             host.Runtime.Inject(BackendEvent.Move(host.ToView(540, 1000)));
             host.Runtime.Inject(BackendEvent.Scroll(i < 90 ? -1f : 1f));
-            times.Add(Timed(host.Step));
+            times.Add(Paced(host.Step));
         }
     }
     var grid = GameObject.FindObjectOfType<CollectionScreen>()!.grid!;
-    Console.WriteLine($"scroll, {count} characters, frame ms          {Stats(times)}   over 16.7 ms: {times.Count(t => t > 1000.0 / 60)} of {times.Count}; cards {grid.BoundCards.Count()}, pictures drawn {grid.thumbnails!.Drawn}");
+    int late = 0;
+    while (grid.BoundCards.Any(c => !c.picture!.Enabled) && late++ < 600) Paced(host.Step);
+    Console.WriteLine($"scroll, {count} characters, frame ms          {Stats(times)}   over 16.7 ms: {times.Count(t => t > 1000.0 / 60)} of {times.Count}; cards {grid.BoundCards.Count()}, pictures drawn {grid.thumbnails!.Drawn}, the last {late} frames after the scroll");
 }
 Directory.Delete(data, recursive: true);
 

@@ -7,16 +7,13 @@ namespace Game.collection;
 
 /// <summary>
 /// The scrolling grid of My characters, newest first. Only the rows in view have cards (a few dozen, reused as the
-/// grid scrolls) and each card picture is drawn once, when it first comes into view, a couple a frame: hundreds of
+/// grid scrolls) and each card picture is drawn once, on a worker, when it first comes into view: hundreds of
 /// characters scroll as smoothly as a handful.
 /// </summary>
 public sealed class CollectionGrid : Behaviour
 {
     public const int Columns = 3;
     public const float CellWidth = 320f, CellHeight = 390f, GapX = 22f, GapY = 26f, PadTop = 30f, PadBottom = 60f;
-
-    /// <summary>Card pictures drawn at most per frame; the rest follow on the next frames.</summary>
-    public const int PicturesPerFrame = 1;
 
     /// <summary>Rows kept bound above and below the view, so a quick flick finds its cards ready.</summary>
     public const int SpareRows = 1;
@@ -90,29 +87,26 @@ public sealed class CollectionGrid : Behaviour
             if (card.record is not null && (card.index < from || card.index >= to || card.index >= shown.Count || shown[card.index] != card.record))
                 Unbind(card);
 
-        int budget = PicturesPerFrame;
         for (int i = from; i < to; i++)
         {
             var record = shown[i];
-            var card = cards.Find(c => c.record == record && c.index == i);
-            if (card is null)
+            if (cards.Exists(c => c.record == record && c.index == i)) continue;
+            var card = cards.Find(c => c.record is null) ?? NewCard();
+            Place(card, i);
+            card.Show(record, i, thumbnails?.Find(record));
+            card.GameObject.SetActive(true);
+            if (record == arriving)
             {
-                card = cards.Find(c => c.record is null) ?? NewCard();
-                Place(card, i);
-                card.Show(record, i, thumbnails?.Find(record));
-                card.GameObject.SetActive(true);
-                if (record == arriving)
-                {
-                    arriving = null;
-                    card.Arrive();
-                }
-            }
-            if (card.picture is { Enabled: false } && thumbnails is not null && budget > 0)
-            {
-                budget--;
-                card.SetPicture(thumbnails.Draw(record));
+                arriving = null;
+                card.Arrive();
             }
         }
+
+        if (thumbnails is null) return;
+        foreach (var record in thumbnails.Collect())
+            foreach (var card in cards)
+                if (card.record == record) card.SetPicture(thumbnails.Find(record));
+        thumbnails.Want(cards.Where(c => c.record is not null && c.picture is { Enabled: false }).Select(c => c.record!));
     }
 
     private CollectionCard NewCard()

@@ -71,5 +71,17 @@ internal sealed class CollectionGame : IDisposable
         Host.Step();
     }
 
+    /// <summary>Frames go on until the worker has drawn every card picture in view (bounded, never a guessed time).</summary>
+    public void WaitForPictures()
+    {
+        for (int i = 0; i < 5000; i++)
+        {
+            Host.Step();
+            if (Grid.thumbnails!.Waiting == 0 && Grid.BoundCards.All(c => c.picture!.Enabled)) return;
+            Thread.Sleep(2);
+        }
+        Assert.Fail("the card pictures never came");
+    }
+
     public void Dispose() => Game.Dispose();
 }

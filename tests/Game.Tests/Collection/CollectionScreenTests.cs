@@ -25,9 +25,9 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(Enumerable.Range(0, bound.Count), bound.Select(c => c.index).Order());
         Assert.Equal("500", game.Screen.countText!.Value);
 
-        // Pictures come a few a frame, for the cards in view only.
-        game.Host.Step(30);
-        Assert.All(grid.BoundCards, c => Assert.True(c.picture!.Enabled));
+        // Pictures are drawn on a worker, for the cards in view only.
+        game.WaitForPictures();
+        Assert.All(grid.BoundCards, c => Assert.Equal(c.record is null ? null : grid.thumbnails!.Find(c.record), c.picture!.Sprite));
         Assert.Equal(bound.Count, grid.thumbnails!.Drawn);
 
         // The wheel moves the grid down the list; the cards follow, still only a screenful.
@@ -38,11 +38,13 @@ public sealed class CollectionScreenTests : IDisposable
             game.Host.Step();
         }
         game.Host.Advance(1.0);
+        game.WaitForPictures();
         var later = grid.BoundCards.ToList();
         Assert.InRange(later.Count, 9, 30);
         Assert.True(later.Min(c => c.index) > 6, $"first card in view {later.Min(c => c.index)}");
         Assert.All(later, c => Assert.Same(grid.Shown[c.index], c.record));
-        Assert.True(grid.thumbnails.Drawn < 100);
+        Assert.True(grid.thumbnails.Drawn < 100, $"{grid.thumbnails.Drawn} pictures drawn for two screenfuls");
+        Assert.All(later, c => Assert.NotNull(c.picture!.Sprite));
     }
 
     [Fact]
