@@ -16,8 +16,6 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibWindow : IBackend, IDisposable
 {
-    public const string Title = "Toonstream";
-
     private readonly string dataPath;
     private readonly WindowSettings settings;
     private readonly RaylibGraphicsDevice graphics = new();
@@ -48,7 +46,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
+            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Application.Identity.WindowTitle);
         }
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException($"the window did not come up on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'");

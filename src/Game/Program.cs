@@ -8,8 +8,12 @@ namespace Game;
 
 public static class Program
 {
+    /// <summary>What the engine calls this game: data folder, log lines, window title, environment variables.</summary>
+    public static readonly GameIdentity Identity = new("Toonstream", "PocketParade", "TOONSTREAM_", "Toonstream");
+
     public static int Main(string[] args)
     {
+        Application.Identify(Identity);
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -37,6 +41,9 @@ public static class Program
                 return 2;
             }
         }
+
+        // Every random choice of the game comes from RandomRange, so one seed repeats a whole run.
+        if (options.Seed is int seed) RandomRange.Seed(seed);
 
         if (!options.TryCreateDataDir(out var dataError))
         {

@@ -62,7 +62,7 @@ internal sealed class PreferencesStore
         try
         {
             var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true });
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(sorted, JsonFiles.Indented);
             AtomicFile.WriteAllBytes(Path, bytes);
             dirty = false;
             return true;

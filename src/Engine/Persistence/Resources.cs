@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Persistence;
 
 /// <summary>
-/// Read-only game assets under the <c>assets/</c> folder: <c>TOONSTREAM_ASSETS</c> if set, else the first
+/// Read-only game assets under the <c>assets/</c> folder: the game's <c>PREFIX_ASSETS</c> variable if set, else the first
 /// <c>assets/</c> found walking up from the working directory, else from the program's folder. A missing asset is
 /// logged and answers null.
 /// </summary>
@@ -70,9 +70,8 @@ public static partial class Resources
 
     private static string FindRoot()
     {
-        var env = Environment.GetEnvironmentVariable("TOONSTREAM_ASSETS");
         // A folder that is not there is named in the start-up settings check; the search below still finds the assets.
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return System.IO.Path.GetFullPath(env);
+        if (Application.Identity.Environment("ASSETS") is { } env && Directory.Exists(env)) return System.IO.Path.GetFullPath(env);
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

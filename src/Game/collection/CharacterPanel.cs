@@ -60,6 +60,7 @@ public sealed class CharacterPanel : Behaviour
 
     public override void Awake()
     {
+        TapSound.On(closeBtn, playgroundBtn, remixBtn, pictureBtn, danceBtn, shareBtn, deleteBtn);
         closeBtn?.OnClick.AddListener(Close);
         playgroundBtn?.OnClick.AddListener(OnPlayground);
         remixBtn?.OnClick.AddListener(OnRemix);
@@ -90,7 +91,6 @@ public sealed class CharacterPanel : Behaviour
     {
         if (record is null) return;
         record = null;
-        SoundController.Instance.PlaySfxTap();
         PanelPop.Out(GameObject, frame);
     }
 
@@ -114,7 +114,6 @@ public sealed class CharacterPanel : Behaviour
     private void OnPlayground()
     {
         if (record is null) return;
-        SoundController.Instance.PlaySfxTap();
         // The same flag as Collect and Remove; no capacity check, as Collect never refuses either.
         record.inPlayground = !record.inPlayground;
         // A character sent in from here gets the playground's free spot, as a collected one does.
@@ -127,7 +126,6 @@ public sealed class CharacterPanel : Behaviour
     private void OnRemix()
     {
         if (record is null) return;
-        SoundController.Instance.PlaySfxTap();
         RemixRequest.Ask(record);
         SceneManager.LoadScene(HomePanel.GameplayScene);
     }
@@ -142,7 +140,6 @@ public sealed class CharacterPanel : Behaviour
     private bool Export(Func<CharacterFigure, string, ExportJob> start, string done)
     {
         if (record is null) return false;
-        SoundController.Instance.PlaySfxTap();
         if (job is not null)
         {
             screen?.Say(BusyText);
@@ -156,7 +153,6 @@ public sealed class CharacterPanel : Behaviour
     private void OnShare()
     {
         if (record is null) return;
-        SoundController.Instance.PlaySfxTap();
         if (ShareCode.Encode(record) is not { } code)
         {
             screen?.Say(NoCodeText);
@@ -168,7 +164,6 @@ public sealed class CharacterPanel : Behaviour
     private void OnDelete()
     {
         if (record is null) return;
-        SoundController.Instance.PlaySfxTap();
         var doomed = record;
         screen?.confirm?.Open(DeleteQuestion, () =>
         {

@@ -34,6 +34,7 @@ public sealed class CollectionScreen : Behaviour
 
     public override void Start()
     {
+        TapSound.On(homeBtn, pasteBtn);
         homeBtn?.OnClick.AddListener(GoHome);
         pasteBtn?.OnClick.AddListener(Paste);
         if (grid is not null) grid.onTap = Open;
@@ -56,7 +57,6 @@ public sealed class CollectionScreen : Behaviour
     public void Open(ProductCharacterData record)
     {
         if (panel is null || confirm?.IsOpen == true) return;
-        SoundController.Instance.PlaySfxTap();
         panel.Open(record);
     }
 
@@ -72,7 +72,6 @@ public sealed class CollectionScreen : Behaviour
             Say(result.Message);
             return false;
         }
-        SoundController.Instance.PlaySfxTap();
         Collection.Add(character);
         Refresh();
         grid?.Welcome(character);
@@ -99,7 +98,6 @@ public sealed class CollectionScreen : Behaviour
 
     public void GoHome()
     {
-        SoundController.Instance.PlaySfxTap();
         SceneManager.LoadScene(HomeScene);
     }
 

@@ -6,9 +6,6 @@ namespace Game.core;
 /// <summary>Small helpers shared by several screens: number format, shuffle, sprites, button pops, gallery saving.</summary>
 public static partial class StaticFunction
 {
-    // One generator for the whole run, seeded from the clock, so every run shuffles differently.
-    private static readonly Random rng = new(unchecked((int)DateTime.Now.Ticks));
-
     /// <summary>Suffix for thousands to the power of the index: " ", " K", " M", " B", " T", " a" … " z", " aa" … " az".</summary>
     public static readonly IReadOnlyList<string> TextFormat = Array.AsReadOnly(BuildTextFormat());
 
@@ -50,14 +47,17 @@ public static partial class StaticFunction
         return text;
     }
 
-    /// <summary>Puts the list in a uniformly random order, in place (Fisher–Yates from the end).</summary>
+    /// <summary>
+    /// Puts the list in a uniformly random order, in place (Fisher–Yates from the end), drawing from the game's one
+    /// random source (<see cref="Engine.Core.RandomRange"/>), so a seeded run shuffles the same way every time.
+    /// </summary>
     public static void Shuffle<T>(this IList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
         int n = list.Count;
         while (n > 1)
         {
-            int k = rng.Next(n);
+            int k = Engine.Core.RandomRange.Int(0, n);
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }

@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
 using Engine.Skeletal;
-using Game.core;
 
 namespace Game.data;
 
@@ -39,8 +38,14 @@ public class DataManager : Singleton<DataManager>
     /// <summary>The balance just before the latest change through <see cref="Gold"/>.</summary>
     public int GoldBefore;
 
-    /// <summary>Raised after every write of <see cref="Gold"/>, even one that keeps the same value.</summary>
-    public OnGoldChangeDelegate? OnGoldChange;
+    /// <summary>
+    /// Raised after every write of <see cref="Gold"/>, even one that keeps the same value. An event, so a screen can
+    /// only add or remove its own handler, never wipe the others'.
+    /// </summary>
+    public event OnGoldChangeDelegate? OnGoldChange;
+
+    /// <summary>How many handlers listen to <see cref="OnGoldChange"/> (screens must remove theirs when they go).</summary>
+    public int GoldChangeListenerCount => OnGoldChange?.GetInvocationList().Length ?? 0;
 
     public int Gold
     {

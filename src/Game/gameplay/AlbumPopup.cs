@@ -32,7 +32,12 @@ public sealed class AlbumPopup : BasePanel
 
     private Routine? loading;
 
-    public override void Awake() => closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
+    public override void Awake()
+    {
+        closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
+        // The photo buttons are copies of the template, marker included.
+        TapSound.On(closeBtn, picturePrfabs);
+    }
 
     public override void OnDisable() => loading = null;
 
@@ -44,11 +49,7 @@ public sealed class AlbumPopup : BasePanel
         loading = StartCoroutine(LoadPicture());
     }
 
-    public void OnCloseBtnClicked()
-    {
-        SoundController.Instance.PlaySfxTap();
-        Hide();
-    }
+    public void OnCloseBtnClicked() => Hide();
 
     private IEnumerator<object?> LoadPicture()
     {
@@ -91,6 +92,5 @@ public sealed class AlbumPopup : BasePanel
             picturePopup.targetPic = picture;
             if (picturePopup.picPopup is not null) picturePopup.picPopup.Sprite = img;
         }
-        SoundController.Instance.PlaySfxTap();
     }
 }

@@ -20,7 +20,6 @@ public sealed partial class FinishPanel
     {
         DisableClaims();
         OnClaim(amount, trf);
-        SoundController.Instance.PlaySfxTap();
         hasClaimRw = true;
     }
 
@@ -29,7 +28,6 @@ public sealed partial class FinishPanel
 
     private void OnBtnClaimBonusClicked(int amount, Transform trf)
     {
-        SoundController.Instance.PlaySfxTap();
         var ads = AdsController.Instance;
         if (!ads.IsRewardedReady())
         {
@@ -106,9 +104,7 @@ public sealed partial class FinishPanel
 
     private void OnAgainBtnClicked()
     {
-        var sound = SoundController.Instance;
-        sound.PlayBgm();
-        sound.PlaySfxTap();
+        SoundController.Instance.PlayBgm();
         SceneManager.LoadScene(GameplayScene);
         AdsController.Instance.ShowInterstitial();
     }

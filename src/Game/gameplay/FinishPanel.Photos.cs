@@ -6,19 +6,17 @@ namespace Game.gameplay;
 /// <summary>The result screen's way to the photo screen and the album.</summary>
 public sealed partial class FinishPanel
 {
-    partial void OnScreenShotBtnClicked()
+    private partial void OnScreenShotBtnClicked()
     {
         var ui = UIController.Instance;
         ui.screenShotPanel?.Show();
         Hide();
         ui.gameplayPanel?.SetActive(false);
-        SoundController.Instance.PlaySfxTap();
     }
 
-    partial void OnAlbumBtnClicked()
+    private partial void OnAlbumBtnClicked()
     {
         UIController.Instance.albumPopup?.Show();
-        SoundController.Instance.PlaySfxTap();
         AdsController.Instance.ShowInterstitial();
     }
 }

@@ -82,6 +82,7 @@ public sealed partial class FinishPanel : BasePanel
         btnContinue?.OnClick.AddListener(OnAgainBtnClicked);
         btnCollect?.OnClick.AddListener(OnCollectClick);
         btnPlayground?.OnClick.AddListener(OnEnterPlayground);
+        TapSound.On(screenShotBtn, playAgainBtn, albumBtn, claimFreeBtn, claimBonusBtn, btnContinue);
         if (picture?.Transform is RectTransform start) startPictureAnchored = start.AnchoredPosition;
 
         if (!hasPhotoScreens)
@@ -223,8 +224,8 @@ public sealed partial class FinishPanel : BasePanel
     }
 
     /// <summary>Opens the photo screen; the photo screen's code supplies it.</summary>
-    partial void OnScreenShotBtnClicked();
+    private partial void OnScreenShotBtnClicked();
 
     /// <summary>Opens the album; the album's code supplies it.</summary>
-    partial void OnAlbumBtnClicked();
+    private partial void OnAlbumBtnClicked();
 }

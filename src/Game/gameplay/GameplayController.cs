@@ -121,8 +121,8 @@ public class GameplayController : Singleton<GameplayController>
             headParts.LocalRotation = HeadTurnOnBone;
         }
 
-        // Feet on the studio floor, rather than at a fixed height that left it hanging above the stage.
-        Tween.Kill(Transform);
+        // Feet on the studio floor, rather than at a fixed height that left it hanging above the stage. A body-step
+        // zoom still under way is replaced by these two.
         Tween.MoveY(Transform, StandingY(FinishFloorY, FinishScale), FinishMoveSeconds);
         Tween.Scale(Transform, FinishScale, FinishMoveSeconds);
 

@@ -29,6 +29,7 @@ public sealed class PhotoExtras : Behaviour
 
     public override void Awake()
     {
+        TapSound.On(deleteBtn, openFolderBtn);
         deleteBtn?.OnClick.AddListener(OnDelete);
         openFolderBtn?.OnClick.AddListener(OnOpenFolder);
         picture?.savePictureBtn?.OnClick.AddListener(OnSaved);
@@ -39,14 +40,13 @@ public sealed class PhotoExtras : Behaviour
     public bool CloseConfirm()
     {
         if (confirm is null || !confirm.IsOpen) return false;
-        confirm.Close();
+        confirm.Keep();
         return true;
     }
 
     public void OnDelete()
     {
         if (picture?.targetPic is not { } photo || confirm is null) return;
-        SoundController.Instance.PlaySfxTap();
         confirm.Open(DeleteQuestion, () => Delete(photo));
     }
 
@@ -83,7 +83,6 @@ public sealed class PhotoExtras : Behaviour
 
     public void OnOpenFolder()
     {
-        SoundController.Instance.PlaySfxTap();
         FolderOpener.Default.Open(PictureGallery.Default.AlbumFolder(Application.CompanyName));
         Tween.Kill(this);
         openFolderBtn?.GameObject.SetActive(false);

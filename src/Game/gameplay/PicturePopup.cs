@@ -19,19 +19,15 @@ public sealed class PicturePopup : BasePanel
     {
         closeBtn?.OnClick.AddListener(OnClose);
         savePictureBtn?.OnClick.AddListener(OnSaveBtnClicked);
+        TapSound.On(closeBtn, savePictureBtn);
     }
 
-    public void OnClose()
-    {
-        SoundController.Instance.PlaySfxTap();
-        Hide();
-    }
+    public void OnClose() => Hide();
 
     /// <summary>Fire and forget: the save runs in the background and the message shows whatever becomes of it.</summary>
     public void OnSaveBtnClicked()
     {
         if (targetPic is not null) StaticFunction.SavePictureToGallery(targetPic);
-        SoundController.Instance.PlaySfxTap();
         UIController.Instance.ShowWarningTxt(SavedText);
         Hide();
     }

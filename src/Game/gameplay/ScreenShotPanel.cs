@@ -37,6 +37,7 @@ public sealed class ScreenShotPanel : BasePanel
     {
         screenshotBtn?.OnClick.AddListener(OnScreenShotBtnClicked);
         closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
+        TapSound.On(closeBtn);
     }
 
     /// <summary>A photo is as wide as the screen and 16:9 tall, truncated to whole pixels.</summary>
@@ -50,7 +51,6 @@ public sealed class ScreenShotPanel : BasePanel
     /// <summary>A backdrop button's choice: it replaces the stage background at once and stays for the next photos.</summary>
     public void OnBtnBgClicked(Sprite bg)
     {
-        SoundController.Instance.PlaySfxTap();
         if (UIController.Instance.bgGameplay is { } background) background.Sprite = bg;
         AdsController.Instance.ShowInterstitial();
     }
@@ -64,7 +64,6 @@ public sealed class ScreenShotPanel : BasePanel
 
     public void OnCloseBtnClicked()
     {
-        SoundController.Instance.PlaySfxTap();
         ShowFinishAgain(UIController.Instance.finishPanel, null);
         Hide();
     }

@@ -16,19 +16,18 @@ public class TopBar : Behaviour
     {
         settingBtn?.OnClick.AddListener(OnSettingBtnClicked);
         albumBtn?.OnClick.AddListener(OnAlbumBtnClicked);
+        TapSound.On(settingBtn, albumBtn);
     }
 
     public void OnAlbumBtnClicked()
     {
         UIController.Instance.albumPopup?.Show();
-        SoundController.Instance.PlaySfxTap();
         AdsController.Instance.ShowInterstitial();
     }
 
     public void OnSettingBtnClicked()
     {
         UIController.Instance.settingPopup?.Show();
-        SoundController.Instance.PlaySfxTap();
         AdsController.Instance.ShowInterstitial();
     }
 }

@@ -19,7 +19,7 @@ public partial class UIController
     /// <summary>The video the running finish sequence picked.</summary>
     public VideoPlayer? CurrentFinishVideo { get; private set; }
 
-    partial void OnLastStepLeft() => StartCoroutine(StartVideoFinish());
+    private partial void OnLastStepLeft() => StartCoroutine(StartVideoFinish());
 
     public IEnumerator<object?> StartVideoFinish()
     {

@@ -46,9 +46,9 @@ public partial class UIController
     public SkeletonGraphic? nextSke;
 
     /// <summary>The finish sequence starts here, once the last step has been left and the building interface is gone.</summary>
-    partial void OnLastStepLeft();
+    private partial void OnLastStepLeft();
 
-    partial void AwakeScreen()
+    private partial void AwakeScreen()
     {
         nextBtn?.OnClick.AddListener(OnBtnNextClick);
         backBtn?.OnClick.AddListener(OnBtnBackClicked);
@@ -140,12 +140,19 @@ public partial class UIController
     public void AddBackKey(BackKey key)
     {
         var picture = albumPopup?.picturePopup;
-        key.ThenClose("photo closed", picture, () => picture!.OnClose())
-            .ThenClose("album closed", albumPopup, () => albumPopup!.OnCloseBtnClicked())
-            .ThenClose("settings closed", settingPopup, () => settingPopup!.OnCloseBtnClicked())
-            .ThenClose("photo screen closed", screenShotPanel, () => screenShotPanel!.OnCloseBtnClicked())
+        key.ThenClose("photo closed", picture, () => Press(picture!.closeBtn, picture.OnClose))
+            .ThenClose("album closed", albumPopup, () => Press(albumPopup!.closeBtn, albumPopup.OnCloseBtnClicked))
+            .ThenClose("settings closed", settingPopup, () => Press(settingPopup!.closeBtn, settingPopup.OnCloseBtnClicked))
+            .ThenClose("photo screen closed", screenShotPanel, () => Press(screenShotPanel!.closeBtn, screenShotPanel.OnCloseBtnClicked))
             .Then("step back", () => BuildingOn(s => s > 0) && StepBack())
             .Then("home", () => BuildingOn(s => s == 0) && LeaveForHome());
+    }
+
+    /// <summary>Esc on a popup does what its close button does, tap sound included; without one, only the closing.</summary>
+    private static void Press(Button? close, Action fallback)
+    {
+        if (close is not null) close.Press();
+        else fallback();
     }
 
     private bool BuildingOn(Func<int, bool> step) =>
@@ -183,8 +190,8 @@ public partial class UIController
     /// </summary>
     private static void Zoom(Transform character, float scale, float y)
     {
-        // A zoom still under way would fight the new one; it stops where it got to and the new one goes on from there.
-        Tween.Kill(character);
+        // A zoom still under way is replaced by the new one (a new tween of a property replaces the running one): it
+        // stops where it got to and the new one goes on from there.
         Tween.Scale(character, scale, BodyStepZoomSeconds);
         Tween.MoveY(character, y, BodyStepZoomSeconds);
     }

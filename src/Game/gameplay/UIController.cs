@@ -3,6 +3,7 @@ using Engine.Rendering;
 using Engine.Tweens;
 using Engine.Ui;
 using Game.core;
+using Game.shell;
 
 namespace Game.gameplay;
 
@@ -25,8 +26,10 @@ public partial class UIController : Singleton<UIController>
     /// <summary>The item tray along the bottom: a part dropped on it is brought back above it.</summary>
     public RectTransform? itemTray;
 
-    /// <summary>True while a panel is shown: parts cannot be dragged then.</summary>
+    /// <summary>True while any panel is shown: parts cannot be dragged then. Kept from the panels' <see cref="PopupState"/>.</summary>
     public bool isShowingPopup;
+
+    private PopupState? popups;
 
     public override void Awake()
     {
@@ -35,7 +38,22 @@ public partial class UIController : Singleton<UIController>
     }
 
     /// <summary>The screen's own creation work, after the single-instance registration.</summary>
-    partial void AwakeScreen();
+    private partial void AwakeScreen();
+
+    public override void OnEnable()
+    {
+        popups = PopupState.Current;
+        popups.Changed += OnPopupsChanged;
+        isShowingPopup = popups.IsShowingPopup;
+    }
+
+    public override void OnDisable()
+    {
+        if (popups is not null) popups.Changed -= OnPopupsChanged;
+        popups = null;
+    }
+
+    private void OnPopupsChanged(bool showing) => isShowingPopup = showing;
 
     /// <summary>
     /// The world rectangle a dropped part's middle is kept in: inside the screen edges (less a margin), above the

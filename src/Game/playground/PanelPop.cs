@@ -15,8 +15,7 @@ internal static class PanelPop
     {
         panelObject.SetActive(true);
         if (inner is null) return;
-        // Opening again while it pops out must not let the old pop-out hide the panel.
-        Tween.Kill(inner);
+        // Opening again while it pops out: the new scale tween replaces the pop-out, whose hide then never runs.
         inner.LocalScale = Vector3.Zero;
         Tween.Scale(inner, Overshoot, LongSeconds).OnComplete(() => Tween.Scale(inner, 1f, ShortSeconds));
     }
@@ -29,7 +28,6 @@ internal static class PanelPop
             panelObject.SetActive(false);
             return;
         }
-        Tween.Kill(inner);
         Tween.Scale(inner, Overshoot, ShortSeconds).OnComplete(() => Tween.Scale(inner, 0f, LongSeconds).OnComplete(() =>
         {
             if (!panelObject.IsDestroyed) panelObject.SetActive(false);

@@ -55,6 +55,7 @@ public class PlaygroundController : Behaviour
         SoundController.Instance.PlayBgm();
         btnExit?.OnClick.AddListener(OnExit);
         btnUpgrade?.OnClick.AddListener(OnUpgradeClicked);
+        TapSound.On(btnExit, btnUpgrade);
         UpdateQtyCount();
         var standing = new List<PlaygroundCharacter>();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
@@ -167,11 +168,7 @@ public class PlaygroundController : Behaviour
     }
 
     // The bar's buttons tap like the other screens' top bars; the panels themselves stay quiet.
-    private void OnUpgradeClicked()
-    {
-        SoundController.Instance.PlaySfxTap();
-        upgradePanel?.Open();
-    }
+    private void OnUpgradeClicked() => upgradePanel?.Open();
 
     public void ShowMessage(string text)
     {
@@ -192,7 +189,6 @@ public class PlaygroundController : Behaviour
 
     private void OnExit()
     {
-        SoundController.Instance.PlaySfxTap();
         AdsController.Instance.ShowInterstitial();
         SceneManager.LoadScene(HomeScene);
     }

@@ -48,8 +48,12 @@ public static partial class CollectionScene
         screen.confirm = ConfirmLayout.Build("DeleteConfirm", "DELETE?", "DELETE", "KEEP", ConfirmOrder);
 
         BackKey.Add()
-            .ThenClose("delete confirmation", () => screen.confirm.IsOpen, screen.confirm.Close)
-            .ThenClose("character panel", () => screen.panel.IsOpen, screen.panel.Close)
+            .ThenClose("delete confirmation", () => screen.confirm.IsOpen, screen.confirm.Keep)
+            .ThenClose("character panel", () => screen.panel.IsOpen, () =>
+            {
+                if (screen.panel.closeBtn is { } close) close.Press();
+                else screen.panel.Close();
+            })
             .Then("home", () =>
             {
                 screen.GoHome();
@@ -109,6 +113,7 @@ public static partial class CollectionScene
         var go = background.GameObject;
         var card = go.AddComponent<CollectionCard>();
         card.button = go.AddComponent<Button>();
+        TapSound.On(card.button);
         var picture = HomeScene.Place(go.Transform, "Picture", 26f, 24f, CollectionGrid.CellWidth - 52f, CollectionGrid.CellHeight - 56f).GameObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;

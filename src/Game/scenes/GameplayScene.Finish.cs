@@ -21,7 +21,7 @@ public static partial class GameplayScene
     /// The live-stream result screen, built hidden: the video surface over the whole stage, the LIVE badge and viewer
     /// count, floating hearts and chat, the gold plate that the coins fly into, and the claim and leave buttons.
     /// </summary>
-    static partial void AddFinishScreen(UIController ui, GameplayController builder)
+    private static partial void AddFinishScreen(UIController ui, GameplayController builder)
     {
         var root = new GameObject("FinishPanel", typeof(RectTransform));
         root.AddComponent<Canvas>().SortingOrder = FinishSortingOrder;

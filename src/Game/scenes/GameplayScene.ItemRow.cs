@@ -33,7 +33,7 @@ public static partial class GameplayScene
     /// tray: a sideways-scrolling row of item cards, the card template, Next (its tap handler is the step
     /// navigation's) and the floating message.
     /// </summary>
-    static partial void AddItemRow(UIController ui, GameplayController builder)
+    private static partial void AddItemRow(UIController ui, GameplayController builder)
     {
         var canvas = new GameObject("GameplayCanvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();

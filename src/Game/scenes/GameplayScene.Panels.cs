@@ -21,7 +21,7 @@ public static partial class GameplayScene
 
     private static readonly Color PopupInk = Color.FromHex("#3B2A4F");
 
-    static partial void AddPanels(UIController ui, GameplayController builder)
+    private static partial void AddPanels(UIController ui, GameplayController builder)
     {
         ui.settingPopup = BuildSettingPopup();
     }

@@ -44,7 +44,7 @@ public static partial class GameplayScene
     private static readonly Color PhotoInk = Color.FromHex("#3B2A4F");
 
     /// <summary>The photo screen, the album with its single-photo popup, and the capture camera.</summary>
-    static partial void AddPhotoScreens(UIController ui, GameplayController builder)
+    private static partial void AddPhotoScreens(UIController ui, GameplayController builder)
     {
         ui.screenShotPanel = BuildScreenShotPanel();
         ui.albumPopup = BuildAlbumPopup();
@@ -99,7 +99,9 @@ public static partial class GameplayScene
                 continue;
             }
             var thumb = PopupImage(row, "Backdrop_" + name, "bgthumb_" + name, i * (BackdropWidth + BackdropGap), 0f, BackdropWidth, BackdropHeight, Color.FromHex("#5BC0EB"));
-            thumb.GameObject.AddComponent<Button>().OnClick.AddListener(() => panel.OnBtnBgClicked(backdrop));
+            var pick = thumb.GameObject.AddComponent<Button>();
+            pick.OnClick.AddListener(() => panel.OnBtnBgClicked(backdrop));
+            TapSound.On(pick);
         }
 
         var capture = PopupImage(tray, "ScreenShotButton", "btn_capture", (1080f - CaptureWidth) / 2f, BackdropTop + BackdropHeight + 14f,

@@ -41,7 +41,7 @@ public static partial class GameplayScene
     /// The heads-up display on the screen's canvas: the top bar in a safe-area panel of its own (it hides separately
     /// from the building interface), and in the building interface the step indicators, Back and the running mascot.
     /// </summary>
-    static partial void AddStepNavigation(UIController ui, GameplayController builder)
+    private static partial void AddStepNavigation(UIController ui, GameplayController builder)
     {
         ui.bgImg = Resources.LoadSprite(FinishBackground);
         if (ui.bgImg is null) Log.Error($"no finish background \"{FinishBackground}\"");

@@ -58,19 +58,19 @@ public static partial class GameplayScene
     }
 
     /// <summary>The item picker row at the bottom of the screen.</summary>
-    static partial void AddItemRow(UIController ui, GameplayController builder);
+    private static partial void AddItemRow(UIController ui, GameplayController builder);
 
     /// <summary>Next, Back, the step indicators and the top bar.</summary>
-    static partial void AddStepNavigation(UIController ui, GameplayController builder);
+    private static partial void AddStepNavigation(UIController ui, GameplayController builder);
 
     /// <summary>The settings popup.</summary>
-    static partial void AddPanels(UIController ui, GameplayController builder);
+    private static partial void AddPanels(UIController ui, GameplayController builder);
 
     /// <summary>The live-stream result screen with its finish videos and the flying gold.</summary>
-    static partial void AddFinishScreen(UIController ui, GameplayController builder);
+    private static partial void AddFinishScreen(UIController ui, GameplayController builder);
 
     /// <summary>The photo screen and the album, reached from the result screen and the top bar.</summary>
-    static partial void AddPhotoScreens(UIController ui, GameplayController builder);
+    private static partial void AddPhotoScreens(UIController ui, GameplayController builder);
 
     /// <summary>A screen canvas of its own for the drag hint, so it reads over the character whatever the camera does.</summary>
     private static Text BuildHint()

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Engine.Persistence;
+using Game.data;
 using Game.services;
 
 namespace Game.scenes;
@@ -10,7 +11,7 @@ public static partial class LoadingScene
     /// <summary>The pacing record used when the authored defaults file cannot be read.</summary>
     private const string FallbackAdConfig = "{\"level\":1,\"time\":30}";
 
-    static partial void AddServiceManagers(GameObject root)
+    private static partial void AddServiceManagers(GameObject root)
     {
         var defaults = LoadRemoteDefaults();
 
@@ -61,7 +62,7 @@ public static partial class LoadingScene
         if (Resources.LoadText(path) is not { } text) return fallback;
         try
         {
-            var items = JsonSerializer.Deserialize<List<DefaultFirebaseRemoteConfigItem>>(text, new JsonSerializerOptions { IncludeFields = true });
+            var items = JsonSerializer.Deserialize<List<DefaultFirebaseRemoteConfigItem>>(text, RecordJson.Options);
             if (items is not null && items.All(i => i is not null && !string.IsNullOrEmpty(i.key))) return items;
             Log.Error($"{path}: expected a list of key/value entries; using the built-in \"AdConfig\" default");
         }
@@ -76,7 +77,7 @@ public static partial class LoadingScene
     {
         try
         {
-            return JsonSerializer.Deserialize<AdsConfig>(text, new JsonSerializerOptions { IncludeFields = true });
+            return JsonSerializer.Deserialize<AdsConfig>(text, RecordJson.Options);
         }
         catch (JsonException)
         {
@@ -91,7 +92,7 @@ public static partial class LoadingScene
         if (Resources.LoadText(path) is not { } text) return;
         try
         {
-            var pools = JsonSerializer.Deserialize<NotificationPools>(text, new JsonSerializerOptions { IncludeFields = true });
+            var pools = JsonSerializer.Deserialize<NotificationPools>(text, RecordJson.Options);
             if (pools is null) return;
             push.weekdayTitle = pools.weekdayTitle ?? [];
             push.weekdayDescribe = pools.weekdayDescribe ?? [];

@@ -81,7 +81,7 @@ public static partial class LoadingScene
     }
 
     /// <summary>The ad, remote configuration, notification and pool managers, authored in their own file.</summary>
-    static partial void AddServiceManagers(GameObject root);
+    private static partial void AddServiceManagers(GameObject root);
 
     private const string BodySkeletonPrefix = "body_";
 

@@ -2,31 +2,29 @@ using Engine.Core;
 
 namespace Game.scenes;
 
-/// <summary>Registers every authored scene of the game with the engine.</summary>
-public static partial class SceneCatalog
+/// <summary>Every authored scene of the game, registered with the engine in this one place.</summary>
+public static class SceneCatalog
 {
     public const string Loading = "Loading";
+    public const string Home = "Home";
     public const string Gameplay = "Gameplay";
+    public const string Playground = "Playground";
+
+    /// <summary>My characters: the whole collection.</summary>
     public const string Characters = "Characters";
+
+    /// <summary>The UI toolkit's showcase, reached only from the command line.</summary>
+    public const string Showcase = "showcase";
 
     /// <summary>Registers the scenes; the loading scene comes first because a run starts there.</summary>
     public static void RegisterAll(SceneRegistry scenes)
     {
         scenes.Register(Loading, LoadingScene.Build);
+        scenes.Register(Home, HomeScene.Build);
         scenes.Register(Gameplay, GameplayScene.Build);
+        scenes.Register(Playground, PlaygroundScene.Build);
         scenes.Register(Characters, CollectionScene.Build);
-        RegisterHome(scenes);
-        RegisterMore(scenes);
-        RegisterShowcase(scenes);
+        scenes.Register(Showcase, ShowcaseScene.Build);
         scenes.FirstScene = Loading;
     }
-
-    /// <summary>The home screen ("Home"), authored in HomeScene.Register.cs.</summary>
-    static partial void RegisterHome(SceneRegistry scenes);
-
-    /// <summary>Scenes authored in other files ("Playground").</summary>
-    static partial void RegisterMore(SceneRegistry scenes);
-
-    /// <summary>The UI toolkit's showcase ("showcase"), authored in ShowcaseScene.Register.cs.</summary>
-    static partial void RegisterShowcase(SceneRegistry scenes);
 }

@@ -13,7 +13,7 @@ public static partial class ShowcaseScene
     /// One button per ad format, each asking the ad controller as a screen of the game would, and a line telling how
     /// the last rewarded ad ended (so closing one early can be seen to grant nothing).
     /// </summary>
-    static partial void AddServiceButtons(GameObject canvasRoot)
+    private static partial void AddServiceButtons(GameObject canvasRoot)
     {
         var root = canvasRoot.Transform;
         // Started with the scene (when no loading scene brought one), so ads are loaded by the time a button is pressed.

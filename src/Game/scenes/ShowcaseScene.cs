@@ -51,7 +51,7 @@ public static partial class ShowcaseScene
     }
 
     /// <summary>Ad buttons and the like, authored with the services in their own file.</summary>
-    static partial void AddServiceButtons(GameObject canvasRoot);
+    private static partial void AddServiceButtons(GameObject canvasRoot);
 
     private static void BuildButtonRow(Transform root, Text clicked)
     {

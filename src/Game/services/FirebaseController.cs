@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Core;
 using Game.core;
+using Game.data;
 using Platform;
 using Platform.Analytics;
 using Platform.RemoteConfig;
@@ -13,7 +14,6 @@ namespace Game.services;
 /// </summary>
 public class FirebaseController : Singleton<FirebaseController>
 {
-    private static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
 
     public List<DefaultFirebaseRemoteConfigItem> defaultParams = new();
     public Dictionary<string, string> remoteConfigs = new();
@@ -135,7 +135,7 @@ public class FirebaseController : Singleton<FirebaseController>
         {
             string text = Config.GetValue(key);
             if (string.IsNullOrEmpty(text)) return null;
-            return JsonSerializer.Deserialize<T>(text, RecordJson);
+            return JsonSerializer.Deserialize<T>(text, RecordJson.Options);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {

@@ -19,6 +19,7 @@ public sealed class ConfirmPopup : Behaviour
 
     public override void Awake()
     {
+        TapSound.On(yesBtn, noBtn);
         yesBtn?.OnClick.AddListener(OnYes);
         noBtn?.OnClick.AddListener(Close);
     }
@@ -32,11 +33,17 @@ public sealed class ConfirmPopup : Behaviour
         PanelPop.In(GameObject, frame);
     }
 
+    /// <summary>Closes without doing it; Esc comes here through Keep, so it sounds like a tap on Keep.</summary>
+    public void Keep()
+    {
+        if (noBtn is not null) noBtn.Press();
+        else Close();
+    }
+
     public void Close()
     {
         if (onYes is null) return;
         onYes = null;
-        SoundController.Instance.PlaySfxTap();
         PanelPop.Out(GameObject, frame);
     }
 

@@ -51,12 +51,11 @@ public sealed class FloatingMessage : Behaviour
         }
     }
 
-    // Killed without completing, so the cut-short message's hide never runs on the new one.
+    // The new rise and fade replace the cut-short message's (killed without completing), so its hide never runs on
+    // the new one.
     private static void Float(Graphic graphic, Color shown)
     {
         graphic.GameObject.SetActive(true);
-        Tween.Kill(graphic);
-        Tween.Kill(graphic.Transform);
         graphic.Transform.LocalPosition = Vector3.Zero;
         graphic.Color = shown;
         Tween.LocalMoveY(graphic.Transform, Rise, RiseSeconds);

@@ -22,6 +22,7 @@ public class HomePanel : BasePanel
     public override void Awake()
     {
         startBtn?.OnClick.AddListener(OnStartBtnClicked);
+        TapSound.On(startBtn, charactersBtn);
         if (charactersBtn is not null)
         {
             charactersBtn.OnClick.AddListener(OnBtnCharactersClicked);
@@ -33,18 +34,13 @@ public class HomePanel : BasePanel
         playgroundBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(PlaygroundScene));
     }
 
-    /// <summary>The switch happens at the end of the frame; the tap sound comes from a manager that outlives the scene.</summary>
+    /// <summary>The switch happens at the end of the frame; the button's tap sound comes from a manager that outlives the scene.</summary>
     public void OnStartBtnClicked()
     {
         SceneManager.LoadScene(GameplayScene);
-        SoundController.Instance.PlaySfxTap();
     }
 
-    public void OnBtnCharactersClicked()
-    {
-        SoundController.Instance.PlaySfxTap();
-        SceneManager.LoadScene(CharactersScene);
-    }
+    public void OnBtnCharactersClicked() => SceneManager.LoadScene(CharactersScene);
 
     public void OnBtnPlaygroundClicked() => SceneManager.LoadScene(PlaygroundScene);
 }

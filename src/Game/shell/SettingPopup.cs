@@ -28,6 +28,7 @@ public class SettingPopup : BasePanel
         vibBtn?.OnValueChanged.AddListener(OnVibrationsChange);
         closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
         homeBtn?.OnClick.AddListener(OnHomeBtnClicked);
+        TapSound.On(closeBtn, homeBtn);
     }
 
     public override void Show()
@@ -57,14 +58,12 @@ public class SettingPopup : BasePanel
 
     public void OnHomeBtnClicked()
     {
-        SoundController.Instance.PlaySfxTap();
         Hide();
         SceneManager.LoadScene(HomeScene);
     }
 
     public void OnCloseBtnClicked()
     {
-        SoundController.Instance.PlaySfxTap();
         Hide();
     }
 }

@@ -24,6 +24,13 @@ public class SoundController : Singleton<SoundController>
     public AudioClip? sfxTap;
     public AudioClip? sfxPickCoin;
 
+    public override void Awake()
+    {
+        base.Awake();
+        // The one place the tap sound is wired: every button marked with TapSound plays it on click.
+        Engine.Ui.Button.ClickSound = TapSound.OnClick;
+    }
+
     public override void Start()
     {
         var data = DataManager.Instance.playerData;

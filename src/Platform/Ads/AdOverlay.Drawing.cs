@@ -10,7 +10,6 @@ internal sealed partial class AdOverlay
     private static readonly Color Ink = Color.FromHex("#2B1B3D");
     private static readonly Color Cream = Color.FromHex("#FFF8E7");
     private static readonly Color Shade = new(0.10f, 0.05f, 0.18f, 0.62f);
-    private static readonly Random CreativeRandom = new();
 
     private DrawContext ctx = null!;
     private Matrix3x2 reference;
@@ -24,7 +23,7 @@ internal sealed partial class AdOverlay
 
         foreach (var banner in banners) DrawBanner(art, banner);
         if (Current is not { } shown) return;
-        shown.Creative ??= new AdCreative(art, CreativeRandom);
+        shown.Creative ??= new AdCreative(art);
         double seconds = Time.Realtime - shown.ShownAt;
         switch (shown.Ad)
         {

@@ -114,6 +114,26 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_gold_event_lets_a_listener_leave_without_touching_the_others()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+        // An event, not a public delegate field: no caller can replace the whole list with `=`.
+        Assert.NotNull(typeof(DataManager).GetEvent(nameof(DataManager.OnGoldChange)));
+        int before = manager.GoldChangeListenerCount, stayed = 0, left = 0;
+        DataManager.OnGoldChangeDelegate stays = () => stayed++, leaves = () => left++;
+        manager.OnGoldChange += stays;
+        manager.OnGoldChange += leaves;
+
+        manager.OnGoldChange -= leaves;
+        manager.Gold = 5;
+
+        Assert.Equal((1, 0), (stayed, left));
+        Assert.Equal(before + 1, manager.GoldChangeListenerCount);
+        manager.OnGoldChange -= stays;
+    }
+
+    [Fact]
     public void Playground_count_is_the_characters_standing_there()
     {
         game.Start(SceneCatalog.Loading);

@@ -11,6 +11,8 @@ public sealed class AlbumExtrasTests : IDisposable
 
     public void Dispose()
     {
+        // Saves write in the background: the folder goes once they are done.
+        PictureGallery.Default.WhenIdle().Wait();
         game.Dispose();
         Directory.Delete(root, recursive: true);
     }

@@ -184,4 +184,25 @@ public sealed class AlbumTests : IDisposable
         Assert.False(Album.picturePopup.IsShowing());
         Assert.True(Album.IsShowing());
     }
+
+    [Fact]
+    public void Closing_the_photo_over_the_album_still_stops_part_dragging_until_the_album_closes()
+    {
+        game.Gallery.Add(PhotoGame.Made(10, "p"));
+        var popups = Game.shell.PopupState.Current;
+        int under = popups.OpenCount;
+        Album.Show();
+        game.FillAlbum();
+        game.PhotoButtons()[0].Press();
+        Assert.Equal(under + 2, popups.OpenCount);
+
+        Album.picturePopup!.closeBtn!.Press();
+        Assert.True(Album.IsShowing());
+        Assert.True(game.Ui.isShowingPopup, "the album is still open over the building screen");
+        Assert.Equal(under + 1, popups.OpenCount);
+
+        Album.closeBtn!.Press();
+        Assert.Equal(under, popups.OpenCount);
+        Assert.Equal(under > 0, game.Ui.isShowingPopup);
+    }
 }

@@ -3,6 +3,8 @@ using Engine.Rendering;
 using Engine.Ui;
 using Game.gameplay;
 
+using Game.Tests.TestSupport;
+
 namespace Game.Tests.Gameplay;
 
 /// <summary>The real gameplay screen driven by finger taps on its cards and buttons.</summary>
@@ -11,9 +13,7 @@ internal static class StepNavigationGame
     /// <summary>A tap on the centre of a control.</summary>
     public static void Tap(this ItemPickerGame game, Component control)
     {
-        var corners = ((RectTransform)control.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        game.Game.Host.Click(centre.X, 1920f - centre.Y);
+        game.Game.Host.ClickCentre(control);
     }
 
     /// <summary>Waits for the row of the current step, then taps its first card (the first item of every part is free).</summary>

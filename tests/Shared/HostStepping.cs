@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Engine.Hosting;
 
-namespace Platform.Tests;
+namespace TestSupport;
 
-internal static class TestHost
+internal static class HostStepping
 {
     /// <summary>Steps frames (with a short real sleep, for work on other threads) until the condition holds.</summary>
     public static void StepUntil(this HeadlessHost host, Func<bool> condition, double timeoutSeconds = 10)

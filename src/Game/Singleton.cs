@@ -1,9 +1,10 @@
 using Engine.Core;
 
-namespace Game.core;
+namespace Game;
 
 /// <summary>
-/// Base of the managers that exist once. <see cref="Instance"/> always answers: it finds the live manager in the
+/// Base of the managers that exist once. It sits at the game's root, under every folder, so the save record's
+/// manager and the helpers that read the save record do not need each other. <see cref="Instance"/> always answers: it finds the live manager in the
 /// loaded scenes, or makes one on a new object when no scene provides it.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
