@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Rendering;
-using Game.collection;
-using Game.data;
-using Game.scenes;
+using Game.Collection;
+using Game.Data;
+using Game.Scenes;
 using Platform.Gallery;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;

@@ -235,37 +235,59 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var image = Raylib_cs.Raylib.LoadImageFromTexture(rt.Texture);
         try
         {
-            // GL keeps render targets bottom row first.
-            Raylib_cs.Raylib.ImageFlipVertical(ref image);
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            int w = image.Width;
-            var src = new ReadOnlySpan<byte>(image.Data, w * image.Height * 4);
+            int w = image.Width, h = image.Height;
+            var src = new ReadOnlySpan<byte>(image.Data, w * h * 4);
             var result = new byte[rect.Width * rect.Height * 4];
             for (int y = 0; y < rect.Height; y++)
             {
-                var row = src.Slice(((rect.Y + y) * w + rect.X) * 4, rect.Width * 4);
+                // GL keeps render targets bottom row first: rows are taken from the far end instead of flipping.
+                var row = src.Slice(((h - 1 - (rect.Y + y)) * w + rect.X) * 4, rect.Width * 4);
                 var dst = result.AsSpan(y * rect.Width * 4, rect.Width * 4);
-                for (int i = 0; i < row.Length; i += 4)
-                {
-                    int a = row[i + 3];
-                    if (a is 0 or 255)
-                    {
-                        dst[i] = row[i]; dst[i + 1] = row[i + 1]; dst[i + 2] = row[i + 2];
-                    }
-                    else
-                    {
-                        dst[i] = (byte)Math.Min(255, (row[i] * 255 + a / 2) / a);
-                        dst[i + 1] = (byte)Math.Min(255, (row[i + 1] * 255 + a / 2) / a);
-                        dst[i + 2] = (byte)Math.Min(255, (row[i + 2] * 255 + a / 2) / a);
-                    }
-                    dst[i + 3] = (byte)a;
-                }
+                // A photo's rows are opaque: nothing to undo, one copy (the per-pixel loop cost a frame's worth).
+                if (Opaque(row)) row.CopyTo(dst);
+                else Unpremultiply(row, dst);
             }
             return result;
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool Opaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var mask = new System.Numerics.Vector<uint>(alpha);
+            for (; i <= words.Length - System.Numerics.Vector<uint>.Count; i += System.Numerics.Vector<uint>.Count)
+                if ((new System.Numerics.Vector<uint>(words[i..]) & mask) != mask) return false;
+        }
+        for (; i < words.Length; i++)
+            if ((words[i] & alpha) != alpha) return false;
+        return true;
+    }
+
+    private static void Unpremultiply(ReadOnlySpan<byte> row, Span<byte> dst)
+    {
+        for (int i = 0; i < row.Length; i += 4)
+        {
+            int a = row[i + 3];
+            if (a is 0 or 255)
+            {
+                dst[i] = row[i]; dst[i + 1] = row[i + 1]; dst[i + 2] = row[i + 2];
+            }
+            else
+            {
+                dst[i] = (byte)Math.Min(255, (row[i] * 255 + a / 2) / a);
+                dst[i + 1] = (byte)Math.Min(255, (row[i + 1] * 255 + a / 2) / a);
+                dst[i + 2] = (byte)Math.Min(255, (row[i + 2] * 255 + a / 2) / a);
+            }
+            dst[i + 3] = (byte)a;
         }
     }
 

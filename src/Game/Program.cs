@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Game.scenes;
+using Game.Scenes;
 
 namespace Game;
 
@@ -127,7 +127,9 @@ public static class Program
             if (options.Headless && !host.HasQuit) host.Quit();
         }
         while (!host.HasQuit) host.Step();
-        Log.Info($"{Application.ProductName} stopped after {Time.FrameCount} frames");
+        // The peak is what a player's machine had to give the game: worth a line in the log of every run.
+        long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+        Log.Info($"{Application.ProductName} stopped after {Time.FrameCount} frames, peak memory {peak} MB");
         return 0;
     }
 }

@@ -41,9 +41,6 @@ public sealed class PictureGallery
     /// <summary>The folder that holds the album folders.</summary>
     public string PicturesFolder { get; }
 
-    /// <summary>The folder an album's pictures are saved in.</summary>
-    public string AlbumFolder(string album) => Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
-
     /// <summary><see cref="PicturesFolderVariable"/> when set, else the desktop's Pictures folder.</summary>
     public static string LocatePicturesFolder() => LocatePicturesFolder(Environment.GetEnvironmentVariable, problems: null);
 
@@ -71,33 +68,47 @@ public sealed class PictureGallery
         }
         byte[] pixels = (byte[])image.Pixels.Clone();
         int width = image.Width, height = image.Height;
-        string folder = Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
-        string stem = SafeFileName.Make(StripPngExtension(fileName), FallbackName);
+        return Start(album, fileName, () => Png.EncodePhoto(pixels, width, height));
+    }
 
-        return Track(Task.Run(() => Write(folder, stem, Extension, () => Png.Encode(pixels, width, height))));
+    /// <summary>
+    /// Saves PNG bytes as they are (a stored photo needs no decoding and encoding again). <paramref name="png"/> runs
+    /// on the background task, so the caller may hand in work such as decoding Base64. Same naming and outcome as
+    /// <see cref="SaveImage"/>.
+    /// </summary>
+    public Task<string?> SavePng(Func<byte[]> png, string album, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        return Start(album, fileName, png);
     }
 
     /// <summary>
     /// Saves an already encoded picture (an animated GIF) under <paramref name="fileName"/> with
-    /// <paramref name="extension"/> (".gif"), with the same promises as <see cref="SaveImage"/>.
+    /// <paramref name="extension"/> (".gif"), with the same naming and outcome as <see cref="SaveImage"/>.
     /// </summary>
     public Task<string?> SaveEncoded(byte[] encoded, string album, string fileName, string extension)
     {
-        string folder = Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
+        ArgumentNullException.ThrowIfNull(encoded);
         string ext = extension.StartsWith('.') ? extension : "." + extension;
-        string name = fileName ?? "";
-        if (name.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) name = name[..^ext.Length];
-        string stem = SafeFileName.Make(name, FallbackName);
-        return Track(Task.Run(() => Write(folder, stem, ext, () => encoded)));
+        return Start(album, fileName, () => encoded, ext);
     }
 
-    private Task<string?> Track(Task<string?> task)
+    /// <summary>The folder an album's pictures are saved in.</summary>
+    public string AlbumFolder(string album) => Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
+
+    private Task<string?> Start(string album, string fileName, Func<byte[]> png, string extension = Extension)
     {
+        string folder = AlbumFolder(album);
+        string stem = SafeFileName.Make(StripExtension(fileName, extension), FallbackName);
+
+        var task = Task.Run(() => Write(folder, stem, extension, png));
         lock (gate)
         {
             pending.RemoveAll(t => t.IsCompleted);
             pending.Add(task);
         }
+        // Quit waits for it (bounded): a picture the player was told is saved must be there after the game ends.
+        Engine.Core.EngineRuntime.CurrentOrNull?.TrackWrite(task, $"picture '{stem}{extension}'");
         return task;
     }
 
@@ -122,6 +133,7 @@ public sealed class PictureGallery
             }
             string saved = Publish(temp, folder, stem, extension);
             temp = null;
+            Engine.Persistence.AtomicFile.FlushFolder(folder);
             Log.Info($"Gallery: saved {saved}");
             return saved;
         }
@@ -168,9 +180,9 @@ public sealed class PictureGallery
         throw new IOException($"{MaxCopies} pictures named '{stem}' already exist");
     }
 
-    private static string StripPngExtension(string? fileName)
+    private static string StripExtension(string? fileName, string extension)
     {
         string name = fileName ?? "";
-        return name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? name[..^Extension.Length] : name;
+        return name.EndsWith(extension, StringComparison.OrdinalIgnoreCase) ? name[..^extension.Length] : name;
     }
 }

@@ -44,8 +44,8 @@ public class LayeringTests
     // The game's folders form layers: the save record under the helpers, the shell (panels, sound) under the
     // gameplay screens. A lower folder naming an upper one would make a cycle again.
     [Theory]
-    [InlineData("data", "core")]
-    [InlineData("shell", "gameplay")]
+    [InlineData("Data", "Core")]
+    [InlineData("Shell", "Gameplay")]
     public void ALowerFolderNeverUsesAnUpperOne(string lower, string upper)
     {
         var uses = new Regex($@"\bGame\.{upper}\b");

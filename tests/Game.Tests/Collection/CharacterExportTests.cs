@@ -1,6 +1,6 @@
 using Engine.Rendering;
-using Game.collection;
-using Game.data;
+using Game.Collection;
+using Game.Data;
 using Game.Tests.Playground;
 using SkiaSharp;
 

@@ -2,9 +2,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Persistence;
-using Game.collection;
-using Game.data;
-using Game.scenes;
+using Game.Collection;
+using Game.Data;
+using Game.Scenes;
 using Game.Tests.Playground;
 using Game.Tests.TestSupport;
 using Platform.Gallery;
@@ -81,6 +81,15 @@ internal sealed class CollectionGame : IDisposable
             Thread.Sleep(2);
         }
         Assert.Fail("the card pictures never came");
+    }
+
+    /// <summary>The save record as written to the data folder, once the frame's save point has been written.</summary>
+    public PlayerData Stored()
+    {
+        Host.Step();
+        Assert.True(Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Game.PreferencesFile));
+        return SaveJson.Deserialize(prefs.RootElement.GetProperty(DataManager.PlayerDataKey).GetString()!);
     }
 
     public void Dispose() => Game.Dispose();

@@ -1,7 +1,7 @@
 using Engine.Rendering;
-using Game.collection;
-using Game.data;
-using Game.playground;
+using Game.Collection;
+using Game.Data;
+using Game.Playground;
 using Game.Tests.Playground;
 
 namespace Game.Tests.Collection;
@@ -64,6 +64,7 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Same(newest, PlaygroundController.arriving);
         Assert.Equal(CharacterPanel.TakeOutLabel, game.Panel.playgroundLabel.Value);
         Assert.True(game.Grid.BoundCards.Single(c => c.index == 0).playgroundBadge!.ActiveSelf);
+        Assert.True(game.Stored().collectionCharacter[^1].inPlayground);
 
         game.Tap(game.Panel.playgroundBtn);
         Assert.False(newest.inPlayground);
@@ -97,6 +98,8 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(2, game.Grid.Shown.Count);
         Assert.DoesNotContain(game.Grid.BoundCards, c => c.record == doomed);
         Assert.Equal(CharacterPanel.DeletedText, game.Screen.LastMessage);
+        // A save point: the record is written without the character.
+        Assert.Equal(2, game.Stored().collectionCharacter.Count);
     }
 
     [Fact]
@@ -115,7 +118,7 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(2, game.Collection.Count);
         game.Host.Press(Engine.Input.Key.Back);
         game.Host.Step(2);
-        Assert.Equal(Game.scenes.SceneCatalog.Home, Engine.Core.SceneManager.ActiveSceneName);
+        Assert.Equal(Game.Scenes.SceneCatalog.Home, Engine.Core.SceneManager.ActiveSceneName);
     }
 
     [Fact]
@@ -139,6 +142,7 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(0.37f, pasted.listProductItem[2].posX, 3);
         Assert.False(pasted.inPlayground);
         Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
+        Assert.Equal(3, game.Stored().collectionCharacter.Count);
         // The arrival: the newest card, first in the grid, pops in from nothing.
         var card = game.Grid.BoundCards.Single(c => c.index == 0);
         Assert.Same(pasted, card.record);

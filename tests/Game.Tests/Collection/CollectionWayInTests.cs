@@ -1,4 +1,4 @@
-using Game.collection;
+using Game.Collection;
 
 namespace Game.Tests.Collection;
 
@@ -11,15 +11,15 @@ public sealed class CollectionWayInTests : IDisposable
     [Fact]
     public void The_home_button_opens_my_characters_and_its_home_button_leads_back()
     {
-        game.Start(Game.scenes.SceneCatalog.Home);
-        var home = game.Host.Find<Game.shell.HomePanel>()!;
+        game.Start(Game.Scenes.SceneCatalog.Home);
+        var home = game.Host.Find<Game.Shell.HomePanel>()!;
         Assert.True(home.charactersBtn!.GameObject.ActiveSelf);
         home.charactersBtn.Press();
         game.Host.Step(3);
-        Assert.Equal(Game.scenes.SceneCatalog.Characters, Engine.Core.SceneManager.ActiveSceneName);
+        Assert.Equal(Game.Scenes.SceneCatalog.Characters, Engine.Core.SceneManager.ActiveSceneName);
 
         game.Host.Find<CollectionScreen>()!.homeBtn!.Press();
         game.Host.Step(3);
-        Assert.Equal(Game.scenes.SceneCatalog.Home, Engine.Core.SceneManager.ActiveSceneName);
+        Assert.Equal(Game.Scenes.SceneCatalog.Home, Engine.Core.SceneManager.ActiveSceneName);
     }
 }

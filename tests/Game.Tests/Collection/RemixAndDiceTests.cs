@@ -1,7 +1,7 @@
 using System.Numerics;
-using Game.collection;
-using Game.data;
-using Game.gameplay;
+using Game.Collection;
+using Game.Data;
+using Game.Gameplay;
 using Game.Tests.Gameplay;
 using Platform.Ads;
 

@@ -1,6 +1,6 @@
 using Engine.Persistence;
-using Game.collection;
-using Game.data;
+using Game.Collection;
+using Game.Data;
 using Game.Tests.Assets;
 
 namespace Game.Tests.Collection;

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.gameplay;
+using Game.Gameplay;
 using Platform.Gallery;
 
 namespace Game.Tests.Gameplay;
@@ -98,8 +98,10 @@ public sealed class AlbumExtrasTests : IDisposable
             Assert.False(Extras.openFolderBtn!.GameObject.ActiveSelf);
 
             Album.picturePopup!.savePictureBtn!.Press();
+            // Offered only once the save has really landed.
+            Assert.False(Extras.openFolderBtn.GameObject.ActiveSelf);
             await gallery.WhenIdle();
-            Assert.Equal(PicturePopup.SavedText, game.Ui.warningTxt!.Value);
+            game.StepUntil(() => game.Ui.warningTxt!.Value == PicturePopup.SavedText);
             Assert.True(Extras.openFolderBtn.GameObject.ActiveSelf);
 
             Extras.openFolderBtn.Press();
@@ -116,7 +118,7 @@ public sealed class AlbumExtrasTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_opener_nothing_is_offered_and_the_button_goes_away_by_itself_otherwise()
+    public async Task Without_an_opener_nothing_is_offered_and_the_button_goes_away_by_itself_otherwise()
     {
         var empty = Directory.CreateTempSubdirectory("toonstream-no-opener-").FullName;
         FolderOpener.Default = new FolderOpener(empty);
@@ -124,15 +126,20 @@ public sealed class AlbumExtrasTests : IDisposable
         game.Gallery.Add(PhotoGame.Made(10, "p"));
         OpenPhoto(0);
         Album.picturePopup!.savePictureBtn!.Press();
+        await PictureGallery.Default.WhenIdle();
+        game.StepUntil(() => game.Ui.warningTxt!.Value == PicturePopup.SavedText);
         Assert.False(Extras.openFolderBtn!.GameObject.ActiveSelf);
-        Assert.Equal(PicturePopup.SavedText, game.Ui.warningTxt!.Value);
         Directory.Delete(empty);
 
-        File.WriteAllText(Path.Combine(root, "xdg-open"), "#!/bin/sh\n");
-        FolderOpener.Default = new FolderOpener(root);
+        var opener = Directory.CreateTempSubdirectory("toonstream-opener-").FullName;
+        File.WriteAllText(Path.Combine(opener, "xdg-open"), "#!/bin/sh\n");
+        FolderOpener.Default = new FolderOpener(opener);
         OpenPhoto(0);
         Album.picturePopup.savePictureBtn.Press();
+        await PictureGallery.Default.WhenIdle();
+        game.Finish.Game.Host.Step(3);
         Assert.True(Extras.openFolderBtn.GameObject.ActiveSelf);
+        Directory.Delete(opener, recursive: true);
         game.Finish.Game.Host.Advance(PhotoExtras.OpenFolderSeconds + 0.5);
         Assert.False(Extras.openFolderBtn.GameObject.ActiveSelf);
     }

@@ -1,7 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
-using Game.gameplay;
-using Game.shell;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Gameplay;

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.data;
-using Game.gameplay;
-using Game.shell;
+using Game.Data;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 using Platform.NativeBridge;
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.gameplay;
+using Game.Gameplay;
 
 using Game.Tests.TestSupport;
 

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
 using Platform.Ads;
 using static Game.Tests.Gameplay.ItemPickerGame;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
-using Game.gameplay;
-using Game.shell;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shell;

@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Skeletal;
 using Engine.Ui;
-using Game.playground;
-using Game.scenes;
-using Game.shell;
+using Game.Playground;
+using Game.Scenes;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shell;

@@ -2,8 +2,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Ui;
-using Game.gameplay;
-using Game.shell;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 using Platform.Ads;
 

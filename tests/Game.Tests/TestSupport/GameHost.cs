@@ -1,7 +1,8 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
-using Game.scenes;
+using Game.Scenes;
 using Platform.Ads;
 
 namespace Game.Tests.TestSupport;
