@@ -14,6 +14,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Authored: the object survives scene loads (the loading scene's managers set it).</summary>
     public bool dontDestroyOnLoad;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "The one way every manager is reached: Manager.Instance.")]
     public static T Instance
     {
         get

@@ -4,6 +4,7 @@ namespace Engine.Core;
 /// Uniform random numbers: the one random source of the game and its platform stand-ins (characters, sounds, the
 /// stand-in ads' fill and pictures). Seedable (<c>--seed</c>) so tests and headless runs repeat exactly.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Each helper is named after the kind of number it returns.")]
 public static class RandomRange
 {
     [ThreadStatic] private static Random? random;

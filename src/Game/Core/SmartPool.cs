@@ -9,6 +9,7 @@ namespace Game.Core;
 public sealed partial class SmartPool : Singleton<SmartPool>
 {
     /// <summary>Initial capacity of the free-copy stack of a pool that <see cref="Spawn"/> makes.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The name the pool's documentation gives it.")]
     public const int DEFAULT_POOL_SIZE = 5;
 
     /// <summary>One pool per template, keyed by the template object itself.</summary>

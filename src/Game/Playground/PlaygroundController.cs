@@ -36,7 +36,7 @@ public class PlaygroundController : Behaviour
     /// The record just collected from the result screen, until the playground has found it a place: it starts in the
     /// middle, or where nobody stands when someone is there already. Only this run's memory, not the save.
     /// </summary>
-    public static ProductCharacterData? arriving;
+    public static ProductCharacterData? Arriving { get; set; }
 
     /// <summary>A standing character's room (width, height) in world units, for keeping newcomers apart.</summary>
     public static readonly System.Numerics.Vector2 CharacterRoom = new(1.8f, 2.6f);
@@ -60,8 +60,8 @@ public class PlaygroundController : Behaviour
         var standing = new List<PlaygroundCharacter>();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
             if (record.inPlayground && LoadProductCharacter(record) is { } character) standing.Add(character);
-        if (arriving is { } newcomer && standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
-        arriving = null;
+        if (Arriving is { } newcomer && standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
+        Arriving = null;
     }
 
     /// <summary>The newcomer keeps its place if nobody is near, else takes the free spot nearest to it on the grass.</summary>

@@ -108,6 +108,8 @@ public static partial class LoadingScene
         }
     }
 
+    // Property names are the keys of the authored notification file.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Keys of the authored data file.")]
     private sealed class NotificationPools
     {
         public string[]? weekdayTitle { get; set; }

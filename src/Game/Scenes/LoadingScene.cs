@@ -103,6 +103,9 @@ public static partial class LoadingScene
         data.listSkeBody = [.. Resources.LoadAllSkeletons().Where(s => s.Name.StartsWith(BodySkeletonPrefix, StringComparison.Ordinal))];
     }
 
+    // Indexed by step: a missing clip stays as an empty place rather than shifting the later steps' sounds.
+    private static readonly string[] StepSounds = ["sfx_step_1", "sfx_step_2", "sfx_step_3", "sfx_step_4", "sfx_step_5"];
+
     private static void AddSoundController(GameObject root)
     {
         var go = new GameObject("SoundController");
@@ -117,8 +120,7 @@ public static partial class LoadingScene
         sound.bgmMain = Resources.LoadAudioClip("bgm_main");
         sound.bgmLiveStreamList = Clips("bgm_live_1", "bgm_live_2");
         sound.sfxTapList = Clips("sfx_item_1", "sfx_item_2", "sfx_item_3");
-        // Indexed by step: a missing clip stays as an empty place rather than shifting the later steps' sounds.
-        sound.sfxNext = [.. new[] { "sfx_step_1", "sfx_step_2", "sfx_step_3", "sfx_step_4", "sfx_step_5" }.Select(Resources.LoadAudioClip)];
+        sound.sfxNext = [.. StepSounds.Select(Resources.LoadAudioClip)];
         sound.sfxTap = Resources.LoadAudioClip("sfx_tap");
         sound.sfxCapture = Resources.LoadAudioClip("sfx_capture");
         sound.sfxPickCoin = Resources.LoadAudioClip("sfx_coin");

@@ -50,6 +50,7 @@ public static class Vibration
         return true;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The bridge's documented name.")]
     private static bool isAndroid() => true;
 
     private static void EnsureVibrator()
