@@ -28,6 +28,8 @@ public sealed class CharacterPanel : Behaviour
     public const string DeletedText = "Character deleted";
     public const string ProgressFormat = "Saving the dance... {0}%";
 
+    private static readonly System.Text.CompositeFormat ProgressText = System.Text.CompositeFormat.Parse(ProgressFormat);
+
     public const int PreviewHeight = 620;
 
     public Transform? frame;
@@ -99,7 +101,7 @@ public sealed class CharacterPanel : Behaviour
         if (job is null) return;
         if (progressFill is not null) progressFill.FillAmount = job.Progress;
         if (progressText is not null)
-            progressText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, ProgressFormat, (int)(job.Progress * 100f));
+            progressText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, ProgressText, (int)(job.Progress * 100f));
         if (!job.IsDone) return;
         var saved = job.Outcome;
         job = null;
@@ -118,7 +120,7 @@ public sealed class CharacterPanel : Behaviour
         record.inPlayground = !record.inPlayground;
         DataManager.Instance.Changed();
         // A character sent in from here gets the playground's free spot, as a collected one does.
-        PlaygroundController.arriving = record.inPlayground ? record : null;
+        PlaygroundController.Arriving = record.inPlayground ? record : null;
         ShowPlaygroundLabel();
         screen?.Say(record.inPlayground ? InPlaygroundText : OutOfPlaygroundText);
         screen?.Refresh();

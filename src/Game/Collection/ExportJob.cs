@@ -10,13 +10,12 @@ namespace Game.Collection;
 /// </summary>
 public sealed class ExportJob
 {
-    private readonly CancellationTokenSource cancel = new();
     private readonly Task<string?> task;
     private volatile float progress;
 
     private ExportJob(Func<Action<float>, CancellationToken, Task<string?>> work)
     {
-        task = Task.Run(() => work(p => progress = p, cancel.Token), cancel.Token);
+        task = Task.Run(() => work(p => progress = p, CancellationToken.None));
     }
 
     /// <summary>The looping dance as a GIF in the Pictures folder; <paramref name="figure"/> belongs to the job from now on.</summary>
@@ -74,7 +73,4 @@ public sealed class ExportJob
         try { task.Wait(); }
         catch (AggregateException) { }
     }
-
-    /// <summary>The screen went away: the drawing stops at its next frame and nothing is written.</summary>
-    public void Cancel() => cancel.Cancel();
 }

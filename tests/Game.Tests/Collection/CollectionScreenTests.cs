@@ -61,14 +61,14 @@ public sealed class CollectionScreenTests : IDisposable
         game.Tap(game.Panel.playgroundBtn);
         Assert.True(newest.inPlayground);
         Assert.Equal(1, DataManager.Instance.PlaygroundCount);
-        Assert.Same(newest, PlaygroundController.arriving);
+        Assert.Same(newest, PlaygroundController.Arriving);
         Assert.Equal(CharacterPanel.TakeOutLabel, game.Panel.playgroundLabel.Value);
         Assert.True(game.Grid.BoundCards.Single(c => c.index == 0).playgroundBadge!.ActiveSelf);
         Assert.True(game.Stored().collectionCharacter[^1].inPlayground);
 
         game.Tap(game.Panel.playgroundBtn);
         Assert.False(newest.inPlayground);
-        Assert.Null(PlaygroundController.arriving);
+        Assert.Null(PlaygroundController.Arriving);
         Assert.Equal(0, DataManager.Instance.PlaygroundCount);
         Assert.False(game.Grid.BoundCards.Single(c => c.index == 0).playgroundBadge!.ActiveSelf);
     }
