@@ -36,6 +36,15 @@ public sealed partial class FinishPanel : BasePanel
     /// <summary>Where the crowd stops growing and only comes and goes a little, so the count stays a count however long the stream runs.</summary>
     public const double ViewerCeiling = 9_900_000;
 
+    /// <summary>At the ceiling the crowd wanders between this share of it and the ceiling, a percent a tick at most.</summary>
+    public const double ViewerFloorAtCeiling = 0.95;
+    public const float ViewerWanderMin = 0.99f, ViewerWanderMax = 1.01f;
+
+    // The photo's flight into the album button: a shrink where it was taken, then the trip while it shrinks away.
+    private const float PhotoPauseScale = 0.6f;
+    private const float PhotoPauseSeconds = 0.5f;
+    private const float PhotoFlightSeconds = 1f;
+
     public Button? screenShotBtn;
     public Button? playAgainBtn;
     public Button? albumBtn;
@@ -165,7 +174,7 @@ public sealed partial class FinishPanel : BasePanel
             // Growing for ever, the count ran out of suffixes after about two hours and the label went blank.
             count = count < ViewerCeiling
                 ? Math.Min(count * ViewerGrowth, ViewerCeiling)
-                : Math.Clamp(count * RandomRange.Float(0.99f, 1.01f), ViewerCeiling * 0.95, ViewerCeiling);
+                : Math.Clamp(count * RandomRange.Float(ViewerWanderMin, ViewerWanderMax), ViewerCeiling * ViewerFloorAtCeiling, ViewerCeiling);
         }
     }
 
@@ -213,10 +222,10 @@ public sealed partial class FinishPanel : BasePanel
         t.LocalScale = Vector3.One;
         picture.Sprite = pic;
         picture.GameObject.SetActive(true);
-        Tween.Scale(t, 0.6f, 0.5f).OnComplete(() =>
+        Tween.Scale(t, PhotoPauseScale, PhotoPauseSeconds).OnComplete(() =>
         {
-            if (albumBtn is not null && !albumBtn.IsDestroyed) Tween.Move(t, albumBtn.Transform.Position, 1f);
-            Tween.Scale(t, 0f, 1f).OnComplete(() =>
+            if (albumBtn is not null && !albumBtn.IsDestroyed) Tween.Move(t, albumBtn.Transform.Position, PhotoFlightSeconds);
+            Tween.Scale(t, 0f, PhotoFlightSeconds).OnComplete(() =>
             {
                 if (!picture.IsDestroyed) picture.GameObject.SetActive(false);
             });

@@ -28,6 +28,9 @@ public class GameplayController : Singleton<GameplayController>
     public const float HeadTurnOnBone = -90f;
 
     /// <summary>The finished character's size, and the studio floor's line (world units) its feet stand on, live and in the photos.</summary>
+    /// <summary>Dragging parts wants a smooth hand: the builder runs at this many frames a second.</summary>
+    public const int BuilderFrameRate = 60;
+
     public const float FinishScale = 0.7f;
     public const float FinishFloorY = -3.3f;
     public const float FinishMoveSeconds = 0.5f;
@@ -41,7 +44,7 @@ public class GameplayController : Singleton<GameplayController>
     // Deliberately not registering: the first lookup through Instance finds this controller in the scene.
     public override void Awake()
     {
-        Application.TargetFrameRate = 60;
+        Application.TargetFrameRate = BuilderFrameRate;
         characterParts = GetComponentsInChildren<Step>();
         headBone = GetComponentInChildren<BoneFollower>();
         bodySke = GetComponentInChildren<SkeletonAnimation>();

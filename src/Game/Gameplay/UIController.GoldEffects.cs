@@ -13,6 +13,12 @@ namespace Game.Gameplay;
 /// <summary>Gold effects of the payout: pieces bursting out of a button and streaming to a label, and a counting label.</summary>
 public partial class UIController
 {
+    /// <summary>A counted gold label runs from the old balance to the new one in about this long, whatever the change.</summary>
+    public const float GoldCountSeconds = 0.5f;
+
+    // The frame length assumed when a frame reports none.
+    private const float ShortestCountFrame = 1f / 60f;
+
     public const float GoldBurstSeconds = 0.5f;
     public const float GoldFlightSpread = 0.5f;
     public const long GoldArrivalVibrationMilliseconds = 50;
@@ -34,7 +40,7 @@ public partial class UIController
         float value = before;
         bool rising = target > before;
         // Fixed from the first frame so the count moves in equal steps.
-        float stepSize = Time.DeltaTime * Math.Abs((float)target - before) * 2f;
+        float stepSize = Time.DeltaTime * Math.Abs((float)target - before) / GoldCountSeconds;
         while (rising ? value < target : value > target)
         {
             float next = value + (rising ? stepSize : -stepSize);
@@ -44,7 +50,7 @@ public partial class UIController
             if (!txtGold.IsDestroyed) txtGold.Value = ((int)value).ToString(CultureInfo.InvariantCulture);
             yield return null;
             // A frame of zero length would give a step of nothing and a count that never ends.
-            if (stepSize <= 0f) stepSize = Math.Max(Time.DeltaTime, 1f / 60f) * Math.Abs((float)target - before) * 2f;
+            if (stepSize <= 0f) stepSize = Math.Max(Time.DeltaTime, ShortestCountFrame) * Math.Abs((float)target - before) / GoldCountSeconds;
         }
         if (!txtGold.IsDestroyed) txtGold.Value = target.ToString(CultureInfo.InvariantCulture);
         callback?.Invoke();

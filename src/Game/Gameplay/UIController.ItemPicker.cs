@@ -130,7 +130,7 @@ public partial class UIController
         if (nextBtn is null) return;
         var builder = GameplayController.Instance;
         nextBtn.Interactable = builder.CheckSelectedItem();
-        bool last = builder.step > 3;
+        bool last = builder.step >= LastStep;
         // An unauthored picture leaves the button as it is rather than blank.
         if ((last ? finishImgBtn : nextImgBtn) is { } picture && nextBtn.GetComponent<Image>() is { } image) image.Sprite = picture;
         if (nextBtn.GetComponentInChildren<Text>() is { } label) label.Value = last ? DoneLabel : NextLabel;

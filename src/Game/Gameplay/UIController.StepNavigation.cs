@@ -22,6 +22,9 @@ public partial class UIController
 
     /// <summary>Entering the body step shows the whole figure: half size, its feet on the room's floor boards.</summary>
     public const float BodyStepScale = 0.5f;
+
+    /// <summary>The character's size on the other steps, where a part is placed on the face.</summary>
+    public const float BuildScale = 1f;
     public const float BodyStepZoomSeconds = 1f;
 
     /// <summary>The top of the builder room's floor boards, in world units.</summary>
@@ -113,7 +116,7 @@ public partial class UIController
     {
         var builder = GameplayController.Instance;
         if (builder.step < 1) return;
-        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, 1f, buildY);
+        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BuildScale, buildY);
 
         curItemUI = null;
         builder.RemoveCurToListProductData();

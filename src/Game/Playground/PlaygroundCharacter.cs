@@ -113,19 +113,29 @@ public class PlaygroundCharacter : Character
     {
         int order = DrawOrder();
         if (body is not null) body.SortingOrder = order;
-        SetOrder(face, order + 10);
-        SetOrder(eye, order + 11);
-        SetOrder(mouth, order + 12);
-        SetOrder(acc, order + 13);
+        SetOrder(face, order + FaceOrder);
+        SetOrder(eye, order + FaceOrder + 1);
+        SetOrder(mouth, order + FaceOrder + 2);
+        SetOrder(acc, order + FaceOrder + 3);
     }
+
+    // Sorting orders: the height on screen is cut into bands (lower stands in front), dragged characters get a band
+    // range of their own in front of all, each band has room for a number of characters, and each character a block
+    // of orders for its body and its parts drawn over it.
+    private const float BandTopY = 20f;
+    private const float BandsPerUnit = 20f;
+    private const int LastBand = 800;
+    private const int CharactersPerBand = 50;
+    private const int OrdersPerCharacter = 20;
+    private const int FaceOrder = 10;
 
     private int DrawOrder()
     {
         var pos = Transform.Position;
-        int band = (int)MathF.Round(Math.Clamp((20f - pos.Y) * 20f, 0f, 800f));
-        if (pos.Z < DraggedDepth / 2f) band += 801;
+        int band = (int)MathF.Round(Math.Clamp((BandTopY - pos.Y) * BandsPerUnit, 0f, LastBand));
+        if (pos.Z < DraggedDepth / 2f) band += LastBand + 1;
         // Characters on one line still keep their parts together.
-        return (band * 50 + Transform.GetSiblingIndex() % 50) * 20;
+        return (band * CharactersPerBand + Transform.GetSiblingIndex() % CharactersPerBand) * OrdersPerCharacter;
     }
 
     private static void SetOrder(SpriteRenderer? part, int order)

@@ -46,7 +46,8 @@ public partial class AdsController
     {
         if (isNewLoadingSystem)
         {
-            LoadInterstitialTier(0);
+            LoadTier<InterstitialAd>(InterstitialAd.Load, [HighInterstitialId, MediumInterstitialId, LowInterstitialId], 0,
+                AssignInterstitial, "interstitial", RetryInterstitialLater);
             return;
         }
         InterstitialAd.Load(InterstitialId, adRequest!, (ad, error) =>
@@ -61,19 +62,22 @@ public partial class AdsController
         });
     }
 
-    private void LoadInterstitialTier(int tier)
+    // Tiered loading: the unit ids are tried in order (high, medium, low) until one fills; only the first failure of a
+    // pass is logged, and after the last one the whole pass is retried later.
+    private void LoadTier<TAd>(Action<string, AdRequest, Action<TAd?, AdError?>> load, string[] units, int tier,
+        Action<TAd> assign, string format, Action retryLater)
+        where TAd : FullScreenAd
     {
-        string unit = tier switch { 0 => HighInterstitialId, 1 => MediumInterstitialId, _ => LowInterstitialId };
-        InterstitialAd.Load(unit, adRequest!, (ad, error) =>
+        load(units[tier], adRequest!, (ad, error) =>
         {
             if (ad is not null)
             {
-                AssignInterstitial(ad);
+                assign(ad);
                 return;
             }
-            if (tier == 0) Log.Error("Failed to load interstitial: " + error?.GetMessage());
-            if (tier < 2) LoadInterstitialTier(tier + 1);
-            else RetryInterstitialLater();
+            if (tier == 0) Log.Error($"Failed to load {format}: " + error?.GetMessage());
+            if (tier < units.Length - 1) LoadTier(load, units, tier + 1, assign, format, retryLater);
+            else retryLater();
         });
     }
 
@@ -123,7 +127,8 @@ public partial class AdsController
     {
         if (isNewLoadingSystem)
         {
-            LoadRewardedTier(0);
+            LoadTier<RewardedAd>(RewardedAd.Load, [HighRewardedId, MediumRewardedId, LowRewardedId], 0,
+                AssignRewarded, "rewarded", RetryRewardedLater);
             return;
         }
         RewardedAd.Load(RewardedId, adRequest!, (ad, error) =>
@@ -134,25 +139,11 @@ public partial class AdsController
                 return;
             }
             Log.Error("Failed to load rewarded: " + error?.GetMessage());
-            RetryLater(requestRewardedDelay, StartRewardedPass);
+            RetryRewardedLater();
         });
     }
 
-    private void LoadRewardedTier(int tier)
-    {
-        string unit = tier switch { 0 => HighRewardedId, 1 => MediumRewardedId, _ => LowRewardedId };
-        RewardedAd.Load(unit, adRequest!, (ad, error) =>
-        {
-            if (ad is not null)
-            {
-                AssignRewarded(ad);
-                return;
-            }
-            if (tier == 0) Log.Error("Failed to load rewarded: " + error?.GetMessage());
-            if (tier < 2) LoadRewardedTier(tier + 1);
-            else RetryLater(requestRewardedDelay, StartRewardedPass);
-        });
-    }
+    private void RetryRewardedLater() => RetryLater(requestRewardedDelay, StartRewardedPass);
 
     private void AssignRewarded(RewardedAd ad)
     {

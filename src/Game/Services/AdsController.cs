@@ -29,9 +29,16 @@ public partial class AdsController : Singleton<AdsController>
     public AdsConfig? adsConfig = new();
     public bool isTestAds = true;
 
-    public Action? OnInterstitialClosed;
+    public event Action? OnInterstitialClosed;
     public bool isBannerShown;
     public bool firstLoadInterstitial;
+
+    // As if the last interstitial had been a minute before start, so the first one may come at once.
+    private const float InitialTimeShowInter = -60f;
+    private const float InitialTimeShowAppOpen = -10f;
+
+    /// <summary>Game-clock seconds after an interstitial or a reward before an app-open ad may come again.</summary>
+    public const float AppOpenPauseSeconds = 30f;
 
     private AdRequest? adRequest;
     private AppOpenAd? appOpenAd;
@@ -41,12 +48,15 @@ public partial class AdsController : Singleton<AdsController>
     private Action? OnRewardedCompleted;
     private Action? OnRewardedSkiped;
     private bool isRewarded;
-    private float timeShowInter = -60f;
-    private float timeShowAppOpen = -10f;
+    private float timeShowInter = InitialTimeShowInter;
+    private float timeShowAppOpen = InitialTimeShowAppOpen;
     private bool canShowAppOpen = true;
 
     // Pacing as it was before the last interstitial show, until that ad reports back: a show that fails undoes it.
     private (InterstitialAd Ad, float TimeShowInter, float TimeShowAppOpen, bool CanShowAppOpen)? lastInterstitialShow;
+
+    // Where the remote pacing record comes from; kept so the listener is taken off the same controller it was put on.
+    private FirebaseController? keysSource;
 
     // The record the scene authored, used for pacing while the remote one is missing or unreadable.
     private AdsConfig? authoredAdsConfig;
@@ -64,7 +74,6 @@ public partial class AdsController : Singleton<AdsController>
 
     internal InterstitialAd? CurrentInterstitial => interstitial;
     internal RewardedAd? CurrentRewarded => rewarded;
-    internal AppOpenAd? CurrentAppOpen => appOpenAd;
     internal BannerView? CurrentBanner => banner;
     internal bool CanShowAppOpen => canShowAppOpen;
 
@@ -82,12 +91,23 @@ public partial class AdsController : Singleton<AdsController>
             RequestRewarded();
             RequestBanner();
         });
-        FirebaseController.Instance.OnGeneratedKeys += () => adsConfig = FirebaseController.Instance.GetRemoteConfig<AdsConfig>("AdConfig");
+        keysSource = FirebaseController.Instance;
+        keysSource.OnGeneratedKeys += OnRemoteKeysReady;
+    }
+
+    private void OnRemoteKeysReady() => adsConfig = FirebaseController.Instance.GetRemoteConfig<AdsConfig>("AdConfig");
+
+    // The remote configuration can outlive this controller (a test scene, a second loading scene): its keys must not
+    // reach a destroyed one.
+    public override void OnDestroy()
+    {
+        keysSource?.OnGeneratedKeys -= OnRemoteKeysReady;
+        keysSource = null;
     }
 
     public override void Update()
     {
-        if (Time.Elapsed - timeShowAppOpen > 30f && !canShowAppOpen) canShowAppOpen = true;
+        if (Time.Elapsed - timeShowAppOpen > AppOpenPauseSeconds && !canShowAppOpen) canShowAppOpen = true;
     }
 
     /// <summary>Real-time seconds away after which coming back to the window counts as a return to the game.</summary>

@@ -46,7 +46,7 @@ internal sealed partial class AdOverlay
         Text("Mix faces, eyes & outfits\ninto your own cartoon star!", new Vector2(540, 700), 58, Color.White, outline: true);
         ItemRow(creative, 470);
         Button(art.GreenButton, new Rect(240, 150, 600, 170), "PLAY FREE");
-        AdMark(art);
+        AdMark();
 
         double wait = AdNetwork.Settings.InterstitialCloseDelaySeconds - seconds;
         if (wait <= 0) CloseButtonSprite(art);
@@ -77,7 +77,7 @@ internal sealed partial class AdOverlay
         Text("Watch to the end to unlock\nevery outfit in Toonstream", new Vector2(540, 690), 54, Color.White, outline: true);
         ProgressBar(art, new Rect(140, 420, 800, 96), total <= 0 ? 1f : (float)Math.Clamp(1 - left / total, 0, 1));
         Button(art.GreenButton, new Rect(240, 150, 600, 170), "GET IT");
-        AdMark(art);
+        AdMark();
         CloseButtonSprite(art);
     }
 
@@ -91,7 +91,7 @@ internal sealed partial class AdOverlay
         // Standing on the stage of the home background.
         DrawHead(creative.Heads[0], new Vector2(540, 800), 0.8f * pop);
         Button(art.BlueButton, ContinueButton, "Continue to app");
-        AdMark(art);
+        AdMark();
         CloseButtonSprite(art);
     }
 
@@ -146,7 +146,7 @@ internal sealed partial class AdOverlay
         ctx.DrawRect(fill.Texture, new Rect(src.X, src.Y, src.Width * progress, src.Height), inner, reference, Color.White);
     }
 
-    private void AdMark(AdArt art)
+    private void AdMark()
     {
         AdChip(new Rect(30, 1812, 96, 70), 50);
         ctx.DrawText(null, "Advertisement", Matrix3x2.CreateTranslation(142, 1870) * reference, 40, Color.White, outline: Ink, outlineWidth: 3);

@@ -31,7 +31,7 @@ public sealed class VibrationTests : IDisposable
     private IEnumerable<NativeCall> NewCalls => vibrator.Calls.TakeLast((int)(vibrator.CallCount - callsBefore));
 
     [Fact]
-    public void The_vibrator_is_the_activitys_vibrator_service()
+    public void The_vibrator_is_the_activity_vibrator_service()
     {
         var activity = new NativeClass(NativeClass.PlayerClassName).GetStatic<NativeObject>("currentActivity");
 
