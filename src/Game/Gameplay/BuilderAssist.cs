@@ -77,6 +77,7 @@ public sealed class BuilderAssist : Behaviour
     {
         var ui = UIController.Instance;
         ui.OnBtnItemClick(step, item, card);
+        ShowInRow(card);
         var builder = GameplayController.Instance;
         var slot = builder.characterParts.FirstOrDefault(s => s.stepId == step);
         if (slot is null) return;
@@ -86,6 +87,22 @@ public sealed class BuilderAssist : Behaviour
             chosen.posX = place.X;
             chosen.posY = place.Y;
         }
+    }
+
+    /// <summary>Scrolls the item row so the worn card is in view (it may be far along the row), centred where it can be.</summary>
+    private static void ShowInRow(ItemUI card)
+    {
+        if (card.Transform.Parent is not RectTransform row || row.GameObject.GetComponentInParent<ScrollRect>() is not { } scroll) return;
+        if ((scroll.Viewport ?? scroll.Transform as RectTransform) is not { } viewport) return;
+        float viewWidth = viewport.Rect.Width;
+        var cardRect = (RectTransform)card.Transform;
+        // Laid out or not yet, the card's place follows from its turn in the row.
+        var layout = row.GameObject.GetComponent<HorizontalLayoutGroup>();
+        float pitch = cardRect.Rect.Width + (layout?.Spacing ?? 0f);
+        float left = (layout?.Padding.Left ?? 0f) + card.Transform.GetSiblingIndex() * pitch;
+        float offset = MathF.Max(0f, left - (viewWidth - cardRect.Rect.Width) / 2f);
+        scroll.StopMovement();
+        row.AnchoredPosition = new Vector2(-offset, row.AnchoredPosition.Y);
     }
 
     private static IEnumerable<ItemUI> Cards()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Ui;
 using Game.Collection;
 using Game.Data;
 using Game.Gameplay;
@@ -62,6 +63,22 @@ public sealed class RemixAndDiceTests : IDisposable
         Assert.NotSame(original.listProductItem[0], picker.Builder.curProductCharacter.listProductItem[0]);
         Assert.Equal(0.1f, original.listProductItem[0].posX);
         Assert.Null(RemixRequest.Pending);
+    }
+
+    [Fact]
+    public void An_item_far_along_the_row_is_scrolled_into_view()
+    {
+        const double LastFreeFace = 1013;
+        RemixRequest.Ask(Original(LastFreeFace, FreeEye));
+        picker = new ItemPickerGame();
+        picker.FillRow();
+        RunFrames();
+        Assert.Equal(LastFreeFace, picker.Builder.curSelectProductItem!.id);
+        var card = ((RectTransform)picker.Card(LastFreeFace).Transform).GetWorldCorners();
+        var row = picker.Card(LastFreeFace).Transform.Parent!.Parent as RectTransform;
+        var view = row!.GetWorldCorners();
+        Assert.True(card[0].X >= view[0].X - 1f && card[2].X <= view[2].X + 1f,
+            $"card {card[0].X}..{card[2].X} outside the row {view[0].X}..{view[2].X}");
     }
 
     [Fact]
