@@ -119,6 +119,18 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         }
     }
 
+    public string? GetClipboardText()
+    {
+        var text = Raylib_cs.Raylib.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        Raylib_cs.Raylib.SetClipboardText(text);
+        return true;
+    }
+
     public void Present()
     {
         audio?.Update();
