@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Core;
 
 namespace Engine.Hosting;
 
@@ -10,6 +11,7 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrame;
+    private bool shown;
 
     protected override void RunOneFrame()
     {
@@ -20,6 +22,10 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
         double delta = Math.Min(MaxFrameDelta, now - lastFrame);
         lastFrame = now;
         Runtime.RunFrame(delta, now);
+        if (shown) return;
+        shown = true;
+        // Start-up time is measured to this line (bench/GameBench).
+        Log.Info($"First frame on screen, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start");
     }
 
     public override void Advance(double seconds)
