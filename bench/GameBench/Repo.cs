@@ -10,5 +10,7 @@ internal static class Repo
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
 
-    public static string Assets => Path.Combine(Root(), "assets");
+    /// <summary>The assets folder: TOONSTREAM_ASSETS when set (a copy of the benchmark run elsewhere), else the repository's.</summary>
+    public static string Assets =>
+        Environment.GetEnvironmentVariable("TOONSTREAM_ASSETS") is { Length: > 0 } assets ? assets : Path.Combine(Root(), "assets");
 }

@@ -59,12 +59,12 @@ public sealed partial class EngineRuntime
         RunUpdates(late: true);
         ProcessDestroys();
 
-        RunPasses(layoutPasses, "layout");
-        RunPasses(renderPasses, "render");
-        RunPasses(overlayPasses, "overlay");
+        RunPasses(layoutPasses, layoutSnapshot, "layout");
+        RunPasses(renderPasses, renderSnapshot, "render");
+        RunPasses(overlayPasses, overlaySnapshot, "overlay");
 
         Routines.ResumeEndOfFrame();
-        RunPasses(endOfFramePasses, "end-of-frame");
+        RunPasses(endOfFramePasses, endOfFrameSnapshot, "end-of-frame");
         SendPauseNotice();
         try { Backend.Present(); }
         catch (Exception e) { Log.Exception(e, "presenting the frame failed"); }
@@ -95,9 +95,12 @@ public sealed partial class EngineRuntime
     private void SendPauseNotice()
     {
         if (IsPaused == pausedNoticeSent) return;
-        bool paused = pausedNoticeSent = IsPaused;
-        Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        pausedNoticeSent = IsPaused;
+        SendPause(IsPaused);
     }
+
+    // Apart from the check above: the closure would otherwise be made on every frame, not just on a change.
+    private void SendPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
     /// <summary>Quit notice to every behaviour, then every object disabled and destroyed, preferences saved.</summary>
     private void Shutdown(bool sendQuitNotice)
