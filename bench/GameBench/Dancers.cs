@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
+using Engine.Rendering;
 using Engine.Skeletal;
 using Game.data;
 using Game.playground;
@@ -59,6 +60,25 @@ internal static class Dancers
             trace.Dispose();
         }
 
+        // The draw walk of the same frames, into a device that only counts: what the window adds before any pixel.
+        var device = new NullDevice();
+        var drawn = new List<double>();
+        var drawAllocated = new List<double>();
+        for (int i = 0; i < 30; i++) RenderPipeline.RenderFrame(device, 1080, 1920);
+        for (int r = 0; r < rounds; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < FramesPerRound / 3; i++)
+            {
+                host.Step();
+                RenderPipeline.RenderFrame(device, 1080, 1920);
+            }
+            drawn.Add(sw.Elapsed.TotalMilliseconds / (FramesPerRound / 3));
+            drawAllocated.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)(FramesPerRound / 3));
+        }
+        long quadsPerFrame = device.Quads / (30 + rounds * (FramesPerRound / 3));
+
         var ratios = game.Zip(raw, (g, a) => g / a);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"playground: {standing} dancing characters ({bones} bones), built in {build.Elapsed.TotalMilliseconds:F0} ms; {rounds} rounds of {FramesPerRound} frames"));
@@ -66,6 +86,8 @@ internal static class Dancers
         Console.WriteLine($"  game work per frame (headless, no drawing):                   {Stats.Of(game).Format("F3")} ms");
         Console.WriteLine($"  ratio game / anchor:                                          {Stats.Of(ratios).Format("F2")}");
         Console.WriteLine($"  managed bytes allocated per frame:                            {Stats.Of(allocated).Format("F0")}");
+        Console.WriteLine($"  game work + draw walk into a counting device ({quadsPerFrame} quads): {Stats.Of(drawn).Format("F3")} ms per frame");
+        Console.WriteLine($"  managed bytes allocated per frame with the draw walk:         {Stats.Of(drawAllocated).Format("F0")}");
         return 0;
     }
 
