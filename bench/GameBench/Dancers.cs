@@ -77,6 +77,14 @@ internal static class Dancers
             drawn.Add(sw.Elapsed.TotalMilliseconds / (FramesPerRound / 3));
             drawAllocated.Add((GC.GetAllocatedBytesForCurrentThread() - before) / (double)(FramesPerRound / 3));
         }
+        if (AllocationTrace.StartIfAsked() is { } drawTrace)
+        {
+            drawTrace.Begin();
+            for (int i = 0; i < FramesPerRound; i++) RenderPipeline.RenderFrame(device, 1080, 1920);
+            Console.WriteLine("  (draw walk)");
+            drawTrace.Report();
+            drawTrace.Dispose();
+        }
         long quadsPerFrame = device.Quads / (30 + rounds * (FramesPerRound / 3));
 
         var ratios = game.Zip(raw, (g, a) => g / a);
