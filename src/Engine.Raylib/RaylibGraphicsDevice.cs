@@ -189,16 +189,58 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var handle = texture.DeviceData as TextureHandle;
         if (handle is not null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
             return handle.Gpu;
+        if (handle is null && NativeUpload(texture) is { } native) return native;
         // A transient premultiplied copy: the GPU keeps the upload, the CPU need not keep a second image.
-        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(texture.Pixels.Length);
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(texture.Width * texture.Height * 4);
         try
         {
-            texture.CopyPremultiplied(pixels.AsSpan(0, texture.Pixels.Length));
-            return UploadPixels(texture, handle, pixels);
+            int length = texture.Width * texture.Height * 4;
+            texture.CopyPremultiplied(pixels.AsSpan(0, length));
+            var gpu = UploadPixels(texture, handle, pixels);
+            // The GPU has the image now; art read from a file can be read again if the CPU ever needs it.
+            texture.ReleaseCpuPixels();
+            return gpu;
         }
         finally
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+        }
+    }
+
+    /// <summary>Art this big is drawn far smaller in places (faces, body atlases): it gets mipmaps so it does not shimmer.</summary>
+    private const int MipmapFrom = 512;
+
+    /// <summary>
+    /// A texture still as its PNG file gave it, decoded by raylib's native decoder straight into the upload: the
+    /// pixels never enter managed memory. Null when the texture has no such file or raylib cannot read it (the
+    /// managed path then decodes it).
+    /// </summary>
+    private Texture2D? NativeUpload(Texture texture)
+    {
+        if (texture.HasCpuPixels || texture.Version != 0 || texture.SourceFile is not { } file) return null;
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        if (image.Data == null) return null;
+        try
+        {
+            if (image.Width != texture.Width || image.Height != texture.Height) return null;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            Texture.Premultiply(rgba, rgba);
+            uint id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return null;
+            var gpu = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            bool mipmaps = Math.Max(gpu.Width, gpu.Height) >= MipmapFrom && texture.Bilinear;
+            if (mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+            Raylib_cs.Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            var fresh = new TextureHandle(gpu, texture.Version);
+            texture.DeviceData = fresh;
+            uploads.Add((new WeakReference<Texture>(texture), fresh));
+            return gpu;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 
@@ -208,6 +250,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             Rlgl.DrawRenderBatchActive(); // quads already queued must show the old pixels
             fixed (byte* p = pixels) Raylib_cs.Raylib.UpdateTexture(handle.Gpu, p);
+            if (handle.Gpu.Mipmaps > 1)
+            {
+                var mipmapped = handle.Gpu;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref mipmapped);
+            }
             handle.Version = texture.Version;
             return handle.Gpu;
         }
