@@ -226,12 +226,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4);
             Texture.Premultiply(rgba, rgba);
-            uint id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            bool mipmaps = Math.Max(image.Width, image.Height) >= MipmapFrom && texture.Bilinear;
+            int levels = mipmaps ? MipLevels(image.Width, image.Height) : 1;
+            uint id = levels > 1 ? LoadWithMipmaps(rgba, image.Width, image.Height, levels)
+                : Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             if (id == 0) return null;
-            var gpu = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            bool mipmaps = Math.Max(gpu.Width, gpu.Height) >= MipmapFrom && texture.Bilinear;
-            if (mipmaps) Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
-            Raylib_cs.Raylib.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            var gpu = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
             var fresh = new TextureHandle(gpu, texture.Version);
             texture.DeviceData = fresh;
@@ -241,6 +242,60 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Levels down to 1×1, each half the last (rounded down, at least 1), as rlgl walks them.</summary>
+    private static int MipLevels(int w, int h)
+    {
+        int levels = 1;
+        while (w > 1 || h > 1)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// Uploads the image with every smaller level made here, each a 2×2 average of the one above (premultiplied, so
+    /// edges stay clean). Making them on the CPU is several times quicker than asking a software GL driver to.
+    /// </summary>
+    private static uint LoadWithMipmaps(ReadOnlySpan<byte> level0, int width, int height, int levels)
+    {
+        long total = 0;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        byte* chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
+        try
+        {
+            level0.CopyTo(new Span<byte>(chain, level0.Length));
+            byte* src = chain;
+            int sw = width, sh = height;
+            for (int level = 1; level < levels; level++)
+            {
+                int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+                byte* dst = src + (long)sw * sh * 4;
+                for (int y = 0; y < dh; y++)
+                {
+                    int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                    byte* row0 = src + (long)y0 * sw * 4, row1 = src + (long)y1 * sw * 4, outRow = dst + (long)y * dw * 4;
+                    for (int x = 0; x < dw; x++)
+                    {
+                        int x0 = Math.Min(2 * x, sw - 1) * 4, x1 = Math.Min(2 * x + 1, sw - 1) * 4;
+                        for (int c = 0; c < 4; c++)
+                            outRow[x * 4 + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                    }
+                }
+                src = dst;
+                sw = dw;
+                sh = dh;
+            }
+            return Rlgl.LoadTexture(chain, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
         }
     }
 

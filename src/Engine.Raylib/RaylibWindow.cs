@@ -43,7 +43,9 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the game view is drawn into a texture first, so only the final blit would be smoothed, and
+        // that buys nothing but a slower window.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
