@@ -96,6 +96,27 @@ public sealed class SpriteResourcesTests : IDisposable
     }
 
     [Fact]
+    public void LongAudio_IsKnownFromItsHeaderAndStreamedFromItsFile()
+    {
+        // 22050 Hz, 16-bit mono: ten seconds are far past the size held in memory; a quarter second is not.
+        var music = AudioSourceTests.Wav(10, "tmp")!;
+        var tap = AudioSourceTests.Wav(0.25, "tmp")!;
+        var musicFile = Path.Combine(root, "Audio", "music.wav");
+        File.WriteAllBytes(musicFile, music.Data);
+        File.WriteAllBytes(Path.Combine(root, "Audio", "tap.wav"), tap.Data);
+
+        var loadedMusic = Resources.LoadAudioClip("music")!;
+        var loadedTap = Resources.LoadAudioClip("tap")!;
+
+        Assert.Equal(10f, loadedMusic.Length, 3);
+        Assert.Equal((22050, 1), (loadedMusic.Frequency, loadedMusic.Channels));
+        Assert.Equal(musicFile, loadedMusic.SourceFile);
+        Assert.Equal(music.Data, loadedMusic.Data);
+        Assert.Null(loadedTap.SourceFile);
+        Assert.Equal(0.25f, loadedTap.Length, 3);
+    }
+
+    [Fact]
     public void AudioClip_LoadsByNameFromTheAudioFolder()
     {
         var clip = AudioSourceTests.Wav(0.25, "tmp")!;
