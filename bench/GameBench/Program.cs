@@ -7,6 +7,8 @@ namespace GameBench;
 ///   home [ROUNDS]          headless home screen: bytes allocated per frame in steady state
 ///   startup [RUNS]         (needs a display) process start to the first frame in the window, empty save and
 ///                          60 photos, against a minimal Raylib-cs program that opens a window and draws one frame
+///   window-dancers [N] [RUNS]  (needs a display) the playground with N dancers in the window, whole frames, against
+///                          a raw Raylib-cs loop drawing the same sprites
 ///   memory [RUNS]          (needs a display) resident memory on the home screen, empty save and 60 photos, against
 ///                          the minimal Raylib-cs window
 /// </summary>
@@ -22,6 +24,9 @@ public static class Program
             "home" => Dancers.Home(Arg(1, 5)),
             "startup" => Startup.Run(Arg(1, 5)),
             "memory" => Startup.Memory(Arg(1, 5)),
+            "window-dancers" => WindowDancers.Run(Arg(1, 1000), Arg(2, 5)),
+            "game-dancers" => WindowDancers.Game(Arg(1, 1000)),
+            "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame"),
             _ => Usage(),
         };
@@ -29,7 +34,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | startup [RUNS] | memory [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS]");
         return 2;
     }
 }
