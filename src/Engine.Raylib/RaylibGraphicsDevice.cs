@@ -34,8 +34,37 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>The game view surface as last drawn (for presenting it in the window).</summary>
     internal RenderTexture2D? ScreenSurface => hasScreen ? screen : null;
 
+    /// <summary>
+    /// The window shows the game view at exactly its own size (no bars): the view may be drawn straight into the
+    /// window's back buffer, saving a full-view texture and its copy. Set by the window each frame.
+    /// </summary>
+    internal bool ViewFillsWindow { get; set; }
+
+    /// <summary>This frame's view went straight into the back buffer; the window's present ends the drawing.</summary>
+    internal bool DrewIntoWindow { get; private set; }
+
+    // A read of the screen after a frame drawn into the window (whose buffer is gone once shown) asks for the next
+    // view to go into the texture, which can be read.
+    private bool nextViewToTexture;
+    private bool intoWindow;
+
+    /// <summary>Called by the window once the frame is shown.</summary>
+    internal void FramePresented() => DrewIntoWindow = false;
+
     public void BeginScreen(int width, int height)
     {
+        if (ViewFillsWindow && !DrewIntoWindow && !nextViewToTexture && !inTarget
+            && width == Raylib_cs.Raylib.GetRenderWidth() && height == Raylib_cs.Raylib.GetRenderHeight())
+        {
+            if (++framesSinceSweep >= 120) SweepCollected();
+            Raylib_cs.Raylib.BeginDrawing();
+            BeginBlending(width, height);
+            intoWindow = true;
+            DrewIntoWindow = true;
+            screenDrawn = false;
+            return;
+        }
+        nextViewToTexture = false;
         if (!hasScreen || screen.Texture.Width != width || screen.Texture.Height != height)
         {
             if (hasScreen) Raylib_cs.Raylib.UnloadRenderTexture(screen);
@@ -85,6 +114,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (inTarget) End();
         Raylib_cs.Raylib.BeginTextureMode(rt);
+        BeginBlending(w, h);
+    }
+
+    private void BeginBlending(int w, int h)
+    {
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Rlgl.SetBlendFactors(1, 0x0303, 0x8006); // GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
@@ -100,7 +134,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         scissorOn = false;
         scissor = null;
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        // Drawing into the window stays open until the window presents the frame.
+        if (!intoWindow) Raylib_cs.Raylib.EndTextureMode();
+        intoWindow = false;
         inTarget = false;
     }
 
@@ -155,7 +191,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public Texture? ReadScreen()
     {
-        if (!hasScreen || !screenDrawn) return null;
+        if (!hasScreen || !screenDrawn)
+        {
+            nextViewToTexture = true;
+            return null;
+        }
         int w = screen.Texture.Width, h = screen.Texture.Height;
         var texture = new Texture(w, h, "Screen");
         var rgba = ReadTarget(screen, new PixelRect(0, 0, w, h));

@@ -67,6 +67,8 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     public void PollEvents(List<BackendEvent> into)
     {
         box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        graphics.ViewFillsWindow = box.X == 0 && box.Y == 0
+            && box.Width == Raylib_cs.Raylib.GetScreenWidth() && box.Height == Raylib_cs.Raylib.GetScreenHeight();
 
         if (Raylib_cs.Raylib.WindowShouldClose() && !closeSent)
         {
@@ -120,6 +122,13 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     public void Present()
     {
         audio?.Update();
+        if (graphics.DrewIntoWindow)
+        {
+            // The view is already in the back buffer, at the window's size.
+            Raylib_cs.Raylib.EndDrawing();
+            graphics.FramePresented();
+            return;
+        }
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (graphics.ScreenSurface is { } surface)
