@@ -80,7 +80,10 @@ public sealed class AudioClip
         return ReadWav(head, size, name, null, file);
     }
 
-    /// <summary>A PCM (8/16/24/32-bit integer or 32-bit float) RIFF WAVE file.</summary>
+    /// <summary>WAV format tag of IMA ADPCM (4 bits a sample), which the music is stored in.</summary>
+    private const int ImaAdpcm = 0x11;
+
+    /// <summary>A PCM (8/16/24/32-bit integer or 32-bit float) or IMA ADPCM RIFF WAVE file.</summary>
     public static AudioClip? FromWav(byte[] data, string name) => ReadWav(data, data.Length, name, data, null);
 
     /// <summary>Reads the format from the start of a WAV file of <paramref name="fileLength"/> bytes.</summary>
@@ -88,8 +91,8 @@ public sealed class AudioClip
     {
         if (s.Length < 12 || !s[..4].SequenceEqual("RIFF"u8) || !s.Slice(8, 4).SequenceEqual("WAVE"u8))
             return Fail(name, "not a RIFF/WAVE file");
-        int channels = 0, rate = 0, blockAlign = 0, format = 0;
-        long dataBytes = -1;
+        int channels = 0, rate = 0, blockAlign = 0, format = 0, samplesPerBlock = 0;
+        long dataBytes = -1, factFrames = -1;
         int pos = 12;
         while (pos + 8 <= s.Length)
         {
@@ -103,6 +106,11 @@ public sealed class AudioClip
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(s.Slice(body + 2, 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(s.Slice(body + 4, 4));
                 blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(s.Slice(body + 12, 2));
+                if (size >= 20 && body + 20 <= s.Length) samplesPerBlock = BinaryPrimitives.ReadUInt16LittleEndian(s.Slice(body + 18, 2));
+            }
+            else if (id.SequenceEqual("fact"u8) && size >= 4 && body + 4 <= s.Length)
+            {
+                factFrames = BinaryPrimitives.ReadUInt32LittleEndian(s.Slice(body, 4));
             }
             else if (id.SequenceEqual("data"u8))
             {
@@ -112,10 +120,14 @@ public sealed class AudioClip
             }
             pos = body + (int)Math.Min(size + (size & 1), int.MaxValue - body);
         }
-        if (format is not (1 or 3 or 0xFFFE)) return Fail(name, format == 0 ? "no fmt chunk" : $"unsupported WAV encoding {format}");
+        if (format is not (1 or 3 or 0xFFFE or ImaAdpcm)) return Fail(name, format == 0 ? "no fmt chunk" : $"unsupported WAV encoding {format}");
         if (channels <= 0 || rate <= 0 || blockAlign <= 0) return Fail(name, "invalid WAV format fields");
         if (dataBytes < 0) return Fail(name, "no data chunk");
-        float length = (float)(dataBytes / blockAlign / (double)rate);
+        // Compressed samples: the fact chunk counts them, else whole blocks do.
+        long frames = format != ImaAdpcm ? dataBytes / blockAlign
+            : factFrames >= 0 ? factFrames
+            : dataBytes / blockAlign * (samplesPerBlock > 0 ? samplesPerBlock : (blockAlign - 4 * channels) * 2 / channels + 1);
+        float length = (float)(frames / (double)rate);
         return new AudioClip(name, data, ".wav", length, rate, channels, sourceFile);
     }
 
