@@ -18,17 +18,72 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private RaylibAudioDevice() { }
 
-    /// <summary>Opens the sound device; null (logged) when the machine has none, and the game then plays silently.</summary>
+    /// <summary>
+    /// Opens the sound device; null (said once, at info level) when the machine has none, and the game then plays
+    /// silently. Without any sound library miniaudio "opens" its null backend, which is ready but plays to nowhere:
+    /// that counts as no device too.
+    /// </summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitAudioDevice();
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        bool ready;
+        string? backend;
+        lock (InitLines)
         {
+            InitLines.Clear();
+            QuietAlsa();
+            // raylib names the backend only at info level, through its log: listen to it while the device opens.
+            Raylib_cs.Raylib.SetTraceLogCallback(&CollectInitLine);
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+            try
+            {
+                Raylib_cs.Raylib.InitAudioDevice();
+                ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+            }
+            finally
+            {
+                Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib_cs.Raylib.SetTraceLogCallback(null);
+            }
+            backend = InitLines.Select(l => l.Message).FirstOrDefault(m => m.TrimStart().StartsWith("> Backend:", StringComparison.Ordinal));
+        }
+        if (!ready || (backend is not null && backend.TrimEnd().EndsWith("| Null", StringComparison.Ordinal)))
+        {
+            if (ready) Raylib_cs.Raylib.CloseAudioDevice();
             Log.Info("Audio: no sound device; playing silently");
             return null;
         }
+        foreach (var (level, message) in InitLines)
+            if (level >= (int)TraceLogLevel.Warning) Log.Info($"Audio: {message}");
         return new RaylibAudioDevice();
+    }
+
+    private static readonly List<(int Level, string Message)> InitLines = [];
+
+    /// <summary>
+    /// ALSA prints some thirty lines of its own to stderr when there is no card; the one info line above says it
+    /// better. Its error handler is a C variadic function; a handler that reads only the fixed arguments is safe.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void CollectInitLine(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            InitLines.Add((level, Logging.GetLogMessage(new IntPtr(text), new IntPtr(args))));
+        }
+        catch (Exception)
+        {
+            // an exception must never cross back into native code; a lost log line is harmless
+        }
     }
 
     public IAudioVoice? Play(AudioClip clip, float volume, bool loop, float startTime)

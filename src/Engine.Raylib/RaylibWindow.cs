@@ -30,6 +30,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     private bool closeSent;
     private bool disposed;
 
+    /// <exception cref="InvalidOperationException">No window can be opened here; the message says why.</exception>
     /// <param name="dataPath">The player's data folder (window.json lives there).</param>
     /// <param name="size">Window size from the command line; overrides the remembered one.</param>
     public RaylibWindow(string dataPath, (int Width, int Height)? size = null)
@@ -42,12 +43,17 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
             settings.Height = s.Height;
         }
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the game view is drawn into a texture first, so only the final blit would be smoothed, and
-        // that buys nothing but a slower window.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
+        // Raylib crashes instead of failing when there is no display, so look before asking it.
+        using (DisplayCheck.Connect(out var missing) ?? throw new InvalidOperationException(missing))
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // No multisampling: the game view is drawn into a texture first, so only the final blit would be
+            // smoothed, and that buys nothing but a slower window.
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
+        }
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException($"the window did not come up on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
         if (settings.X is { } x && settings.Y is { } y) Raylib_cs.Raylib.SetWindowPosition(x, y);
         if (settings.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();

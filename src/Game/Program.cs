@@ -45,11 +45,7 @@ public static class Program
         }
 
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
-        if (host is null)
-        {
-            Console.Error.WriteLine("Toonstream: no window could be opened; run with --headless");
-            return 1;
-        }
+        if (host is null) return 1;
 
         try
         {
@@ -68,7 +64,7 @@ public static class Program
 
     private static Engine.Raylib.RaylibWindow? window;
 
-    /// <summary>The Raylib window host; null (reported) when no window can be opened.</summary>
+    /// <summary>The Raylib window host; null, reported in one line, when no window can be opened.</summary>
     private static EngineHost? CreateWindowHost(HostOptions options)
     {
         (int, int)? size = options.WindowWidth is int w && options.WindowHeight is int h ? (w, h) : null;
@@ -78,10 +74,24 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"Toonstream: {e.Message}");
+            Console.Error.WriteLine($"Toonstream: no window could be opened: {e.Message}; " +
+                "run it under a virtual screen with `xvfb-run -a`, or without a window with --headless");
             return null;
         }
-        return new RealtimeHost(window, options.DataDir);
+        var host = new RealtimeHost(window, options.DataDir);
+        if (options.FrameCounterPath is { } counter)
+        {
+            try
+            {
+                host.FrameCounter = new FrameCounterFile(counter);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only tools ask for it; the game runs as well without.
+                Log.Error($"cannot keep the frame count in {counter}: {e.Message}");
+            }
+        }
+        return host;
     }
 
     private static int Run(EngineHost host, HostOptions options, IReadOnlyList<ScriptCommand>? script)
@@ -101,6 +111,7 @@ public static class Program
 
         host.QuitAfter = options.QuitAfter;
         Log.Info($"{Application.ProductName} starting: scene {scene}, data {runtime.DataPath}, {(options.Headless ? "headless" : "window")}");
+        Platform.SettingsCheck.Run(runtime.DataPath);
         host.Start(scene);
 
         if (script is not null)

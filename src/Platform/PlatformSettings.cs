@@ -5,37 +5,85 @@ namespace Platform;
 
 /// <summary>
 /// Settings of the service stand-ins, read from <c>settings.json</c> in the player's data folder. Environment variables
-/// override the file so a test or a developer can point the game at another server without editing it.
+/// override the file so a test or a developer can point the game at another server without editing it. A value that
+/// cannot be used is left out (its default holds); <see cref="SettingsCheck"/> names it in the log at start.
 /// </summary>
 public sealed class PlatformSettings
 {
     public const string FileName = "settings.json";
     public const string RemoteConfigUrlVariable = "TOONSTREAM_REMOTE_CONFIG_URL";
 
+    /// <summary>The fields <c>settings.json</c> may hold.</summary>
+    public static readonly IReadOnlyList<string> Fields = ["remoteConfigUrl", "reminders"];
+
     /// <summary>Address of the remote configuration service; null or empty means none is configured.</summary>
     public string? RemoteConfigUrl { get; init; }
 
-    /// <summary>Reads the file (a missing one is fine; an unreadable one is logged and ignored), then the environment.</summary>
-    public static PlatformSettings Load(string dataFolder)
+    /// <summary>False when the player turned reminders off: no desktop timers are booked and none is shown.</summary>
+    public bool Reminders { get; init; } = true;
+
+    /// <summary>Reads the file (a missing one is fine), then the environment; unusable values are left at their defaults.</summary>
+    public static PlatformSettings Load(string dataFolder) => Read(dataFolder, Environment.GetEnvironmentVariable, problems: null);
+
+    internal static PlatformSettings Read(string dataFolder, Func<string, string?> environment, List<string>? problems)
     {
         string? url = null;
+        bool reminders = true;
         string path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path))
         {
             try
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object
-                    && doc.RootElement.TryGetProperty("remoteConfigUrl", out var u) && u.ValueKind == JsonValueKind.String)
-                    url = u.GetString();
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    problems?.Add($"{path} holds {doc.RootElement.ValueKind}, not an object of settings; every setting takes its default");
+                }
+                else
+                {
+                    foreach (var field in doc.RootElement.EnumerateObject())
+                    {
+                        switch (field.Name)
+                        {
+                            case "remoteConfigUrl" when field.Value.ValueKind == JsonValueKind.String && IsServiceAddress(field.Value.GetString()):
+                                url = field.Value.GetString()!.Trim();
+                                break;
+                            case "remoteConfigUrl":
+                                problems?.Add($"{FileName}: remoteConfigUrl {Shown(field.Value)} is not an http(s) address; running without remote configuration");
+                                break;
+                            case "reminders" when field.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                                reminders = field.Value.GetBoolean();
+                                break;
+                            case "reminders":
+                                problems?.Add($"{FileName}: reminders {field.Value.GetRawText()} is not true or false; using true");
+                                break;
+                            default:
+                                problems?.Add($"{FileName}: '{field.Name}' is not a setting of the game (known: {string.Join(", ", Fields)}); ignored");
+                                break;
+                        }
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {
-                Log.Error($"Settings: cannot read {path}: {e.Message}");
+                problems?.Add($"cannot read {path} ({e.Message}); every setting takes its default");
             }
         }
-        string? env = Environment.GetEnvironmentVariable(RemoteConfigUrlVariable);
-        if (!string.IsNullOrWhiteSpace(env)) url = env;
-        return new PlatformSettings { RemoteConfigUrl = string.IsNullOrWhiteSpace(url) ? null : url.Trim() };
+        string? env = environment(RemoteConfigUrlVariable);
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            if (IsServiceAddress(env)) url = env.Trim();
+            else problems?.Add($"{RemoteConfigUrlVariable} (value not shown: an address may carry a key) is not an http(s) address; "
+                + (url is null ? "running without remote configuration" : $"using the address from {FileName}"));
+        }
+        return new PlatformSettings { RemoteConfigUrl = url, Reminders = reminders };
     }
+
+    private static bool IsServiceAddress(string? text) =>
+        !string.IsNullOrWhiteSpace(text) && Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    // An address may carry a key in its query or user part, so only its kind is named.
+    private static string Shown(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? "(a text, not shown: an address may carry a key)" : value.GetRawText();
 }

@@ -48,7 +48,8 @@ public sealed class GameRun : IDisposable
 
     public int ExitCode => process.ExitCode;
 
-    public static GameRun Start(IEnumerable<string> args, IDictionary<string, string>? env = null)
+    /// <param name="env">Variables to set for the game; a null value removes the variable.</param>
+    public static GameRun Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -58,9 +59,16 @@ public sealed class GameRun : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var list = args.ToList();
+        foreach (var a in list) psi.ArgumentList.Add(a);
+        int dataDir = list.IndexOf("--data-dir");
+        if (dataDir >= 0 && dataDir + 1 < list.Count) TurnRemindersOff(list[dataDir + 1]);
         if (env is not null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                if (v is null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         var p = new Process { StartInfo = psi };
         var run = new GameRun(p);
         p.OutputDataReceived += (_, e) => run.Append(e.Data);
@@ -71,29 +79,41 @@ public sealed class GameRun : IDisposable
         return run;
     }
 
+    /// <summary>A test run on a desktop with a user service manager must not book real reminder timers there.</summary>
+    private static void TurnRemindersOff(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        string settings = Path.Combine(dataDir, "settings.json");
+        if (!File.Exists(settings)) File.WriteAllText(settings, "{\"reminders\": false}\n");
+    }
+
     private void Append(string? line)
     {
         if (line is null) return;
         lock (output) output.AppendLine(line);
     }
 
-    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
-
-    /// <summary>Asks the game to quit (SIGTERM, which it turns into its quit notice) and waits; kills it if it hangs.</summary>
-    public void Stop(TimeSpan timeout)
+    /// <summary>Waits for the game to end and for its last output to arrive; false when it is still running.</summary>
+    public bool WaitForExit(TimeSpan timeout)
     {
-        if (process.HasExited) return;
-        try
-        {
-            using var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]);
-            kill?.WaitForExit(5000);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // no kill command: fall through to the hard stop
-        }
-        if (!process.WaitForExit(timeout)) process.Kill(entireProcessTree: true);
+        if (!process.WaitForExit(timeout)) return false;
+        process.WaitForExit(); // the output readers finish after the process
+        return true;
+    }
+
+    /// <summary>
+    /// Asks the game to quit with SIGTERM (which it turns into its quit notice) and waits for it; true when it ended
+    /// by itself in time. A game that hangs is killed, and false returned.
+    /// </summary>
+    public bool Stop(TimeSpan timeout)
+    {
+        if (process.HasExited) return true;
+        if (!Native.Terminate(process.Id, out int errno) && !process.HasExited)
+            Append($"[test] SIGTERM could not be sent to {process.Id}: errno {errno}");
+        if (WaitForExit(timeout)) return true;
+        process.Kill(entireProcessTree: true);
         process.WaitForExit();
+        return false;
     }
 
     public void Dispose()

@@ -1,20 +1,23 @@
+using Engine.Hosting;
 using Engine.Rendering;
+
+using static EndToEnd.WindowDriver;
 
 namespace EndToEnd;
 
 /// <summary>
-/// The real game on its showcase screen: one click through a real window under a private Xvfb (driven by xdotool),
-/// and the same click and a scroll through the headless automation script.
+/// The real game on its showcase screen: one click through a real window under a private Xvfb (driven by xdotool,
+/// checked on the window's own pixels), and the same click and a scroll through the headless automation script.
 /// </summary>
-public class ShowcaseTests : IDisposable
+public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, IDisposable
 {
     // Button 5 of the scrolling row, in the 1080×1920 reference space (origin top-left).
     private const float ButtonX = 787, ButtonY = 355;
+    // A step of input is held over this many frames shown after it: the first may have polled just before it.
+    private const int HeldFrames = 3;
     private static readonly (int From, int To) LabelBand = (160, 230), RowBand = (262, 448), HeaderBand = (0, 140);
 
-    private readonly string work = Path.Combine(Path.GetTempPath(), "toonstream-e2e-" + Guid.NewGuid().ToString("N")[..10]);
-
-    public ShowcaseTests() => Directory.CreateDirectory(work);
+    private readonly string work = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "toonstream-e2e-" + Guid.NewGuid().ToString("N")[..10])).FullName;
 
     public void Dispose()
     {
@@ -26,43 +29,45 @@ public class ShowcaseTests : IDisposable
     [SkippableFact]
     public void A_real_click_in_the_window_changes_the_label()
     {
-        Skip.If(Tools.Find("xdotool") is null, "xdotool is not installed; cannot drive a real window");
-        using var display = XDisplay.TryStart(out var reason);
-        Skip.If(display is null, $"no X server available: {reason}");
+        machine.Program("Xvfb", "xvfb");
+        machine.Program("xdotool", "xdotool");
+        using var display = XDisplay.TryStart(out var reason) ?? throw machine.Missing($"no X server could be started: {reason}");
 
-        using var game = GameRun.Start(["--scene", "showcase", "--data-dir", Path.Combine(work, "data")],
-            new Dictionary<string, string> { ["DISPLAY"] = display!.Name });
+        string frames = Path.Combine(work, "frames");
+        using var game = GameRun.Start(["--scene", "showcase", "--data-dir", Path.Combine(work, "data"), "--frame-counter", frames],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
         string window = WaitForWindow(display.Name, game);
-        WaitFor(() => game.Output.Contains("starting: scene showcase"), TimeSpan.FromSeconds(30), game, "the showcase start");
-        Thread.Sleep(1500); // let the first frames (and the window's first paint) go by
+        WaitFor(() => game.Output.Contains("starting: scene showcase"), TimeSpan.FromSeconds(60), game, "the showcase start");
+        // The scene is built on the next frame; a few more and the window shows it whole.
+        HoldFrames(frames, 10, game, "for the first paint");
 
         var (w, h) = WindowSize(display.Name, window);
         float scale = MathF.Min(w / 1080f, h / 1920f);
         float offsetX = (w - 1080 * scale) / 2, offsetY = (h - 1920 * scale) / 2;
         int x = (int)MathF.Round(offsetX + ButtonX * scale), y = (int)MathF.Round(offsetY + ButtonY * scale);
 
-        byte[]? before = Capture(display.Name, window, "before.png");
+        var before = Capture(display.Name, window, w, h);
+        // Each step lasts until the game has shown frames after it: a press and a release inside one slow frame
+        // would cancel out, and no sleep is long enough on a busy machine to be sure.
         Xdo(display.Name, "mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(100);
+        HoldFrames(frames, HeldFrames, game, "with the pointer over the button");
         Xdo(display.Name, "mousedown", "1");
-        Thread.Sleep(80); // held for several frames, as a finger would
+        HoldFrames(frames, HeldFrames, game, "with the button held");
         Xdo(display.Name, "mouseup", "1");
+        HoldFrames(frames, HeldFrames, game, "after the release");
 
-        WaitFor(() => game.Output.Contains("showcase: button 5 clicked"), TimeSpan.FromSeconds(10), game, "the click in the log");
-        Thread.Sleep(300);
-        byte[]? after = Capture(display.Name, window, "after.png");
-        if (before is not null && after is not null)
-        {
-            var a = Png.Decode(before, out _)!.Value;
-            var b = Png.Decode(after, out _)!.Value;
-            Assert.True(ChangedShare(a, b, Scaled(LabelBand, scale, offsetY)) > 0.005, "the label area did not change on screen");
-            Assert.True(ChangedShare(a, b, Scaled(HeaderBand, scale, offsetY)) < 0.001, "the header changed although nothing touched it");
-        }
+        WaitFor(() => game.Output.Contains("showcase: button 5 clicked"), TimeSpan.FromSeconds(30), game, "the click in the log");
+        HoldFrames(frames, HeldFrames, game, "for the new label to be shown");
+        var after = Capture(display.Name, window, w, h);
+        Assert.True(ChangedShare(before, after, Scaled(LabelBand, scale, offsetY)) > 0.005, "the label area did not change on screen");
+        Assert.True(ChangedShare(before, after, Scaled(HeaderBand, scale, offsetY)) < 0.001, "the header changed although nothing touched it");
 
-        game.Stop(TimeSpan.FromSeconds(20));
-        Assert.True(game.HasExited);
+        Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
+        Assert.Equal(0, game.ExitCode);
         Assert.Contains("stopped after", game.Output);
         Assert.Contains("showcase: button 5 clicked", File.ReadAllText(Path.Combine(work, "data", "game.log")));
+        if (!Directory.Exists("/dev/snd"))
+            Assert.Single(game.Output.Split('\n'), l => l.Contains("Audio: no sound device; playing silently"));
     }
 
     [Fact]
@@ -92,74 +97,5 @@ public class ShowcaseTests : IDisposable
         Assert.Equal((1080, 1920), (b.Width, b.Height));
         Assert.True(ChangedShare(a, b, RowBand) > 0.05, "the button row did not scroll");
         Assert.True(ChangedShare(a, b, HeaderBand) < 0.001, "the header changed although nothing touched it");
-    }
-
-    private static (int From, int To) Scaled((int From, int To) band, float scale, float offsetY) =>
-        ((int)(offsetY + band.From * scale), (int)(offsetY + band.To * scale));
-
-    /// <summary>The share of pixels in a band of rows that differ clearly between two images of one size.</summary>
-    private static double ChangedShare((byte[] Rgba, int Width, int Height) a, (byte[] Rgba, int Width, int Height) b, (int From, int To) rows)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int changed = 0, total = 0;
-        for (int y = Math.Max(0, rows.From); y < Math.Min(a.Height, rows.To); y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                int i = (y * a.Width + x) * 4;
-                int d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
-                if (d > 48) changed++;
-                total++;
-            }
-        }
-        return total == 0 ? 0 : changed / (double)total;
-    }
-
-    private static string WaitForWindow(string display, GameRun game)
-    {
-        string? id = null;
-        WaitFor(() =>
-        {
-            var (code, output) = Tools.Run("xdotool", display, "search", "--name", "^Toonstream$");
-            id = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() : null;
-            return id is { Length: > 0 };
-        }, TimeSpan.FromSeconds(60), game, "the game window");
-        return id!;
-    }
-
-    private static (int W, int H) WindowSize(string display, string window)
-    {
-        var (_, output) = Tools.Run("xdotool", display, "getwindowgeometry", window);
-        var line = output.Split('\n').First(l => l.Contains("Geometry:"));
-        var parts = line.Split(':')[1].Trim().Split('x');
-        return (int.Parse(parts[0]), int.Parse(parts[1]));
-    }
-
-    private static void Xdo(string display, params string[] args)
-    {
-        var (code, output) = Tools.Run("xdotool", display, args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
-
-    /// <summary>A PNG of the window taken from outside the game (ImageMagick), or null when it is not installed.</summary>
-    private byte[]? Capture(string display, string window, string name)
-    {
-        if (Tools.Find("import") is null) return null;
-        string path = Path.Combine(work, name);
-        var (code, output) = Tools.Run("import", display, "-window", window, path);
-        Assert.True(code == 0, $"import failed: {output}");
-        return File.ReadAllBytes(path);
-    }
-
-    private static void WaitFor(Func<bool> condition, TimeSpan timeout, GameRun game, string what)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return;
-            if (game.HasExited) break;
-            Thread.Sleep(100);
-        }
-        Assert.Fail($"waited in vain for {what}; game output:\n{game.Output}");
     }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace EndToEnd;
 
-/// <summary>Finding and running the command-line tools the window tests drive (xdotool, ImageMagick).</summary>
+/// <summary>Finding and running the command-line tools the window tests drive (Xvfb, xdotool).</summary>
 public static class Tools
 {
     public static string? Find(string name)

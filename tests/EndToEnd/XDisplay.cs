@@ -19,7 +19,9 @@ public sealed class XDisplay : IDisposable
     /// <summary>The DISPLAY value, e.g. ":93".</summary>
     public string Name { get; }
 
-    public static XDisplay? TryStart(out string reason)
+    /// <param name="reason">Why no display could be started, when none was.</param>
+    /// <param name="extra">More Xvfb arguments, e.g. "-extension", "GLX" for a screen without OpenGL.</param>
+    public static XDisplay? TryStart(out string reason, params string[] extra)
     {
         if (Tools.Find("Xvfb") is not { } xvfb)
         {
@@ -29,7 +31,9 @@ public sealed class XDisplay : IDisposable
         // Xvfb picks a free display number itself and writes it on stdout once it listens (-displayfd), so two
         // test runs starting at once can never end up sharing one server.
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        // -noreset: the test's own short xdotool connections must not make the server reset (and refuse clients for
+        // that moment) each time the last one leaves, before the game has connected.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(extra)) psi.ArgumentList.Add(a);
         var p = Process.Start(psi);
         if (p is not null)
         {
@@ -51,7 +55,8 @@ public sealed class XDisplay : IDisposable
     {
         try
         {
-            if (!server.HasExited)
+            // SIGTERM lets Xvfb remove its lock file and socket; a killed one leaves them for the next server to meet.
+            if (!server.HasExited && (!Native.Terminate(server.Id, out _) || !server.WaitForExit(10000)))
             {
                 server.Kill();
                 server.WaitForExit(5000);

@@ -1,5 +1,6 @@
 using AssetForge.Characters;
 using AssetForge.Characters.Rig;
+using AssetForge.Media;
 using AssetForge.Style;
 using SkiaSharp;
 
@@ -43,8 +44,8 @@ public static partial class CharacterArt
                 new[] { Ink.Hex("#EAF4FF"), Ink.Hex("#FDEBFA") }, null, SKShaderTileMode.Clamp);
             cv.DrawRect(0, 0, width, height, bg);
         }
-        using var typeface = SKTypeface.FromFile("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        using var font = typeface is null ? null : new SKFont(typeface, 12);
+        // The forge's own font: a system one would make the sheet differ from machine to machine.
+        using var font = new SKFont(FontBook.Bold, 12) { Edging = SKFontEdging.Antialias };
         using var label = Ink.Fill(Ink.Hex("#3B3560"));
 
         var y = margin;
@@ -59,10 +60,7 @@ public static partial class CharacterArt
                 {
                     cv.DrawImage(img, SKRect.Create(x, yy, cell - 10, cell - 10), new SKSamplingOptions(SKCubicResampler.Mitchell));
                 }
-                if (font != null)
-                {
-                    cv.DrawText(row.Name, x + (cell - 10) / 2f, yy + cell + 6, SKTextAlign.Center, font, label);
-                }
+                cv.DrawText(row.Name, x + (cell - 10) / 2f, yy + cell + 6, SKTextAlign.Center, font, label);
                 i++;
             }
             y += (i + cols - 1) / cols * (cell + 24);
@@ -108,10 +106,7 @@ public static partial class CharacterArt
             var row = b / perRow;
             var x = margin + step * (b % perRow + 0.5f);
             Assembly.DrawCharacter(cv, rigs[b], "dance", 0.3f + 0.37f * b, x, y + bodyRowHeight * (row + 1) - 40, 0.42f, head);
-            if (font != null)
-            {
-                cv.DrawText(rigs[b].Name, x, y + bodyRowHeight * (row + 1) - 12, SKTextAlign.Center, font, label);
-            }
+            cv.DrawText(rigs[b].Name, x, y + bodyRowHeight * (row + 1) - 12, SKTextAlign.Center, font, label);
         }
         y += bodyRowHeight * 2;
 

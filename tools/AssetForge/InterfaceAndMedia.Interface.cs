@@ -44,6 +44,7 @@ public static partial class InterfaceAndMedia
             Draw.IconStamp(c, Icons.Tick(), ButtonArt.Centred(face, face.Height * 0.62f))), "Buttons");
         Put("btn_exit", ButtonArt.Square(150, Palette.Red, Icons.Exit(), 0.6f), "Buttons");
         Put("btn_home", ButtonArt.Square(150, Palette.Orange, Icons.House(), 0.62f), "Buttons");
+        Put("btn_home_wide", ButtonArt.IconLeft(420, 150, Palette.Orange, Icons.House(), 0.62f), "Buttons");
         Put("btn_remove", ButtonArt.IconLeft(360, 140, Palette.Red, Icons.Trash()), "Buttons");
         Put("btn_disabled", ButtonArt.Pill(260, 130, Palette.Gray), "Buttons", PillBorder(260, 130));
         foreach (var col in new[] { Palette.Green, Palette.Blue, Palette.Orange, Palette.Pink, Palette.Purple, Palette.Red, Palette.Yellow })

@@ -21,6 +21,12 @@ public static class Application
     /// <summary>True between focus lost / minimised and focus regained.</summary>
     public static bool IsPaused => EngineRuntime.Current.IsPaused;
 
+    /// <summary>During the resume notice: the window had been minimised, not only unfocused.</summary>
+    public static bool ResumedFromMinimized => EngineRuntime.Current.LastPauseWasMinimized;
+
+    /// <summary>During the resume notice: real-time seconds the game was away (focus lost or minimised).</summary>
+    public static double AbsenceSeconds => EngineRuntime.Current.LastPauseSeconds;
+
     public static bool IsQuitting => EngineRuntime.Current.QuitRequested;
 
     /// <summary>Ends the run after this frame: the quit notice goes to every behaviour, then everything is torn down.</summary>

@@ -16,6 +16,33 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// Many information lines in a row: written in blocks, one write and flush per block instead of per line, and
+    /// the log is let go between blocks so other threads never wait long for it.
+    /// </summary>
+    public static void InfoLines(IReadOnlyList<string> messages)
+    {
+        ArgumentNullException.ThrowIfNull(messages);
+        const int BlockLines = 512;
+        var block = new System.Text.StringBuilder();
+        for (int start = 0; start < messages.Count; start += BlockLines)
+        {
+            int end = Math.Min(messages.Count, start + BlockLines);
+            string stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            block.Clear();
+            for (int i = start; i < end; i++) block.Append(stamp).Append(" [info] ").Append(messages[i]).Append('\n');
+            string text = block.ToString();
+            lock (Gate)
+            {
+                if (EchoToStderr) Console.Error.Write(text);
+                try { file?.Write(text); }
+                catch (IOException) { }
+                foreach (var c in Captures)
+                    for (int i = start; i < end; i++) c.Add(LogLevel.Info, messages[i]);
+            }
+        }
+    }
+
     /// <summary>Logs an exception with its stack at error level.</summary>
     public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
 

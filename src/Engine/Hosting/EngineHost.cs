@@ -99,6 +99,22 @@ public abstract class EngineHost : IDisposable
         Step();
     }
 
+    /// <summary>The window is minimised: behaviours get the pause notice.</summary>
+    public void Minimize()
+    {
+        Runtime.Inject(BackendEvent.Of(BackendEventKind.FocusLost));
+        Runtime.Inject(BackendEvent.Of(BackendEventKind.Minimized));
+        Step();
+    }
+
+    /// <summary>The window comes back from minimised with focus: behaviours get the resume notice.</summary>
+    public void Restore()
+    {
+        Runtime.Inject(BackendEvent.Of(BackendEventKind.Restored));
+        Runtime.Inject(BackendEvent.Of(BackendEventKind.FocusGained));
+        Step();
+    }
+
     /// <summary>Asks for the quit and runs the frame that carries it out.</summary>
     public void Quit()
     {

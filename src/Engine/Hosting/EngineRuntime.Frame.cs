@@ -9,6 +9,8 @@ public sealed partial class EngineRuntime
     private bool focusLost;
     private bool minimized;
     private bool pausedNoticeSent;
+    private bool minimizedThisPause;
+    private double pausedAtRealtime;
 
     /// <summary>Adds a synthetic event, delivered with the backend's events of the next frame.</summary>
     public void Inject(BackendEvent e)
@@ -86,6 +88,7 @@ public sealed partial class EngineRuntime
             }
         }
         IsPaused = focusLost || minimized;
+        if (minimized) minimizedThisPause = true;
     }
 
     /// <summary>
@@ -95,8 +98,19 @@ public sealed partial class EngineRuntime
     private void SendPauseNotice()
     {
         if (IsPaused == pausedNoticeSent) return;
-        pausedNoticeSent = IsPaused;
-        SendPause(IsPaused);
+        bool paused = pausedNoticeSent = IsPaused;
+        if (paused)
+        {
+            pausedAtRealtime = Clock.Realtime;
+            minimizedThisPause = minimized;
+        }
+        else
+        {
+            // Told with the resume notice, so a listener can tell a return from a mere focus change.
+            LastPauseWasMinimized = minimizedThisPause;
+            LastPauseSeconds = Math.Max(0, Clock.Realtime - pausedAtRealtime);
+        }
+        SendPause(paused);
     }
 
     // Apart from the check above: the closure would otherwise be made on every frame, not just on a change.

@@ -52,6 +52,14 @@ public sealed partial class EngineRuntime : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// The window was minimised at some moment of the pause that ended last (a mere focus change leaves it false).
+    /// </summary>
+    public bool LastPauseWasMinimized { get; private set; }
+
+    /// <summary>Real-time seconds the pause that ended last lasted (0 before the first resume).</summary>
+    public double LastPauseSeconds { get; private set; }
+
     // Written by signal handlers on other threads.
     private volatile bool quitRequested;
 

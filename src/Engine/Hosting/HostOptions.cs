@@ -12,9 +12,10 @@ public sealed class HostOptions
     public string? Scene { get; private set; }
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
+    public string? FrameCounterPath { get; private set; }
 
     public const string Usage =
-        "usage: Toonstream [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH]";
+        "usage: Toonstream [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE]";
 
     /// <summary>Parses the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +54,13 @@ public sealed class HostOptions
                         var v = Value();
                         if (string.IsNullOrEmpty(v)) return Fail(out error, "--scene needs a name");
                         o.Scene = v;
+                        break;
+                    }
+                case "--frame-counter":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrEmpty(v)) return Fail(out error, "--frame-counter needs a file");
+                        o.FrameCounterPath = v;
                         break;
                     }
                 case "--quit-after":

@@ -11,7 +11,10 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrame;
-    private bool shown;
+    private long shown;
+
+    /// <summary>Where the count of shown frames goes for outside tools; none by default.</summary>
+    public FrameCounterFile? FrameCounter { get; set; }
 
     protected override void RunOneFrame()
     {
@@ -22,10 +25,10 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
         double delta = Math.Min(MaxFrameDelta, now - lastFrame);
         lastFrame = now;
         Runtime.RunFrame(delta, now);
-        if (shown) return;
-        shown = true;
+        // The frame is presented (and the window's input polled) by now.
+        FrameCounter?.Publish(++shown);
         // Start-up time is measured to this line (bench/GameBench).
-        Log.Info($"First frame on screen, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start");
+        if (shown == 1) Log.Info($"First frame on screen, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start");
     }
 
     public override void Advance(double seconds)
@@ -38,5 +41,11 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
     public void Run()
     {
         while (!HasQuit) Step();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        FrameCounter?.Dispose();
     }
 }

@@ -27,6 +27,12 @@ public static class Input
 
     public static bool GetKey(Key key) => Pointer.KeyHeld(key);
 
+    /// <summary>
+    /// True when the key went down this frame, and takes the press: later readers in the frame no longer see it.
+    /// One press of Esc is one "back", whoever answers it first (an ad over everything, then the topmost popup).
+    /// </summary>
+    public static bool TakeKeyDown(Key key) => Pointer.TakeKeyDown(key);
+
     public static IDisposable AddPointerRouter(IPointerRouter router, int order = 0) =>
         EngineRuntime.Current.AddPointerRouter(router, order);
 }

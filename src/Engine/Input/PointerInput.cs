@@ -29,6 +29,9 @@ internal sealed class PointerInput(EngineRuntime runtime)
 
     public bool KeyHeld(Key k) => keysHeld.Contains(k);
 
+    /// <summary>Takes a key press of this frame: true if it went down, and nobody after sees it.</summary>
+    public bool TakeKeyDown(Key k) => keysDown.Remove(k);
+
     public IDisposable AddRouter(IPointerRouter router, int order)
     {
         ArgumentNullException.ThrowIfNull(router);

@@ -71,7 +71,8 @@ public static partial class Resources
     private static string FindRoot()
     {
         var env = Environment.GetEnvironmentVariable("TOONSTREAM_ASSETS");
-        if (!string.IsNullOrEmpty(env)) return System.IO.Path.GetFullPath(env);
+        // A folder that is not there is named in the start-up settings check; the search below still finds the assets.
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return System.IO.Path.GetFullPath(env);
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

@@ -11,6 +11,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     private const float PressInSeconds = 0.06f, PressOutSeconds = 0.1f;
     private Vector3 restScale = Vector3.One;
+    private Vector3 written; // the scale this button last set; anything else was set by someone else (a pop-in)
     private float squeeze; // 0 at rest, 1 fully pressed
     private bool animating;
 
@@ -40,7 +41,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         base.OnPointerDown(eventData);
         if (!IsInteractable()) return;
-        if (!animating) restScale = Transform.LocalScale;
+        if (!animating) restScale = written = Transform.LocalScale;
         animating = true;
     }
 
@@ -48,11 +49,14 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         base.Update();
         if (!animating) return;
+        // A tween that scales the button while it is pressed (its pop-in) sets the rest scale: the squeeze applies on
+        // top of it, and the release settles where the tween ends, not at the scale of the moment of the press.
+        if (Transform.LocalScale != written) restScale = Transform.LocalScale;
         float target = IsPressed ? 1f : 0f;
         float step = Time.UnscaledDeltaTime / (target > squeeze ? PressInSeconds : PressOutSeconds);
         squeeze = target > squeeze ? MathF.Min(target, squeeze + step) : MathF.Max(target, squeeze - step);
         float f = 1f + (PressedScale - 1f) * squeeze;
-        Transform.LocalScale = new Vector3(restScale.X * f, restScale.Y * f, restScale.Z);
+        Transform.LocalScale = written = new Vector3(restScale.X * f, restScale.Y * f, restScale.Z);
         if (squeeze <= 0f && target <= 0f) animating = false;
     }
 

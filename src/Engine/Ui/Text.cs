@@ -8,7 +8,8 @@ namespace Engine.Ui;
 /// <summary>
 /// A label: text in a TrueType font (the game's font from assets/Fonts unless set), a size in canvas units (the
 /// line height), a colour, an alignment inside the rectangle, an optional outline and optional word wrapping to
-/// the rectangle's width. Text that is too big overflows the rectangle rather than being cut.
+/// the rectangle's width. Text that is too big overflows the rectangle rather than being cut, unless it is set to
+/// shrink to fit its width (for numbers that grow).
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -41,6 +42,21 @@ public sealed class Text : Graphic
 
     public Color? OutlineColor { get; set; }
 
+    /// <summary>A line wider than the rectangle is drawn at a smaller size, so it fits the width (never larger than <see cref="FontSize"/>).</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where it shrinks to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            if (!ShrinkToFit || value.Length == 0 || RectTransform is not { } rt || Font is not { } f) return FontSize;
+            float width = f.Measure(LaidOutText, FontSize, LineSpacing).X + (OutlineColor is null ? 0f : 2f * OutlineWidth);
+            float room = rt.Rect.Width;
+            return width <= room || width <= 0f || room <= 0f ? FontSize : FontSize * room / width;
+        }
+    }
+
     /// <summary>Outline width in canvas units.</summary>
     public float OutlineWidth { get; set; } = 3f;
 
@@ -61,7 +77,8 @@ public sealed class Text : Graphic
         if (value.Length == 0 || RectTransform is not { } rt || Font is not { } f) return;
         string shown = LaidOutText;
         var rect = rt.Rect;
-        var size = f.Measure(shown, FontSize, LineSpacing);
+        float fontSize = DrawnFontSize;
+        var size = f.Measure(shown, fontSize, LineSpacing);
         int a = (int)Alignment;
         float h = (a % 3) * 0.5f, v = (a / 3) * 0.5f;
         float left = rect.XMin + (rect.Width - size.X) * h;
@@ -69,7 +86,7 @@ public sealed class Text : Graphic
         // Whole canvas units keep glyphs on the pixel grid when the canvas is drawn 1:1.
         var origin = Matrix3x2.CreateTranslation(MathF.Round(left), MathF.Round(top)) * localToScreen;
         Color? outline = OutlineColor is { } oc ? oc with { A = oc.A * color.A } : null;
-        context.DrawText(f, shown, origin, FontSize, color, h, LineSpacing, outline, outline is null ? 0 : OutlineWidth);
+        context.DrawText(f, shown, origin, fontSize, color, h, LineSpacing, outline, outline is null ? 0 : OutlineWidth);
     }
 
     /// <summary>Greedy word wrap: words move to the next line when they would pass <paramref name="width"/>.</summary>

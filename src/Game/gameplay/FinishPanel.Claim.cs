@@ -24,19 +24,40 @@ public sealed partial class FinishPanel
         hasClaimRw = true;
     }
 
+    /// <summary>The bonus ad was skipped or would not show: both claims are offered again.</summary>
+    public const string NoBonusText = "No bonus this time, try again";
+
     private void OnBtnClaimBonusClicked(int amount, Transform trf)
     {
-        // Disabled at the tap whatever the ad does: one claim per character, and no second try after a skipped ad.
-        DisableClaims();
-        AdsController.Instance.ShowRewarded(() => OnClaim(amount, trf), null);
         SoundController.Instance.PlaySfxTap();
+        var ads = AdsController.Instance;
+        if (!ads.IsRewardedReady())
+        {
+            // Nothing was spent: the ad network had nothing to show, so both claims stay.
+            UIController.Instance.ShowWarningTxt(UIController.NoVideoText);
+            return;
+        }
+        // Off while the ad is up: one claim per character.
+        DisableClaims();
         hasClaimRw = true;
+        ads.ShowRewarded(() => OnClaim(amount, trf), ClaimsBack);
     }
 
-    private void DisableClaims()
+    /// <summary>An ad that did not pay must not cost the player the free claim too.</summary>
+    private void ClaimsBack()
     {
-        if (claimBonusBtn is not null) claimBonusBtn.Interactable = false;
-        if (claimFreeBtn is not null) claimFreeBtn.Interactable = false;
+        if (IsDestroyed) return;
+        hasClaimRw = false;
+        SetClaimsInteractable(true);
+        UIController.Instance.ShowWarningTxt(NoBonusText);
+    }
+
+    private void DisableClaims() => SetClaimsInteractable(false);
+
+    private void SetClaimsInteractable(bool on)
+    {
+        if (claimBonusBtn is not null) claimBonusBtn.Interactable = on;
+        if (claimFreeBtn is not null) claimFreeBtn.Interactable = on;
     }
 
     /// <summary>
@@ -95,7 +116,9 @@ public sealed partial class FinishPanel
     private void OnCollectClick()
     {
         // No capacity check: the playground shows how full it is, and collecting is never refused.
-        GameplayController.Instance.curProductCharacter.inPlayground = true;
+        var collected = GameplayController.Instance.curProductCharacter;
+        collected.inPlayground = true;
+        Game.playground.PlaygroundController.arriving = collected;
         OnEnterPlayground();
         AdsController.Instance.ShowInterstitial();
     }

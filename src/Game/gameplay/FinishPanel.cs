@@ -33,6 +33,9 @@ public sealed partial class FinishPanel : BasePanel
     public const float ViewerWaitMin = 0.05f, ViewerWaitMax = 0.3f;
     public const float ViewerGrowth = 1.01f;
 
+    /// <summary>Where the crowd stops growing and only comes and goes a little, so the count stays a count however long the stream runs.</summary>
+    public const double ViewerCeiling = 9_900_000;
+
     public Button? screenShotBtn;
     public Button? playAgainBtn;
     public Button? albumBtn;
@@ -151,14 +154,17 @@ public sealed partial class FinishPanel : BasePanel
 
     private IEnumerator<object?> FakeViewer()
     {
-        double count = RandomRange.Int(ViewerMin, ViewerMaxExclusive);
+        // Back from the photo screen the stream goes on with the crowd it had; only the first showing draws a new one.
+        double count = ViewerCount > 0 ? ViewerCount : RandomRange.Int(ViewerMin, ViewerMaxExclusive);
         while (true)
         {
             yield return new WaitForSeconds(RandomRange.Float(ViewerWaitMin, ViewerWaitMax));
             ViewerCount = count;
             if (viewerTxt is not null) viewerTxt.Value = StaticFunction.FormatDouble(count);
-            // Held below the largest double: an overflow would show as infinity, and the label is empty by then anyway.
-            count = Math.Min(count * ViewerGrowth, double.MaxValue);
+            // Growing for ever, the count ran out of suffixes after about two hours and the label went blank.
+            count = count < ViewerCeiling
+                ? Math.Min(count * ViewerGrowth, ViewerCeiling)
+                : Math.Clamp(count * RandomRange.Float(0.99f, 1.01f), ViewerCeiling * 0.95, ViewerCeiling);
         }
     }
 

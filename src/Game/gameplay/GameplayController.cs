@@ -27,6 +27,17 @@ public class GameplayController : Singleton<GameplayController>
 
     public const float HeadTurnOnBone = -90f;
 
+    /// <summary>The finished character's size, and the studio floor's line (world units) its feet stand on, live and in the photos.</summary>
+    public const float FinishScale = 0.7f;
+    public const float FinishFloorY = -3.3f;
+    public const float FinishMoveSeconds = 0.5f;
+
+    /// <summary>How far below the root (the head's middle) the feet are, at full size: the body slot's depth.</summary>
+    public float FeetBelowRoot => characterParts.FirstOrDefault(s => s.stepItemType == ItemType.Body) is { } body ? -body.Transform.LocalPosition.Y : 0f;
+
+    /// <summary>The root's height that puts the feet, at <paramref name="scale"/>, on the floor line <paramref name="floorY"/>.</summary>
+    public float StandingY(float floorY, float scale) => floorY + FeetBelowRoot * scale;
+
     // Deliberately not registering: the first lookup through Instance finds this controller in the scene.
     public override void Awake()
     {
@@ -110,8 +121,10 @@ public class GameplayController : Singleton<GameplayController>
             headParts.LocalRotation = HeadTurnOnBone;
         }
 
-        Tween.MoveY(Transform, 2.5f, 0.5f);
-        Tween.Scale(Transform, 0.7f, 0.5f);
+        // Feet on the studio floor, rather than at a fixed height that left it hanging above the stage.
+        Tween.Kill(Transform);
+        Tween.MoveY(Transform, StandingY(FinishFloorY, FinishScale), FinishMoveSeconds);
+        Tween.Scale(Transform, FinishScale, FinishMoveSeconds);
 
         SaveProductCharacterToCollection();
     }

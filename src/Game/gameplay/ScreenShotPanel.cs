@@ -24,13 +24,20 @@ public sealed class ScreenShotPanel : BasePanel
 
     public Button? screenshotBtn;
 
+    /// <summary>Back to the result screen without a photo.</summary>
+    public Button? closeBtn;
+
     /// <summary>The row the backdrop buttons sit in.</summary>
     public Transform? bgParent;
 
     /// <summary>The local clock a photo is named by.</summary>
     public Func<DateTime> clock = () => DateTime.Now;
 
-    public override void Awake() => screenshotBtn?.OnClick.AddListener(OnScreenShotBtnClicked);
+    public override void Awake()
+    {
+        screenshotBtn?.OnClick.AddListener(OnScreenShotBtnClicked);
+        closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
+    }
 
     /// <summary>A photo is as wide as the screen and 16:9 tall, truncated to whole pixels.</summary>
     public static (int Width, int Height) PhotoSize(int screenWidth) => (screenWidth, 16 * screenWidth / 9);
@@ -55,6 +62,13 @@ public sealed class ScreenShotPanel : BasePanel
         StartCoroutine(CreateScreenShot());
     }
 
+    public void OnCloseBtnClicked()
+    {
+        SoundController.Instance.PlaySfxTap();
+        ShowFinishAgain(UIController.Instance.finishPanel, null);
+        Hide();
+    }
+
     public IEnumerator<object?> CreateScreenShot()
     {
         // Whatever changed this frame (a new backdrop) is drawn first.
@@ -73,7 +87,7 @@ public sealed class ScreenShotPanel : BasePanel
             });
             flying = StaticFunction.GetSprite(photo, new Rect(0, 0, w, h));
         }
-        // Taking a photo is the only way off this screen, so even a failed one goes back.
+        // Even a failed photo goes back: the player asked to be done here.
         ShowFinishAgain(UIController.Instance.finishPanel, flying);
         Hide();
     }

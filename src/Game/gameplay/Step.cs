@@ -25,6 +25,15 @@ public class Step : Behaviour
     public Camera? mainCam;
     public bool hasSelectedItem;
 
+    /// <summary>
+    /// How far from the head's middle a part's middle may be dropped, in the head's own units (so the half-size body
+    /// step reaches half as far): a hat may sit high, a mouth low, nothing on the plant pot beside the character.
+    /// </summary>
+    public const float ReachHalfWidth = 3.2f, ReachBelow = 3.4f, ReachAbove = 3.8f;
+
+    /// <summary>A dropped part's middle stays this far inside the screen edges, the tray and the top bar.</summary>
+    public const float DropMargin = 0.4f;
+
     public override void Awake()
     {
         mainCam = Camera.Main;
@@ -81,12 +90,47 @@ public class Step : Behaviour
     {
         if (!CanDrag() || PointerWorld() is not { } point) return;
         Transform.Position = new Vector3(point.X + mouseDownPos.X, point.Y + mouseDownPos.Y, 0f);
-        if (GameplayController.Instance.curSelectProductItem is { } chosen)
+        Remember();
+    }
+
+    /// <summary>
+    /// The part follows the finger freely while held; on the drop a middle out of reach (behind the tray, off screen,
+    /// away from the head) is brought back to the nearest place in reach, so it can always be grabbed again.
+    /// </summary>
+    public override void OnMouseUp()
+    {
+        if (!CanDrag()) return;
+        var world = Transform.Position;
+        var kept = KeepInReach(world);
+        if (kept == world) return;
+        Transform.Position = kept;
+        Remember();
+    }
+
+    internal Vector3 KeepInReach(Vector3 world)
+    {
+        if (Transform.Parent is { } head)
         {
-            var local = Transform.LocalPosition;
-            chosen.posX = local.X;
-            chosen.posY = local.Y;
+            var local = head.InverseTransformPoint(world);
+            var near = new Vector3(Math.Clamp(local.X, -ReachHalfWidth, ReachHalfWidth), Math.Clamp(local.Y, -ReachBelow, ReachAbove), local.Z);
+            if (near != local) world = head.TransformPoint(near);
         }
+        if (UIController.Instance.DropArea(DropMargin) is { } area)
+        {
+            world = new Vector3(
+                area.Left <= area.Right ? Math.Clamp(world.X, area.Left, area.Right) : world.X,
+                area.Bottom <= area.Top ? Math.Clamp(world.Y, area.Bottom, area.Top) : world.Y,
+                world.Z);
+        }
+        return world;
+    }
+
+    private void Remember()
+    {
+        if (GameplayController.Instance.curSelectProductItem is not { } chosen) return;
+        var local = Transform.LocalPosition;
+        chosen.posX = local.X;
+        chosen.posY = local.Y;
     }
 
     private bool CanDrag()

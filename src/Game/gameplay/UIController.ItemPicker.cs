@@ -18,13 +18,16 @@ namespace Game.gameplay;
 public partial class UIController
 {
     public const string NotEnoughGoldText = "Not Enough gold";
+
+    /// <summary>A tap that needs a rewarded ad while none is loaded.</summary>
+    public const string NoVideoText = "No video available, try again soon";
     public const string NextLabel = "NEXT";
     public const string DoneLabel = "DONE";
 
     /// <summary>How far the floating message rises, in canvas units, and how long the rise and the fade take.</summary>
-    public const float WarningRise = 100f;
-    public const float WarningRiseSeconds = 1f;
-    public const float WarningFadeSeconds = 2f;
+    public const float WarningRise = FloatingMessage.Rise;
+    public const float WarningRiseSeconds = FloatingMessage.RiseSeconds;
+    public const float WarningFadeSeconds = FloatingMessage.FadeSeconds;
 
     public const long PickVibrationMilliseconds = 50;
 
@@ -41,6 +44,9 @@ public partial class UIController
     public Routine? curGenetateCourontine;
 
     public Text? warningTxt;
+
+    /// <summary>The floating message the label belongs to, with its backing pill.</summary>
+    public FloatingMessage? warning;
 
     /// <summary>Next; its tap handler belongs to the step navigation.</summary>
     public Button? nextBtn;
@@ -100,7 +106,10 @@ public partial class UIController
         switch (item.unlockType)
         {
             case ItemUnlockType.Ads:
-                AdsController.Instance.ShowRewarded(() => UnlockByAd(item, itemUI));
+                var ads = AdsController.Instance;
+                // Asking also starts a new load, so a later tap may find one.
+                if (!ads.IsRewardedReady()) ShowWarningTxt(NoVideoText);
+                else ads.ShowRewarded(() => UnlockByAd(item, itemUI));
                 break;
             case ItemUnlockType.Buy:
                 Buy(item, itemUI);
@@ -108,24 +117,11 @@ public partial class UIController
         }
     }
 
-    /// <summary>Floats the text up from the label's place and fades it out; a new message cuts the last one short.</summary>
+    /// <summary>Floats the message up from its place and fades it out; a new message cuts the last one short.</summary>
     public void ShowWarningTxt(string txt)
     {
-        if (warningTxt is null)
-        {
-            Log.Error($"no message label authored for \"{txt}\"");
-            return;
-        }
-        var label = warningTxt;
-        label.Value = txt;
-        label.GameObject.SetActive(true);
-        // Killed without completing, so the cut-short message's hide never runs on the new one.
-        Tween.Kill(label);
-        Tween.Kill(label.Transform);
-        label.Transform.LocalPosition = Vector3.Zero;
-        label.Color = new Color(1f, 1f, 1f, 1f);
-        Tween.LocalMoveY(label.Transform, WarningRise, WarningRiseSeconds);
-        Tween.ColorTo(label, new Color(1f, 1f, 1f, 0f), WarningFadeSeconds).OnComplete(() => label.GameObject.SetActive(false));
+        if (warning is not null) warning.Show(txt);
+        else Log.Error($"no message authored for \"{txt}\"");
     }
 
     /// <summary>Next can be pressed exactly when the current step has an item; the body step shows it as the finish.</summary>

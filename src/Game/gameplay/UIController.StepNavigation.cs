@@ -20,10 +20,15 @@ public partial class UIController
 
     public const long StepVibrationMilliseconds = 100;
 
-    /// <summary>Entering the body step shows the whole figure: half size, raised so the head stays in view.</summary>
+    /// <summary>Entering the body step shows the whole figure: half size, its feet on the room's floor boards.</summary>
     public const float BodyStepScale = 0.5f;
-    public const float BodyStepRise = 3f;
     public const float BodyStepZoomSeconds = 1f;
+
+    /// <summary>The top of the builder room's floor boards, in world units.</summary>
+    public const float BuilderFloorY = -3.45f;
+
+    /// <summary>The character's height on the body step: the half-size figure standing on the floor, its hat well under the step bar.</summary>
+    public float BodyStepY => GameplayController.Instance.StandingY(BuilderFloorY, BodyStepScale);
 
     public const string RunAnimation = "run";
 
@@ -51,8 +56,12 @@ public partial class UIController
         if (nextBtn?.GetComponent<Image>()?.Sprite is { } picture) nextImgBtn = picture;
     }
 
+    /// <summary>The character's height while the head parts are built, as authored; the body step rises from it.</summary>
+    private float buildY;
+
     public override void Start()
     {
+        buildY = GameplayController.Instance.Transform.Position.Y;
         SetInteracBtnNext();
         SetStepUI();
         curGenetateCourontine = StartCoroutine(CreateItem(ItemType.Face));
@@ -91,7 +100,7 @@ public partial class UIController
         {
             if (backBtn is not null) backBtn.Interactable = builder.step > 0;
             curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
-            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepRise);
+            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepY);
         }
 
         SetStepUI();
@@ -104,7 +113,7 @@ public partial class UIController
     {
         var builder = GameplayController.Instance;
         if (builder.step < 1) return;
-        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, 1f, -BodyStepRise);
+        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, 1f, buildY);
 
         curItemUI = null;
         builder.RemoveCurToListProductData();
@@ -124,6 +133,38 @@ public partial class UIController
         AdsController.Instance.ShowInterstitial();
     }
 
+    /// <summary>
+    /// Esc, topmost first: the single photo, the album, the settings, the photo screen (back to the result screen),
+    /// then the builder's Back, which on the first step leads home.
+    /// </summary>
+    public void AddBackKey(BackKey key)
+    {
+        var picture = albumPopup?.picturePopup;
+        key.ThenClose("photo closed", picture, () => picture!.OnClose())
+            .ThenClose("album closed", albumPopup, () => albumPopup!.OnCloseBtnClicked())
+            .ThenClose("settings closed", settingPopup, () => settingPopup!.OnCloseBtnClicked())
+            .ThenClose("photo screen closed", screenShotPanel, () => screenShotPanel!.OnCloseBtnClicked())
+            .Then("step back", () => BuildingOn(s => s > 0) && StepBack())
+            .Then("home", () => BuildingOn(s => s == 0) && LeaveForHome());
+    }
+
+    private bool BuildingOn(Func<int, bool> step) =>
+        gameplayPanel is not null && gameplayPanel.ActiveInHierarchy && step(GameplayController.Instance.step);
+
+    private bool StepBack()
+    {
+        if (backBtn is { } back && back.Interactable) back.Press();
+        else OnBtnBackClicked();
+        return true;
+    }
+
+    private bool LeaveForHome()
+    {
+        if (settingPopup is not null) settingPopup.OnHomeBtnClicked();
+        else SceneManager.LoadScene(SettingPopup.HomeScene);
+        return true;
+    }
+
     public void SetStepUI()
     {
         int step = GameplayController.Instance.step;
@@ -136,12 +177,15 @@ public partial class UIController
         if (topBar?.goldText is { } label) label.Value = DataManager.Instance.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Scales the character and moves it by <paramref name="rise"/> from wherever it is now, both over one second.</summary>
-    private static void Zoom(Transform character, float scale, float rise)
+    /// <summary>
+    /// Scales the character and moves it to the height <paramref name="y"/>, both over one second. The two heights are
+    /// fixed (building, and the body step's), so a zoom cut short by the next one still ends in the right place.
+    /// </summary>
+    private static void Zoom(Transform character, float scale, float y)
     {
-        // A zoom still under way would fight the new one; it stops where it got to.
+        // A zoom still under way would fight the new one; it stops where it got to and the new one goes on from there.
         Tween.Kill(character);
         Tween.Scale(character, scale, BodyStepZoomSeconds);
-        Tween.MoveY(character, character.Position.Y + rise, BodyStepZoomSeconds);
+        Tween.MoveY(character, y, BodyStepZoomSeconds);
     }
 }

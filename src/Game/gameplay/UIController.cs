@@ -22,6 +22,9 @@ public partial class UIController : Singleton<UIController>
     /// <summary>The drag hint; hidden until a draggable part is picked.</summary>
     public Text? tutTxt;
 
+    /// <summary>The item tray along the bottom: a part dropped on it is brought back above it.</summary>
+    public RectTransform? itemTray;
+
     /// <summary>True while a panel is shown: parts cannot be dragged then.</summary>
     public bool isShowingPopup;
 
@@ -33,6 +36,23 @@ public partial class UIController : Singleton<UIController>
 
     /// <summary>The screen's own creation work, after the single-instance registration.</summary>
     partial void AwakeScreen();
+
+    /// <summary>
+    /// The world rectangle a dropped part's middle is kept in: inside the screen edges (less a margin), above the
+    /// item tray and below the top bar. Null without a camera.
+    /// </summary>
+    public (float Left, float Right, float Bottom, float Top)? DropArea(float margin)
+    {
+        if (Camera.Main is not { } cam) return null;
+        var centre = cam.Transform.Position;
+        float halfH = cam.OrthographicSize, halfW = cam.OrthographicSize * cam.Aspect;
+        float bottom = centre.Y - halfH, top = centre.Y + halfH;
+        if (itemTray is not null && itemTray.GameObject.ActiveInHierarchy)
+            bottom = cam.ScreenToWorldPoint(new System.Numerics.Vector3(0f, itemTray.GetWorldCorners()[1].Y, 0f)).Y;
+        if (topBar?.Transform is RectTransform bar && bar.GameObject.ActiveInHierarchy)
+            top = cam.ScreenToWorldPoint(new System.Numerics.Vector3(0f, bar.GetWorldCorners()[0].Y, 0f)).Y;
+        return (centre.X - halfW + margin, centre.X + halfW - margin, bottom + margin, top - margin);
+    }
 
     public void ShowTut()
     {

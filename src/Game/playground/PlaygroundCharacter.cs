@@ -9,15 +9,12 @@ using Game.shell;
 namespace Game.playground;
 
 /// <summary>
-/// One stored character standing in the playground. A touch drags it (its middle follows the finger and its place is
-/// written into its record); a quick tap opens its storage panel.
+/// One stored character standing in the playground. A touch that moves drags it (its middle follows the finger and
+/// its place is written into its record); one that stays still opens its storage panel, however long it is held.
 /// </summary>
 public class PlaygroundCharacter : Character
 {
     public const float Scale = 0.3f;
-
-    /// <summary>A touch shorter than this is a tap.</summary>
-    public const float TapSeconds = 0.1f;
 
     /// <summary>Depth of a character that has been dragged: in front of the ones that were not.</summary>
     public const float DraggedDepth = -1f;
@@ -28,15 +25,15 @@ public class PlaygroundCharacter : Character
     /// <summary>Kept below the top of the screen by the top bar's height as well, so nobody hides behind the bar.</summary>
     public const float TopMargin = 2.5f;
 
-    // Clock rounding can make a touch of exactly TapSeconds read a hair shorter; it is still not a tap.
-    private const float ClockSlack = 1e-4f;
-
     /// <summary>The stored record itself, not a copy: the place is written straight into the save record.</summary>
     public ProductCharacterData? data;
 
+    /// <summary>The finger moved this character during the touch now going on.</summary>
     public bool dragging;
 
-    public float clickTime;
+    // A touch is on this character; it becomes a drag once the finger has moved past the UI's drag threshold.
+    private bool pressed;
+    private Vector2 pressedAt;
 
     // The character this touch went to: the engine gives a touch on overlapping characters to the nearest, newest
     // touch area, but the player means the one drawn in front.
@@ -60,20 +57,26 @@ public class PlaygroundCharacter : Character
     public override void OnMouseDown()
     {
         touched = FrontmostUnderPointer() ?? this;
-        touched.dragging = true;
-        touched.clickTime = Time.Elapsed;
+        touched.pressed = true;
+        touched.dragging = false;
+        touched.pressedAt = Input.PointerPosition;
     }
 
-    /// <summary>The touch ends; lifted over the touched character's own area soon enough, it was a tap.</summary>
+    /// <summary>The touch ends; a touch that never moved, lifted over the character's own area, was a tap.</summary>
     public override void OnMouseUp()
     {
         var target = touched ?? this;
         touched = null;
-        target.dragging = false;
-        if (target.IsDestroyed || !target.UnderPointer()) return;
-        if (Time.Elapsed - target.clickTime < TapSeconds - ClockSlack)
-            GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(target);
+        bool wasDrag = !target.IsDestroyed && (target.dragging || target.MovedPastThreshold());
+        // The finger's last move may come with the release itself.
+        if (wasDrag) target.DragStep();
+        target.pressed = target.dragging = false;
+        if (wasDrag || target.IsDestroyed || !target.UnderPointer()) return;
+        GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(target);
     }
+
+    // With a mouse an ordinary click lasts well over a tenth of a second, so the time held says nothing; the distance does.
+    private bool MovedPastThreshold() => Vector2.Distance(Input.PointerPosition, pressedAt) >= Engine.Ui.EventSystem.DragThreshold;
 
     private bool UnderPointer() =>
         PointerWorld() is { } point && GetComponent<BoxCollider2D>() is { } area && area.IsActiveAndEnabled && area.OverlapPoint(point);
@@ -98,6 +101,8 @@ public class PlaygroundCharacter : Character
 
     public override void Update()
     {
+        if (!pressed) return;
+        if (!dragging && MovedPastThreshold()) dragging = true;
         if (dragging) DragStep();
     }
 
@@ -130,6 +135,13 @@ public class PlaygroundCharacter : Character
     {
         if (PointerWorld() is not { } finger) return;
         Transform.Position = KeepOnScreen(new Vector3(finger.X, finger.Y, DraggedDepth));
+        Remember();
+    }
+
+    /// <summary>Stands the character at a world point (kept on screen) and writes the place into its record.</summary>
+    public void PlaceAt(Vector3 world)
+    {
+        Transform.Position = KeepOnScreen(world);
         Remember();
     }
 

@@ -32,6 +32,21 @@ public class PlaygroundController : Behaviour
     /// <summary>Shown while nobody stands here: how to bring someone in.</summary>
     public GameObject? emptyHint;
 
+    /// <summary>
+    /// The record just collected from the result screen, until the playground has found it a place: it starts in the
+    /// middle, or where nobody stands when someone is there already. Only this run's memory, not the save.
+    /// </summary>
+    public static ProductCharacterData? arriving;
+
+    /// <summary>A standing character's room (width, height) in world units, for keeping newcomers apart.</summary>
+    public static readonly System.Numerics.Vector2 CharacterRoom = new(1.8f, 2.6f);
+
+    /// <summary>The highest middle a newcomer is given, above this controller's ground: feet on the grass, not on the fence.</summary>
+    public const float NewcomerTop = 2.5f;
+
+    /// <summary>The screen's floating message.</summary>
+    public FloatingMessage? message;
+
     /// <summary>The character whose storage panel was opened last.</summary>
     public PlaygroundCharacter? currentCharacter;
 
@@ -41,9 +56,27 @@ public class PlaygroundController : Behaviour
         btnExit?.OnClick.AddListener(OnExit);
         btnUpgrade?.OnClick.AddListener(OnUpgradeClicked);
         UpdateQtyCount();
+        var standing = new List<PlaygroundCharacter>();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
-            if (record.inPlayground) LoadProductCharacter(record);
+            if (record.inPlayground && LoadProductCharacter(record) is { } character) standing.Add(character);
+        if (arriving is { } newcomer && standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
+        arriving = null;
     }
+
+    /// <summary>The newcomer keeps its place if nobody is near, else takes the free spot nearest to it on the grass.</summary>
+    private void PlaceNewcomer(PlaygroundCharacter fresh, List<PlaygroundCharacter> standing)
+    {
+        var taken = standing.Where(c => c != fresh).Select(c => Flat(c.Transform.Position)).ToList();
+        var here = Flat(fresh.Transform.Position);
+        var low = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MinValue, float.MinValue, 0f)));
+        var high = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MaxValue, float.MaxValue, 0f)));
+        high.Y = Math.Max(low.Y, Math.Min(high.Y, Transform.Parent is { } ground ? ground.Position.Y + NewcomerTop : high.Y));
+        var candidates = FreeSpot.Grid(low, high, 7, 5, here).Prepend(here);
+        if (FreeSpot.Pick(candidates, taken, CharacterRoom) is { } spot && spot != here)
+            fresh.PlaceAt(new System.Numerics.Vector3(spot, fresh.Transform.Position.Z));
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
 
     public void UpdateQtyCount()
     {
@@ -120,7 +153,9 @@ public class PlaygroundController : Behaviour
     public void OnOpenStorage(PlaygroundCharacter data)
     {
         currentCharacter = data;
-        if (data.data is not null) storagePanel?.Open(data.data);
+        if (data.data is null) return;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "playground: panel of character {0} opened", data.data.id));
+        storagePanel?.Open(data.data);
     }
 
     /// <summary>Called by the storage panel once the record is out of the playground: the view goes for good, not back to the pool.</summary>
@@ -137,6 +172,23 @@ public class PlaygroundController : Behaviour
         SoundController.Instance.PlaySfxTap();
         upgradePanel?.Open();
     }
+
+    public void ShowMessage(string text)
+    {
+        if (message is not null) message.Show(text);
+        else Log.Error($"playground: no message authored for \"{text}\"");
+    }
+
+    /// <summary>Esc: the topmost open panel closes, or with none open the playground is left as the exit button does.</summary>
+    public void AddBackKey(BackKey key) =>
+        key.ThenClose("storage panel closed", () => storagePanel is { } s && s.IsOpen, () => storagePanel!.Close())
+            .ThenClose("upgrade panel closed", () => upgradePanel is { } u && u.IsOpen, () => upgradePanel!.Close())
+            .Then("home", () =>
+            {
+                if (btnExit is { } exit) exit.Press();
+                else OnExit();
+                return true;
+            });
 
     private void OnExit()
     {

@@ -89,7 +89,10 @@ public class PlaygroundStoragePanel : Behaviour
         Close();
     }
 
-    private void Close()
+    /// <summary>Shown and not on its way out.</summary>
+    public bool IsOpen => GameObject.ActiveInHierarchy && !closing;
+
+    public void Close()
     {
         if (closing) return;
         closing = true;

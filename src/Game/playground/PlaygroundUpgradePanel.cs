@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Ui;
 using Game.data;
+using Game.gameplay;
 
 namespace Game.playground;
 
@@ -64,7 +65,8 @@ public class PlaygroundUpgradePanel : Behaviour
         if (txtQtyBefore is not null) txtQtyBefore.Value = upgradeData[level].slot.ToString(CultureInfo.InvariantCulture);
         if (txtQtyAfter is not null) txtQtyAfter.Value = upgradeData[level + 1].slot.ToString(CultureInfo.InvariantCulture);
         if (txtCost is not null) txtCost.Value = cost.ToString(CultureInfo.InvariantCulture);
-        if (btnUpgrade is not null) btnUpgrade.Interactable = gold >= cost;
+        // Live even when the gold is short: the tap says why nothing is bought.
+        if (btnUpgrade is not null) btnUpgrade.Interactable = true;
     }
 
     private void Upgrade()
@@ -73,6 +75,11 @@ public class PlaygroundUpgradePanel : Behaviour
         int next = data.playerData.levelPlayground + 1;
         // The button's state from the opening is the guard; these only stop a tap while it pops out.
         if (closing || next < 1 || next >= upgradeData.Length) return;
+        if (data.Gold < cost)
+        {
+            controller?.ShowMessage(UIController.NotEnoughGoldText);
+            return;
+        }
         data.Gold = data.Gold - cost;
         data.playerData.levelPlayground = next;
         data.playerData.maxPlayground = upgradeData[next].slot;
@@ -80,7 +87,10 @@ public class PlaygroundUpgradePanel : Behaviour
         controller?.UpdateQtyCount();
     }
 
-    private void Close()
+    /// <summary>Shown and not on its way out.</summary>
+    public bool IsOpen => GameObject.ActiveInHierarchy && !closing;
+
+    public void Close()
     {
         if (closing) return;
         closing = true;

@@ -52,6 +52,7 @@ public static partial class GameplayScene
         var viewerPlate = PopupImage(root.Transform, "ViewerPlate", "viewer_plate", 270f, 73f, 280f, 84f, Color.FromHex("#3B2A4F"));
         PopupImage(viewerPlate.Transform, "ViewerIcon", "icon_viewer", 10f, 6f, 72f, 72f, Color.White);
         var viewers = PopupLabel(viewerPlate.Transform, "ViewerText", "0", 46f, 90f, 0f, 180f, 84f, Color.White, TextAnchor.MiddleLeft);
+        viewers.ShrinkToFit = true;
 
         var panel = root.AddComponent<FinishPanel>();
         panel.viewerTxt = viewers;
@@ -84,6 +85,7 @@ public static partial class GameplayScene
         var gold = PopupLabel(plate.Transform, "GoldText", "0", 50f, 100f, 0f, 200f, 96f, Color.White);
         gold.OutlineColor = FinishInk;
         gold.OutlineWidth = 4f;
+        gold.ShrinkToFit = true; // a balance of millions still fits the plate
         panel.goldText = gold;
 
         var coin = new GameObject("GoldPiece", typeof(RectTransform));
@@ -118,22 +120,41 @@ public static partial class GameplayScene
         return button;
     }
 
-    /// <summary>The look of a live stream: hearts floating up the right edge and a few chat bubbles on the left, above the photo button.</summary>
+    /// <summary>What the viewers write in the chat, a line at a time.</summary>
+    public static readonly string[] ChatLines =
+    [
+        "So cute!", "Dance!!", "Love it", "Wow!", "Best outfit", "Hi from Brazil", "OMG", "Encore!", "That hat!!",
+        "Slay", "Follow me", "I made one too", "LOL", "Goals", "Iconic", "Again!", "Amazing", "Nice moves",
+    ];
+
+    /// <summary>
+    /// The look of a live stream: hearts floating up the right edge and chat bubbles on the left, above the photo
+    /// button, kept moving by the <see cref="LiveStream"/> while the screen shows.
+    /// </summary>
     private static void BuildLiveDecor(Transform root)
     {
+        var live = root.GameObject.AddComponent<LiveStream>();
+        live.messages = ChatLines;
         (string art, float x, float y, float size)[] hearts =
         [
-            ("heart", 930f, 1130f, 96f), ("heart_yellow", 960f, 980f, 80f), ("heart_blue", 920f, 850f, 70f), ("heart", 970f, 730f, 56f),
+            ("heart", 930f, 1130f, 96f), ("heart_yellow", 960f, 1130f, 80f), ("heart_blue", 920f, 1130f, 70f), ("heart", 970f, 1130f, 56f),
         ];
         foreach (var (art, x, y, size) in hearts)
-            PopupImage(root, "Heart", art, x, y, size, size, Color.FromHex("#FF7BAC")).RaycastTarget = false;
-
-        (string text, float y)[] chat = [("So cute!", 620f), ("Dance!!", 770f), ("Love it", 920f)];
-        foreach (var (text, y) in chat)
         {
-            var bubble = PopupImage(root, "Chat", "chat_bubble", 30f, y, 300f, 120f, Color.White);
+            var heart = PopupImage(root, "Heart", art, x, y, size, size, Color.FromHex("#FF7BAC"));
+            heart.RaycastTarget = false;
+            live.hearts.Add(heart);
+        }
+
+        float[] rows = [620f, 770f, 920f];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var bubble = PopupImage(root, "Chat", "chat_bubble", 30f, rows[i], 300f, 120f, Color.White);
             bubble.RaycastTarget = false;
-            PopupLabel(bubble.Transform, "Text", text, 40f, 20f, 10f, 260f, 80f, FinishInk).RaycastTarget = false;
+            var line = PopupLabel(bubble.Transform, "Text", ChatLines[i], 40f, 20f, 10f, 260f, 80f, FinishInk);
+            line.RaycastTarget = false;
+            line.ShrinkToFit = true;
+            live.chatLines.Add(line);
         }
     }
 }

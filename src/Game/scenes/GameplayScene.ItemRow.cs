@@ -20,7 +20,7 @@ public static partial class GameplayScene
     public const float WarningCentreY = 1160f;
 
     /// <summary>Messages read over every panel and popup.</summary>
-    public const int WarningSortingOrder = 90;
+    public const int WarningSortingOrder = MessageLayout.SortingOrder;
 
     // The row on the left of the tray, Next on the right, both centred in it.
     private const float RowLeft = 16f, RowWidth = 732f, RowHeight = 270f;
@@ -45,6 +45,7 @@ public static partial class GameplayScene
         ui.gameplayPanel = panel.GameObject;
 
         var tray = BottomTray(panel, "ItemTray", ItemTrayHeight);
+        ui.itemTray = tray;
 
         ui.itemParent = BuildItemScroll(tray, RowLeft, (ItemTrayHeight - RowHeight) / 2f);
         ui.itemPrb = BuildItemCard(tray);
@@ -57,7 +58,8 @@ public static partial class GameplayScene
         ui.nextImgBtn = next.Sprite;
         ui.finishImgBtn = UiPicture("btn_done");
 
-        ui.warningTxt = BuildWarning();
+        ui.warning = MessageLayout.Build(WarningCentreY);
+        ui.warningTxt = ui.warning.label;
     }
 
     /// <summary>
@@ -87,6 +89,8 @@ public static partial class GameplayScene
     {
         var viewport = RowRect(tray, "ItemScroll", x, y, RowWidth, RowHeight);
         viewport.GameObject.AddComponent<RectMask2D>();
+        // Invisible, but it takes the wheel and the drags that fall between the cards.
+        viewport.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
         scroll.MovementType = MovementType.Elastic;
@@ -136,34 +140,6 @@ public static partial class GameplayScene
         item.adsIcon = badge.GameObject;
         item.AmountTxt = amount;
         return item;
-    }
-
-    /// <summary>
-    /// The message label, centred on its place so that its local origin is where every message starts. It has a
-    /// canvas of its own over every popup: messages also come while the building interface is hidden (the photo
-    /// album on the result screen) and must read over a popup.
-    /// </summary>
-    private static Text BuildWarning()
-    {
-        var canvas = new GameObject("WarningCanvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>().SortingOrder = WarningSortingOrder;
-        canvas.AddComponent<CanvasScaler>();
-        var zone = RowStretch(canvas.Transform, "SafeZone");
-        zone.GameObject.AddComponent<SafeArea>();
-        var place = RowRect(zone, "WarningPlace", 40f, WarningCentreY - 50f, 1000f, 100f);
-        var go = new GameObject("WarningText", typeof(RectTransform));
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(place, false);
-        rt.SizeDelta = new Vector2(1000f, 100f);
-        rt.AnchoredPosition = Vector2.Zero;
-        var text = go.AddComponent<Text>();
-        text.FontSize = 64f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.OutlineColor = RowInk;
-        text.OutlineWidth = 5f;
-        text.RaycastTarget = false;
-        go.SetActive(false);
-        return text;
     }
 
     private static Sprite? UiPicture(string name) => Resources.LoadSprite("Sprites/UI/" + name);

@@ -15,7 +15,9 @@ public static partial class GameplayScene
     /// <summary>Above the hint and the building interface, so a shown popup covers them.</summary>
     public const int PopupSortingOrder = 50;
 
-    public const float SettingsFrameWidth = 880f, SettingsFrameHeight = 880f;
+    public const float SettingsFrameWidth = 880f, SettingsFrameHeight = 1080f;
+
+    public const string HomeLabel = "HOME";
 
     private static readonly Color PopupInk = Color.FromHex("#3B2A4F");
 
@@ -54,6 +56,14 @@ public static partial class GameplayScene
         popup.bgmBtn = AddSettingRow(frame.Transform, "Music", "MUSIC", "icon_music", 170f);
         popup.sfxBtn = AddSettingRow(frame.Transform, "Sound", "SOUND", "icon_sound", 390f);
         popup.vibBtn = AddSettingRow(frame.Transform, "Vibration", "VIBRATION", "icon_vibration", 610f);
+
+        // The builder's only way home: Back stops at the first step.
+        var home = PopupImage(frame.Transform, "HomeButton", "btn_home_wide", (SettingsFrameWidth - 420f) / 2f, 820f, 420f, 150f, Color.FromHex("#FFB43C"));
+        var homeLabel = PopupLabel(home.Transform, "Label", HomeLabel, 64f, 130f, 0f, 250f, 136f, Color.White);
+        homeLabel.OutlineColor = PopupInk;
+        homeLabel.OutlineWidth = 5f;
+        homeLabel.RaycastTarget = false;
+        popup.homeBtn = home.GameObject.AddComponent<Button>();
 
         var close = PopupImage(frame.Transform, "CloseButton", "btn_close", SettingsFrameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"));
         popup.closeBtn = close.GameObject.AddComponent<Button>();

@@ -82,6 +82,10 @@ public static partial class GameplayScene
         var panel = root.AddComponent<ScreenShotPanel>();
         panel.ScrnShotCam = cam;
 
+        // On the ribbon's right, level with it: the way back to the result screen without a photo.
+        var close = PopupImage(zone, "CloseButton", "btn_close", 910f, 57f, 130f, 156f, Color.FromHex("#E84855"));
+        panel.closeBtn = close.GameObject.AddComponent<Button>();
+
         float rowWidth = PhotoBackdrops.Length * BackdropWidth + (PhotoBackdrops.Length - 1) * BackdropGap;
         var row = PopupRect(tray, "Backdrops", (1080f - rowWidth) / 2f, BackdropTop, rowWidth, BackdropHeight);
         panel.bgParent = row;

@@ -84,6 +84,7 @@ public static partial class GameplayScene
         var album = HudImage(bar, "AlbumButton", "btn_album", 1080f - 28f - 2 * w - 16f, top, w, h);
 
         var topBar = bar.GameObject.AddComponent<TopBar>();
+        goldText.ShrinkToFit = true; // a balance of millions still fits the plate
         topBar.goldText = goldText;
         topBar.settingBtn = setting.GameObject.AddComponent<Button>();
         topBar.albumBtn = album.GameObject.AddComponent<Button>();

@@ -7,6 +7,7 @@ using Engine.Skeletal;
 using Engine.Ui;
 using Game.data;
 using Game.gameplay;
+using Game.shell;
 
 namespace Game.scenes;
 
@@ -53,6 +54,7 @@ public static partial class GameplayScene
         AddPanels(ui, builder);
         AddFinishScreen(ui, builder);
         AddPhotoScreens(ui, builder);
+        ui.AddBackKey(BackKey.Add());
     }
 
     /// <summary>The item picker row at the bottom of the screen.</summary>

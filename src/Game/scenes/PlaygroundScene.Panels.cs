@@ -65,6 +65,7 @@ public static partial class PlaygroundScene
 
         var gold = UiPicture(frame, "GoldPlate", "gold_plate", (UpgradeWidth - 320f) / 2f, 120f, 320f, 96f, Color.FromHex("#FFB43C"));
         panel.txtGold = Caption(gold.Transform, "Gold", "0", 50f, 100f, 0f, 200f, 96f, Color.White);
+        panel.txtGold.ShrinkToFit = true; // a balance of millions still fits the plate
 
         var normal = HomeScene.Place(frame, "NormalDescrible", 0f, 250f, UpgradeWidth, 420f);
         Caption(normal, "Line", UpgradeLine, 56f, 40f, 0f, UpgradeWidth - 80f, 90f, Ink);
@@ -89,6 +90,7 @@ public static partial class PlaygroundScene
         var coin = UiPicture(upgrade.Transform, "Coin", "coin_small", 150f, 56f, 64f, 64f, Color.FromHex("#FFC83C"));
         coin.RaycastTarget = false;
         panel.txtCost = Caption(upgrade.Transform, "Cost", "0", 56f, 210f, 10f, 150f, 150f, Color.White);
+        panel.txtCost.ShrinkToFit = true;
         panel.btnUpgrade = upgrade.GameObject.AddComponent<Button>();
         var ok = UiPicture(frame, "OkButton", "btn_ok", (UpgradeWidth - 320f) / 2f, buttonY + 5f, 320f, 186f, Color.FromHex("#63D471"));
         panel.btnOk = ok.GameObject.AddComponent<Button>();

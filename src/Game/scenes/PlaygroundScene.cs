@@ -30,6 +30,9 @@ public static partial class PlaygroundScene
 
     public const string EmptyHintText = "Finish a character and tap COLLECT to bring it here!";
     public const float TopBarHeight = 200f;
+
+    /// <summary>The floating message's middle: just under the upgrade panel.</summary>
+    public const float PlaygroundMessageY = 1500f;
     public const int PanelSortingOrder = 50;
 
     internal static readonly Color Ink = Color.FromHex("#3B2A4F");
@@ -58,6 +61,8 @@ public static partial class PlaygroundScene
 
         controller.storagePanel = BuildStoragePanel();
         controller.upgradePanel = BuildUpgradePanel(controller);
+        controller.message = MessageLayout.Build(PlaygroundMessageY);
+        controller.AddBackKey(BackKey.Add());
     }
 
     /// <summary>

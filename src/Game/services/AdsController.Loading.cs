@@ -5,13 +5,30 @@ namespace Game.services;
 
 public partial class AdsController
 {
+    // One load chain per format: a request while that format's load (or its retry wait) is under way, or while a
+    // loaded ad waits to be shown, joins it. Phone ad SDKs refuse a second load of a unit that is pending anyway, and
+    // a second chain would only load an ad to throw it away, or pile up retries while offline.
+    private bool appOpenLoading;
+    private bool interstitialLoading;
+    private bool rewardedLoading;
+    private bool bannerLoading;
+    private int bannerChain;
+    private bool rewardedOnScreen;
+
+    /// <summary>Load chains under way now (a load, or the wait before its retry), at most one per format.</summary>
+    internal int PendingLoadChains =>
+        (appOpenLoading ? 1 : 0) + (interstitialLoading ? 1 : 0) + (rewardedLoading ? 1 : 0) + (bannerLoading ? 1 : 0);
+
     // Loads wait for the network's initialisation, whose completion starts every format.
     private void RequestAppOpen()
     {
-        if (adRequest is null) return;
+        if (adRequest is null || appOpenLoading) return;
+        if (appOpenAd is not null && appOpenAd.CanShowAd()) return;
         appOpenAd = null;
+        appOpenLoading = true;
         AppOpenAd.Load(AppOpenId, ScreenOrientation.Portrait, adRequest, (ad, error) =>
         {
+            appOpenLoading = false;
             if (ad is not null) appOpenAd = ad;
             else Log.Error(error?.GetMessage() ?? "app-open ad failed to load");
         });
@@ -19,13 +36,20 @@ public partial class AdsController
 
     private void RequestInterstitial()
     {
-        if (adRequest is null) return;
+        if (adRequest is null || interstitialLoading) return;
+        if (interstitial is not null && interstitial.CanShowAd()) return;
+        interstitialLoading = true;
+        StartInterstitialPass();
+    }
+
+    private void StartInterstitialPass()
+    {
         if (isNewLoadingSystem)
         {
             LoadInterstitialTier(0);
             return;
         }
-        InterstitialAd.Load(InterstitialId, adRequest, (ad, error) =>
+        InterstitialAd.Load(InterstitialId, adRequest!, (ad, error) =>
         {
             if (ad is not null)
             {
@@ -33,7 +57,7 @@ public partial class AdsController
                 return;
             }
             Log.Error("Failed to load interstitial: " + error?.GetMessage());
-            RetryLater(requestInterstitialDelay, RequestInterstitial);
+            RetryInterstitialLater();
         });
     }
 
@@ -49,12 +73,16 @@ public partial class AdsController
             }
             if (tier == 0) Log.Error("Failed to load interstitial: " + error?.GetMessage());
             if (tier < 2) LoadInterstitialTier(tier + 1);
-            else RetryLater(requestInterstitialDelay, RequestInterstitial);
+            else RetryInterstitialLater();
         });
     }
 
+    // The chain stays pending through its wait, so requests made meanwhile join the retry.
+    private void RetryInterstitialLater() => RetryLater(requestInterstitialDelay, StartInterstitialPass);
+
     private void AssignInterstitial(InterstitialAd ad)
     {
+        interstitialLoading = false;
         ad.FailedToShow += _ =>
         {
             UndoPacingOf(ad);
@@ -79,17 +107,26 @@ public partial class AdsController
 
     private void RequestRewarded()
     {
+        // While an ad is on screen its callbacks belong to the player watching it; its close starts the next load.
+        if (rewardedOnScreen) return;
         isRewarded = false;
         OnRewardedCompleted = null;
         OnRewardedSkiped = null;
+        if (rewarded is not null && rewarded.CanShowAd()) return;
         rewarded = null;
-        if (adRequest is null) return;
+        if (adRequest is null || rewardedLoading) return;
+        rewardedLoading = true;
+        StartRewardedPass();
+    }
+
+    private void StartRewardedPass()
+    {
         if (isNewLoadingSystem)
         {
             LoadRewardedTier(0);
             return;
         }
-        RewardedAd.Load(RewardedId, adRequest, (ad, error) =>
+        RewardedAd.Load(RewardedId, adRequest!, (ad, error) =>
         {
             if (ad is not null)
             {
@@ -97,7 +134,7 @@ public partial class AdsController
                 return;
             }
             Log.Error("Failed to load rewarded: " + error?.GetMessage());
-            RetryRewardedLater();
+            RetryLater(requestRewardedDelay, StartRewardedPass);
         });
     }
 
@@ -113,29 +150,24 @@ public partial class AdsController
             }
             if (tier == 0) Log.Error("Failed to load rewarded: " + error?.GetMessage());
             if (tier < 2) LoadRewardedTier(tier + 1);
-            else RetryRewardedLater();
+            else RetryLater(requestRewardedDelay, StartRewardedPass);
         });
     }
 
-    // A retry is for a pass that ended empty. If another request has brought an ad since (it may be on screen now),
-    // starting over would clear that ad's callbacks and the player would lose the reward being watched for.
-    private void RetryRewardedLater() =>
-        RetryLater(requestRewardedDelay, () =>
-        {
-            if (rewarded is null) RequestRewarded();
-        });
-
     private void AssignRewarded(RewardedAd ad)
     {
+        rewardedLoading = false;
         rewarded = ad;
         ad.Closed += () =>
         {
+            rewardedOnScreen = false;
             if (isRewarded) OnRewardedCompleted?.Invoke();
             else OnRewardedSkiped?.Invoke();
             RequestRewarded();
         };
         ad.FailedToShow += _ =>
         {
+            rewardedOnScreen = false;
             OnRewardedSkiped?.Invoke();
             RequestRewarded();
         };
@@ -145,12 +177,28 @@ public partial class AdsController
     public void RequestBanner()
     {
         if (adRequest is null) return;
+        // A loaded banner is kept: replacing it would throw away an ad that is already paid for.
+        if (banner is { IsLoaded: true, IsDestroyed: false }) return;
+        // A view destroyed while it loads never reports back, so its chain is over and a request starts a new one.
+        if (bannerLoading && banner is not { IsDestroyed: true }) return;
+        bannerLoading = true;
+        LoadBannerView(++bannerChain);
+    }
+
+    private void LoadBannerView(int chain)
+    {
+        if (chain != bannerChain) return;
         var view = new BannerView(BannerId, AdSize.AnchoredAdaptive(AdSize.FullWidth), AdPosition.Bottom);
         banner = view;
-        view.Loaded += ShowBanner;
+        view.Loaded += () =>
+        {
+            if (chain != bannerChain) return;
+            bannerLoading = false;
+            ShowBanner();
+        };
         // The failed view is left as it is; the retry makes a new one.
-        view.LoadFailed += _ => RetryLater(requestBannerDelay, RequestBanner);
-        view.LoadAd(adRequest);
+        view.LoadFailed += _ => RetryLater(requestBannerDelay, () => LoadBannerView(chain));
+        view.LoadAd(adRequest!);
     }
 
     public void ShowBanner()

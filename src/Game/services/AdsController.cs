@@ -90,9 +90,15 @@ public partial class AdsController : Singleton<AdsController>
         if (Time.Elapsed - timeShowAppOpen > 30f && !canShowAppOpen) canShowAppOpen = true;
     }
 
+    /// <summary>Real-time seconds away after which coming back to the window counts as a return to the game.</summary>
+    public const double ReturnAfterSeconds = 60;
+
+    // On the desktop focus comes and goes all the time (another window clicked, a dialog); only a window restored from
+    // minimised, or a return after more than a minute away, is the "welcome back" moment of the app-open ad.
     public override void OnApplicationPause(bool paused)
     {
-        if (!paused) ShowAppOpenAd();
+        if (paused) return;
+        if (Application.ResumedFromMinimized || Application.AbsenceSeconds > ReturnAfterSeconds) ShowAppOpenAd();
     }
 
     /// <summary>Shows an interstitial when the minimum interval has passed and one is loaded; otherwise nothing.</summary>
@@ -117,6 +123,7 @@ public partial class AdsController : Singleton<AdsController>
         OnRewardedCompleted = onComplete;
         OnRewardedSkiped = onSkip;
         if (!IsRewardedReady()) return;
+        rewardedOnScreen = true;
         rewarded!.Show(_ =>
         {
             isRewarded = true;

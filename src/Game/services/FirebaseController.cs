@@ -23,10 +23,20 @@ public class FirebaseController : Singleton<FirebaseController>
 
     private static RemoteConfigClient Config => RemoteConfigClient.Default;
 
+    /// <summary>Longest wait at quit for activated values still being stored.</summary>
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
+
     public override void Start()
     {
         SetDefault();
         _ = FetchDataAsync();
+    }
+
+    // The values are stored on a worker; a quit right after an activation lets the file be finished first.
+    public override void OnApplicationQuit()
+    {
+        if (!Config.WhenStored().Wait(QuitWait))
+            Log.Error($"Remote config: the activated values were not stored within {QuitWait.TotalSeconds:0} s of quitting");
     }
 
     public void SetDefault()
@@ -62,16 +72,60 @@ public class FirebaseController : Singleton<FirebaseController>
         }
     }
 
+    /// <summary>Up to this many keys the table is made at once on the main thread: less work than a trip to a worker.</summary>
+    internal const int InlineKeyLimit = 1000;
+
+    // A large table and its log lines are made on a worker from a frozen view of the values: tens of thousands of keys
+    // then cost the main thread one swap, not a frame freeze.
     private void GenerateKeys()
     {
-        foreach (string key in Config.Keys)
+        RemoteConfigValues values = Config.Current;
+        if (values.Count <= InlineKeyLimit)
         {
-            string value = Config.GetValue(key);
-            remoteConfigs[key] = value;
-            Log.Info("Firebase Remoteconfig - Add: " + key + " - " + value);
+            KeysReady(Collect(values));
+            return;
         }
+        Task.Run(() => Collect(values)).ContinueWithOnMainThread(t =>
+        {
+            if (t.IsCompletedSuccessfully) KeysReady(t.Result);
+            else
+            {
+                Log.Error("Remote config: the keys could not be read: " + t.Exception?.GetBaseException().Message);
+                KeysReady([]);
+            }
+        });
+    }
+
+    private void KeysReady(Dictionary<string, string> table)
+    {
+        Install(table);
         OnGeneratedKeys?.Invoke();
         keysGenerated = true;
+    }
+
+    private static Dictionary<string, string> Collect(RemoteConfigValues values)
+    {
+        var keys = values.Keys;
+        var table = new Dictionary<string, string>(keys.Count);
+        var lines = new List<string>(keys.Count);
+        foreach (string key in keys)
+        {
+            string value = values.GetValue(key);
+            table[key] = value;
+            lines.Add("Firebase Remoteconfig - Add: " + key + " - " + value);
+        }
+        Log.InfoLines(lines);
+        return table;
+    }
+
+    private void Install(Dictionary<string, string> table)
+    {
+        if (remoteConfigs.Count == 0)
+        {
+            remoteConfigs = table;
+            return;
+        }
+        foreach (var (key, value) in table) remoteConfigs[key] = value;
     }
 
     /// <summary>The current value of <paramref name="key"/> read as a <typeparamref name="T"/>; null when missing or unreadable.</summary>

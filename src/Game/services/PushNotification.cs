@@ -7,7 +7,8 @@ namespace Game.services;
 
 /// <summary>
 /// Keeps a week of reminder notifications scheduled: at start, whenever the game goes to the background and on quit
-/// it cancels the old schedule and books fourteen new slots, two a day, from the weekday and weekend pools.
+/// it cancels the old schedule and books fourteen new slots, two a day, from the weekday and weekend pools. Where the
+/// desktop allows, the scheduler turns them into user timers that fire while the game is closed.
 /// </summary>
 public class PushNotification : Behaviour
 {
@@ -25,10 +26,16 @@ public class PushNotification : Behaviour
 
     public override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
+    /// <summary>Longest wait at quit for the last schedule to reach the desktop's timers.</summary>
+    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
+
     public override void Start()
     {
-        RegisterChannel();
-        SetupNotification();
+        using (Scheduler.BeginChanges())
+        {
+            RegisterChannel();
+            SetupNotification();
+        }
     }
 
     public override void OnApplicationPause(bool paused)
@@ -36,7 +43,12 @@ public class PushNotification : Behaviour
         if (paused) SetupNotification();
     }
 
-    public override void OnApplicationQuit() => SetupNotification();
+    public override void OnApplicationQuit()
+    {
+        SetupNotification();
+        if (!Scheduler.WaitForDesktopTimers(QuitWait))
+            Log.Error($"Notifications: the desktop timers were not replaced within {QuitWait.TotalSeconds:0} s of quitting");
+    }
 
     /// <summary>Schedules one notification at local time <paramref name="date"/> on the game's channel.</summary>
     public void SendNotification(string title, string text, DateTime date) =>
@@ -45,8 +57,10 @@ public class PushNotification : Behaviour
     private void RegisterChannel() =>
         Scheduler.RegisterChannel(new NotificationChannel(ChannelId, "Default Channel", "Generic notifications", Importance.High));
 
+    // One change group: the schedule file is written, and the desktop timers replaced, once per rebuild.
     internal void SetupNotification()
     {
+        using var changes = Scheduler.BeginChanges();
         Scheduler.CancelAll();
 
         DateTime now = Now();

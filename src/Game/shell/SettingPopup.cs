@@ -1,10 +1,11 @@
+using Engine.Core;
 using Engine.Ui;
 using Game.data;
 
 namespace Game.shell;
 
 /// <summary>
-/// The settings popup: music, sound effects and vibration switches and a close button. The switches mirror the save
+/// The settings popup: music, sound effects and vibration switches, the way home and a close button. The switches mirror the save
 /// record each time the popup opens and write straight into it; the audio ones take effect at once. Nothing here
 /// saves: the record is written on pause and on quit.
 /// </summary>
@@ -15,12 +16,18 @@ public class SettingPopup : BasePanel
     public Toggle? vibBtn;
     public Button? closeBtn;
 
+    /// <summary>Back to the home screen; the character being built is let go.</summary>
+    public Button? homeBtn;
+
+    public const string HomeScene = "Home";
+
     public override void Awake()
     {
         bgmBtn?.OnValueChanged.AddListener(OnMusicChange);
         sfxBtn?.OnValueChanged.AddListener(OnSoundChange);
         vibBtn?.OnValueChanged.AddListener(OnVibrationsChange);
         closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
+        homeBtn?.OnClick.AddListener(OnHomeBtnClicked);
     }
 
     public override void Show()
@@ -47,6 +54,13 @@ public class SettingPopup : BasePanel
 
     /// <summary>Only the flag: vibration reads it on every call.</summary>
     public void OnVibrationsChange(bool on) => DataManager.Instance.playerData.vibrations = on;
+
+    public void OnHomeBtnClicked()
+    {
+        SoundController.Instance.PlaySfxTap();
+        Hide();
+        SceneManager.LoadScene(HomeScene);
+    }
 
     public void OnCloseBtnClicked()
     {

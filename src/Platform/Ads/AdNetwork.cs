@@ -56,6 +56,17 @@ public static class AdNetwork
         }
     }
 
+    /// <summary>Loads asked for in this run whose answer has not come yet.</summary>
+    public static int LoadsInFlight
+    {
+        get
+        {
+            SyncRun();
+            return loadsInFlight;
+        }
+    }
+
+    private static int loadsInFlight;
     private static readonly List<string> loadLog = [];
     private const int MaxLoadLog = 500;
 
@@ -89,8 +100,11 @@ public static class AdNetwork
         SyncRun();
         loadLog.Add(unitId ?? "");
         if (loadLog.Count > MaxLoadLog) loadLog.RemoveRange(0, loadLog.Count - MaxLoadLog);
+        loadsInFlight++;
+        var run = owner;
         RealtimeTimer.After(Settings.LoadLatencySeconds, () =>
         {
+            if (ReferenceEquals(run, owner)) loadsInFlight--;
             if (string.IsNullOrWhiteSpace(unitId))
             {
                 done(new AdError(AdError.InvalidRequest, $"Invalid request: no {format} unit id"));
@@ -113,6 +127,7 @@ public static class AdNetwork
             random = new Random();
         }
         initialized = false;
+        loadsInFlight = 0;
         loadLog.Clear();
         overlay?.Detach();
         overlay = null;

@@ -32,15 +32,24 @@ public sealed class AdNetworkSettings
     /// <summary>Seed of the fill decisions; null seeds from the clock.</summary>
     public int? Seed { get; set; }
 
-    /// <summary>Defaults, with the fill rate and load latency taken from the environment when set there.</summary>
-    public static AdNetworkSettings FromEnvironment()
+    /// <summary>Longest load latency the environment may ask for; beyond it no ad would ever be seen.</summary>
+    public const double MaxLatencySeconds = 600;
+
+    /// <summary>
+    /// Defaults, with the fill rate (0..1) and load latency (0..600 s) taken from the environment when set there to a
+    /// usable number; anything else (NaN, out of range, not a number) keeps the default.
+    /// </summary>
+    public static AdNetworkSettings FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable, problems: null);
+
+    internal static AdNetworkSettings FromEnvironment(Func<string, string?> environment, List<string>? problems)
     {
         var s = new AdNetworkSettings();
-        if (TryRead(FillRateVariable, out double fill)) s.FillRate = Math.Clamp(fill, 0, 1);
-        if (TryRead(LatencyVariable, out double latency)) s.LoadLatencySeconds = Math.Max(0, latency);
+        string fillDefault = s.FillRate.ToString(CultureInfo.InvariantCulture);
+        string latencyDefault = s.LoadLatencySeconds.ToString(CultureInfo.InvariantCulture) + " s";
+        if (SettingsCheck.TryNumber(FillRateVariable, environment(FillRateVariable), 0, 1, fillDefault, problems, out double fill))
+            s.FillRate = fill;
+        if (SettingsCheck.TryNumber(LatencyVariable, environment(LatencyVariable), 0, MaxLatencySeconds, latencyDefault, problems, out double latency))
+            s.LoadLatencySeconds = latency;
         return s;
     }
-
-    private static bool TryRead(string variable, out double value) =>
-        double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 }

@@ -133,6 +133,8 @@ internal sealed partial class AdOverlay : IPointerRouter
     {
         var rt = EngineRuntime.CurrentOrNull;
         if (rt is null) return false;
+        // The back key belongs to a shown ad: it does what the close button does, and only once that is offered.
+        if (Current is not null && Input.TakeKeyDown(Key.Back)) TryCloseByPlayer();
         return HandlePointer(pointer.Position, pointer.Down, pointer.Up, rt.ViewWidth, rt.ViewHeight);
     }
 

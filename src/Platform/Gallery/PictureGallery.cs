@@ -42,10 +42,17 @@ public sealed class PictureGallery
     public string PicturesFolder { get; }
 
     /// <summary><see cref="PicturesFolderVariable"/> when set, else the desktop's Pictures folder.</summary>
-    public static string LocatePicturesFolder()
+    public static string LocatePicturesFolder() => LocatePicturesFolder(Environment.GetEnvironmentVariable, problems: null);
+
+    // A relative folder would land wherever the game happened to be started from, so only a full path is taken.
+    internal static string LocatePicturesFolder(Func<string, string?> environment, List<string>? problems)
     {
-        string? overridden = Environment.GetEnvironmentVariable(PicturesFolderVariable);
-        return string.IsNullOrWhiteSpace(overridden) ? UserDirs.PicturesFolder(Environment.GetEnvironmentVariable) : overridden;
+        string? overridden = environment(PicturesFolderVariable);
+        if (string.IsNullOrWhiteSpace(overridden)) return UserDirs.PicturesFolder(environment);
+        if (Path.IsPathFullyQualified(overridden) && overridden.IndexOf('\0') < 0) return overridden;
+        string fallback = UserDirs.PicturesFolder(environment);
+        problems?.Add($"{PicturesFolderVariable}={overridden} is not a full path; using {fallback}");
+        return fallback;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Hosting;
@@ -7,7 +8,8 @@ namespace Platform.Notifications;
 
 /// <summary>
 /// The local-notification scheduler: channels, a pending schedule kept in <c>notifications.json</c> in the data folder
-/// (so it outlives the run that made it), and delivery of due notifications while the game runs.
+/// (so it outlives the run that made it), delivery of due notifications while the game runs and, where the session
+/// has a user service manager, desktop timers that show them while the game is closed.
 /// </summary>
 public sealed class LocalNotifications
 {
@@ -16,23 +18,44 @@ public sealed class LocalNotifications
     /// <summary>How often, in real-time seconds, the schedule is checked for due notifications.</summary>
     public const double PollSeconds = 15;
 
-    private static readonly RunScoped<LocalNotifications> defaultInstance = new(() => new LocalNotifications(Application.DataPath));
+    private static readonly RunScoped<LocalNotifications> defaultInstance = new(() =>
+    {
+        string folder = Application.DataPath;
+        // A headless run is a test or an automation, not a player's session: it leaves the desktop's timers alone.
+        bool headless = EngineRuntime.CurrentOrNull?.Backend is HeadlessBackend;
+        return new LocalNotifications(folder, timers: headless ? null : new DesktopReminderTimers(), enabled: PlatformSettings.Load(folder).Reminders);
+    });
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly string path;
     private readonly Func<DateTime> clock;
     private readonly INotificationPresenter presenter;
+    private readonly DesktopReminderTimers? timers;
+    private readonly bool enabled;
     private readonly List<NotificationChannel> channels = [];
     private readonly List<ScheduledNotification> pending = [];
+    private readonly object syncGate = new();
+    private (List<ScheduledNotification> Pending, List<NotificationChannel> Channels)? queuedSync;
+    private Task syncing = Task.CompletedTask;
+    private bool syncRunning;
     private int nextId = 1;
+    private int batchDepth;
+    private bool changedInBatch;
+    private volatile bool timersBooked;
     private EngineRuntime? pollingIn;
 
     /// <param name="clock">Local time now; the machine's clock when null.</param>
-    public LocalNotifications(string dataFolder, Func<DateTime>? clock = null, INotificationPresenter? presenter = null)
+    /// <param name="timers">Desktop timers for reminders while the game is closed; none when null.</param>
+    /// <param name="enabled">False when the player turned reminders off: the schedule is kept, but nothing is shown.</param>
+    public LocalNotifications(string dataFolder, Func<DateTime>? clock = null, INotificationPresenter? presenter = null,
+        DesktopReminderTimers? timers = null, bool enabled = true)
     {
         path = Path.Combine(dataFolder, FileName);
         this.clock = clock ?? (() => DateTime.Now);
         this.presenter = presenter ?? new DesktopNotificationPresenter();
+        this.timers = timers;
+        this.enabled = enabled;
         Load();
     }
 
@@ -48,20 +71,30 @@ public sealed class LocalNotifications
     /// <summary>Notifications not yet shown, in fire-time order.</summary>
     public IReadOnlyList<ScheduledNotification> Pending => pending.OrderBy(n => n.FireTime).ThenBy(n => n.Id).ToList();
 
+    /// <summary>
+    /// Groups changes: the file is written and the desktop timers are replaced once, when the outermost group ends,
+    /// instead of after every change.
+    /// </summary>
+    public IDisposable BeginChanges()
+    {
+        batchDepth++;
+        return new ChangeGroup(this);
+    }
+
     /// <summary>Registers a channel, or replaces the one with the same id.</summary>
     public void RegisterChannel(NotificationChannel channel)
     {
         ArgumentNullException.ThrowIfNull(channel);
         channels.RemoveAll(c => c.Id == channel.Id);
         channels.Add(channel);
-        Save();
+        Changed();
     }
 
     /// <summary>Removes every pending notification of the game.</summary>
     public void CancelAll()
     {
         pending.Clear();
-        Save();
+        Changed();
     }
 
     /// <summary>Schedules a notification on a channel; returns its id, or 0 when the channel is unknown (nothing scheduled).</summary>
@@ -84,24 +117,101 @@ public sealed class LocalNotifications
             ChannelId = channelId,
         };
         pending.Add(n);
-        Save();
+        Changed();
         EnsurePolling();
         return n.Id;
     }
 
-    /// <summary>Shows every notification whose fire time has come and drops it from the schedule; returns how many.</summary>
+    /// <summary>
+    /// Takes every notification whose fire time has come from the schedule and shows it (unless its desktop timer
+    /// shows it, or reminders are off); returns how many were due.
+    /// </summary>
     public int DeliverDue()
     {
         var now = clock();
         var due = pending.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
         if (due.Count == 0) return 0;
+        bool show = enabled && !timersBooked;
         foreach (var n in due)
         {
             pending.Remove(n);
-            presenter.Show(n, channels.FirstOrDefault(c => c.Id == n.ChannelId));
+            if (show) presenter.Show(n, channels.FirstOrDefault(c => c.Id == n.ChannelId));
+        }
+        // The timers of the rest stand as they are: only the file needs to forget what was shown.
+        Changed(timersToo: false);
+        return due.Count;
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="timeout"/>, until the desktop timers match the schedule (the game waits at quit,
+    /// so the last rebuild reaches the service manager). False when it gave up.
+    /// </summary>
+    public bool WaitForDesktopTimers(TimeSpan timeout)
+    {
+        Task task;
+        lock (syncGate) task = syncing;
+        return task.Wait(timeout);
+    }
+
+    private void Changed(bool timersToo = true)
+    {
+        if (batchDepth > 0)
+        {
+            changedInBatch = true;
+            return;
         }
         Save();
-        return due.Count;
+        if (timersToo) QueueTimerSync();
+    }
+
+    private void EndChanges()
+    {
+        if (--batchDepth > 0 || !changedInBatch) return;
+        changedInBatch = false;
+        Save();
+        QueueTimerSync();
+    }
+
+    // Booking runs processes, so it happens on a worker; a rebuild asked for while one is under way replaces any
+    // that waits, so the service manager only ever gets the latest schedule.
+    private void QueueTimerSync()
+    {
+        if (timers is null) return;
+        lock (syncGate)
+        {
+            queuedSync = (pending.ToList(), channels.ToList());
+            if (syncRunning) return;
+            syncRunning = true;
+            syncing = Task.Run(SyncLoop);
+        }
+    }
+
+    private void SyncLoop()
+    {
+        while (true)
+        {
+            (List<ScheduledNotification> Pending, List<NotificationChannel> Channels) job;
+            lock (syncGate)
+            {
+                if (queuedSync is not { } next)
+                {
+                    // Cleared under the lock, so a rebuild queued from now on starts a new loop instead of waiting on this one.
+                    syncRunning = false;
+                    return;
+                }
+                job = next;
+                queuedSync = null;
+            }
+            try
+            {
+                int booked = timers!.Replace(job.Pending, job.Channels, clock(), enabled);
+                timersBooked = booked > 0;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Notifications: booking the desktop timers failed");
+            }
+        }
     }
 
     private void EnsurePolling()
@@ -136,6 +246,7 @@ public sealed class LocalNotifications
             channels.AddRange(storedChannels);
             pending.AddRange(storedPending);
             nextId = pending.Count == 0 ? 1 : pending.Max(n => n.Id) + 1;
+            TakeOverdue(stored.DesktopTimers == true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -143,11 +254,32 @@ public sealed class LocalNotifications
         }
     }
 
+    // Reminders that fell due while the game was closed: their desktop timers showed them, or nothing could; either
+    // way the log says which, and they leave the schedule (shown now, they would come days late).
+    private void TakeOverdue(bool leftToDesktop)
+    {
+        var now = clock();
+        var overdue = pending.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
+        foreach (var n in overdue)
+        {
+            pending.Remove(n);
+            string when = n.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            Log.Info(leftToDesktop
+                ? $"Notifications: '{n.Title}' was due at {when} while the game was closed; its desktop timer was to show it"
+                : $"Notifications: '{n.Title}' fell due at {when} while the game was closed and could not be shown");
+        }
+    }
+
+    /// <summary>How many times this scheduler has written its file (for tests of the one write per rebuild).</summary>
+    internal int Writes { get; private set; }
+
     private void Save()
     {
+        Writes++;
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(new Stored { Channels = channels, Pending = pending }, Json));
+            var stored = new Stored { Channels = channels, Pending = pending, DesktopTimers = timers?.Available == true && enabled ? true : null };
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(stored, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -155,9 +287,25 @@ public sealed class LocalNotifications
         }
     }
 
+    private sealed class ChangeGroup(LocalNotifications owner) : IDisposable
+    {
+        private bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            owner.EndChanges();
+        }
+    }
+
     private sealed class Stored
     {
         public List<NotificationChannel>? Channels { get; set; }
         public List<ScheduledNotification>? Pending { get; set; }
+
+        /// <summary>True when the pending reminders were handed to desktop timers (left out otherwise).</summary>
+        [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+        public bool? DesktopTimers { get; set; }
     }
 }

@@ -40,13 +40,13 @@ public sealed partial class RemoteConfigClient
         {
             // The address itself stays out of the log: it may carry a key in its query or user part.
             string why = ServiceUrl is null ? "no service address is configured" : "the configured service address is not an http(s) address";
-            MainThread.Post(() => Complete(fetch, done, null, why));
+            AfterStoredLoad(() => Complete(fetch, done, null, why));
             return done.Task;
         }
 
         _ = Task.Run(async () =>
         {
-            List<KeyValuePair<string, string>>? values = null;
+            ValueSet? values = null;
             string? failure = null;
             try
             {
@@ -62,12 +62,20 @@ public sealed partial class RemoteConfigClient
                 // or the game would wait for its keys forever.
                 failure = e.Message;
             }
-            MainThread.Post(() => Complete(fetch, done, values, failure));
+            AfterStoredLoad(() => Complete(fetch, done, values, failure));
         });
         return done.Task;
     }
 
-    private async Task<List<KeyValuePair<string, string>>> Download(Uri uri)
+    // A completion tells the game its values are ready, so the last run's stored ones must be read by then; waiting
+    // for them here, off the main thread, keeps the main thread from ever waiting on the file.
+    private void AfterStoredLoad(Action onMainThread)
+    {
+        if (storedLoad.IsCompleted) MainThread.Post(onMainThread);
+        else storedLoad.ContinueWith(_ => MainThread.Post(onMainThread), TaskScheduler.Default);
+    }
+
+    private async Task<ValueSet> Download(Uri uri)
     {
         using var timeout = new CancellationTokenSource(FetchTimeout);
         using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
@@ -77,8 +85,9 @@ public sealed partial class RemoteConfigClient
         return ParseValues(body);
     }
 
-    private void Complete(int fetch, TaskCompletionSource done, List<KeyValuePair<string, string>>? values, string? failure)
+    private void Complete(int fetch, TaskCompletionSource done, ValueSet? values, string? failure)
     {
+        InstallStored();
         bool latest = fetch == latestFetch;
         if (values is not null)
         {

@@ -7,8 +7,9 @@ namespace Platform.RemoteConfig;
 /// <summary>
 /// Remote configuration: installed defaults, values fetched over HTTP from the configured service (a JSON object of
 /// key → text) and the activated values, which are kept in the data folder so a later run without network still has
-/// them. Network work runs off the main thread; every state change and every task completion happens on the main
-/// thread (posted through <see cref="MainThread"/>), so game code never sees a half-applied fetch.
+/// them. Reading the stored values, downloading, parsing and storing run off the main thread, in time linear in the
+/// number of keys; every state change and every task completion happens on the main thread (posted through
+/// <see cref="MainThread"/>), so game code never sees a half-applied fetch.
 /// </summary>
 public sealed partial class RemoteConfigClient
 {
@@ -29,10 +30,13 @@ public sealed partial class RemoteConfigClient
     });
 
     private readonly string storePath;
-    private readonly List<string> defaultOrder = [];
-    private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
-    private readonly List<KeyValuePair<string, string>> activated = [];
-    private List<KeyValuePair<string, string>>? fetched;
+    private readonly Task<ValueSet> storedLoad;
+    private readonly object storeGate = new();
+    private Task storing = Task.CompletedTask;
+    private ValueSet defaults = ValueSet.Empty;
+    private ValueSet activated = ValueSet.Empty;
+    private bool storedInstalled;
+    private ValueSet? fetched;
     private DateTime? lastSuccessfulFetchUtc;
 
     /// <param name="dataFolder">Where the activated values are kept.</param>
@@ -43,7 +47,8 @@ public sealed partial class RemoteConfigClient
         storePath = Path.Combine(dataFolder, StoreFileName);
         ServiceUrl = string.IsNullOrWhiteSpace(serviceUrl) ? null : serviceUrl;
         FetchTimeout = fetchTimeout ?? DefaultFetchTimeout;
-        LoadActivated();
+        // A stored answer can be large; reading it must not hold up the first frame.
+        storedLoad = File.Exists(storePath) ? Task.Run(LoadStored) : Task.FromResult(ValueSet.Empty);
     }
 
     /// <summary>The client of this run, made on first use from the data folder and its settings. Tests may replace it.</summary>
@@ -59,43 +64,36 @@ public sealed partial class RemoteConfigClient
 
     public FetchStatus LastFetchStatus { get; private set; } = FetchStatus.Pending;
 
-    /// <summary>Every key known: the defaults in the order installed, then activated keys that have no default.</summary>
-    public IReadOnlyList<string> Keys
+    /// <summary>
+    /// The values as they are now, frozen: a worker may read them while the game goes on. Taking it is cheap. Until the
+    /// stored values of the last run have been read (the first fetch completion waits for that), reading here waits.
+    /// </summary>
+    public RemoteConfigValues Current
     {
         get
         {
-            var keys = new List<string>(defaultOrder);
-            foreach (var (k, _) in activated)
-                if (!defaults.ContainsKey(k)) keys.Add(k);
-            return keys;
+            InstallStored();
+            return new RemoteConfigValues(defaults, activated);
         }
     }
+
+    /// <summary>Every key known: the defaults in the order installed, then activated keys that have no default.</summary>
+    public IReadOnlyList<string> Keys => Current.Keys;
 
     /// <summary>Installs default values (replacing earlier defaults). They take effect at once.</summary>
     public Task SetDefaultsAsync(IEnumerable<KeyValuePair<string, string>> values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        defaults.Clear();
-        defaultOrder.Clear();
-        foreach (var (k, v) in values)
-        {
-            if (!defaults.ContainsKey(k)) defaultOrder.Add(k);
-            defaults[k] = v ?? "";
-        }
+        defaults = ValueSet.From(values, firstPlace: true);
         return Task.CompletedTask;
     }
 
     /// <summary>The current value of a key as text: activated, else default, else empty.</summary>
-    public string GetValue(string key)
-    {
-        for (int i = activated.Count - 1; i >= 0; i--)
-            if (activated[i].Key == key) return activated[i].Value;
-        return defaults.TryGetValue(key, out var v) ? v : "";
-    }
+    public string GetValue(string key) => Current.GetValue(key);
 
     /// <summary>
     /// Makes the last fetched values the current ones and stores them. The result is true when fetched values were
-    /// waiting; the task ends on the main thread on a later frame.
+    /// waiting; the task ends on the main thread on a later frame, once the values are stored.
     /// </summary>
     public Task<bool> ActivateAsync()
     {
@@ -107,35 +105,59 @@ public sealed partial class RemoteConfigClient
                 done.SetResult(false);
                 return;
             }
-            activated.Clear();
-            activated.AddRange(fetched);
+            storedInstalled = true;
+            activated = fetched;
             fetched = null;
-            SaveActivated();
-            done.SetResult(true);
+            var values = activated;
+            Store(values).ContinueWith(_ => MainThread.Post(() => done.SetResult(true)), TaskScheduler.Default);
         });
         return done.Task;
     }
 
-    private void LoadActivated()
+    /// <summary>Ends when every activation so far is on disk (the game waits for it at quit).</summary>
+    public Task WhenStored()
     {
-        if (!File.Exists(storePath)) return;
+        lock (storeGate) return storing;
+    }
+
+    // The stored values count only from the moment they are read; the fetch completions wait for that off the main
+    // thread, so this blocks only a caller that reads before the first completion.
+    private void InstallStored()
+    {
+        if (storedInstalled) return;
+        storedInstalled = true;
+        activated = storedLoad.GetAwaiter().GetResult();
+    }
+
+    private ValueSet LoadStored()
+    {
         try
         {
-            var values = ParseValues(File.ReadAllText(storePath));
-            activated.AddRange(values);
+            return ParseValues(File.ReadAllText(storePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
             Log.Error($"Remote config: stored values in {storePath} are unreadable and were ignored: {e.Message}");
+            return ValueSet.Empty;
         }
     }
 
-    private void SaveActivated()
+    // Stores run one after another on a worker, so the file always ends with the latest activation.
+    private Task Store(ValueSet values)
+    {
+        lock (storeGate)
+        {
+            storing = storing.ContinueWith(_ => Write(values), TaskScheduler.Default);
+            return storing;
+        }
+    }
+
+    private void Write(ValueSet values)
     {
         try
         {
-            var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var (k, v) in activated) map[k] = v;
+            var map = new Dictionary<string, string>(values.Count, StringComparer.Ordinal);
+            foreach (string k in values.Order) map[k] = values.Map[k];
             AtomicFile.WriteAllText(storePath, JsonSerializer.Serialize(map, StoreJson));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -145,23 +167,16 @@ public sealed partial class RemoteConfigClient
     }
 
     /// <summary>A JSON object of key → value; text values are taken as they are, any other value as its JSON text.</summary>
-    internal static List<KeyValuePair<string, string>> ParseValues(string json)
+    internal static ValueSet ParseValues(string json)
     {
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new FormatException($"expected a JSON object, got {doc.RootElement.ValueKind}");
-        var list = new List<KeyValuePair<string, string>>();
-        foreach (var p in doc.RootElement.EnumerateObject())
+        return ValueSet.From(doc.RootElement.EnumerateObject().Select(p => new KeyValuePair<string, string>(p.Name, p.Value.ValueKind switch
         {
-            string value = p.Value.ValueKind switch
-            {
-                JsonValueKind.String => p.Value.GetString() ?? "",
-                JsonValueKind.Null => "",
-                _ => p.Value.GetRawText(),
-            };
-            list.RemoveAll(e => e.Key == p.Name);
-            list.Add(new(p.Name, value));
-        }
-        return list;
+            JsonValueKind.String => p.Value.GetString() ?? "",
+            JsonValueKind.Null => "",
+            _ => p.Value.GetRawText(),
+        })));
     }
 }

@@ -200,6 +200,43 @@ public class LifecycleTests : EngineTest
         Assert.Equal(["a:Update", "a:LateUpdate", "render", "a:Pause(False)"], journal);
     }
 
+    private sealed class ResumeProbe : Behaviour
+    {
+        public readonly List<(bool Minimized, double Seconds)> Resumes = [];
+
+        public override void OnApplicationPause(bool paused)
+        {
+            if (!paused) Resumes.Add((Application.ResumedFromMinimized, Application.AbsenceSeconds));
+        }
+    }
+
+    [Fact]
+    public void The_resume_notice_tells_whether_the_window_was_minimised_and_how_long_the_game_was_away()
+    {
+        ResumeProbe? probe = null;
+        StartScene("s", () => probe = new GameObject("a").AddComponent<ResumeProbe>());
+
+        Host.Pause(); // focus only
+        Host.Advance(2);
+        Host.Resume();
+        Host.Minimize();
+        Host.Advance(90);
+        Host.Restore();
+        Host.Pause(); // focus only again: the earlier minimise does not linger
+        Host.Resume();
+        // Minimised while unfocused, then brought back: still a return from minimised.
+        Host.Pause();
+        Runtime.Inject(Engine.Hosting.BackendEvent.Of(Engine.Hosting.BackendEventKind.Minimized));
+        Host.Step();
+        Host.Restore();
+
+        Assert.Equal(4, probe!.Resumes.Count);
+        Assert.Equal([false, true, false, true], probe.Resumes.Select(r => r.Minimized));
+        Assert.InRange(probe.Resumes[0].Seconds, 2, 2.1);
+        Assert.InRange(probe.Resumes[1].Seconds, 90, 90.1);
+        Assert.InRange(probe.Resumes[2].Seconds, 0, 0.1);
+    }
+
     [Fact]
     public void FindObjectOfType_skips_inactive_objects()
     {

@@ -8,7 +8,8 @@ public class HostOptionsTests
     public void Every_option_is_read()
     {
         var o = HostOptions.Parse(
-            ["--headless", "--data-dir", "/tmp/d", "--script", "s.txt", "--quit-after", "2.5", "--scene", "Home", "--window", "540x960"],
+            ["--headless", "--data-dir", "/tmp/d", "--script", "s.txt", "--quit-after", "2.5", "--scene", "Home", "--window", "540x960",
+                "--frame-counter", "/tmp/frames"],
             out var error)!;
         Assert.Null(error);
         Assert.True(o.Headless);
@@ -17,6 +18,7 @@ public class HostOptionsTests
         Assert.Equal(2.5, o.QuitAfter);
         Assert.Equal("Home", o.Scene);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal("/tmp/frames", o.FrameCounterPath);
     }
 
     [Theory]
@@ -26,6 +28,7 @@ public class HostOptionsTests
     [InlineData("--quit-after", "-1")]
     [InlineData("--window", "540")]
     [InlineData("--window", "0x960")]
+    [InlineData("--frame-counter")]
     public void Bad_arguments_give_a_message_and_no_options(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));

@@ -136,4 +136,36 @@ public class TouchTests : EngineTest
         Host.Step();
         Assert.False(Engine.Input.Input.GetKeyDown(Key.Back));
     }
+
+    private sealed class BackReader : Behaviour
+    {
+        public static readonly List<string> Took = [];
+
+        public string Who { get; set; } = "";
+
+        public override void Update()
+        {
+            if (Engine.Input.Input.TakeKeyDown(Key.Back)) Took.Add(Who);
+        }
+    }
+
+    [Fact]
+    public void A_taken_key_press_is_seen_by_its_first_reader_only_and_still_counts_as_held()
+    {
+        BackReader.Took.Clear();
+        StartScene("keys", () =>
+        {
+            new GameObject("first").AddComponent<BackReader>().Who = "first";
+            new GameObject("second").AddComponent<BackReader>().Who = "second";
+        });
+
+        Runtime.Inject(Engine.Hosting.BackendEvent.KeyDown(Key.Escape));
+        Host.Step();
+
+        Assert.Equal(["first"], BackReader.Took);
+        Assert.False(Engine.Input.Input.GetKeyDown(Key.Back));
+        Assert.True(Engine.Input.Input.GetKey(Key.Back));
+        Host.Step();
+        Assert.Equal(["first"], BackReader.Took);
+    }
 }

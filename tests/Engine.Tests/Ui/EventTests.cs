@@ -145,6 +145,31 @@ public class EventTests : UiTest
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(0.05, 0.1)] // pressed early in the pop, released before it ends
+    [InlineData(0.05, 0.6)] // held past its end
+    [InlineData(0.2, 0.05)] // pressed late, a short click
+    public void A_button_pressed_while_it_pops_in_ends_at_the_scale_the_pop_ends_at(double pressAfter, double holdFor)
+    {
+        Button? button = null;
+        StartCanvasScene(root => button = ButtonBox(root, "b", 100, 100, 400, 400, () => { }));
+        var t = button!.Transform;
+        t.LocalScale = Vector3.Zero;
+        Engine.Tweens.Tween.Scale(t, 1f, 0.3f);
+        Host.Advance(pressAfter);
+        Assert.InRange(t.LocalScale.X, 0.05f, 0.99f);
+
+        var p = Host.ToView(300, 1920 - 300);
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(p));
+        Runtime.Inject(Engine.Hosting.BackendEvent.Press(p));
+        Host.Advance(holdFor);
+        Runtime.Inject(Engine.Hosting.BackendEvent.Release(p));
+        Host.Advance(1);
+
+        Assert.Equal(1f, t.LocalScale.X, 3);
+        Assert.Equal(1f, t.LocalScale.Y, 3);
+    }
+
     [Fact]
     public void A_button_copied_from_a_template_has_its_own_listeners()
     {

@@ -54,4 +54,34 @@ public class TextTests : UiTest
         Assert.True(inside > 200, $"only {inside} lit pixels where the text should be");
         Assert.Equal(0, outside);
     }
+
+    [Theory]
+    [InlineData("12", false)]
+    [InlineData("1234567890123", true)]
+    public void A_label_that_shrinks_to_fit_draws_its_ink_inside_its_width_and_a_short_one_at_full_size(string text, bool shrinks)
+    {
+        Text? label = null;
+        StartCanvasScene(root =>
+        {
+            label = Box(root, "label", 100, 0, 200, 100).GameObject.AddComponent<Text>();
+            label.Value = text;
+            label.FontSize = 60;
+            label.Color = Color.White;
+            label.Alignment = TextAnchor.MiddleCenter;
+            label.ShrinkToFit = true;
+        });
+        Assert.Equal(shrinks, label!.DrawnFontSize < 60f);
+
+        var screen = RenderPipeline.CaptureScreen();
+        int inside = 0, outside = 0;
+        for (int y = 0; y < 100; y++)
+            for (int x = 0; x < 1000; x++)
+            {
+                if (screen.GetPixel(x, y).R < 0.5f) continue;
+                if (x >= 100 && x < 300) inside++;
+                else outside++;
+            }
+        Assert.True(inside > 100, $"only {inside} lit pixels where the text should be");
+        Assert.Equal(0, outside);
+    }
 }

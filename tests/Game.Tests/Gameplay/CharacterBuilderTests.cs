@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Persistence;
+using Engine.Rendering;
 using Game.data;
 using Game.gameplay;
 using Game.scenes;
@@ -108,7 +109,9 @@ public sealed class CharacterBuilderTests : IDisposable
         Assert.Equal(1002 + 2002 + 3002 + 0 + 5002, builder.curProductCharacter.id);
 
         game.Host.Advance(0.5);
-        Assert.Equal(2.5f, builder.Transform.Position.Y, 4);
+        // Standing on the studio floor: the feet, the head's height below the root at the finish size, on its line.
+        Assert.Equal(GameplayController.FinishFloorY, builder.Transform.Position.Y - builder.FeetBelowRoot * 0.7f, 3);
+        Assert.Equal(PartLayout.Load().HeadCentreY, builder.FeetBelowRoot, 3);
         Assert.Equal(new Vector3(0.7f), builder.Transform.LocalScale);
 
         // The head parts ride the dancing head bone: the face sits half a unit along it, upright relative to it.
@@ -152,6 +155,44 @@ public sealed class CharacterBuilderTests : IDisposable
         Assert.Equal(Item(2003).icon, eyes.itemImg!.Sprite);
         var replaced = builder.GetCurProductItemData()!;
         Assert.Equal((2003.0, chosen.posX, chosen.posY), (replaced.id, replaced.posX, replaced.posY));
+    }
+
+    [Theory]
+    [InlineData(4.6f, -3.6f)] // on the plant pot, half off the screen's edge
+    [InlineData(0f, -8.5f)] // behind the item tray
+    [InlineData(-9f, 12f)] // far off the top-left corner
+    [InlineData(0.4f, 8.8f)] // under the top bar
+    public void A_part_dropped_out_of_reach_comes_back_to_the_nearest_place_in_reach_above_the_tray_and_can_be_grabbed_again(float x, float y)
+    {
+        Pick(1001);
+        Next(builder);
+        Pick(2001);
+        var eyes = Slot(ItemType.Eye);
+        var grab = ReferencePoint(eyes.Transform.Position);
+        var drop = ReferencePoint(new Vector3(x, y, 0f));
+
+        game.Host.Drag(grab.X, grab.Y, drop.X, drop.Y, 0.2);
+
+        var at = eyes.Transform.Position;
+        var area = UIController.Instance.DropArea(Step.DropMargin)!.Value;
+        Assert.InRange(at.X, area.Left - 1e-3f, area.Right + 1e-3f);
+        Assert.InRange(at.Y, area.Bottom - 1e-3f, area.Top + 1e-3f);
+        var tray = UIController.Instance.itemTray!;
+        float trayTop = Camera.Main!.ScreenToWorldPoint(new Vector3(0f, tray.GetWorldCorners()[1].Y, 0f)).Y;
+        Assert.True(at.Y > trayTop, $"the eyes' middle at {at.Y} is behind the tray (top {trayTop})");
+        var onHead = eyes.Transform.LocalPosition;
+        const float roundTrip = 1e-3f; // through world space and back
+        Assert.InRange(onHead.X, -Step.ReachHalfWidth - roundTrip, Step.ReachHalfWidth + roundTrip);
+        Assert.InRange(onHead.Y, -Step.ReachBelow - roundTrip, Step.ReachAbove + roundTrip);
+        var chosen = builder.GetCurProductItemData()!;
+        Assert.Equal((onHead.X, onHead.Y), (chosen.posX, chosen.posY));
+
+        // Still there to grab: back onto the face.
+        var again = ReferencePoint(at);
+        var home = ReferencePoint(new Vector3(0f, 1.7f, 0f));
+        game.Host.Drag(again.X, again.Y, home.X, home.Y, 0.2);
+        Assert.Equal(0f, eyes.Transform.Position.X, 2);
+        Assert.Equal(1.7f, eyes.Transform.Position.Y, 2);
     }
 
     [Fact]

@@ -133,7 +133,7 @@ public sealed class FinishScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_bonus_with_no_ad_ready_leaves_both_claims_disabled_and_the_balance_as_it_was()
+    public void The_bonus_with_no_ad_ready_says_so_and_leaves_both_claims_live_so_the_free_one_still_pays()
     {
         Start(rewardedFills: false);
         game.FinishCharacter();
@@ -142,20 +142,58 @@ public sealed class FinishScreenTests : IDisposable
         var panel = game.Panel;
 
         game.Tap(panel.claimBonusBtn!);
-        game.RunPayout();
+        game.Game.Host.Step();
 
         Assert.Null(AdNetwork.Showing);
-        Assert.Equal(before, DataManager.Instance.Gold);
-        Assert.True(panel.hasClaimRw);
-        Assert.True(Shown(panel.claimBonusBtn));
-        Assert.True(Shown(panel.claimFreeBtn));
-        Assert.False(panel.claimBonusBtn!.Interactable);
-        Assert.False(panel.claimFreeBtn!.Interactable);
+        Assert.True(Shown(game.Ui.warningTxt));
+        Assert.Equal(UIController.NoVideoText, game.Ui.warningTxt!.Value);
+        Assert.False(panel.hasClaimRw);
+        Assert.True(panel.claimBonusBtn!.Interactable);
+        Assert.True(panel.claimFreeBtn!.Interactable);
 
         game.Tap(panel.claimFreeBtn);
         game.RunPayout();
+        Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
+        Assert.True(Shown(panel.btnContinue));
+    }
+
+    [Fact]
+    public void A_bonus_ad_closed_before_its_end_brings_both_claims_back_with_a_message_and_a_second_try_can_pay_the_bonus()
+    {
+        Start();
+        game.FinishCharacter();
+        game.RunEntrance();
+        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
+        int before = DataManager.Instance.Gold;
+        var panel = game.Panel;
+
+        game.Tap(panel.claimBonusBtn!);
+        Assert.IsType<RewardedAd>(AdNetwork.Showing);
+        Assert.False(panel.claimFreeBtn!.Interactable);
+        // Closed as soon as the close button comes, before the reward.
+        for (int i = 0; i < 200 && AdNetwork.Showing is not null; i++)
+        {
+            game.Game.Host.Advance(0.1);
+            game.Game.Host.Click(990, 90);
+        }
+        Assert.Null(AdNetwork.Showing);
+        game.Game.Host.Step();
+
         Assert.Equal(before, DataManager.Instance.Gold);
-        Assert.False(Shown(panel.btnContinue));
+        Assert.False(panel.hasClaimRw);
+        Assert.True(panel.claimBonusBtn!.Interactable);
+        Assert.True(panel.claimFreeBtn.Interactable);
+        Assert.True(Shown(game.Ui.warningTxt));
+        Assert.Equal(FinishPanel.NoBonusText, game.Ui.warningTxt!.Value);
+
+        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
+        game.Tap(panel.claimBonusBtn);
+        Assert.IsType<RewardedAd>(AdNetwork.Showing);
+        game.Game.Host.Advance(WatchSeconds + 0.5);
+        game.Game.Host.Click(990, 90);
+        game.Game.Host.Step(2);
+        game.RunPayout();
+        Assert.Equal(before + FinishPanel.BonusReward, DataManager.Instance.Gold);
     }
 
     [Fact]
@@ -166,7 +204,8 @@ public sealed class FinishScreenTests : IDisposable
         var panel = game.Panel;
         Assert.Equal("0", panel.viewerTxt!.Value);
 
-        game.Game.Host.Advance(FinishPanel.ViewerWaitMax + 0.05);
+        // The first count shows once the first wait is over (at most the longest wait), before any growth.
+        for (int i = 0; i < 60 && panel.ViewerCount == 0; i++) game.Game.Host.Step();
         double first = panel.ViewerCount;
         Assert.InRange(first, FinishPanel.ViewerMin, FinishPanel.ViewerMaxExclusive - 1);
         Assert.Equal(Math.Floor(first), first);
@@ -201,7 +240,8 @@ public sealed class FinishScreenTests : IDisposable
     [InlineData(false)]
     public void Back_from_a_photo_after_a_claim_the_leave_buttons_stand_alone_and_a_payout_under_way_still_lands(bool free)
     {
-        // The free claim leaves for its photo while the coins fly; the bonus finds no ad and pays nothing.
+        // The free claim leaves for its photo while the coins fly; the bonus finds no ad, spends nothing, and both
+        // claims are still there on the way back.
         Start(rewardedFills: false, withPlayground: true);
         game.FinishCharacter();
         game.RunEntrance();
@@ -218,10 +258,11 @@ public sealed class FinishScreenTests : IDisposable
         int paid = free ? FinishPanel.FreeReward : 0;
         Assert.Equal(before + paid, DataManager.Instance.Gold);
         Assert.Equal((before + paid).ToString(), panel.goldText!.Value);
-        Assert.True(Shown(panel.btnContinue));
-        Assert.True(Shown(panel.btnCollect));
-        Assert.False(Shown(panel.claimBonusBtn));
-        Assert.False(Shown(panel.claimFreeBtn));
+        Assert.Equal(free, Shown(panel.btnContinue));
+        Assert.Equal(free, Shown(panel.btnCollect));
+        Assert.Equal(!free, Shown(panel.claimBonusBtn));
+        Assert.Equal(!free, Shown(panel.claimFreeBtn));
+        if (!free) Assert.True(panel.claimFreeBtn!.Interactable);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class ItemPickerAdsTests : IDisposable
     }
 
     [Fact]
-    public void With_no_ad_to_show_a_tap_on_a_badged_item_does_nothing_and_shows_no_message()
+    public void With_no_ad_to_show_a_tap_on_a_badged_item_unlocks_nothing_and_says_no_video_is_available()
     {
         Start(rewardedFills: false);
         picker.Game.Host.Advance(1);
@@ -104,6 +104,7 @@ public sealed class ItemPickerAdsTests : IDisposable
         Assert.True(Shown(picker.Card(AdsFace).adsIcon));
         Assert.Empty(picker.Unlocked);
         Assert.Null(picker.FaceOnCharacter);
-        Assert.False(picker.Ui.warningTxt!.GameObject.ActiveSelf);
+        Assert.True(picker.Ui.warningTxt!.GameObject.ActiveSelf);
+        Assert.Equal(Game.gameplay.UIController.NoVideoText, picker.Ui.warningTxt.Value);
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 using Game.data;
 using Game.gameplay;
 using Game.scenes;
@@ -90,7 +91,7 @@ public sealed class StepNavigationTests : IDisposable
     }
 
     [Fact]
-    public void Entering_the_body_step_halves_the_character_and_raises_it_by_three()
+    public void Entering_the_body_step_halves_the_character_and_stands_it_on_the_floor_with_its_hat_clear_of_the_step_bar()
     {
         var character = game.Character();
         float startY = character.Position.Y;
@@ -98,24 +99,49 @@ public sealed class StepNavigationTests : IDisposable
         Assert.InRange(character.LocalScale.X, 0.9f, 1f); // a tween, not a jump
         game.Game.Host.Advance(UIController.BodyStepZoomSeconds + 0.1);
         Assert.Equal(new System.Numerics.Vector3(UIController.BodyStepScale), character.LocalScale);
-        Assert.Equal(startY + UIController.BodyStepRise, character.Position.Y, 3);
+        Assert.Equal(Ui.BodyStepY, character.Position.Y, 3);
+        float feet = character.Position.Y - game.Builder.FeetBelowRoot * UIController.BodyStepScale;
+        Assert.Equal(UIController.BuilderFloorY, feet, 3);
+        Assert.NotEqual(startY, character.Position.Y);
+        // The hat's top (the accessory slot's top edge) stays below the step indicators.
+        var hat = game.Builder.characterParts.Single(s => s.stepItemType == ItemType.Acc).Transform.Position.Y + 2.7f * UIController.BodyStepScale;
+        float stepBarBottom = Camera.Main!.ScreenToWorldPoint(new System.Numerics.Vector3(0f, 1920f - GameplayScene.StepRowTop - GameplayScene.StepIconSize, 0f)).Y;
+        Assert.True(hat < stepBarBottom, $"the hat's top at {hat} is under the step bar (bottom {stepBarBottom})");
     }
 
     [Fact]
-    public void Back_from_the_body_step_mid_zoom_restores_scale_one_and_lowers_by_three_from_where_it_is()
+    public void Back_from_the_body_step_mid_zoom_and_quick_next_back_cycles_always_end_at_the_two_fixed_places()
     {
         var character = game.Character();
         game.AdvanceTo(4);
         game.Game.Host.Advance(UIController.BodyStepZoomSeconds / 2);
         float midY = character.Position.Y;
-        Assert.InRange(midY, CharacterY + 0.1f, CharacterY + UIController.BodyStepRise - 0.1f);
+        Assert.InRange(midY, Math.Min(CharacterY, Ui.BodyStepY) + 0.1f, Math.Max(CharacterY, Ui.BodyStepY) - 0.1f);
 
         // The handler itself, so the place it starts from is the one read here.
         Ui.OnBtnBackClicked();
         game.Game.Host.Advance(UIController.BodyStepZoomSeconds + 0.1);
         Assert.Equal(3, game.Builder.step);
         Assert.Equal(System.Numerics.Vector3.One, character.LocalScale);
-        Assert.Equal(midY - UIController.BodyStepRise, character.Position.Y, 3);
+        Assert.Equal(CharacterY, character.Position.Y, 3);
+
+        // Three quick cycles, each cut short by the next.
+        for (int i = 0; i < 3; i++)
+        {
+            game.PickFirst();
+            Ui.OnBtnNextClick();
+            game.Game.Host.Advance(0.2);
+            Ui.OnBtnBackClicked();
+            game.Game.Host.Advance(0.2);
+        }
+        game.Game.Host.Advance(UIController.BodyStepZoomSeconds + 0.1);
+        Assert.Equal(CharacterY, character.Position.Y, 3);
+        Assert.Equal(System.Numerics.Vector3.One, character.LocalScale);
+
+        game.PickFirst();
+        Ui.OnBtnNextClick();
+        game.Game.Host.Advance(UIController.BodyStepZoomSeconds + 0.1);
+        Assert.Equal(Ui.BodyStepY, character.Position.Y, 3);
     }
 
     private static float CharacterY => GameplayScene.CharacterStart.Y;

@@ -47,6 +47,40 @@ public sealed class CollectIntoPlaygroundTests : IDisposable
     }
 
     [Fact]
+    public void A_collected_character_whose_middle_is_taken_stands_at_a_free_spot_on_the_grass_inside_the_screen()
+    {
+        // Three already stand in and around the middle.
+        var data = DataManager.Instance.playerData.collectionCharacter;
+        data.Add(PlaygroundGame.Record(0f, 0f));
+        data.Add(PlaygroundGame.Record(1f, 0.5f));
+        data.Add(PlaygroundGame.Record(-1f, -0.5f));
+        ClaimAndWait();
+        var made = GameplayController.Instance.curProductCharacter;
+
+        game.Tap(game.Panel.btnCollect!);
+        game.Game.Host.Step(2);
+
+        var characters = GameObject.FindObjectsOfType<PlaygroundCharacter>().ToList();
+        var fresh = characters.Single(c => c.data == made);
+        var at = fresh.Transform.Position;
+        foreach (var other in characters.Where(c => c != fresh))
+        {
+            var gap = (new Vector2(at.X, at.Y) - new Vector2(other.Transform.Position.X, other.Transform.Position.Y)) / PlaygroundController.CharacterRoom;
+            Assert.True(gap.Length() >= 1f, $"the newcomer at {at} stands on the one at {other.Transform.Position}");
+        }
+        Assert.Equal(PlaygroundCharacter.KeepOnScreen(at), at);
+        var ground = fresh.Transform.Parent!.Position.Y;
+        Assert.True(at.Y <= ground + PlaygroundController.NewcomerTop + 1e-3f, $"the newcomer at {at} stands on the fence");
+        Assert.Equal((fresh.Transform.LocalPosition.X, fresh.Transform.LocalPosition.Y), (made.posPlaygroundX, made.posPlaygroundY));
+
+        // The next visit finds everyone where they were: only the arrival was moved.
+        SceneManager.LoadScene(SceneCatalog.Playground);
+        game.Game.Host.Step(2);
+        Assert.Contains(GameObject.FindObjectsOfType<PlaygroundCharacter>(), c => c.data!.posPlaygroundX == 0f && c.data.posPlaygroundY == 0f && c.data != made);
+        Assert.Equal(at.X, GameObject.FindObjectsOfType<PlaygroundCharacter>().Single(c => c.data == made).Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void The_playground_button_visits_without_putting_the_new_character_there()
     {
         ClaimAndWait();

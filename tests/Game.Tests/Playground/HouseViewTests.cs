@@ -66,6 +66,35 @@ public sealed class HouseViewTests : IDisposable
     }
 
     [Fact]
+    public void New_characters_stand_clear_of_the_dancers_and_each_other_while_there_is_room_and_never_hang_off_the_lawn()
+    {
+        var house = StartAtHome();
+        var (min, max) = Box(house.col!);
+        float unit = (max.X - min.X) / house.col!.Size.X;
+        var room = house.visitorRoom * unit;
+
+        // Between and beside the two dancers there is room for about one more.
+        game.Host.Press(Key.Space);
+        var first = house.houseCharacters[2].Transform.Position;
+        foreach (var dancer in house.houseCharacters.Take(2))
+        {
+            var gap = (new Vector2(first.X, first.Y) - new Vector2(dancer.Transform.Position.X, dancer.Transform.Position.Y)) / room;
+            Assert.True(gap.Length() >= 1f, $"the first visitor at {first} covers the dancer at {dancer.Transform.Position}");
+        }
+
+        for (int i = 0; i < 8; i++) game.Host.Press(Key.Space);
+        foreach (var hc in house.houseCharacters.Skip(2))
+        {
+            var feet = hc.Transform.Position;
+            Assert.InRange(feet.X, min.X + room.X / 2f - 1e-3f, max.X - room.X / 2f + 1e-3f);
+            Assert.InRange(feet.Y, min.Y, max.Y);
+            // Behind both hosts: drawn before them.
+            foreach (var host in house.houseCharacters.Take(2))
+                Assert.True(hc.Transform.GetSiblingIndex() < host.Transform.GetSiblingIndex(), $"the visitor at {feet} stands in front of a host");
+        }
+    }
+
+    [Fact]
     public void Holding_space_down_makes_one_character()
     {
         var house = StartAtHome();

@@ -15,33 +15,42 @@ public sealed class PlaygroundCharacterTests : IDisposable
     public void Dispose() => game?.Dispose();
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(3, true)]
-    [InlineData(6, false)]
-    [InlineData(30, false)]
-    public void A_touch_shorter_than_a_tenth_of_a_second_opens_the_storage_panel_and_a_longer_one_does_not(int frames, bool opens)
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)] // an ordinary mouse click, about 0.13 s
+    [InlineData(30)]
+    [InlineData(180)] // held for three seconds
+    public void A_touch_that_stays_still_opens_the_storage_panel_however_long_it_is_held_and_leaves_the_character_in_place(int frames)
     {
         game = new PlaygroundGame(Save(Record(1f, 1f)));
         var character = game.Characters.Single();
         var panel = game.Controller.storagePanel!;
+        var before = character.Transform.Position;
+        // A hand on a mouse wobbles by a pixel or two.
+        var wobble = before + new Vector3(0.02f, -0.02f, 0f);
 
-        game.Touch(character.Transform.Position, heldFrames: frames - 1);
+        game.Touch(before, heldFrames: frames - 1, to: frames > 1 ? wobble : null);
 
-        Assert.Equal(opens, Shown(panel));
-        Assert.Equal(opens ? character : null, game.Controller.currentCharacter);
-        if (opens) Assert.Same(character.data, panel.data);
+        Assert.True(Shown(panel));
+        Assert.Same(character, game.Controller.currentCharacter);
+        Assert.Same(character.data, panel.data);
+        Assert.Equal(before, character.Transform.Position);
+        Assert.False(character.dragging);
     }
 
-    [Fact]
-    public void A_quick_flick_both_moves_the_character_and_opens_its_panel()
+    [Theory]
+    [InlineData(0)] // the move comes with the release
+    [InlineData(2)]
+    [InlineData(20)]
+    public void A_touch_that_moves_drags_the_character_and_opens_nothing(int frames)
     {
         game = new PlaygroundGame(Save(Record(0f, 0f)));
         var character = game.Characters.Single();
         var to = character.Transform.Position + new Vector3(1f, 0.5f, 0f);
 
-        game.Touch(character.Transform.Position, heldFrames: 2, to: to);
+        game.Touch(character.Transform.Position, heldFrames: frames, to: to);
 
-        Assert.True(Shown(game.Controller.storagePanel));
+        Assert.False(Shown(game.Controller.storagePanel));
         Assert.Equal(to.X, character.Transform.Position.X, 3);
         Assert.Equal(to.Y, character.Transform.Position.Y, 3);
     }

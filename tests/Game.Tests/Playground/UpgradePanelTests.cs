@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.data;
+using Game.gameplay;
 using Game.playground;
 using Game.scenes;
 using static Game.Tests.Playground.PlaygroundGame;
@@ -58,22 +59,33 @@ public sealed class UpgradePanelTests : IDisposable
 
         Open();
         Assert.Equal(("8", "12", "1500", "100"), (panel.txtQtyBefore.Value, panel.txtQtyAfter.Value, panel.txtCost.Value, panel.txtGold.Value));
-        Assert.False(panel.btnUpgrade.Interactable);
     }
 
     [Fact]
-    public void One_coin_short_the_upgrade_button_shows_but_a_tap_buys_nothing()
+    public void One_coin_short_a_tap_on_upgrade_buys_nothing_and_says_there_is_not_enough_gold()
     {
         var panel = Start(gold: 499);
         Open();
+        var message = game.Controller.message!.label!;
+        Assert.False(message.GameObject.ActiveSelf);
 
         Assert.True(Shown(panel.btnUpgrade));
-        Assert.False(panel.btnUpgrade!.Interactable);
-        game.Tap(panel.btnUpgrade);
+        game.Tap(panel.btnUpgrade!);
+        Assert.True(message.GameObject.ActiveSelf);
+        Assert.Equal(UIController.NotEnoughGoldText, message.Value);
         game.RunPop();
 
         Assert.True(Shown(panel));
         Assert.Equal((499, 0, 5), (game.Data.Gold, game.Data.playerData.levelPlayground, game.Data.playerData.maxPlayground));
+    }
+
+    [Fact]
+    public void A_balance_of_many_digits_fits_the_panel_s_gold_plate()
+    {
+        var panel = Start(gold: 1_234_567_890);
+        Open();
+        Assert.Equal("1234567890", panel.txtGold!.Value);
+        Game.Tests.Gameplay.LiveStreamTests.AssertFits(panel.txtGold);
     }
 
     [Fact]

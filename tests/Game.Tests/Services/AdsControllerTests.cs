@@ -164,20 +164,23 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void Showing_a_rewarded_ad_when_none_is_loaded_calls_nothing_and_starts_a_load()
+    public void Showing_a_rewarded_ad_when_none_is_loaded_calls_nothing_and_joins_the_pending_load()
     {
         failing.Add(AdTestIds.Rewarded);
         var ads = Make(remoteTime: 0);
-        ClockTo(2);
+        ClockTo(2); // the first load failed at 1.25; its retry is due at 16.25
         Assert.Contains(log.Errors, e => e.StartsWith("Failed to load rewarded: No fill", StringComparison.Ordinal));
         failing.Clear();
 
         int called = 0;
         int loadsBefore = LoadsOf(AdTestIds.Rewarded);
         ads.ShowRewarded(() => called++, () => called++);
-        Assert.Equal(loadsBefore + 1, LoadsOf(AdTestIds.Rewarded));
-        host.Advance(1.1);
+        ads.ShowRewarded(() => called++, () => called++);
+        Assert.Equal(loadsBefore, LoadsOf(AdTestIds.Rewarded));
         Assert.Null(AdNetwork.Showing);
+
+        ClockTo(17.5); // the retry has filled
+        Assert.Equal(loadsBefore + 1, LoadsOf(AdTestIds.Rewarded));
         Assert.Equal(0, called);
 
         ads.ShowRewarded(() => called++);
@@ -185,6 +188,43 @@ public sealed class AdsControllerTests : IDisposable
         ClickClose();
         host.Step(2);
         Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void A_request_while_the_next_rewarded_ad_loads_joins_that_load()
+    {
+        var ads = Make(remoteTime: 0);
+        ClockTo(2);
+        ads.ShowRewarded(() => { });
+        host.Advance(10.1);
+        ClickClose();
+        host.Step(2); // the close started the next load
+        int loads = LoadsOf(AdTestIds.Rewarded);
+        Assert.Null(ads.CurrentRewarded);
+
+        int called = 0;
+        ads.ShowRewarded(() => called++);
+        Assert.Equal(loads, LoadsOf(AdTestIds.Rewarded));
+        host.Advance(1.1);
+        Assert.True(ads.IsRewardedReady());
+        Assert.Equal(0, called);
+    }
+
+    [Fact]
+    public void A_request_made_while_a_rewarded_ad_is_watched_does_not_cost_the_player_the_reward()
+    {
+        var ads = Make(remoteTime: 0);
+        ClockTo(2);
+        int completed = 0, skipped = 0;
+        ads.ShowRewarded(() => completed++, () => skipped++);
+        Assert.IsType<RewardedAd>(AdNetwork.Showing);
+        ClockTo(5);
+        Assert.False(ads.IsRewardedReady()); // asks for the next ad while this one is on screen
+        ClockTo(13); // watched past the reward at 12
+        ClickClose();
+        host.Step(2);
+
+        Assert.Equal((1, 0), (completed, skipped));
     }
 
     [Fact]
@@ -203,26 +243,6 @@ public sealed class AdsControllerTests : IDisposable
         ClockTo(7.5);
         Assert.Equal(2, LoadsOf("rew-plain"));
         Assert.Equal("rew-plain", ads.CurrentRewarded?.UnitId);
-    }
-
-    [Fact]
-    public void A_retry_due_while_a_rewarded_ad_is_watched_does_not_cost_the_player_the_reward()
-    {
-        failing.Add(AdTestIds.Rewarded);
-        var ads = Make(remoteTime: 0);
-        ClockTo(2); // the first load failed at 1.25; its retry is due at 16.25
-        failing.Clear();
-        ads.ShowRewarded(() => { });
-        ClockTo(4); // the load that call started has filled
-
-        int completed = 0, skipped = 0;
-        ads.ShowRewarded(() => completed++, () => skipped++);
-        Assert.IsType<RewardedAd>(AdNetwork.Showing);
-        ClockTo(19); // watched past the reward at 18, with the retry's moment in between
-        ClickClose();
-        host.Step(2);
-
-        Assert.Equal((1, 0), (completed, skipped));
     }
 
     [Fact]
@@ -342,19 +362,19 @@ public sealed class AdsControllerTests : IDisposable
         ads.ShowInterstitial();
         CloseShownAd();
 
-        host.Pause();
-        host.Resume();
+        host.Minimize();
+        host.Restore();
         Assert.Null(AdNetwork.Showing);
 
-        host.Pause();
-        host.Resume();
+        host.Minimize();
+        host.Restore();
         Assert.IsType<AppOpenAd>(AdNetwork.Showing);
 
         // A shown app-open ad is used up: the next return loads a fresh one instead of showing.
         host.Advance(6);
         Assert.Null(AdNetwork.Showing);
-        host.Pause();
-        host.Resume();
+        host.Minimize();
+        host.Restore();
         Assert.Null(AdNetwork.Showing);
         host.Advance(1.1);
         Assert.True(ads.IsAppOpenAdsReady());
@@ -365,8 +385,8 @@ public sealed class AdsControllerTests : IDisposable
     {
         var ads = Make(remoteTime: 45);
         ClockTo(2);
-        host.Pause();
-        host.Resume();
+        host.Minimize();
+        host.Restore();
         Assert.IsType<AppOpenAd>(AdNetwork.Showing);
 
         ClockTo(5);
@@ -394,8 +414,8 @@ public sealed class AdsControllerTests : IDisposable
         Assert.False(ads.CanShowAppOpen);
         ClockTo(32.5);
         Assert.True(ads.CanShowAppOpen);
-        host.Pause();
-        host.Resume();
+        host.Minimize();
+        host.Restore();
         Assert.IsType<AppOpenAd>(AdNetwork.Showing);
     }
 
@@ -422,5 +442,106 @@ public sealed class AdsControllerTests : IDisposable
         ads.DestroyBanner();
         Assert.False(ads.isBannerShown);
         Assert.True(ads.CurrentBanner.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_banner_destroyed_while_it_loads_does_not_block_the_next_request()
+    {
+        var ads = Make(remoteTime: 0);
+        ClockTo(0.5); // initialised at 0.25: the banner's load answers at 1.25
+        Assert.False(ads.CurrentBanner!.IsLoaded);
+        ads.DestroyBanner();
+        ClockTo(2);
+        Assert.False(ads.isBannerShown);
+
+        ads.RequestBanner();
+        ClockTo(3.5);
+        Assert.True(ads.isBannerShown);
+        Assert.True(ads.CurrentBanner!.IsVisible);
+        Assert.Equal(2, LoadsOf(AdTestIds.Banner));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Offline_for_half_an_hour_each_format_keeps_one_load_chain_and_the_log_stays_small(bool tiered)
+    {
+        bool offline = true;
+        AdNetwork.Settings.FailUnit = _ => offline;
+        var ads = Make(remoteTime: 0, configure: a =>
+        {
+            if (tiered) Tiered(a);
+        });
+        ClockTo(1);
+        int mostChains = 0, mostInFlight = 0;
+        for (double t = 3; t <= 30 * 60; t += 3)
+        {
+            ClockTo(t);
+            // A tap every few seconds: a step button, an ad-unlock item, now and then a trip away from the window.
+            ads.ShowInterstitial();
+            ads.ShowRewarded(() => { });
+            if ((int)t % 60 == 0)
+            {
+                host.Minimize();
+                host.Restore();
+            }
+            mostChains = Math.Max(mostChains, ads.PendingLoadChains);
+            mostInFlight = Math.Max(mostInFlight, AdNetwork.LoadsInFlight);
+        }
+        Assert.Equal(4, mostChains);
+        Assert.InRange(mostInFlight, 1, 4);
+        // Each line as the log file holds it: a time stamp and the level before the message.
+        long logBytes = log.Entries.Sum(e => (long)e.Message.Length + 22);
+        Assert.InRange(logBytes, 1, 50 * 1024);
+
+        // Back online: the pending chains fill once each, and later taps load nothing more while the ads wait.
+        int interstitialLoads = AdNetwork.LoadLog.Count(u => u.Contains(tiered ? "inter-" : AdTestIds.Interstitial, StringComparison.Ordinal));
+        offline = false;
+        host.Advance(20);
+        Assert.True(ads.IsInterstitialReady());
+        Assert.True(ads.IsRewardedReady());
+        Assert.True(ads.CurrentBanner!.IsLoaded);
+        int afterFill = AdNetwork.LoadLog.Count(u => u.Contains(tiered ? "inter-" : AdTestIds.Interstitial, StringComparison.Ordinal));
+        Assert.InRange(afterFill - interstitialLoads, 0, 1); // a pass under way may fill on its next tier
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.True(ads.IsInterstitialReady());
+            ads.RequestBanner();
+            host.Advance(2);
+        }
+        Assert.Equal(afterFill, AdNetwork.LoadLog.Count(u => u.Contains(tiered ? "inter-" : AdTestIds.Interstitial, StringComparison.Ordinal)));
+        Assert.Equal(0, ads.PendingLoadChains);
+    }
+
+    [Theory]
+    [InlineData(false, 0.0, false)]   // another window clicked and this one clicked again
+    [InlineData(false, 59.0, false)]  // a minute's look at another window
+    [InlineData(false, 61.0, true)]   // away for over a minute
+    [InlineData(true, 0.0, true)]     // restored from minimised, however soon
+    public void The_app_open_ad_greets_a_return_not_a_focus_change(bool minimize, double awaySeconds, bool shown)
+    {
+        var ads = Make(remoteTime: 0);
+        ClockTo(2);
+        Assert.True(ads.IsAppOpenAdsReady());
+        int pauses = 0, resumes = 0;
+        var probe = new GameObject("probe").AddComponent<PauseProbe>();
+        probe.Seen = p => _ = p ? pauses++ : resumes++;
+
+        if (minimize) host.Minimize();
+        else host.Pause();
+        host.Advance(awaySeconds);
+        if (minimize) host.Restore();
+        else host.Resume();
+
+        Assert.Equal(shown, AdNetwork.Showing is AppOpenAd);
+        Assert.Equal((1, 1), (pauses, resumes)); // the pause notices themselves are the same either way
+        Assert.True(ads.CanShowAppOpen);
+    }
+
+    private sealed class PauseProbe : Behaviour
+    {
+        public Action<bool>? Seen;
+
+        public override void OnApplicationPause(bool paused) => Seen?.Invoke(paused);
     }
 }

@@ -167,4 +167,38 @@ public sealed class FirebaseControllerTests : IDisposable
         Assert.Contains("\"event\":\"gold\"", lines[1]);
         Assert.Contains("\"amount\":100", lines[1]);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Twenty_thousand_keys_served_then_stored_all_arrive_in_order_each_logged_once(bool served)
+    {
+        const int Count = 20_000;
+        string answer = "{" + string.Join(",", Enumerable.Range(0, Count).Select(i => $"\"k{i}\":\"v{i}\"")) + ",\"AdConfig\":\"{\\\"time\\\":7}\"}";
+        if (served) server.Body = answer;
+        else File.WriteAllText(Path.Combine(host.Runtime.DataPath, RemoteConfigClient.StoreFileName), answer);
+        var controller = Make(served ? server.Url : null, ("AdConfig", DefaultAdConfig));
+        int told = 0;
+        controller.OnGeneratedKeys += () => told++;
+
+        host.StepUntil(() => controller.keysGenerated, timeoutSeconds: 60);
+
+        Assert.Equal(1, told);
+        Assert.Equal(Count + 1, controller.remoteConfigs.Count);
+        Assert.Equal("v19999", controller.remoteConfigs["k19999"]);
+        Assert.Equal(7, controller.GetRemoteConfig<AdsConfig>("AdConfig")!.time);
+        var added = log.Infos.Where(l => l.StartsWith("Firebase Remoteconfig - Add: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Count + 1, added.Count);
+        Assert.Equal("Firebase Remoteconfig - Add: AdConfig - {\"time\":7}", added[0]); // the defaults' order comes first
+        Assert.Equal("Firebase Remoteconfig - Add: k0 - v0", added[1]);
+        Assert.Equal("Firebase Remoteconfig - Add: k19999 - v19999", added[^1]);
+
+        if (!served) return;
+        // The activated answer is stored for the next run, which reads it back whole.
+        Task stored = RemoteConfigClient.Default.WhenStored();
+        host.StepUntil(() => stored.IsCompleted);
+        var next = new RemoteConfigClient(host.Runtime.DataPath, null);
+        Assert.Equal(Count + 1, next.Keys.Count);
+        Assert.Equal("v12345", next.GetValue("k12345"));
+    }
 }

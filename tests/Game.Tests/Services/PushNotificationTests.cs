@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Game.services;
 using Platform.Notifications;
+using Platform.Tests.Notifications;
 
 namespace Game.Tests.Services;
 
@@ -146,6 +147,68 @@ public sealed class PushNotificationTests : IDisposable
         var stored = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter()).Pending;
         Assert.Equal(14, stored.Count);
         Assert.Equal(At(24, 8), stored[0].FireTime);
+    }
+
+    public static TheoryData<DateTime, DateTime[]> Starts => new()
+    {
+        {
+            new DateTime(2026, 12, 23, 10, 30, 0), // a Wednesday morning
+            [
+                At(23, 19), At(24, 6), At(24, 19), At(25, 6), At(25, 19), At(26, 6), At(26, 19),
+                At(27, 6), At(27, 19), At(28, 6), At(28, 19), At(29, 6), At(29, 19), At(30, 6),
+            ]
+        },
+        {
+            new DateTime(2026, 12, 26, 9, 15, 0), // a Saturday morning
+            [
+                At(26, 19), At(27, 6), At(27, 19), At(28, 6), At(28, 19), At(29, 6), At(29, 19),
+                At(30, 6), At(30, 19), At(31, 6), At(31, 19), new(2027, 1, 1, 6, 0, 0), new(2027, 1, 1, 19, 0, 0), new(2027, 1, 2, 6, 0, 0),
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void Each_reminder_of_a_start_becomes_a_desktop_timer_at_its_time_with_its_day_texts(DateTime start, DateTime[] expected)
+    {
+        using var programs = new StandInPrograms();
+        var scheduler = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter(), new DesktopReminderTimers(programs.Folder));
+        LocalNotifications.Default = scheduler;
+        now = start;
+        int writes = scheduler.Writes;
+        Make();
+        host.Step();
+        Assert.Equal(writes + 1, scheduler.Writes); // the channel and all fourteen reminders in one write
+        Assert.True(scheduler.WaitForDesktopTimers(TimeSpan.FromSeconds(30)));
+
+        var booked = programs.Calls.Where(c => c.Program == "systemd-run").Select(c => c.Args).ToList();
+        var times = booked.Select(a => DateTime.Parse(a.Single(x => x.StartsWith("--on-calendar=", StringComparison.Ordinal))["--on-calendar=".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected, times);
+        foreach (var (args, at) in booked.Zip(expected))
+        {
+            bool weekend = at.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
+            Assert.StartsWith(weekend ? "Weekend" : "Weekday", args[^2], StringComparison.Ordinal);
+            Assert.Equal(args[^2] + " text", args[^1]);
+        }
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_last_schedule_to_reach_the_desktop_timers()
+    {
+        using var programs = new StandInPrograms();
+        LocalNotifications.Default = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter(), new DesktopReminderTimers(programs.Folder));
+        now = new DateTime(2026, 12, 23, 10, 30, 0);
+        Make();
+        host.Step();
+        now = new DateTime(2026, 12, 23, 21, 0, 0);
+        host.Quit();
+
+        // No waiting here: the quit itself waited. The last rebuild starts with the stop and books from tomorrow 08:00.
+        var calls = programs.Calls;
+        int lastStop = calls.FindLastIndex(c => c.Program == "systemctl" && c.Args.Contains("stop"));
+        var last = calls.Skip(lastStop + 1).Where(c => c.Program == "systemd-run").ToList();
+        Assert.Equal(14, last.Count);
+        Assert.Contains("--on-calendar=2026-12-24 08:00:00", last[0].Args);
     }
 
     private sealed class SilentPresenter : INotificationPresenter

@@ -223,4 +223,16 @@ public sealed class RemoteConfigClientTests : IDisposable
             Environment.SetEnvironmentVariable(PlatformSettings.RemoteConfigUrlVariable, saved);
         }
     }
+
+    [Fact]
+    public void A_repeated_key_in_an_answer_keeps_its_last_value_at_its_last_place()
+    {
+        server.Body = "{\"A\":\"1\",\"B\":\"2\",\"A\":\"3\"}";
+        var client = NewClient(server.Url);
+        client.SetDefaultsAsync([]);
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Run(client.ActivateAsync());
+        Assert.Equal(["B", "A"], client.Keys);
+        Assert.Equal("3", client.GetValue("A"));
+    }
 }

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Game.data;
+using static EndToEnd.WindowDriver;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The back key and the playground's click through a real window: Esc from the first builder step leads home, and
+/// an ordinary mouse click on a playground character, held as long as a hand holds it, opens its panel.
+/// </summary>
+public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>, IDisposable
+{
+    private const int HeldFrames = 3;
+
+    private readonly string work = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "toonstream-e2e-" + Guid.NewGuid().ToString("N")[..10])).FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(work, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    private sealed record Window(XDisplay Display, GameRun Game, string Id, string Frames, int W, int H)
+    {
+        public float Scale => MathF.Min(W / 1080f, H / 1920f);
+
+        /// <summary>A point of the 1080×1920 reference space (origin top-left) in window pixels.</summary>
+        public (int X, int Y) At(float x, float y) =>
+            ((int)MathF.Round((W - 1080 * Scale) / 2 + x * Scale), (int)MathF.Round((H - 1920 * Scale) / 2 + y * Scale));
+    }
+
+    private Window Open(string scene, XDisplay display)
+    {
+        string frames = Path.Combine(work, "frames");
+        var game = GameRun.Start(["--scene", scene, "--data-dir", Path.Combine(work, "data"), "--frame-counter", frames],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["TOONSTREAM_AD_FILL_RATE"] = "0" });
+        string window = WaitForWindow(display.Name, game);
+        WaitFor(() => game.Output.Contains($"starting: scene {scene}"), TimeSpan.FromSeconds(60), game, $"the {scene} start");
+        HoldFrames(frames, 10, game, "for the first paint");
+        var (w, h) = WindowSize(display.Name, window);
+        return new Window(display, game, window, frames, w, h);
+    }
+
+    private XDisplay StartDisplay()
+    {
+        machine.Program("Xvfb", "xvfb");
+        machine.Program("xdotool", "xdotool");
+        return XDisplay.TryStart(out var reason) ?? throw machine.Missing($"no X server could be started: {reason}");
+    }
+
+    [SkippableFact]
+    public void Esc_on_the_first_builder_step_leads_to_the_home_screen()
+    {
+        using var display = StartDisplay();
+        var win = Open("Gameplay", display);
+        using var game = win.Game;
+        var before = Capture(display.Name, win.Id, win.W, win.H);
+
+        // Keys go to the window under the pointer on a bare X server.
+        var (cx, cy) = win.At(540, 960);
+        Xdo(display.Name, "mousemove", "--window", win.Id, cx.ToString(), cy.ToString());
+        HoldFrames(win.Frames, HeldFrames, game, "with the pointer over the window");
+        Xdo(display.Name, "keydown", "--window", win.Id, "Escape");
+        HoldFrames(win.Frames, HeldFrames, game, "with Esc held");
+        Xdo(display.Name, "keyup", "--window", win.Id, "Escape");
+        HoldFrames(win.Frames, HeldFrames, game, "after Esc");
+
+        WaitFor(() => game.Output.Contains("back key: home"), TimeSpan.FromSeconds(30), game, "the back key in the log");
+        HoldFrames(win.Frames, 10, game, "for the home screen to be shown");
+        var after = Capture(display.Name, win.Id, win.W, win.H);
+        // The builder's purple top bar gives way to the home screen's sky.
+        var (_, top) = win.At(0, 0);
+        var (_, bar) = win.At(0, 180);
+        Assert.True(ChangedShare(before, after, (top, bar)) > 0.5, "the top of the window still shows the builder");
+
+        Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
+        Assert.Equal(0, game.ExitCode);
+        Assert.DoesNotContain("back key: step back", game.Output);
+    }
+
+    [SkippableTheory]
+    [InlineData(9, 0, true)] // an ordinary click, about 0.15 s at 60 frames a second
+    [InlineData(40, 0, true)] // a slow one, over half a second
+    [InlineData(20, 120, false)] // a press that moves is a drag
+    public void A_click_on_a_playground_character_opens_its_panel_however_long_it_is_held(int heldFrames, int moveBy, bool opens)
+    {
+        WriteSave();
+        using var display = StartDisplay();
+        var win = Open("Playground", display);
+        using var game = win.Game;
+
+        // The character stands at its place (0, 0) on the ground, 2.5 below the middle: reference (540, 1210).
+        var (x, y) = win.At(540, 1180);
+        Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString());
+        HoldFrames(win.Frames, HeldFrames, game, "with the pointer over the character");
+        Xdo(display.Name, "mousedown", "1");
+        HoldFrames(win.Frames, heldFrames, game, "with the button held");
+        if (moveBy != 0)
+        {
+            var (mx, my) = win.At(540 + moveBy, 1180);
+            Xdo(display.Name, "mousemove", "--window", win.Id, mx.ToString(), my.ToString());
+            HoldFrames(win.Frames, HeldFrames, game, "after the move");
+        }
+        Xdo(display.Name, "mouseup", "1");
+        HoldFrames(win.Frames, 30, game, "after the release");
+
+        const string opened = "playground: panel of character";
+        if (opens) WaitFor(() => game.Output.Contains(opened), TimeSpan.FromSeconds(30), game, "the panel in the log");
+        Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
+        Assert.Equal(opens, game.Output.Contains(opened));
+        if (!opens)
+        {
+            // Dragged: the save has the new place.
+            var save = ReadSave();
+            Assert.True(save.collectionCharacter.Single().posPlaygroundX > 0.5f, "the drag did not move the character");
+        }
+    }
+
+    private string PrefsFile => Path.Combine(work, "data", "prefs.json");
+
+    /// <summary>A returning player with one character in the playground, standing at the ground's middle.</summary>
+    private void WriteSave()
+    {
+        var record = new ProductCharacterData { inPlayground = true, posPlaygroundX = 0f, posPlaygroundY = 0f };
+        record.listProductItem.Add(new ProductItemData(1001, ItemType.Face, 0f, 0f));
+        record.listProductItem.Add(new ProductItemData(2001, ItemType.Eye, 0f, 0.15f));
+        record.listProductItem.Add(new ProductItemData(3001, ItemType.Mouth, 0f, -1.12f));
+        record.listProductItem.Add(new ProductItemData(4001, ItemType.Acc, 0f, 1.9f));
+        record.listProductItem.Add(new ProductItemData(5001, ItemType.Body, 0f, 0f));
+        record.id = record.listProductItem.Sum(i => i.id);
+        var save = new PlayerData();
+        save.collectionCharacter.Add(record);
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);
+        File.WriteAllText(PrefsFile, JsonSerializer.Serialize(new Dictionary<string, string> { [DataManager.PlayerDataKey] = SaveJson.Serialize(save) }));
+    }
+
+    private PlayerData ReadSave()
+    {
+        var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsFile))!;
+        return SaveJson.Deserialize(prefs[DataManager.PlayerDataKey]);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Runtime.InteropServices;
+
+namespace EndToEnd;
+
+/// <summary>The two native calls the window tests need, made in-process so no outside program is required.</summary>
+internal static unsafe partial class Native
+{
+    private const int Sigterm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    /// <summary>Sends SIGTERM (the polite stop a service manager sends); false with errno when it cannot be sent.</summary>
+    public static bool Terminate(int pid, out int errno)
+    {
+        bool sent = Kill(pid, Sigterm) == 0;
+        errno = sent ? 0 : Marshal.GetLastPInvokeError();
+        return sent;
+    }
+
+    /// <summary>
+    /// The pixels an X window shows, read through Xlib's XGetImage (what a screenshot tool does), as RGBA rows from
+    /// the top. Null with a reason when the library, the display or the window is not there.
+    /// </summary>
+    public static (byte[] Rgba, int Width, int Height)? CaptureWindow(string display, ulong window, int width, int height, out string? error)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            error = "the X11 client library is not installed (Debian package libx11-6, which xdotool brings)";
+            return null;
+        }
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var setErrorHandler = (delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+        var getImage = (delegate* unmanaged<IntPtr, ulong, int, int, uint, uint, ulong, int, XImage*>)NativeLibrary.GetExport(x11, "XGetImage");
+        var destroyImage = (delegate* unmanaged<XImage*, int>)NativeLibrary.GetExport(x11, "XDestroyImage");
+
+        // Xlib's default error handler ends the whole process; a vanished window must only fail the capture.
+        setErrorHandler(&IgnoreXError);
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        var connection = open(name);
+        Marshal.FreeCoTaskMem(name);
+        if (connection == IntPtr.Zero)
+        {
+            error = $"cannot connect to the X display {display}";
+            return null;
+        }
+        try
+        {
+            const int ZPixmap = 2;
+            var image = getImage(connection, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+            if (image == null)
+            {
+                error = $"XGetImage gave nothing for window {window}";
+                return null;
+            }
+            try
+            {
+                if (image->BitsPerPixel != 32 || image->ByteOrder != 0)
+                {
+                    error = $"unexpected X image layout: {image->BitsPerPixel} bits a pixel, byte order {image->ByteOrder}";
+                    return null;
+                }
+                var rgba = new byte[width * height * 4];
+                for (int y = 0; y < height; y++)
+                {
+                    var row = image->Data + (long)y * image->BytesPerLine;
+                    for (int x = 0; x < width; x++)
+                    {
+                        int i = (y * width + x) * 4;
+                        // Least significant byte first, masks 0xff0000/0xff00/0xff: blue, green, red, unused.
+                        rgba[i] = row[x * 4 + 2];
+                        rgba[i + 1] = row[x * 4 + 1];
+                        rgba[i + 2] = row[x * 4];
+                        rgba[i + 3] = 255;
+                    }
+                }
+                error = null;
+                return (rgba, width, height);
+            }
+            finally
+            {
+                destroyImage(image);
+            }
+        }
+        finally
+        {
+            close(connection);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreXError(IntPtr display, IntPtr xErrorEvent) => 0;
+
+    /// <summary>The head of Xlib's XImage (x86-64 layout) up to the fields read here.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XImage
+    {
+        public int Width, Height, XOffset, Format;
+        public byte* Data;
+        public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
+    }
+}

@@ -1,0 +1,81 @@
+using Engine.Hosting;
+
+namespace EndToEnd;
+
+/// <summary>
+/// Driving the game's real window under Xvfb: finding it, pressing through xdotool with every step held over frames
+/// the game reports having shown, and reading its pixels from the X server.
+/// </summary>
+internal static class WindowDriver
+{
+    public static (int From, int To) Scaled((int From, int To) band, float scale, float offsetY) =>
+        ((int)(offsetY + band.From * scale), (int)(offsetY + band.To * scale));
+
+    /// <summary>The share of pixels in a band of rows that differ clearly between two images of one size.</summary>
+    public static double ChangedShare((byte[] Rgba, int Width, int Height) a, (byte[] Rgba, int Width, int Height) b, (int From, int To) rows)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int changed = 0, total = 0;
+        for (int y = Math.Max(0, rows.From); y < Math.Min(a.Height, rows.To); y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                int i = (y * a.Width + x) * 4;
+                int d = Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]);
+                if (d > 48) changed++;
+                total++;
+            }
+        }
+        return total == 0 ? 0 : changed / (double)total;
+    }
+
+    public static string WaitForWindow(string display, GameRun game)
+    {
+        string? id = null;
+        WaitFor(() =>
+        {
+            var (code, output) = Tools.Run("xdotool", display, "search", "--name", "^Toonstream$");
+            id = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() : null;
+            return id is { Length: > 0 };
+        }, TimeSpan.FromSeconds(60), game, "the game window", pollMs: 100);
+        return id!;
+    }
+
+    public static (int W, int H) WindowSize(string display, string window)
+    {
+        var (_, output) = Tools.Run("xdotool", display, "getwindowgeometry", window);
+        var line = output.Split('\n').First(l => l.Contains("Geometry:"));
+        var parts = line.Split(':')[1].Trim().Split('x');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    public static void Xdo(string display, params string[] args)
+    {
+        var (code, output) = Tools.Run("xdotool", display, args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    /// <summary>What the window shows, read from the X server as a screenshot tool would.</summary>
+    public static (byte[] Rgba, int Width, int Height) Capture(string display, string window, int width, int height) =>
+        Native.CaptureWindow(display, ulong.Parse(window), width, height, out var error)
+        ?? throw new Xunit.Sdk.XunitException($"cannot capture the window: {error}");
+
+    /// <summary>Waits until the game has shown this many more frames, as it counts them itself.</summary>
+    public static void HoldFrames(string counter, int count, GameRun game, string what)
+    {
+        long from = FrameCounterFile.Read(counter) ?? 0;
+        WaitFor(() => FrameCounterFile.Read(counter) >= from + count, TimeSpan.FromSeconds(60), game, $"{count} frames {what}");
+    }
+
+    public static void WaitFor(Func<bool> condition, TimeSpan timeout, GameRun game, string what, int pollMs = 5)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition()) return;
+            if (game.HasExited) break;
+            Thread.Sleep(pollMs);
+        }
+        Assert.Fail($"waited in vain for {what}; game output:\n{game.Output}");
+    }
+}
