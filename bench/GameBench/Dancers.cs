@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Rendering;
 using Engine.Skeletal;
-using Game.data;
-using Game.playground;
-using Game.scenes;
+using Game.Data;
+using Game.Playground;
+using Game.Scenes;
 
 namespace GameBench;
 

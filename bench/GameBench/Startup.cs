@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Rendering;
-using Game.data;
+using Game.Data;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 

@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Raylib;
 using Engine.Rendering;
-using Game.data;
-using Game.scenes;
+using Game.Data;
+using Game.Scenes;
 using Raylib_cs;
 
 namespace GameBench;

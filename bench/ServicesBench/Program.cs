@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Engine.Core;
 using Engine.Hosting;
-using Game.services;
+using Game.Services;
 using Platform;
 using Platform.Ads;
 

@@ -164,7 +164,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    public void DrawQuad(Texture? texture, in QuadVertices q, Color tint)
+    public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint)
     {
         if (!inTarget) return;
         uint id = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
@@ -175,10 +175,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // Top-left, bottom-left, bottom-right, top-right: raylib's own quad order.
-        Rlgl.TexCoord2f(q.Uv3.X, q.Uv3.Y); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
-        Rlgl.TexCoord2f(q.Uv0.X, q.Uv0.Y); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
-        Rlgl.TexCoord2f(q.Uv1.X, q.Uv1.Y); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
-        Rlgl.TexCoord2f(q.Uv2.X, q.Uv2.Y); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+        Rlgl.TexCoord2f(quad.Uv3.X, quad.Uv3.Y); Rlgl.Vertex2f(quad.P3.X, quad.P3.Y);
+        Rlgl.TexCoord2f(quad.Uv0.X, quad.Uv0.Y); Rlgl.Vertex2f(quad.P0.X, quad.P0.Y);
+        Rlgl.TexCoord2f(quad.Uv1.X, quad.Uv1.Y); Rlgl.Vertex2f(quad.P1.X, quad.P1.Y);
+        Rlgl.TexCoord2f(quad.Uv2.X, quad.Uv2.Y); Rlgl.Vertex2f(quad.P2.X, quad.P2.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -377,37 +377,59 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var image = Raylib_cs.Raylib.LoadImageFromTexture(rt.Texture);
         try
         {
-            // GL keeps render targets bottom row first.
-            Raylib_cs.Raylib.ImageFlipVertical(ref image);
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            int w = image.Width;
-            var src = new ReadOnlySpan<byte>(image.Data, w * image.Height * 4);
+            int w = image.Width, h = image.Height;
+            var src = new ReadOnlySpan<byte>(image.Data, w * h * 4);
             var result = new byte[rect.Width * rect.Height * 4];
             for (int y = 0; y < rect.Height; y++)
             {
-                var row = src.Slice(((rect.Y + y) * w + rect.X) * 4, rect.Width * 4);
+                // GL keeps render targets bottom row first: rows are taken from the far end instead of flipping.
+                var row = src.Slice(((h - 1 - (rect.Y + y)) * w + rect.X) * 4, rect.Width * 4);
                 var dst = result.AsSpan(y * rect.Width * 4, rect.Width * 4);
-                for (int i = 0; i < row.Length; i += 4)
-                {
-                    int a = row[i + 3];
-                    if (a is 0 or 255)
-                    {
-                        dst[i] = row[i]; dst[i + 1] = row[i + 1]; dst[i + 2] = row[i + 2];
-                    }
-                    else
-                    {
-                        dst[i] = (byte)Math.Min(255, (row[i] * 255 + a / 2) / a);
-                        dst[i + 1] = (byte)Math.Min(255, (row[i + 1] * 255 + a / 2) / a);
-                        dst[i + 2] = (byte)Math.Min(255, (row[i + 2] * 255 + a / 2) / a);
-                    }
-                    dst[i + 3] = (byte)a;
-                }
+                // A photo's rows are opaque: nothing to undo, one copy (the per-pixel loop cost a frame's worth).
+                if (Opaque(row)) row.CopyTo(dst);
+                else Unpremultiply(row, dst);
             }
             return result;
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool Opaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        var alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var mask = new System.Numerics.Vector<uint>(alpha);
+            for (; i <= words.Length - System.Numerics.Vector<uint>.Count; i += System.Numerics.Vector<uint>.Count)
+                if ((new System.Numerics.Vector<uint>(words[i..]) & mask) != mask) return false;
+        }
+        for (; i < words.Length; i++)
+            if ((words[i] & alpha) != alpha) return false;
+        return true;
+    }
+
+    private static void Unpremultiply(ReadOnlySpan<byte> row, Span<byte> dst)
+    {
+        for (int i = 0; i < row.Length; i += 4)
+        {
+            int a = row[i + 3];
+            if (a is 0 or 255)
+            {
+                dst[i] = row[i]; dst[i + 1] = row[i + 1]; dst[i + 2] = row[i + 2];
+            }
+            else
+            {
+                dst[i] = (byte)Math.Min(255, (row[i] * 255 + a / 2) / a);
+                dst[i + 1] = (byte)Math.Min(255, (row[i + 1] * 255 + a / 2) / a);
+                dst[i + 2] = (byte)Math.Min(255, (row[i + 2] * 255 + a / 2) / a);
+            }
+            dst[i + 3] = (byte)a;
         }
     }
 

@@ -16,8 +16,6 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibWindow : IBackend, IDisposable
 {
-    public const string Title = "Toonstream";
-
     private readonly string dataPath;
     private readonly WindowSettings settings;
     private readonly RaylibGraphicsDevice graphics = new();
@@ -50,7 +48,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
             // No multisampling: the game view is drawn into a texture first, so only the final blit would be
             // smoothed, and that buys nothing but a slower window.
             Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Title);
+            Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Application.Identity.WindowTitle);
         }
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException($"the window did not come up on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'");

@@ -13,8 +13,6 @@ public sealed class WindowSettings
     public int? Y { get; set; }
     public bool Fullscreen { get; set; }
 
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-
     public static WindowSettings Load(string dataPath)
     {
         var file = Path.Combine(dataPath, "window.json");
@@ -36,7 +34,7 @@ public sealed class WindowSettings
     {
         try
         {
-            AtomicFile.WriteAllText(Path.Combine(dataPath, "window.json"), JsonSerializer.Serialize(this, Options));
+            AtomicFile.WriteAllText(Path.Combine(dataPath, "window.json"), JsonSerializer.Serialize(this, JsonFiles.Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,14 +2,18 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Game.scenes;
+using Game.Scenes;
 
 namespace Game;
 
 public static class Program
 {
+    /// <summary>What the engine calls this game: data folder, log lines, window title, environment variables.</summary>
+    public static readonly GameIdentity Identity = new("Toonstream", "PocketParade", "TOONSTREAM_", "Toonstream");
+
     public static int Main(string[] args)
     {
+        Application.Identify(Identity);
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -37,6 +41,9 @@ public static class Program
                 return 2;
             }
         }
+
+        // Every random choice of the game comes from RandomRange, so one seed repeats a whole run.
+        if (options.Seed is int seed) RandomRange.Seed(seed);
 
         if (!options.TryCreateDataDir(out var dataError))
         {
@@ -120,7 +127,9 @@ public static class Program
             if (options.Headless && !host.HasQuit) host.Quit();
         }
         while (!host.HasQuit) host.Step();
-        Log.Info($"{Application.ProductName} stopped after {Time.FrameCount} frames");
+        // The peak is what a player's machine had to give the game: worth a line in the log of every run.
+        long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+        Log.Info($"{Application.ProductName} stopped after {Time.FrameCount} frames, peak memory {peak} MB");
         return 0;
     }
 }

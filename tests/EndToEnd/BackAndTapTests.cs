@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Game.data;
+using Game.Data;
 using static EndToEnd.WindowDriver;
 
 namespace EndToEnd;

@@ -46,10 +46,10 @@ public static partial class InterfaceAndMedia
         Put("btn_home", ButtonArt.Square(150, Palette.Orange, Icons.House(), 0.62f), "Buttons");
         Put("btn_home_wide", ButtonArt.IconLeft(420, 150, Palette.Orange, Icons.House(), 0.62f), "Buttons");
         Put("btn_remove", ButtonArt.IconLeft(360, 140, Palette.Red, Icons.Trash()), "Buttons");
-        Put("btn_disabled", ButtonArt.Pill(260, 130, Palette.Gray), "Buttons", PillBorder(260, 130));
+        Put("btn_disabled", ButtonArt.Pill(260, 130, Palette.Gray), "Buttons", PillBorder(130));
         foreach (var col in new[] { Palette.Green, Palette.Blue, Palette.Orange, Palette.Pink, Palette.Purple, Palette.Red, Palette.Yellow })
         {
-            Put("btn_base_" + col.Name, ButtonArt.Pill(260, 130, col), "Button bases (9-slice)", PillBorder(260, 130));
+            Put("btn_base_" + col.Name, ButtonArt.Pill(260, 130, col), "Button bases (9-slice)", PillBorder(130));
         }
 
         // Gold, prices and the advertisement badge.
@@ -115,7 +115,7 @@ public static partial class InterfaceAndMedia
     }
 
     /// <summary>Nine-slice borders of a pill button: the round ends stay whole, the lip and shadow stay below.</summary>
-    private static int[] PillBorder(int w, int h)
+    private static int[] PillBorder(int h)
     {
         var end = ButtonArt.Side + h / 2;
         return [end, ButtonArt.Bottom + 20, end, ButtonArt.Side + 24];

@@ -5,8 +5,16 @@ namespace Engine.Core;
 /// <summary>Facts about the running game and the quit request.</summary>
 public static class Application
 {
-    public const string CompanyName = "PocketParade";
-    public const string ProductName = "Toonstream";
+    private static GameIdentity identity = GameIdentity.Unnamed;
+
+    /// <summary>The running game's name, maker, environment prefix and window title, as the program gave them.</summary>
+    public static GameIdentity Identity => identity;
+
+    /// <summary>Called by the program first thing, before options are read or a host is made.</summary>
+    public static void Identify(GameIdentity game) => identity = game ?? throw new ArgumentNullException(nameof(game));
+
+    public static string CompanyName => identity.CompanyName;
+    public static string ProductName => identity.ProductName;
 
     /// <summary>The player's data folder (preferences, log and other saved files).</summary>
     public static string DataPath => EngineRuntime.Current.DataPath;

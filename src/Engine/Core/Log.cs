@@ -2,12 +2,21 @@ using System.Globalization;
 
 namespace Engine.Core;
 
-/// <summary>The game's log: standard error plus <c>game.log</c> in the data folder. Thread-safe.</summary>
+/// <summary>
+/// The game's log: standard error plus <c>game.log</c> in the data folder. Thread-safe. The file is rotated to
+/// <c>game.log.1</c> once it passes <see cref="RotateBytes"/>, and a disk that cannot take a line (full, gone) only
+/// loses that line: logging never throws.
+/// </summary>
 public static class Log
 {
+    /// <summary>Size past which the log file starts again, the old one kept as "{file}.1".</summary>
+    public const long RotateBytes = 1024 * 1024;
+
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = [];
     private static StreamWriter? file;
+    private static string? filePath;
+    private static long fileLength;
 
     /// <summary>Echo lines to standard error (on by default).</summary>
     public static bool EchoToStderr { get; set; } = true;
@@ -63,19 +72,64 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseFile();
+            filePath = path;
             if (path is null) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+                fileLength = stream.CanSeek ? stream.Seek(0, SeekOrigin.End) : 0;
+                file = new StreamWriter(stream) { AutoFlush = true };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+                try { Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}"); }
+                catch (IOException) { }
             }
         }
+    }
+
+    /// <summary>Closing flushes, and a full disk makes that throw: the unwritten tail is dropped instead.</summary>
+    private static void CloseFile()
+    {
+        var closing = file;
+        file = null;
+        if (closing is null) return;
+        try { closing.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { DropBuffered(closing); }
+    }
+
+    private static void DropBuffered(StreamWriter writer)
+    {
+        try { writer.BaseStream.Dispose(); }
+        catch (IOException) { }
+    }
+
+    private static void WriteToFile(string line)
+    {
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(line);
+            fileLength += line.Length + 1;
+        }
+        catch (IOException)
+        {
+            // The line is lost; a writer whose flush failed keeps the bytes and would try them again with every
+            // later line, so it starts clean.
+            if (filePath is { } path) OpenFile(path);
+            return;
+        }
+        if (fileLength >= RotateBytes && filePath is { } current) Rotate(current);
+    }
+
+    private static void Rotate(string path)
+    {
+        CloseFile();
+        try { File.Move(path, path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        OpenFile(path);
     }
 
     private static void Write(LogLevel level, string message)
@@ -84,9 +138,12 @@ public static class Log
         string line = $"{stamp} [{(level == LogLevel.Error ? "error" : "info")}] {message}";
         lock (Gate)
         {
-            if (EchoToStderr) Console.Error.WriteLine(line);
-            try { file?.WriteLine(line); }
-            catch (IOException) { }
+            if (EchoToStderr)
+            {
+                try { Console.Error.WriteLine(line); }
+                catch (IOException) { }
+            }
+            WriteToFile(line);
             foreach (var c in Captures) c.Add(level, message);
         }
     }

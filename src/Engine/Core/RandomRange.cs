@@ -1,6 +1,10 @@
 namespace Engine.Core;
 
-/// <summary>Uniform random numbers. Seedable so tests and headless runs can be repeated.</summary>
+/// <summary>
+/// Uniform random numbers: the one random source of the game and its platform stand-ins (characters, sounds, the
+/// stand-in ads' fill and pictures). Seedable (<c>--seed</c>) so tests and headless runs repeat exactly.
+/// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Each helper is named after the kind of number it returns.")]
 public static class RandomRange
 {
     [ThreadStatic] private static Random? random;
@@ -11,6 +15,9 @@ public static class RandomRange
 
     /// <summary>An integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Int(int min, int maxExclusive) => maxExclusive <= min ? min : Rng.Next(min, maxExclusive);
+
+    /// <summary>A double in [0, 1).</summary>
+    public static double Double() => Rng.NextDouble();
 
     /// <summary>A float in [min, max].</summary>
     public static float Float(float min, float max) => min + (float)Rng.NextDouble() * (max - min);

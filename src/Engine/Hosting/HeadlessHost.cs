@@ -47,5 +47,5 @@ public sealed class HeadlessHost : EngineHost
     }
 
     private static string NewTempFolder() =>
-        Path.Combine(Path.GetTempPath(), "toonstream-headless-" + Guid.NewGuid().ToString("N")[..12]);
+        Path.Combine(Path.GetTempPath(), Engine.Core.Application.ProductName.ToLowerInvariant() + "-headless-" + Guid.NewGuid().ToString("N")[..12]);
 }

@@ -14,8 +14,11 @@ public sealed class HostOptions
     public int? WindowHeight { get; private set; }
     public string? FrameCounterPath { get; private set; }
 
-    public const string Usage =
-        "usage: Toonstream [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE]";
+    /// <summary>Seed of the one random source, so a run with the same seed and input repeats exactly.</summary>
+    public int? Seed { get; private set; }
+
+    public static string Usage =>
+        $"usage: {Engine.Core.Application.ProductName} [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE] [--seed N]";
 
     /// <summary>Parses the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,6 +74,14 @@ public sealed class HostOptions
                         o.QuitAfter = s;
                         break;
                     }
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            return Fail(out error, $"--seed needs a whole number, got '{v}'");
+                        o.Seed = seed;
+                        break;
+                    }
                 case "--window":
                     {
                         var v = Value();
@@ -110,7 +121,7 @@ public sealed class HostOptions
         return null;
     }
 
-    /// <summary><c>$XDG_DATA_HOME/PocketParade/Toonstream</c>, else under <c>~/.local/share</c>.</summary>
+    /// <summary><c>$XDG_DATA_HOME/COMPANY/PRODUCT</c> of the game's identity, else under <c>~/.local/share</c>.</summary>
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

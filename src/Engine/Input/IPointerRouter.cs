@@ -6,5 +6,6 @@ namespace Engine.Input;
 /// </summary>
 public interface IPointerRouter
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "It is the pointer that is routed.")]
     bool RoutePointer(in PointerState pointer);
 }

@@ -16,8 +16,22 @@ public static class AtomicFile
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; throws IOException or
     /// UnauthorizedAccessException when the folder cannot take it, leaving the old file as it was.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes.ToArray());
+
+    /// <inheritdoc cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>
+    public static void WriteAllBytes(string path, byte[] bytes)
     {
+        ArgumentNullException.ThrowIfNull(bytes);
+        Write(path, stream => stream.Write(bytes));
+    }
+
+    /// <summary>
+    /// Writes what <paramref name="write"/> puts into the stream as the whole new file: nothing of it shows until it
+    /// is all on disk. Throws like <see cref="WriteAllBytes"/>.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
@@ -28,9 +42,9 @@ public static class AtomicFile
         {
             try
             {
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
                 {
-                    stream.Write(bytes);
+                    write(stream);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temp, full, overwrite: true);
@@ -53,8 +67,9 @@ public static class AtomicFile
         {
             int fd = open(folder, 0 /* O_RDONLY */);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            // Best effort, as said: a folder that cannot be flushed still holds the renamed file.
+            _ = fsync(fd);
+            _ = close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -6,19 +7,25 @@ using Engine.Core;
 namespace Engine.Persistence;
 
 /// <summary>
-/// String preferences held in memory and written to one JSON file. Writes go to a temporary file that is flushed to
-/// disk and renamed over the old one, so a crash leaves either the old or the new file, never a torn one.
+/// String preferences held in memory and written to one JSON file by a writer thread. A save hands the writer a
+/// snapshot of the values and returns; the writer coalesces (only the newest snapshot waiting is written) and writes
+/// through <see cref="AtomicFile"/>, so a crash leaves either the old or the new file, never a torn one.
 /// </summary>
-internal sealed class PreferencesStore
+internal sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.json";
 
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    // A value is a string, the UTF-8 bytes it was loaded as, or a producer of its UTF-8 text in segments, run by the
+    // writer thread.
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<byte[]>> duplicates = new(StringComparer.Ordinal);
+    private readonly SaveWriter writer;
     private bool dirty;
 
-    public PreferencesStore(string path)
+    public PreferencesStore(string path, Action<Action>? toMainThread = null)
     {
         Path = path;
+        writer = new SaveWriter(path, toMainThread);
         Load();
     }
 
@@ -27,15 +34,45 @@ internal sealed class PreferencesStore
     /// <summary>False when a bad file could not be moved aside: it is then left alone and nothing is written.</summary>
     public bool Writable { get; private set; } = true;
 
-    public string? Get(string key) => values.GetValueOrDefault(key);
+    /// <summary>Keys the file held more than once when it was loaded (the first value is kept).</summary>
+    public IReadOnlyCollection<string> DuplicateKeys => duplicates.Keys;
+
+    /// <summary>The later values of a key the file held more than once, in file order (the first is the key's value).</summary>
+    public IReadOnlyList<byte[]> DuplicateValues(string key) => duplicates.TryGetValue(key, out var later) ? later : [];
+
+    /// <summary>Raised on the main thread when a write fails after the last one succeeded (the reason).</summary>
+    public event Action<string>? WriteFailed
+    {
+        add => writer.Failed += value;
+        remove => writer.Failed -= value;
+    }
+
+    /// <summary>True after the latest finished write failed.</summary>
+    public bool LastWriteFailed => writer.LastFailed;
+
+    public string? Get(string key) => values.TryGetValue(key, out var v) ? AsText(v) : null;
+
+    /// <summary>The value's UTF-8 bytes without making a string of it (large stored texts are parsed from these).</summary>
+    public byte[]? GetUtf8(string key) => values.TryGetValue(key, out var v) ? AsUtf8(v) : null;
 
     public bool Has(string key) => values.ContainsKey(key);
 
     public void Set(string key, string value)
     {
-        if (values.TryGetValue(key, out var old) && old == value) return;
+        if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
         values[key] = value;
         dirty = true;
+    }
+
+    /// <summary>
+    /// Stores a value whose UTF-8 text <paramref name="produce"/> makes, in segments, when it is written or read. It
+    /// must be safe to run on the writer thread: it should read only a snapshot nobody changes.
+    /// </summary>
+    public void SetDeferred(string key, Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce, bool sameValue = false)
+    {
+        ArgumentNullException.ThrowIfNull(produce);
+        values[key] = produce;
+        dirty |= !sameValue;
     }
 
     public void Delete(string key) => dirty |= values.Remove(key);
@@ -49,29 +86,132 @@ internal sealed class PreferencesStore
 
     public void SaveIfChanged()
     {
-        if (dirty) Save();
+        if (dirty || writer.LastFailed) RequestSave();
     }
 
-    public bool Save()
+    /// <summary>Hands a snapshot to the writer and returns at once; false (logged) when the file must not be written.</summary>
+    public bool RequestSave()
     {
         if (!Writable)
         {
             Log.Error($"preferences not saved: {Path} could not be moved aside and is left untouched");
             return false;
         }
-        try
+        var snapshot = values.ToArray();
+        writer.Submit(stream => WriteFile(stream, snapshot));
+        dirty = false;
+        return true;
+    }
+
+    /// <summary>Writes now and waits for it: false (logged) when it could not.</summary>
+    public bool Save() => RequestSave() && writer.WaitIdle(Timeout.InfiniteTimeSpan) && !writer.LastFailed;
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the writes asked for so far; false when some are still pending.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => writer.WaitIdle(timeout);
+
+    /// <summary>How many files the writer has written so far (benchmarks and tests count coalescing by it).</summary>
+    public int WritesDone => writer.WritesDone;
+
+    public void Dispose() => writer.Dispose();
+
+    /// <summary>
+    /// Writes the file form: one indented object, keys in ordinal order, every value a JSON string. Texts are escaped
+    /// a stretch at a time straight into the stream: a large stored text (the save record, mostly Base64) costs
+    /// little more than writing its bytes.
+    /// </summary>
+    internal static void WriteFile(Stream stream, KeyValuePair<string, object>[] entries)
+    {
+        Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        stream.Write("{"u8);
+        for (int i = 0; i < entries.Length; i++)
         {
-            var sorted = new SortedDictionary<string, string>(values, StringComparer.Ordinal);
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true });
-            AtomicFile.WriteAllBytes(Path, bytes);
-            dirty = false;
-            return true;
+            stream.Write(i == 0 ? "\n  \""u8 : ",\n  \""u8);
+            WriteEscaped(stream, Encoding.UTF8.GetBytes(entries[i].Key));
+            stream.Write("\": \""u8);
+            foreach (var segment in Segments(entries[i].Value)) WriteEscaped(stream, segment.Span);
+            stream.Write("\""u8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        stream.Write(entries.Length == 0 ? "}"u8 : "\n}"u8);
+    }
+
+    /// <summary>The file's bytes (tests and benchmarks compare forms with it).</summary>
+    internal static byte[] Serialize(KeyValuePair<string, object>[] entries)
+    {
+        using var memory = new MemoryStream();
+        WriteFile(memory, entries);
+        return memory.ToArray();
+    }
+
+    private static readonly SearchValues<byte> NeedsEscape = SearchValues.Create(
+        [(byte)'"', (byte)'\\', 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31]);
+
+    /// <summary>
+    /// UTF-8 text as the inside of a JSON string: quotes, backslashes and control characters escaped, everything
+    /// else as it is (UTF-8 is valid JSON as it stands; '+' and '/' of Base64 need no escape).
+    /// </summary>
+    private static void WriteEscaped(Stream stream, ReadOnlySpan<byte> text)
+    {
+        Span<byte> escape = stackalloc byte[6];
+        while (true)
         {
-            Log.Error($"preferences not saved to {Path}: {e.Message}");
-            return false;
+            int i = text.IndexOfAny(NeedsEscape);
+            if (i < 0)
+            {
+                stream.Write(text);
+                return;
+            }
+            stream.Write(text[..i]);
+            byte c = text[i];
+            escape[0] = (byte)'\\';
+            int length = 2;
+            switch (c)
+            {
+                case (byte)'"': escape[1] = (byte)'"'; break;
+                case (byte)'\\': escape[1] = (byte)'\\'; break;
+                case (byte)'\n': escape[1] = (byte)'n'; break;
+                case (byte)'\r': escape[1] = (byte)'r'; break;
+                case (byte)'\t': escape[1] = (byte)'t'; break;
+                default:
+                    const string Hex = "0123456789ABCDEF";
+                    escape[1] = (byte)'u';
+                    escape[2] = (byte)'0';
+                    escape[3] = (byte)'0';
+                    escape[4] = (byte)Hex[c >> 4];
+                    escape[5] = (byte)Hex[c & 15];
+                    length = 6;
+                    break;
+            }
+            stream.Write(escape[..length]);
+            text = text[(i + 1)..];
         }
+    }
+
+    private static IReadOnlyList<ReadOnlyMemory<byte>> Segments(object value) => value switch
+    {
+        Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce => produce(),
+        _ => [AsUtf8(value)],
+    };
+
+    private static string AsText(object value) => value as string ?? Encoding.UTF8.GetString(AsUtf8(value));
+
+    private static byte[] AsUtf8(object value) => value switch
+    {
+        string s => Encoding.UTF8.GetBytes(s),
+        byte[] b => b,
+        Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce => Join(produce()),
+        _ => throw new InvalidOperationException($"unexpected stored value {value.GetType().Name}"),
+    };
+
+    private static byte[] Join(IReadOnlyList<ReadOnlyMemory<byte>> segments)
+    {
+        var joined = new byte[segments.Sum(s => (long)s.Length)];
+        int at = 0;
+        foreach (var segment in segments)
+        {
+            segment.Span.CopyTo(joined.AsSpan(at));
+            at += segment.Length;
+        }
+        return joined;
     }
 
     private void Load()
@@ -80,15 +220,8 @@ internal sealed class PreferencesStore
         string? problem;
         try
         {
-            var text = File.ReadAllText(Path, Encoding.UTF8);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
-            if (parsed is not null)
-            {
-                foreach (var (k, v) in parsed)
-                    if (v is not null) values[k] = v;
-                return;
-            }
-            problem = "it holds no object";
+            problem = Parse(File.ReadAllBytes(Path));
+            if (problem is null) return;
         }
         catch (JsonException e)
         {
@@ -98,7 +231,50 @@ internal sealed class PreferencesStore
         {
             problem = e.Message;
         }
+        values.Clear();
+        duplicates.Clear();
         MoveAside(problem);
+    }
+
+    /// <summary>Reads the object of string values in one pass; the problem, or null when it was read whole.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "it holds no object";
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string key = reader.GetString()!;
+            reader.Read();
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.String:
+                    if (values.ContainsKey(key))
+                    {
+                        // Silently letting the later one win would swap the player's record for another.
+                        if (!duplicates.TryGetValue(key, out var later)) duplicates[key] = later = [];
+                        later.Add(Unescaped(ref reader));
+                        Log.Error($"preferences file {Path} holds the key \"{key}\" more than once; the first is kept");
+                        break;
+                    }
+                    values[key] = Unescaped(ref reader);
+                    break;
+                case JsonTokenType.Null:
+                    break;
+                default:
+                    return $"the value of \"{key}\" is not text";
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) return "it holds no object";
+        return null;
+    }
+
+    private static byte[] Unescaped(ref Utf8JsonReader reader)
+    {
+        if (!reader.ValueIsEscaped && !reader.HasValueSequence) return reader.ValueSpan.ToArray();
+        long length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
+        var buffer = new byte[length];
+        int written = reader.CopyString(buffer);
+        return written == buffer.Length ? buffer : buffer.AsSpan(0, written).ToArray();
     }
 
     private void MoveAside(string problem)

@@ -25,7 +25,7 @@ public partial class Camera
     /// <summary>When set, the camera renders into this texture instead of the game view.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    partial void AdjustPixelSize(ref float width, ref float height)
+    private partial void AdjustPixelSize(ref float width, ref float height)
     {
         if (TargetTexture is { } rt)
         {

@@ -44,7 +44,7 @@ public partial class Camera : Behaviour
     }
 
     /// <summary>Lets the rendering side substitute a render target's size.</summary>
-    partial void AdjustPixelSize(ref float width, ref float height);
+    private partial void AdjustPixelSize(ref float width, ref float height);
 
     /// <summary>Screen pixels (origin bottom-left) to world; the result's z is the camera's z plus the input's z.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Persistence;
 using StbTrueTypeSharp;

@@ -44,7 +44,7 @@ public sealed class Sprite
         ArgumentNullException.ThrowIfNull(texture);
         if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
             throw new ArgumentOutOfRangeException(nameof(rect), $"sprite rectangle {rect} outside texture {texture.Width}x{texture.Height}");
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         return new Sprite(texture, rect, pivot, pixelsPerUnit, border, name ?? texture.Name);
     }
 

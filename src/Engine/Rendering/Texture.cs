@@ -115,6 +115,16 @@ public sealed class Texture
         return new Texture(w, h, name, rgba);
     }
 
+    /// <summary>A texture that takes <paramref name="rgba"/> (width × height × 4 bytes, top row first) as its pixels, uncopied.</summary>
+    public static Texture FromRgba(byte[] rgba, int width, int height, string name = "Texture")
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"{rgba.Length} bytes are not {width}x{height} RGBA", nameof(rgba));
+        var texture = new Texture(1, 1, name) { Width = width, Height = height };
+        texture.Pixels = rgba;
+        return texture;
+    }
+
     /// <summary>Replaces size and contents with a decoded PNG; false (logged, texture unchanged) when it cannot be read.</summary>
     public bool LoadImage(byte[] bytes)
     {

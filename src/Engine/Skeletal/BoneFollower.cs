@@ -1,49 +1,9 @@
-using System.Numerics;
-using Engine.Core;
-
 namespace Engine.Skeletal;
 
-/// <summary>
-/// Puts its own object on a bone of a world skeleton view every late frame: the bone's world position (the object
-/// keeps its z) and the direction of the bone. After the view is re-initialised the bone is looked up again by name.
-/// </summary>
-public sealed class BoneFollower : Behaviour
+/// <summary>Puts its own object on a bone of a world skeleton view every late frame.</summary>
+public sealed class BoneFollower : BoneFollowerCore
 {
-    private readonly BoneLookup lookup = new();
-
     public SkeletonRenderer? SkeletonRenderer { get; set; }
 
-    public string? BoneName
-    {
-        get => lookup.BoneName;
-        set => lookup.BoneName = value;
-    }
-
-    public bool FollowPosition { get; set; } = true;
-    public bool FollowBoneRotation { get; set; } = true;
-
-    /// <summary>The followed bone of the view's current skeleton; null when there is none.</summary>
-    public Bone? Bone => lookup.Resolve(SkeletonRenderer?.Skeleton);
-
-    /// <summary>Follows the named bone from now on; false when the current skeleton has no such bone.</summary>
-    public bool SetBone(string name)
-    {
-        BoneName = name;
-        return Bone is not null;
-    }
-
-    public override void LateUpdate() => Follow();
-
-    /// <summary>Moves the object onto the bone now; does nothing without a view or a bone.</summary>
-    public void Follow()
-    {
-        if (SkeletonRenderer is not { } view || Bone is not { } bone) return;
-        var toWorld = view.SkeletonToWorldMatrix;
-        if (FollowPosition)
-        {
-            var p = Vector2.Transform(bone.WorldPosition, toWorld);
-            Transform.Position = new Vector3(p, Transform.Position.Z);
-        }
-        if (FollowBoneRotation) Transform.Rotation = SkeletonDrawing.WorldAngle(bone, toWorld);
-    }
+    protected override ISkeletonView? View => SkeletonRenderer;
 }

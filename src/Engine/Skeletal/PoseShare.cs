@@ -43,11 +43,11 @@ internal static class PoseShare
     private static int sharedThisFrame;
     private static int rememberedThisFrame;
     private static long restUntil = -1;
-    private static Engine.Hosting.EngineRuntime? runtime;
+    private static EngineRuntime? runtime;
 
     private static void BeginFrame()
     {
-        var current = Engine.Hosting.EngineRuntime.CurrentOrNull;
+        var current = EngineRuntime.CurrentOrNull;
         if (current != runtime)
         {
             // Frame numbers start again with every run.

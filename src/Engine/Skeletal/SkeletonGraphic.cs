@@ -11,7 +11,7 @@ namespace Engine.Skeletal;
 /// the skeleton's origin sits at the rectangle's pivot. It is no raycast target unless asked, so a figure on a screen
 /// never swallows clicks meant for the buttons around it.
 /// </summary>
-public sealed class SkeletonGraphic : Graphic
+public sealed class SkeletonGraphic : Graphic, ISkeletonView
 {
     private SkeletonInstance? instance;
 

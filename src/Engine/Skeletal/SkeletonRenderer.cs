@@ -9,7 +9,7 @@ namespace Engine.Skeletal;
 /// pixels are mapped to the object's local space by <see cref="Scale"/> (100 pixels to one world unit by default).
 /// It holds its pose; <see cref="SkeletonAnimation"/> animates it.
 /// </summary>
-public class SkeletonRenderer : Renderer, IColored
+public class SkeletonRenderer : Renderer, IColored, ISkeletonView
 {
     public const float DefaultScale = 0.01f;
 

@@ -7,6 +7,8 @@ namespace Engine.Tweens;
 /// <summary>
 /// Tweens of transforms and colours, and delayed calls. Each starts from the value it finds on its first update,
 /// runs on the game clock with an out-quad ease unless told otherwise, and is dropped silently if its target dies.
+/// A new tween of a target's property replaces the one already running on that property (killed, its completion
+/// not called), so two tweens never fight over one value.
 /// </summary>
 public static class Tween
 {
@@ -15,26 +17,26 @@ public static class Tween
     public static Tweener Move(Transform target, Vector3 to, float duration)
     {
         Vector3 from = default;
-        return Add(target, duration, () => from = target.Position, e => target.Position = Vector3.Lerp(from, to, e));
+        return Add(target, "Position", duration, () => from = target.Position, e => target.Position = Vector3.Lerp(from, to, e));
     }
 
     public static Tweener MoveY(Transform target, float toY, float duration)
     {
         float from = 0;
-        return Add(target, duration, () => from = target.Position.Y,
+        return Add(target, "Position", duration, () => from = target.Position.Y,
             e => target.Position = target.Position with { Y = from + (toY - from) * e });
     }
 
     public static Tweener LocalMove(Transform target, Vector3 to, float duration)
     {
         Vector3 from = default;
-        return Add(target, duration, () => from = target.LocalPosition, e => target.LocalPosition = Vector3.Lerp(from, to, e));
+        return Add(target, "LocalPosition", duration, () => from = target.LocalPosition, e => target.LocalPosition = Vector3.Lerp(from, to, e));
     }
 
     public static Tweener LocalMoveY(Transform target, float toY, float duration)
     {
         float from = 0;
-        return Add(target, duration, () => from = target.LocalPosition.Y,
+        return Add(target, "LocalPosition", duration, () => from = target.LocalPosition.Y,
             e => target.LocalPosition = target.LocalPosition with { Y = from + (toY - from) * e });
     }
 
@@ -44,27 +46,27 @@ public static class Tween
     public static Tweener Scale(Transform target, Vector3 to, float duration)
     {
         Vector3 from = default;
-        return Add(target, duration, () => from = target.LocalScale, e => target.LocalScale = Vector3.Lerp(from, to, e));
+        return Add(target, "LocalScale", duration, () => from = target.LocalScale, e => target.LocalScale = Vector3.Lerp(from, to, e));
     }
 
     public static Tweener Rotate(Transform target, float toDegrees, float duration)
     {
         float from = 0;
-        return Add(target, duration, () => from = target.LocalRotation,
+        return Add(target, "LocalRotation", duration, () => from = target.LocalRotation,
             e => target.LocalRotation = from + (toDegrees - from) * e);
     }
 
     public static Tweener ColorTo(IColored target, Color to, float duration)
     {
         Color from = default;
-        return Add(target, duration, () => from = target.Color, e => target.Color = Color.LerpUnclamped(from, to, e));
+        return Add(target, "Color", duration, () => from = target.Color, e => target.Color = Color.LerpUnclamped(from, to, e));
     }
 
     /// <summary>Alpha only; the colour's other channels stay.</summary>
     public static Tweener Fade(IColored target, float alpha, float duration)
     {
         float from = 0;
-        return Add(target, duration, () => from = target.Color.A,
+        return Add(target, "Color", duration, () => from = target.Color.A,
             e => target.Color = target.Color with { A = from + (alpha - from) * e });
     }
 
@@ -120,9 +122,11 @@ public static class Tween
 
     public static bool IsTweening(object target) => Manager.Matching(target).Any(t => !t.IsPaused);
 
-    private static Tweener Add(object? target, float duration, Action capture, Action<float> apply)
+    private static Tweener Add(object? target, string property, float duration, Action capture, Action<float> apply)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return Manager.Add(new Tweener(target, duration, capture, apply));
+        foreach (var running in Manager.Matching(target))
+            if (running.Property == property && ReferenceEquals(running.Target, target)) running.Kill();
+        return Manager.Add(new Tweener(target, duration, capture, apply) { Property = property });
     }
 }

@@ -24,6 +24,9 @@ public sealed class Tweener
 
     public object? Id { get; private set; }
 
+    /// <summary>The target's property this tween writes ("Position", "Color" …); null for free tweens and calls.</summary>
+    public string? Property { get; init; }
+
     public float Duration { get; }
 
     public Ease Ease { get; private set; } = Ease.OutQuad;

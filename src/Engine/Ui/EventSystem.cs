@@ -6,7 +6,7 @@ namespace Engine.Ui;
 public static class EventSystem
 {
     /// <summary>How far (game-view pixels) a press must move before it becomes a drag and can no longer click.</summary>
-    public static float DragThreshold { get; set; } = 10f;
+    public const float DragThreshold = 10f;
 
     /// <summary>Whether a UI raycast target is under the pointer now.</summary>
     public static bool IsPointerOverUi() => UiSystem.Current?.HitAtPointer() is not null;

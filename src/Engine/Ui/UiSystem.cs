@@ -16,11 +16,9 @@ internal sealed partial class UiSystem
     private static IDisposable? canvasPass;
 
     private readonly List<Canvas> canvases = [];
-    private readonly EngineRuntime runtime;
 
     private UiSystem(EngineRuntime runtime)
     {
-        this.runtime = runtime;
         runtime.AddLayoutPass(Layout);
         runtime.AddPointerRouter(this, 0);
         // The pipeline's pass list is process-wide; it draws whichever run is current.
@@ -155,9 +153,6 @@ internal sealed partial class UiSystem
         reported.Add(graphic, graphic);
         Log.Error($"UI: drawing {graphic} failed: {e}");
     }
-
-    /// <summary>Screen-space bounding box of a rectangle.</summary>
-    internal static Rect ScreenBounds(RectTransform rt) => Rect.Bounding(rt.GetWorldCorners());
 
     internal static Vector2 ToLocal(Transform t, Vector2 screen) =>
         Matrix3x2.Invert(t.LocalToWorldMatrix, out var inv) ? Vector2.Transform(screen, inv) : Vector2.Zero;

@@ -11,6 +11,7 @@ namespace Engine.Video;
 /// through an <see cref="AudioSource"/> on the same object. Frames are decoded a few ahead on worker threads; a
 /// frame not ready in time is skipped rather than waited for, so the main loop never stalls.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component ends through OnDestroy, which cancels the decoders; the source holds no timer or handle to free.")]
 public sealed class VideoPlayer : Behaviour
 {
     private const int Lookahead = 6;

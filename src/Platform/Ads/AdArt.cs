@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Persistence;
 using Engine.Rendering;
 

@@ -14,7 +14,8 @@ public static class AdNetwork
     private static EngineRuntime? owner;
     private static EngineRuntime? settingsOwner;
     private static bool initialized;
-    private static Random random = new();
+    // Only when the settings carry a seed of their own; otherwise fill is drawn from the game's one random source.
+    private static Random? random;
 
     /// <summary>The behaviour of this run; a new run starts from the defaults (and environment) unless set in it.</summary>
     public static AdNetworkSettings Settings
@@ -29,7 +30,7 @@ public static class AdNetwork
             SyncRun();
             settings = value ?? throw new ArgumentNullException(nameof(value));
             settingsOwner = owner;
-            random = value.Seed is { } seed ? new Random(seed) : new Random();
+            random = value.Seed is { } seed ? new Random(seed) : null;
         }
     }
 
@@ -110,7 +111,7 @@ public static class AdNetwork
                 done(new AdError(AdError.InvalidRequest, $"Invalid request: no {format} unit id"));
                 return;
             }
-            bool fails = settings.FailUnit?.Invoke(unitId) == true || random.NextDouble() >= settings.FillRate;
+            bool fails = settings.FailUnit?.Invoke(unitId) == true || (random?.NextDouble() ?? RandomRange.Double()) >= settings.FillRate;
             done(fails ? new AdError(AdError.NoFill, $"No fill for {format} unit '{unitId}'") : null);
         });
     }
@@ -124,7 +125,7 @@ public static class AdNetwork
         if (!ReferenceEquals(settingsOwner, rt))
         {
             settings = AdNetworkSettings.FromEnvironment();
-            random = new Random();
+            random = null;
         }
         initialized = false;
         loadsInFlight = 0;

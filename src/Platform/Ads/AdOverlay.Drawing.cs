@@ -10,7 +10,6 @@ internal sealed partial class AdOverlay
     private static readonly Color Ink = Color.FromHex("#2B1B3D");
     private static readonly Color Cream = Color.FromHex("#FFF8E7");
     private static readonly Color Shade = new(0.10f, 0.05f, 0.18f, 0.62f);
-    private static readonly Random CreativeRandom = new();
 
     private DrawContext ctx = null!;
     private Matrix3x2 reference;
@@ -24,7 +23,7 @@ internal sealed partial class AdOverlay
 
         foreach (var banner in banners) DrawBanner(art, banner);
         if (Current is not { } shown) return;
-        shown.Creative ??= new AdCreative(art, CreativeRandom);
+        shown.Creative ??= new AdCreative(art);
         double seconds = Time.Realtime - shown.ShownAt;
         switch (shown.Ad)
         {
@@ -47,7 +46,7 @@ internal sealed partial class AdOverlay
         Text("Mix faces, eyes & outfits\ninto your own cartoon star!", new Vector2(540, 700), 58, Color.White, outline: true);
         ItemRow(creative, 470);
         Button(art.GreenButton, new Rect(240, 150, 600, 170), "PLAY FREE");
-        AdMark(art);
+        AdMark();
 
         double wait = AdNetwork.Settings.InterstitialCloseDelaySeconds - seconds;
         if (wait <= 0) CloseButtonSprite(art);
@@ -78,7 +77,7 @@ internal sealed partial class AdOverlay
         Text("Watch to the end to unlock\nevery outfit in Toonstream", new Vector2(540, 690), 54, Color.White, outline: true);
         ProgressBar(art, new Rect(140, 420, 800, 96), total <= 0 ? 1f : (float)Math.Clamp(1 - left / total, 0, 1));
         Button(art.GreenButton, new Rect(240, 150, 600, 170), "GET IT");
-        AdMark(art);
+        AdMark();
         CloseButtonSprite(art);
     }
 
@@ -92,7 +91,7 @@ internal sealed partial class AdOverlay
         // Standing on the stage of the home background.
         DrawHead(creative.Heads[0], new Vector2(540, 800), 0.8f * pop);
         Button(art.BlueButton, ContinueButton, "Continue to app");
-        AdMark(art);
+        AdMark();
         CloseButtonSprite(art);
     }
 
@@ -147,7 +146,7 @@ internal sealed partial class AdOverlay
         ctx.DrawRect(fill.Texture, new Rect(src.X, src.Y, src.Width * progress, src.Height), inner, reference, Color.White);
     }
 
-    private void AdMark(AdArt art)
+    private void AdMark()
     {
         AdChip(new Rect(30, 1812, 96, 70), 50);
         ctx.DrawText(null, "Advertisement", Matrix3x2.CreateTranslation(142, 1870) * reference, 40, Color.White, outline: Ink, outlineWidth: 3);

@@ -68,15 +68,33 @@ public sealed class PictureGallery
         }
         byte[] pixels = (byte[])image.Pixels.Clone();
         int width = image.Width, height = image.Height;
+        return Start(album, fileName, () => Png.EncodePhoto(pixels, width, height));
+    }
+
+    /// <summary>
+    /// Saves PNG bytes as they are (a stored photo needs no decoding and encoding again). <paramref name="png"/> runs
+    /// on the background task, so the caller may hand in work such as decoding Base64. Same naming and outcome as
+    /// <see cref="SaveImage"/>.
+    /// </summary>
+    public Task<string?> SavePng(Func<byte[]> png, string album, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        return Start(album, fileName, png);
+    }
+
+    private Task<string?> Start(string album, string fileName, Func<byte[]> png)
+    {
         string folder = Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
         string stem = SafeFileName.Make(StripPngExtension(fileName), FallbackName);
 
-        var task = Task.Run(() => Write(folder, stem, pixels, width, height));
+        var task = Task.Run(() => Write(folder, stem, png));
         lock (gate)
         {
             pending.RemoveAll(t => t.IsCompleted);
             pending.Add(task);
         }
+        // Quit waits for it (bounded): a picture the player was told is saved must be there after the game ends.
+        Engine.Core.EngineRuntime.CurrentOrNull?.TrackWrite(task, $"picture '{stem}{Extension}'");
         return task;
     }
 
@@ -86,12 +104,12 @@ public sealed class PictureGallery
         lock (gate) return Task.WhenAll(pending.ToArray());
     }
 
-    private static string? Write(string folder, string stem, byte[] pixels, int width, int height)
+    private static string? Write(string folder, string stem, Func<byte[]> encode)
     {
         string? temp = null;
         try
         {
-            byte[] png = Png.Encode(pixels, width, height);
+            byte[] png = encode();
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + stem + "." + Guid.NewGuid().ToString("N") + ".tmp");
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -101,6 +119,7 @@ public sealed class PictureGallery
             }
             string saved = Publish(temp, folder, stem);
             temp = null;
+            Engine.Persistence.AtomicFile.FlushFolder(folder);
             Log.Info($"Gallery: saved {saved}");
             return saved;
         }

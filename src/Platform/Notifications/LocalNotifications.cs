@@ -26,8 +26,6 @@ public sealed class LocalNotifications
         return new LocalNotifications(folder, timers: headless ? null : new DesktopReminderTimers(), enabled: PlatformSettings.Load(folder).Reminders);
     });
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     private readonly string path;
     private readonly Func<DateTime> clock;
     private readonly INotificationPresenter presenter;
@@ -279,7 +277,7 @@ public sealed class LocalNotifications
         try
         {
             var stored = new Stored { Channels = channels, Pending = pending, DesktopTimers = timers?.Available == true && enabled ? true : null };
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(stored, Json));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(stored, JsonFiles.Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

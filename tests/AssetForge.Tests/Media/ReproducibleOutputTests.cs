@@ -9,17 +9,7 @@ namespace AssetForge.Tests.Media;
 /// </summary>
 public class ReproducibleOutputTests
 {
-    private static string RepoRoot([System.Runtime.CompilerServices.CallerFilePath] string source = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("repository root not found above " + source);
-    }
+    private static string RepoRoot() => RepoTree.Root;
 
     [Fact]
     public void AFreshRunWritesExactlyTheCommittedFiles()

@@ -7,18 +7,7 @@ namespace AssetForge.Tests.Media;
 /// <summary>Checks the committed media under assets/ against what the game's loaders expect.</summary>
 public class WrittenAssetTests
 {
-    // Walks up from this source file, so runs from an artifacts folder outside the tree find it too.
-    private static string Assets([System.Runtime.CompilerServices.CallerFilePath] string source = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln")))
-            {
-                return Path.Combine(dir.FullName, "assets");
-            }
-        }
-        throw new DirectoryNotFoundException("repository root not found above " + source);
-    }
+    private static string Assets() => RepoTree.Assets;
 
     public static TheoryData<string> Clips => new() { "live_countdown", "live_curtain" };
 

@@ -9,7 +9,7 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse(
             ["--headless", "--data-dir", "/tmp/d", "--script", "s.txt", "--quit-after", "2.5", "--scene", "Home", "--window", "540x960",
-                "--frame-counter", "/tmp/frames"],
+                "--frame-counter", "/tmp/frames", "--seed", "-42"],
             out var error)!;
         Assert.Null(error);
         Assert.True(o.Headless);
@@ -19,6 +19,7 @@ public class HostOptionsTests
         Assert.Equal("Home", o.Scene);
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.Equal("/tmp/frames", o.FrameCounterPath);
+        Assert.Equal(-42, o.Seed);
     }
 
     [Theory]
@@ -26,6 +27,8 @@ public class HostOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--quit-after", "soon")]
     [InlineData("--quit-after", "-1")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "1.5")]
     [InlineData("--window", "540")]
     [InlineData("--window", "0x960")]
     [InlineData("--frame-counter")]

@@ -92,6 +92,93 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void The_file_keeps_its_form_and_needs_no_escapes_for_base64_or_a_stored_json_text()
+    {
+        const string record = "{\"gold\":5,\"gallery\":[{\"texture\":\"iVBO+/w==\",\"pictureName\":\"a\\\\b\ttab é\"}]}";
+        using (new HeadlessHost(dir))
+        {
+            Preferences.SetString("b", "two\nlines");
+            Preferences.SetDeferred("PlayerData", () => [System.Text.Encoding.UTF8.GetBytes(record[..10]), System.Text.Encoding.UTF8.GetBytes(record[10..])]);
+            Assert.True(Preferences.Save());
+        }
+
+        string text = File.ReadAllText(PrefsFile);
+        Assert.StartsWith("{\n  \"PlayerData\": \"{\\\"gold\\\":5,", text);
+        Assert.EndsWith("\",\n  \"b\": \"two\\nlines\"\n}", text);
+        Assert.Contains("iVBO+/w==", text);
+        // Any JSON reader, the old one included, reads the same values back.
+        var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(text)!;
+        Assert.Equal(record, stored["PlayerData"]);
+        Assert.Equal("two\nlines", stored["b"]);
+        using (new HeadlessHost(dir))
+        {
+            Assert.Equal(record, Preferences.GetString("PlayerData"));
+            Assert.Equal(record, System.Text.Encoding.UTF8.GetString(Preferences.GetUtf8("PlayerData")!));
+        }
+    }
+
+    [Fact]
+    public void A_key_held_twice_keeps_the_first_value_and_the_later_one_aside_with_one_log_line()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsFile, "{\"k\": \"first\", \"other\": \"x\", \"k\": \"second\"}");
+
+        using (new HeadlessHost(dir))
+        {
+            Assert.Equal("first", Preferences.GetString("k"));
+            Assert.Equal(["k"], Preferences.DuplicateKeys);
+            Assert.Equal("second", System.Text.Encoding.UTF8.GetString(Assert.Single(Preferences.DuplicateValues("k"))));
+            Assert.Single(log.Errors, e => e.Contains("\"k\" more than once"));
+        }
+    }
+
+    [Fact]
+    public void A_burst_of_saves_is_coalesced_and_the_newest_state_is_written()
+    {
+        using (new HeadlessHost(dir))
+        {
+            Assert.True(Preferences.Save());
+            int before = Preferences.WritesDone;
+            for (int i = 0; i < 200; i++)
+            {
+                Preferences.SetString("n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Preferences.RequestSave();
+            }
+            Assert.True(Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+
+            // One in flight and one waiting at most: far fewer writes than saves asked for, the last one wins.
+            Assert.InRange(Preferences.WritesDone - before, 1, 199);
+            Assert.Equal("199", JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsFile))!["n"]);
+        }
+    }
+
+    [Fact]
+    public void A_failed_write_is_told_once_kept_in_memory_and_retried_at_the_next_save()
+    {
+        var told = new List<string>();
+        using (var host = new HeadlessHost(dir))
+        {
+            Assert.True(Preferences.Save());
+            Preferences.SaveFailed += told.Add;
+            // The temporary file's place is taken by a folder: every write fails as on a read-only or full disk.
+            Directory.CreateDirectory(PrefsFile + ".tmp");
+            Preferences.SetString("k", "1");
+            Assert.False(Preferences.Save());
+            Preferences.SetString("k", "2");
+            Assert.False(Preferences.Save());
+            host.Step();
+            Assert.Single(told);
+            Assert.True(Preferences.LastSaveFailed);
+            Assert.Equal("2", Preferences.GetString("k"));
+
+            Directory.Delete(PrefsFile + ".tmp");
+            host.Quit();
+        }
+        Assert.Equal("2", JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsFile))!["k"]);
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("preferences not saved", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_log_goes_to_game_log_in_the_data_folder()
     {
         using (new HeadlessHost(dir))

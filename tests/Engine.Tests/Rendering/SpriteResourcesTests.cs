@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Persistence;

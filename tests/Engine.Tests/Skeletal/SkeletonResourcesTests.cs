@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
@@ -92,10 +93,5 @@ public sealed class SkeletonResourcesTests : IDisposable
         }
     }
 
-    private static string GameAssets([System.Runtime.CompilerServices.CallerFilePath] string source = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("repository root not found above " + source);
-    }
+    private static string GameAssets() => RepoTree.Assets;
 }

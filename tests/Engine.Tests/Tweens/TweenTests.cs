@@ -217,4 +217,69 @@ public class TweenTests : EngineTest
     {
         Assert.True(Easing.Evaluate(Ease.OutBack, 0.7f) > 1f);
     }
+
+    [Fact]
+    public void A_new_tween_of_the_same_property_replaces_the_running_one_without_its_completion()
+    {
+        var t = NewTransform();
+        bool firstCompleted = false;
+        var first = Tween.LocalMoveY(t, 100, 2f).SetEase(Ease.Linear).OnComplete(() => firstCompleted = true);
+        Seconds(0.5);
+
+        var second = Tween.LocalMoveY(t, -10, 0.5f).SetEase(Ease.Linear);
+        Assert.True(first.IsKilled);
+        Seconds(3);
+
+        // The longer first tween would have pulled the value back up to 100 once the second had ended.
+        Assert.Equal(-10f, t.LocalPosition.Y, 3);
+        Assert.True(second.IsComplete);
+        Assert.False(firstCompleted);
+    }
+
+    [Fact]
+    public void Tweens_of_other_properties_or_other_targets_keep_running()
+    {
+        var t = NewTransform();
+        var other = NewTransform();
+        var tint = new GameObject("tint").AddComponent<Tint>();
+        var move = Tween.LocalMove(t, new Vector3(10, 0, 0), 1f);
+        var fade = Tween.Fade(tint, 0f, 1f);
+
+        var cases = new (string What, Tweener Running, Action Start)[]
+        {
+            ("scale of the same transform", move, () => Tween.Scale(t, 2f, 1f)),
+            ("rotation of the same transform", move, () => Tween.Rotate(t, 90f, 1f)),
+            ("the world position of the same transform", move, () => Tween.MoveY(t, 5f, 1f)),
+            ("the same property of another transform", move, () => Tween.LocalMove(other, Vector3.One, 1f)),
+            ("a free tween with the same target", move, () => Tween.To(() => 0f, _ => { }, 1f, 1f, t)),
+        };
+        foreach (var (what, running, start) in cases)
+        {
+            start();
+            Assert.False(running.IsKilled, $"{what} killed the running tween");
+        }
+        Seconds(1.1);
+        Assert.Equal(10f, t.LocalPosition.X, 3);
+        Assert.Equal(0f, tint.Color.A, 3);
+    }
+
+    [Fact]
+    public void A_tween_of_one_part_of_a_property_replaces_one_of_the_whole_property()
+    {
+        // Both write the same property (MoveY sets the position with its x kept; Fade the colour with its alpha
+        // changed), so they would fight frame by frame.
+        var t = NewTransform();
+        var tint = new GameObject("tint").AddComponent<Tint>();
+        var local = Tween.LocalMove(t, new Vector3(10, 10, 0), 1f);
+        var colour = Tween.ColorTo(tint, new Color(1, 0, 0, 1), 1f);
+
+        Tween.LocalMoveY(t, -5f, 0.5f);
+        Tween.Fade(tint, 0f, 0.5f);
+        Seconds(1.1);
+
+        Assert.True(local.IsKilled);
+        Assert.True(colour.IsKilled);
+        Assert.Equal(-5f, t.LocalPosition.Y, 3);
+        Assert.Equal(0f, tint.Color.A, 3);
+    }
 }

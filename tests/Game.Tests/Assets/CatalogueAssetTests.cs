@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Assets;
 using Engine.Persistence;
 using Engine.Skeletal;
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.core;
-using Game.data;
+using Game.Core;
+using Game.Data;
 using Game.Tests.TestSupport;
 using Platform.Gallery;
 
@@ -39,10 +39,13 @@ public sealed class SavePictureToGalleryTests : IDisposable
     {
         var photo = Photo("05-03-2024-17-42-09_3021");
 
-        StaticFunction.SavePictureToGallery(photo);
+        string? saved0 = await StaticFunction.SavePictureToGallery(photo);
         await gallery.WhenIdle();
 
         string file = Path.Combine(Album, "05-03-2024-17-42-09_3021.png");
+        Assert.Equal(file, saved0);
+        // The stored PNG is written byte for byte, not decoded and made again.
+        Assert.Equal(Convert.FromBase64String(photo.texture), File.ReadAllBytes(file));
         var saved = Texture.FromPng(File.ReadAllBytes(file))!;
         Assert.Equal(Texture.FromPng(Convert.FromBase64String(photo.texture))!.Pixels, saved.Pixels);
     }
@@ -51,9 +54,9 @@ public sealed class SavePictureToGalleryTests : IDisposable
     public async Task Saving_the_same_photo_again_keeps_the_first_file()
     {
         var photo = Photo("N");
-        StaticFunction.SavePictureToGallery(photo);
+        await StaticFunction.SavePictureToGallery(photo);
         await gallery.WhenIdle();
-        StaticFunction.SavePictureToGallery(photo);
+        await StaticFunction.SavePictureToGallery(photo);
         await gallery.WhenIdle();
 
         Assert.Equal(["N (2).png", "N.png"], Directory.GetFiles(Album).Select(Path.GetFileName).Order());
@@ -66,7 +69,7 @@ public sealed class SavePictureToGalleryTests : IDisposable
     {
         using var log = Log.StartCapture();
 
-        StaticFunction.SavePictureToGallery(new ScreenShotPicture { pictureName = "broken", texture = texture });
+        Assert.Null(await StaticFunction.SavePictureToGallery(new ScreenShotPicture { pictureName = "broken", texture = texture }));
         await gallery.WhenIdle();
 
         Assert.Single(log.Errors);

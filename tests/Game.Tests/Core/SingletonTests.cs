@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.core;
+using Game.Core;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Core;

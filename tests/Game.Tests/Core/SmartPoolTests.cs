@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Game.core;
-using Game.scenes;
+using Game.Core;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Game.core;
+using Game.Core;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Core;

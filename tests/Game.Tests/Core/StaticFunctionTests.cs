@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
-using Game.core;
+using Game.Core;
 
 namespace Game.Tests.Core;
 

@@ -1,7 +1,8 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Persistence;
-using Game.data;
-using Game.scenes;
+using Game.Data;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Data;
@@ -15,8 +16,12 @@ public sealed class DataManagerTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private static string StoredOnDisk(string prefsFile) =>
-        System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(prefsFile))![DataManager.PlayerDataKey];
+    /// <summary>The record in the file, once the writes asked for so far are done.</summary>
+    private static string StoredOnDisk(string prefsFile)
+    {
+        Assert.True(Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(prefsFile))![DataManager.PlayerDataKey];
+    }
 
     [Fact]
     public void First_run_makes_a_new_record_and_stores_it_at_once()
@@ -114,6 +119,26 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_gold_event_lets_a_listener_leave_without_touching_the_others()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+        // An event, not a public delegate field: no caller can replace the whole list with `=`.
+        Assert.NotNull(typeof(DataManager).GetEvent(nameof(DataManager.OnGoldChange)));
+        int before = manager.GoldChangeListenerCount, stayed = 0, left = 0;
+        DataManager.OnGoldChangeDelegate stays = () => stayed++, leaves = () => left++;
+        manager.OnGoldChange += stays;
+        manager.OnGoldChange += leaves;
+
+        manager.OnGoldChange -= leaves;
+        manager.Gold = 5;
+
+        Assert.Equal((1, 0), (stayed, left));
+        Assert.Equal(before + 1, manager.GoldChangeListenerCount);
+        manager.OnGoldChange -= stays;
+    }
+
+    [Fact]
     public void Playground_count_is_the_characters_standing_there()
     {
         game.Start(SceneCatalog.Loading);
@@ -166,6 +191,24 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_catalogue_row_priced_outside_its_range_is_left_out_with_one_log_line()
+    {
+        using var assets = new TrimmedAssets(new Dictionary<string, string?>
+        {
+            ["DataJson/itemData.json"] =
+                "[{\"id\":1001.0,\"name\":\"face_round_peach\",\"type\":0,\"unlockType\":2,\"price\":100}," +
+                "{\"id\":1002.0,\"name\":\"face_egg_tan\",\"type\":0,\"unlockType\":2,\"price\":-2147483648}," +
+                "{\"id\":1003.0,\"name\":\"face_square_cocoa\",\"type\":0,\"unlockType\":2,\"price\":1000000000}]",
+        });
+        using var log = Log.StartCapture();
+
+        game.Start(SceneCatalog.Loading);
+
+        Assert.Equal(new[] { 1001.0, 1003.0 }, DataManager.Instance.itemModelData.Select(r => r.id));
+        Assert.Single(log.Errors, e => e.Contains("item 1002", StringComparison.Ordinal) && e.Contains("-2147483648", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_unreadable_catalogue_is_logged_once_and_the_game_goes_on_without_items()
     {
         using var assets = new TrimmedAssets(new Dictionary<string, string?> { ["DataJson/itemData.json"] = "[{\"id\":1001.0,\"name\":\"face_round_peach\"," });
@@ -181,20 +224,112 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void Pausing_saves_and_resuming_does_not()
+    public void Pausing_saves()
     {
         game.Start(SceneCatalog.Loading);
         var manager = DataManager.Instance;
+        manager.playerData.levelPlayground = 3;
+
+        game.Host.Pause();
+
+        Assert.Contains("\"levelPlayground\":3}", StoredOnDisk(game.PreferencesFile));
+    }
+
+    [Fact]
+    public void A_gold_change_is_a_save_point_and_a_burst_in_one_frame_is_one_write()
+    {
+        game.Start(SceneCatalog.Loading);
+        var manager = DataManager.Instance;
+        StoredOnDisk(game.PreferencesFile);
+        int before = Preferences.WritesDone;
 
         manager.Gold = 40;
-        game.Host.Pause();
-        Assert.Contains("\"gold\":40,", Preferences.GetString(DataManager.PlayerDataKey));
-        Assert.Contains("\"gold\":40,", StoredOnDisk(game.PreferencesFile));
+        manager.AddGold(15);
+        manager.AddGold(-5);
+        Assert.DoesNotContain("\"gold\":50,", StoredOnDisk(game.PreferencesFile));
+        game.Host.Step();
 
-        manager.Gold = 55;
-        game.Host.Resume();
+        Assert.Contains("\"gold\":50,", StoredOnDisk(game.PreferencesFile));
+        Assert.Equal(before + 1, Preferences.WritesDone);
         game.Host.Step(3);
-        Assert.Contains("\"gold\":40,", Preferences.GetString(DataManager.PlayerDataKey));
+        Assert.Equal(before + 1, Preferences.WritesDone);
+    }
+
+    [Fact]
+    public void A_save_that_fails_tells_the_player_once_and_the_record_stays_in_memory()
+    {
+        game.StartAtGameplay();
+        var manager = DataManager.Instance;
+        var message = Game.Gameplay.UIController.Instance.warningTxt!;
+        StoredOnDisk(game.PreferencesFile);
+        Directory.CreateDirectory(game.PreferencesFile + ".tmp");
+        var shown = new List<string>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            manager.AddGold(10);
+            game.Host.Step();
+            Assert.True(Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+            game.Host.Step(2);
+            if (message.GameObject.ActiveSelf) shown.Add(message.Value);
+            message.GameObject.SetActive(false);
+        }
+
+        Assert.Equal([DataManager.SaveFailedText], shown);
+        Assert.True(Preferences.LastSaveFailed);
+        Assert.Equal(30, manager.Gold);
+
+        // Once the folder takes writes again, the next save point writes the whole record.
+        Directory.Delete(game.PreferencesFile + ".tmp");
+        manager.AddGold(1);
+        game.Host.Step();
+        Assert.Contains("\"gold\":31,", StoredOnDisk(game.PreferencesFile));
+    }
+
+    [Fact]
+    public void A_record_with_one_unreadable_field_keeps_every_other_field()
+    {
+        const string stored = "{\"gold\":70,\"gallery\":[{\"texture\":\"iVBO\",\"pictureName\":\"a\"},{\"texture\":5}],\"music\":\"loud\"," +
+            "\"itemUnlockedList\":[1005.0],\"maxPlayground\":9}";
+        Preferences.SetString(DataManager.PlayerDataKey, stored);
+        using var log = Log.StartCapture();
+
+        game.Start(SceneCatalog.Loading);
+
+        var data = DataManager.Instance.playerData;
+        Assert.Equal((70, true, 9), (data.gold, data.music, data.maxPlayground));
+        Assert.Equal(new[] { 1005.0 }, data.itemUnlockedList);
+        Assert.Equal("a", Assert.Single(data.gallery).pictureName);
+        Assert.Equal(stored, Preferences.GetString(DataManager.CorruptPlayerDataKey));
+        var error = Assert.Single(log.Errors, e => e.Contains("save record", StringComparison.Ordinal));
+        Assert.Contains("\"music\"", error);
+        Assert.Contains("1 unreadable entry of \"gallery\"", error);
+    }
+
+    [Fact]
+    public void A_second_record_in_the_file_is_kept_aside_and_the_first_is_played()
+    {
+        Directory.CreateDirectory(game.DataPath);
+        File.WriteAllText(game.PreferencesFile, "{\"PlayerData\": \"{\\\"gold\\\":70}\", \"PlayerData\": \"{\\\"gold\\\":1}\"}");
+        using var log = Log.StartCapture();
+        using var again = new GameHost(game.DataPath);
+
+        again.Start(SceneCatalog.Loading);
+
+        Assert.Equal(70, DataManager.Instance.Gold);
+        Assert.Equal("{\"gold\":70}", Preferences.GetString(DataManager.CorruptPlayerDataKey));
+        Assert.Equal("{\"gold\":1}", Preferences.GetString(DataManager.CorruptPlayerDataKey + ".2"));
+        Assert.Single(log.Errors, e => e.StartsWith("save record found 2 times", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(2_147_483_600, 100L, int.MaxValue)]
+    [InlineData(10, -(long)int.MaxValue - 1, 0)]
+    [InlineData(10, 5L, 15)]
+    [InlineData(int.MaxValue, 2L * int.MaxValue, int.MaxValue)]
+    public void Gold_saturates_at_the_ends_of_its_range(int balance, long amount, int expected)
+    {
+        Assert.Equal(expected, DataManager.SaturatingAdd(balance, amount));
     }
 
     [Fact]

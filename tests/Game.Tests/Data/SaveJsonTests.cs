@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Game.data;
+using Game.Data;
 
 namespace Game.Tests.Data;
 
@@ -44,6 +44,33 @@ public sealed class SaveJsonTests
             "{\"id\":1001.0,\"type\":0,\"posX\":0.0,\"posY\":0.15},{\"id\":2003.0,\"type\":1,\"posX\":-0.25,\"posY\":1.3}]," +
             "\"inPlayground\":true,\"posPlaygroundX\":-0.25,\"posPlaygroundY\":1.3}],\"maxPlayground\":7,\"levelPlayground\":2}",
             SaveJson.Serialize(data));
+    }
+
+    public static TheoryData<PlayerData> Records => new()
+    {
+        new PlayerData(),
+        new PlayerData { gold = 9, gallery = [new() { texture = "iVBO+/w==", pictureName = "a" }] },
+        new PlayerData
+        {
+            gold = 1,
+            gallery = [new() { texture = "iVBO+/w==", pictureName = "a \"quoted\" é" }, null!, new() { texture = "AAAA", pictureName = "gallery\":[]" }],
+            collectionCharacter = [new ProductCharacterData { id = 3, listProductItem = [new ProductItemData(1001, ItemType.Face, 0f, 0.15f)] }],
+        },
+        new PlayerData { gallery = null! },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void The_record_in_segments_is_byte_for_byte_the_record_text(PlayerData data)
+    {
+        var segments = SaveJson.SerializeSegments(data);
+
+        byte[] joined = [.. segments.SelectMany(s => s.ToArray())];
+        Assert.Equal(SaveJson.SerializeToUtf8Bytes(data), joined);
+        Assert.Equal(SaveJson.Serialize(data), System.Text.Encoding.UTF8.GetString(joined));
+        // A second save reuses each photo's text rather than making it again.
+        var again = SaveJson.SerializeSegments(data);
+        if (data.gallery is { Count: > 0 } && data.gallery[0] is not null) Assert.True(segments[1].Span == again[1].Span && segments[1].Equals(again[1]));
     }
 
     [Fact]

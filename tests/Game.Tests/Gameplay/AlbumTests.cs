@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.gameplay;
+using Game.Gameplay;
 using Platform.Gallery;
 using static Game.Tests.Gameplay.FinishGame;
 
@@ -52,7 +52,8 @@ public sealed class AlbumTests : IDisposable
         Assert.Equal(2, game.PhotoButtons().Count);
         game.Finish.Game.Host.Step();
         Assert.Equal(3, game.PhotoButtons().Count);
-        game.Finish.Game.Host.Step(2);
+        // The pictures themselves follow as their thumbnails come off the worker.
+        game.FillAlbum();
 
         Assert.Equal([10, 11, 12], game.PhotoButtons().Select(WidthOf));
         Assert.All(game.PhotoButtons(), b => Assert.True(b.GameObject.ActiveSelf));
@@ -93,7 +94,8 @@ public sealed class AlbumTests : IDisposable
         var now = game.PhotoButtons();
         Assert.Equal(3, now.Count);
         Assert.Same(first[0], now[0]);
-        Assert.Equal(1080, WidthOf(now[2]));
+        // The grid holds thumbnails of the cell's size, not the 1080 × 1920 photos.
+        Assert.Equal(AlbumPopup.ThumbnailSize, (WidthOf(now[2]), (int)now[2].GetComponent<Engine.Ui.Image>()!.Sprite!.Rect.Height));
     }
 
     [Fact]
@@ -160,15 +162,52 @@ public sealed class AlbumTests : IDisposable
 
         popup.savePictureBtn!.Press();
         await gallery.WhenIdle();
+        var message = game.Ui.warningTxt!;
+        game.StepUntil(() => message.Value == PicturePopup.SavedText);
 
         string file = Path.Combine(pictures, Application.CompanyName, photo.pictureName + ".png");
-        Assert.Equal(PhotoGame.Decode(photo).Pixels, Texture.FromPng(File.ReadAllBytes(file))!.Pixels);
+        Assert.Equal(Convert.FromBase64String(photo.texture), File.ReadAllBytes(file));
         Assert.False(popup.IsShowing());
         Assert.True(Album.IsShowing());
-        var message = game.Ui.warningTxt!;
         Assert.Equal(PicturePopup.SavedText, message.Value);
         Assert.True(Shown(message));
         Assert.True(SortingOrderOf(message) > SortingOrderOf(popup), "the message is drawn under the popup");
+    }
+
+    [Fact]
+    public async Task Saving_into_a_pictures_folder_that_cannot_take_it_says_so_and_never_says_saved()
+    {
+        var gallery = PictureGallery.Default = new PictureGallery(pictures);
+        Directory.CreateDirectory(pictures);
+        File.WriteAllText(Path.Combine(pictures, Application.CompanyName), "a file where the album folder goes");
+        game.Gallery.Add(PhotoGame.Made(10, "p"));
+        Album.Show();
+        game.FillAlbum();
+        game.PhotoButtons()[0].Press();
+        using var log = Log.StartCapture();
+
+        Album.picturePopup!.savePictureBtn!.Press();
+        await gallery.WhenIdle();
+        var message = game.Ui.warningTxt!;
+        game.StepUntil(() => message.Value == PicturePopup.NotSavedText);
+
+        Assert.True(Shown(message));
+        Assert.Single(log.Errors, e => e.StartsWith("Gallery: cannot save 'p.png'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_popup_shows_the_photo_at_full_size_only_while_open()
+    {
+        game.Gallery.Add(PhotoGame.Made(10, "p"));
+        Album.Show();
+        game.FillAlbum();
+        game.PhotoButtons()[0].Press();
+        var popup = Album.picturePopup!;
+        game.StepUntil(() => popup.HoldsFullSize);
+
+        popup.closeBtn!.Press();
+
+        Assert.False(popup.HoldsFullSize);
     }
 
     [Fact]
@@ -183,5 +222,26 @@ public sealed class AlbumTests : IDisposable
 
         Assert.False(Album.picturePopup.IsShowing());
         Assert.True(Album.IsShowing());
+    }
+
+    [Fact]
+    public void Closing_the_photo_over_the_album_still_stops_part_dragging_until_the_album_closes()
+    {
+        game.Gallery.Add(PhotoGame.Made(10, "p"));
+        var popups = Game.Shell.PopupState.Current;
+        int under = popups.OpenCount;
+        Album.Show();
+        game.FillAlbum();
+        game.PhotoButtons()[0].Press();
+        Assert.Equal(under + 2, popups.OpenCount);
+
+        Album.picturePopup!.closeBtn!.Press();
+        Assert.True(Album.IsShowing());
+        Assert.True(game.Ui.isShowingPopup, "the album is still open over the building screen");
+        Assert.Equal(under + 1, popups.OpenCount);
+
+        Album.closeBtn!.Press();
+        Assert.Equal(under, popups.OpenCount);
+        Assert.Equal(under > 0, game.Ui.isShowingPopup);
     }
 }

@@ -1,4 +1,4 @@
-using Game.gameplay;
+using Game.Gameplay;
 
 namespace Game.Tests.Gameplay;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 using static Game.Tests.Gameplay.BuilderSteps;
 

@@ -1,8 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Ui;
-using Game.gameplay;
-using Game.shell;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Gameplay;
@@ -44,9 +43,7 @@ internal sealed class FinishGame : IDisposable
     /// <summary>A finger tap on the centre of a control.</summary>
     public void Tap(Component control)
     {
-        var corners = ((RectTransform)control.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        Game.Host.Click(centre.X, 1920f - centre.Y);
+        Game.Host.ClickCentre(control);
     }
 
     /// <summary>Long enough for the coins (at most 0.5 + 1.5 s), the count (about 0.5 s) and both pops (0.3 s each).</summary>

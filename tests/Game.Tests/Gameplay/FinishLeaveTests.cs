@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Ui;
-using Game.gameplay;
-using Game.shell;
+using Game.Gameplay;
+using Game.Shell;
 using Platform.Ads;
 
 namespace Game.Tests.Gameplay;

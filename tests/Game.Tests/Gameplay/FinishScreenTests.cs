@@ -1,10 +1,10 @@
 using Engine.Core;
-using Game.core;
-using Game.data;
-using Game.gameplay;
-using Game.playground;
-using Game.services;
-using Game.shell;
+using Game.Core;
+using Game.Data;
+using Game.Gameplay;
+using Game.Playground;
+using Game.Services;
+using Game.Shell;
 using Platform.Ads;
 using static Game.Tests.Gameplay.FinishGame;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Game.data;
-using Game.gameplay;
+using Game.Data;
+using Game.Gameplay;
 using Game.Tests.TestSupport;
 using static Game.Tests.Gameplay.BuilderSteps;
 

@@ -1,6 +1,6 @@
 using Engine.Ui;
-using Game.gameplay;
-using Game.shell;
+using Game.Gameplay;
+using Game.Shell;
 using Platform.Ads;
 
 namespace Game.Tests.Gameplay;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
-using Game.core;
-using Game.data;
-using Game.gameplay;
+using Game.Core;
+using Game.Data;
+using Game.Gameplay;
 
 namespace Game.Tests.Gameplay;
 

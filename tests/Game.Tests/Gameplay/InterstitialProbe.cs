@@ -1,4 +1,4 @@
-using Game.services;
+using Game.Services;
 using Game.Tests.TestSupport;
 using Platform.Ads;
 

@@ -1,5 +1,5 @@
-using Game.data;
-using Game.services;
+using Game.Data;
+using Game.Services;
 using Platform.Ads;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
@@ -105,6 +105,6 @@ public sealed class ItemPickerAdsTests : IDisposable
         Assert.Empty(picker.Unlocked);
         Assert.Null(picker.FaceOnCharacter);
         Assert.True(picker.Ui.warningTxt!.GameObject.ActiveSelf);
-        Assert.Equal(Game.gameplay.UIController.NoVideoText, picker.Ui.warningTxt.Value);
+        Assert.Equal(Game.Gameplay.UIController.NoVideoText, picker.Ui.warningTxt.Value);
     }
 }

@@ -1,9 +1,8 @@
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Ui;
-using Game.data;
-using Game.gameplay;
-using Game.shell;
+using Game.Data;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 using Platform.NativeBridge;
 
@@ -65,10 +64,7 @@ internal sealed class ItemPickerGame : IDisposable
     /// <summary>A finger tap on the card's centre (the card must be inside the visible part of the row).</summary>
     public void Tap(ItemUI card)
     {
-        var corners = ((RectTransform)card.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        // Canvas space is screen pixels with y up; the host clicks in the reference space with y down.
-        Game.Host.Click(centre.X, 1920f - centre.Y);
+        Game.Host.ClickCentre(card);
     }
 
     public int TapSoundsPlaying => SoundController.Instance.sourceSFX!.PlayingOneShots;

@@ -1,5 +1,5 @@
-using Game.data;
-using Game.gameplay;
+using Game.Data;
+using Game.Gameplay;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
 namespace Game.Tests.Gameplay;

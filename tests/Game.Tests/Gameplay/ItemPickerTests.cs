@@ -1,9 +1,10 @@
 using Engine.Core;
+using Engine.Persistence;
 using Engine.Ui;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
-using Game.services;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
+using Game.Services;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
 namespace Game.Tests.Gameplay;
@@ -158,6 +159,7 @@ public sealed class ItemPickerTests : IDisposable
         Assert.True(Shown(picker.Card(1007).PriceTag));
 
         picker.Data.Save();
+        Assert.True(Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
         string preferences = picker.Game.PreferencesFile;
         var saved = File.ReadAllText(preferences);
         picker.Dispose();

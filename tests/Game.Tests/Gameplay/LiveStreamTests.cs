@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Ui;
-using Game.data;
-using Game.gameplay;
-using Game.playground;
+using Game.Data;
+using Game.Gameplay;
+using Game.Playground;
 using Game.Tests.Playground;
 using Platform.Ads;
 

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.data;
-using Game.gameplay;
+using Game.Data;
+using Game.Gameplay;
 using Platform.Ads;
 
 namespace Game.Tests.Gameplay;
@@ -38,9 +38,13 @@ internal sealed class PhotoGame : IDisposable
         Assert.True(Photo.IsShowing());
         Photo.screenshotBtn!.Press();
         Finish.Game.Host.Step();
+        JoinPhotos();
         Assert.Equal(before + 1, Gallery.Count);
         return Gallery[^1];
     }
+
+    /// <summary>Waits for the photos being encoded and lets them join the gallery, as the end of a frame does.</summary>
+    public static void JoinPhotos() => DataManager.Instance.JoinEncodedPhotos(TimeSpan.FromMinutes(1));
 
     /// <summary>The photo buttons in the album grid, in order.</summary>
     public List<Button> PhotoButtons()
@@ -53,7 +57,21 @@ internal sealed class PhotoGame : IDisposable
     public void FillAlbum()
     {
         for (int i = 0; i < 100 && PhotoButtons().Count < Gallery.Count; i++) Finish.Game.Host.Step();
+        // Thumbnails are decoded on a worker: frames go on until the last one is in (bounded, not timed).
+        StepUntil(() => !Album.Filling);
         Finish.Game.Host.Step();
+    }
+
+    /// <summary>Runs frames until the condition holds, letting worker threads in between; fails after a minute.</summary>
+    public void StepUntil(Func<bool> condition)
+    {
+        var give = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < give, "the condition never held");
+            Finish.Game.Host.Step();
+            Thread.Sleep(1);
+        }
     }
 
     public static Texture Decode(ScreenShotPicture picture) => Texture.FromPng(Convert.FromBase64String(picture.texture))!;

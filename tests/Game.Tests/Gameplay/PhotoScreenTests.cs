@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.gameplay;
+using Game.Gameplay;
 using static Game.Tests.Gameplay.FinishGame;
 
 namespace Game.Tests.Gameplay;
@@ -52,22 +52,24 @@ public sealed class PhotoScreenTests : IDisposable
     [InlineData(1080)]
     [InlineData(720)]
     [InlineData(1079)]
-    public void The_photo_goes_into_the_gallery_as_a_base64_png_of_the_screen_width_named_after_the_character(int width)
+    public void The_photo_goes_into_the_gallery_as_a_base64_png_of_the_reference_size_named_after_the_character(int width)
     {
         var g = Start();
         g.Finish.Game.Host.Backend.ViewWidth = width;
-        string? stored = Stored(g);
 
         var photo = g.TakePhoto();
 
         var texture = PhotoGame.Decode(photo);
-        Assert.Equal(ScreenShotPanel.PhotoSize(width), (texture.Width, texture.Height));
+        // Whatever the window's size, a photo is taken at the layout's reference size.
+        Assert.Equal((1080, 1920), (texture.Width, texture.Height));
         double id = GameplayController.Instance.curProductCharacter.id;
         Assert.True(id > 0);
         Assert.Equal(ScreenShotPanel.PhotoName(PhotoGame.TakenAt, id), photo.pictureName);
         Assert.StartsWith("05-03-2024-17-42-09_", photo.pictureName);
-        // Kept in memory: the record goes to storage with the next save.
-        Assert.Equal(stored, Stored(g));
+        // A photo added is a save point: the record with it is written at the end of that frame.
+        g.Finish.Game.Host.Step();
+        Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        Assert.Contains(photo.texture, Stored(g));
         Assert.False(g.Photo.ScrnShotCam!.GameObject.ActiveSelf);
     }
 
@@ -97,6 +99,7 @@ public sealed class PhotoScreenTests : IDisposable
         Assert.Contains("snow", backdrop.Texture.Name);
         g.Photo.screenshotBtn!.Press();
         g.Finish.Game.Host.Step();
+        PhotoGame.JoinPhotos();
 
         // The top corners are sky, clear of the character: pixel for pixel the backdrop.
         var photo = PhotoGame.Decode(g.Gallery[^1]);
@@ -162,6 +165,7 @@ public sealed class PhotoScreenTests : IDisposable
         g.Photo.screenshotBtn!.Press();
         g.Photo.screenshotBtn.Press();
         g.Finish.Game.Host.Step(3);
+        PhotoGame.JoinPhotos();
 
         Assert.Single(g.Gallery);
     }

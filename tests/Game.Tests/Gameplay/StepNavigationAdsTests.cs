@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.services;
+using Game.Services;
 using Platform.Ads;
 
 namespace Game.Tests.Gameplay;

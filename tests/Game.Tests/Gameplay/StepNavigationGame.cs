@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.gameplay;
+using Game.Gameplay;
+
+using Game.Tests.TestSupport;
 
 namespace Game.Tests.Gameplay;
 
@@ -11,9 +13,7 @@ internal static class StepNavigationGame
     /// <summary>A tap on the centre of a control.</summary>
     public static void Tap(this ItemPickerGame game, Component control)
     {
-        var corners = ((RectTransform)control.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        game.Game.Host.Click(centre.X, 1920f - centre.Y);
+        game.Game.Host.ClickCentre(control);
     }
 
     /// <summary>Waits for the row of the current step, then taps its first card (the first item of every part is free).</summary>

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
 using Platform.Ads;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
@@ -227,7 +227,7 @@ public sealed class StepNavigationTests : IDisposable
         SceneManager.LoadScene(SceneCatalog.Gameplay);
         game.Game.Host.Step(2);
         Assert.NotSame(first, UIController.Instance);
-        Assert.Single(game.Data.OnGoldChange!.GetInvocationList());
+        Assert.Equal(1, game.Data.GoldChangeListenerCount);
         game.Data.Gold = 77;
         Assert.Equal("77", UIController.Instance.topBar!.goldText!.Value);
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
-using Game.data;
-using Game.gameplay;
-using Game.playground;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Playground;
+using Game.Scenes;
 using Game.Tests.Gameplay;
 
 namespace Game.Tests.Playground;

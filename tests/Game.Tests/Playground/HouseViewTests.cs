@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Ui;
-using Game.data;
-using Game.playground;
-using Game.scenes;
+using Game.Data;
+using Game.Playground;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Playground;

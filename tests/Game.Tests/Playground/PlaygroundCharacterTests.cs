@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Game.data;
-using Game.playground;
-using Game.scenes;
+using Game.Data;
+using Game.Playground;
+using Game.Scenes;
 using static Game.Tests.Playground.PlaygroundGame;
 
 namespace Game.Tests.Playground;
@@ -150,7 +150,7 @@ public sealed class PlaygroundCharacterTests : IDisposable
     public void A_character_dragged_to_the_bottom_keeps_its_middle_above_the_banner()
     {
         game = new PlaygroundGame(Save(Record(0f, 0f)));
-        var ads = Game.services.AdsController.Instance;
+        var ads = Game.Services.AdsController.Instance;
         for (int i = 0; i < 100 && !ads.isBannerShown; i++) game.Host.Advance(0.1);
         Assert.True(ads.isBannerShown);
         var character = game.Characters.Single();

@@ -3,10 +3,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Rendering;
-using Engine.Ui;
-using Game.data;
-using Game.playground;
-using Game.scenes;
+using Game.Data;
+using Game.Playground;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Playground;
@@ -81,9 +80,7 @@ internal sealed class PlaygroundGame : IDisposable
     /// <summary>A finger tap on the centre of a control.</summary>
     public void Tap(Component control)
     {
-        var corners = ((RectTransform)control.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        Host.Click(centre.X * 1080f / Screen.Width, 1920f - centre.Y * 1920f / Screen.Height);
+        Host.ClickCentre(control);
     }
 
     /// <summary>Long enough for a panel to pop in or out (0.3 s).</summary>

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
-using Game.core;
-using Game.data;
-using Game.playground;
-using Game.scenes;
-using Game.services;
+using Game.Core;
+using Game.Data;
+using Game.Playground;
+using Game.Scenes;
+using Game.Services;
 using Platform.Ads;
 using static Game.Tests.Playground.PlaygroundGame;
 
@@ -157,7 +157,7 @@ public sealed class PlaygroundSceneTests : IDisposable
         AdsController.Instance.adsConfig = new AdsConfig { time = 0 };
         for (int i = 0; i < 100 && AdsController.Instance.CurrentInterstitial?.CanShowAd() != true; i++) game.Host.Advance(0.1);
 
-        var sfx = Game.shell.SoundController.Instance.sourceSFX!;
+        var sfx = Game.Shell.SoundController.Instance.sourceSFX!;
         int taps = sfx.PlayingOneShots;
 
         game.Tap(game.Controller.btnExit!);
@@ -172,7 +172,7 @@ public sealed class PlaygroundSceneTests : IDisposable
     public void Coming_into_the_playground_brings_back_the_main_music()
     {
         game = new PlaygroundGame();
-        var sound = Game.shell.SoundController.Instance;
+        var sound = Game.Shell.SoundController.Instance;
         sound.PlayBgmLiveStream();
         Assert.NotSame(sound.bgmMain, sound.GetSourceBgm()!.Clip);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
-using Game.data;
-using Game.playground;
+using Game.Data;
+using Game.Playground;
 using static Game.Tests.Playground.PlaygroundGame;
 
 namespace Game.Tests.Playground;
@@ -76,7 +76,7 @@ public sealed class StoragePanelTests : IDisposable
         Assert.False(Shown(panel));
 
         // Gone from the next visit too.
-        SceneManager.LoadScene(Game.scenes.SceneCatalog.Playground);
+        SceneManager.LoadScene(Game.Scenes.SceneCatalog.Playground);
         game.Host.Step(2);
         Assert.DoesNotContain(record, game.Characters.Select(c => c.data));
     }

@@ -1,8 +1,8 @@
 using Engine.Core;
-using Game.data;
-using Game.gameplay;
-using Game.playground;
-using Game.scenes;
+using Game.Data;
+using Game.Gameplay;
+using Game.Playground;
+using Game.Scenes;
 using static Game.Tests.Playground.PlaygroundGame;
 
 namespace Game.Tests.Playground;
@@ -130,6 +130,20 @@ public sealed class UpgradePanelTests : IDisposable
         var rows = PlaygroundUpgradePanel.Parse("""[{"slot":5},{"price":300,"slot":9,"colour":"red"},{}]""");
 
         Assert.Equal([(5, 0), (9, 300), (0, 0)], rows.Select(r => (r.slot, r.price)));
+    }
+
+    [Theory]
+    [InlineData(-2147483648)]
+    [InlineData(-1)]
+    [InlineData(1000000001)]
+    public void A_level_priced_outside_its_range_ends_the_table_with_one_log_line(int price)
+    {
+        using var log = Log.StartCapture();
+
+        var rows = PlaygroundUpgradePanel.Parse($$"""[{"slot":5},{"price":300,"slot":9},{"price":{{price}},"slot":12},{"price":10,"slot":15}]""");
+
+        Assert.Equal([(5, 0), (9, 300)], rows.Select(r => (r.slot, r.price)));
+        Assert.Single(log.Errors, e => e.Contains($"price of {price}", StringComparison.Ordinal));
     }
 
     [Fact]

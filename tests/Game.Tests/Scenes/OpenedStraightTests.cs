@@ -1,8 +1,8 @@
 using Engine.Core;
-using Game.core;
-using Game.data;
-using Game.gameplay;
-using Game.scenes;
+using Game.Core;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Scenes;

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
-using Game.services;
+using Game.Services;
 using Platform.Ads;
 using Platform.RemoteConfig;
 
@@ -90,6 +90,28 @@ public sealed class AdsControllerTests : IDisposable
         ClockTo(145);
         ads.ShowInterstitial();
         Assert.True(InterstitialShowing);
+    }
+
+    [Fact]
+    public void A_destroyed_controller_no_longer_listens_for_the_remote_keys()
+    {
+        var ads = Make(remoteTime: 45);
+        var firebase = FirebaseController.Instance;
+        int raised = 0;
+        firebase.OnGeneratedKeys += () => raised++;
+        host.Advance(1);
+        Assert.Equal(1, raised);
+        Assert.Equal(45, ads.adsConfig!.time);
+
+        GameObject.Destroy(ads.GameObject);
+        host.Step();
+        Assert.True(ads.IsDestroyed);
+        ads.adsConfig = new AdsConfig { level = 0, time = 7 };
+        _ = firebase.FetchDataAsync();
+        host.Advance(1);
+
+        Assert.Equal(2, raised);
+        Assert.Equal(7, ads.adsConfig.time);
     }
 
     [Fact]

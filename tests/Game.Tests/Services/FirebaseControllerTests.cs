@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
-using Game.services;
+using Game.Services;
 using Platform.Analytics;
 using Platform.RemoteConfig;
 using Platform.Tests.RemoteConfig;

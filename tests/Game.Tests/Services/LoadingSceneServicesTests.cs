@@ -1,8 +1,9 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
-using Game.scenes;
-using Game.services;
+using Game.Scenes;
+using Game.Services;
 using Platform.RemoteConfig;
 
 namespace Game.Tests.Services;

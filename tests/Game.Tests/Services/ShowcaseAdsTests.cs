@@ -1,8 +1,9 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Ui;
-using Game.scenes;
+using Game.Scenes;
 using Game.Tests.Assets;
 using Platform.Ads;
 using Platform.RemoteConfig;
@@ -85,7 +86,7 @@ public sealed class ShowcaseAdsTests : IDisposable
     [Fact]
     public void The_banner_comes_up_by_itself_and_its_button_hides_and_shows_it()
     {
-        var ads = Game.services.AdsController.Instance;
+        var ads = Game.Services.AdsController.Instance;
         Assert.True(ads.isBannerShown);
         var banner = ads.CurrentBanner!;
         Assert.True(banner.IsVisible);

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Input;
-using Game.gameplay;
-using Game.scenes;
+using Game.Gameplay;
+using Game.Scenes;
 using Game.Tests.Gameplay;
 using Game.Tests.Playground;
 using Platform.Ads;
@@ -131,7 +131,7 @@ public sealed class BackKeyTests
         using var game = new ItemPickerGame(beforeStart: _ => AdNetwork.Settings = InterstitialProbe.AlwaysFilled());
         InterstitialProbe.NoPacing();
         game.PickFirst();
-        for (int i = 0; i < 100 && Game.services.AdsController.Instance.CurrentInterstitial?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
+        for (int i = 0; i < 100 && Game.Services.AdsController.Instance.CurrentInterstitial?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
         game.TapNext();
         Assert.IsType<InterstitialAd>(AdNetwork.Showing);
         Assert.Equal(1, game.Builder.step);

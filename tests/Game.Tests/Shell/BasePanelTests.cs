@@ -1,6 +1,6 @@
 using Engine.Core;
-using Game.gameplay;
-using Game.shell;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shell;
@@ -45,7 +45,7 @@ public sealed class BasePanelTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_upper_of_two_popups_clears_the_flag_though_the_lower_is_still_shown()
+    public void Closing_the_upper_of_two_popups_keeps_the_flag_until_the_lower_closes_too()
     {
         PlainPanel? lower = null, upper = null;
         game.StartWith(() =>
@@ -60,7 +60,43 @@ public sealed class BasePanelTests : IDisposable
         upper.Hide();
 
         Assert.True(lower.IsShowing());
+        Assert.True(UIController.Instance.isShowingPopup);
+        Assert.Equal(1, PopupState.Current.OpenCount);
+
+        lower.Hide();
         Assert.False(UIController.Instance.isShowingPopup);
+        Assert.Equal(0, PopupState.Current.OpenCount);
+    }
+
+    [Fact]
+    public void A_panel_shown_twice_counts_once_and_one_hide_closes_it()
+    {
+        PlainPanel? panel = null;
+        game.StartWith(() =>
+        {
+            new GameObject("UIController").AddComponent<UIController>();
+            panel = Panel("Panel");
+        });
+
+        panel!.Show();
+        panel.Show();
+        panel.Hide();
+
+        Assert.False(UIController.Instance.isShowingPopup);
+    }
+
+    [Fact]
+    public void A_gameplay_screen_made_while_a_panel_is_open_starts_with_the_flag_up()
+    {
+        PlainPanel? panel = null;
+        game.StartWith(() => panel = Panel("Panel"));
+        panel!.Show();
+
+        var ui = new GameObject("UIController").AddComponent<UIController>();
+
+        Assert.True(ui.isShowingPopup);
+        panel.Hide();
+        Assert.False(ui.isShowingPopup);
     }
 
     [Fact]

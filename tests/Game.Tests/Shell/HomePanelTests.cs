@@ -1,11 +1,9 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.Ui;
-using Game.playground;
-using Game.scenes;
-using Game.shell;
+using Game.Playground;
+using Game.Scenes;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shell;
@@ -28,10 +26,7 @@ public sealed class HomePanelTests : IDisposable
     /// <summary>Clicks the centre of a control as a player would (reference coordinates, origin top-left).</summary>
     private void ClickOn(Component control)
     {
-        var corners = ((RectTransform)control.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        var scale = new Vector2(1080f / Screen.Width, 1920f / Screen.Height);
-        game.Host.Click(centre.X * scale.X, 1920f - centre.Y * scale.Y);
+        game.Host.ClickCentre(control);
     }
 
     [Fact]

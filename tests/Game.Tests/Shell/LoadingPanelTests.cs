@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.data;
-using Game.scenes;
-using Game.services;
-using Game.shell;
+using Game.Data;
+using Game.Scenes;
+using Game.Services;
+using Game.Shell;
 using Game.Tests.TestSupport;
 using Platform.Ads;
 

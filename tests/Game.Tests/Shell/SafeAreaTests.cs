@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.services;
-using Game.shell;
+using Game.Services;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shell;

@@ -3,9 +3,9 @@ using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
 using Engine.Ui;
-using Game.data;
-using Game.gameplay;
-using Game.shell;
+using Game.Data;
+using Game.Gameplay;
+using Game.Shell;
 using Game.Tests.TestSupport;
 using Platform.NativeBridge;
 
@@ -34,10 +34,7 @@ public sealed class SettingPopupTests : IDisposable
     /// <summary>Clicks the centre of a control as a player would (reference coordinates, origin top-left).</summary>
     private void ClickOn(Component control)
     {
-        var corners = ((RectTransform)control.Transform).GetWorldCorners();
-        var centre = (corners[0] + corners[2]) / 2f;
-        var scale = new Vector2(1080f / Screen.Width, 1920f / Screen.Height);
-        game.Host.Click(centre.X * scale.X, 1920f - centre.Y * scale.Y);
+        game.Host.ClickCentre(control);
         game.Host.Step();
     }
 
@@ -201,13 +198,13 @@ public sealed class SettingPopupTests : IDisposable
     {
         var popup = StartAtGameplay();
         // The banner has loaded during the loading screen; take it down to see the frame without it first.
-        Game.services.AdsController.Instance.HideBanner();
+        Game.Services.AdsController.Instance.HideBanner();
         popup.Show();
         game.Host.Step();
         var frame = (RectTransform)popup.bgmBtn!.Transform.Parent!.Parent!;
         Assert.Equal(Screen.Height / 2f, Centre(frame).Y, 1);
 
-        Game.services.AdsController.Instance.isBannerShown = true;
+        Game.Services.AdsController.Instance.isBannerShown = true;
         game.Host.Step();
 
         float banner = Screen.Width / 6f;
@@ -226,7 +223,7 @@ public sealed class SettingPopupTests : IDisposable
     {
         var popup = StartAtGameplay("{\"music\":false}");
         // The banner is drawn over everything, the popup included; the corner under it would say nothing.
-        Game.services.AdsController.Instance.HideBanner();
+        Game.Services.AdsController.Instance.HideBanner();
         using var rendering = RenderPipeline.Attach(game.Host.Runtime);
         game.Host.Step();
         var corner = RenderPipeline.CaptureScreen().GetPixel(20, 20);

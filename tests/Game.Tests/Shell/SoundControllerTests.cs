@@ -1,7 +1,7 @@
 using Engine.Core;
-using Game.data;
-using Game.scenes;
-using Game.shell;
+using Game.Data;
+using Game.Scenes;
+using Game.Shell;
 using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shell;

@@ -1,8 +1,8 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
-using Game.data;
-using Game.shell;
+using Game.Data;
+using Game.Shell;
 using Game.Tests.TestSupport;
 using Platform.NativeBridge;
 
@@ -16,7 +16,7 @@ public sealed class VibrationTests : IDisposable
 
     public VibrationTests()
     {
-        game.Start(Game.scenes.SceneCatalog.Loading);
+        game.Start(Game.Scenes.SceneCatalog.Loading);
         vibrator = Vibration.Vibrator!;
         ViewShake.Stop();
         callsBefore = vibrator.CallCount;
@@ -31,7 +31,7 @@ public sealed class VibrationTests : IDisposable
     private IEnumerable<NativeCall> NewCalls => vibrator.Calls.TakeLast((int)(vibrator.CallCount - callsBefore));
 
     [Fact]
-    public void The_vibrator_is_the_activitys_vibrator_service()
+    public void The_vibrator_is_the_activity_vibrator_service()
     {
         var activity = new NativeClass(NativeClass.PlayerClassName).GetStatic<NativeObject>("currentActivity");
 

@@ -1,8 +1,8 @@
-using System.Runtime.CompilerServices;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
-using Game.scenes;
+using Game.Scenes;
 using Platform.Ads;
 
 namespace Game.Tests.TestSupport;
@@ -93,12 +93,5 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    public static string RepoAssets([CallerFilePath] string source = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln"))) return Path.Combine(dir.FullName, "assets");
-        }
-        throw new DirectoryNotFoundException("repository root not found above " + source);
-    }
+    public static string RepoAssets() => RepoTree.Assets;
 }

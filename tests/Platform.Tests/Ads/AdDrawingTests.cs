@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Assets;
 using Engine.Hosting;
 using Engine.Persistence;
 using Engine.Rendering;

@@ -163,7 +163,7 @@ public static class BackgroundArt
         Swings(c, W - 300, 1000);
         Path(c);
         Flowers(c, rng, new SKRect(20, 1600, W - 20, H - 30), 30);
-        Bushes(c, rng);
+        Bushes(c);
     });
 
     /// <summary>Loading: a candy-coloured burst with stars and confetti around the middle.</summary>
@@ -695,7 +695,7 @@ public static class BackgroundArt
         }
     }
 
-    private static void Bushes(SKCanvas c, Rng rng)
+    private static void Bushes(SKCanvas c)
     {
         foreach (var (x, y, s) in new[] { (60f, 1880f, 1.2f), (1020f, 1870f, 1.1f), (980f, 1160f, 0.7f) })
         {

@@ -24,14 +24,14 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         screenDrawn = true;
     }
 
-    public void BeginTexture(RenderTexture rt)
+    public void BeginTexture(RenderTexture target)
     {
-        if (rt.DeviceData is not SoftwareSurface surface)
+        if (target.DeviceData is not SoftwareSurface surface)
         {
-            surface = new SoftwareSurface(rt.Width, rt.Height);
-            rt.DeviceData = surface;
+            surface = new SoftwareSurface(target.Width, target.Height);
+            target.DeviceData = surface;
         }
-        target = surface;
+        this.target = surface;
         scissor = null;
     }
 
@@ -92,7 +92,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         return texture;
     }
 
-    public void Release(RenderTexture rt) => rt.DeviceData = null;
+    public void Release(RenderTexture target) => target.DeviceData = null;
 
     public void Release(Texture texture)
     {

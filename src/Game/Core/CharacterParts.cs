@@ -1,0 +1,25 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+
+namespace Game.Core;
+
+/// <summary>Dressing the characters drawn with interface elements (home dancers, house guests, the storage panel).</summary>
+internal static class CharacterParts
+{
+    /// <summary>A random entry of a list, or none when it is empty; <paramref name="skip"/> entries are never drawn.</summary>
+    public static T? Pick<T>(IReadOnlyList<T> list, Func<T, bool>? skip = null) where T : class
+    {
+        var choices = skip is null ? list : list.Where(x => !skip(x)).ToList();
+        return choices.Count == 0 ? null : choices[RandomRange.Int(0, choices.Count)];
+    }
+
+    /// <summary>The picture at its own size; with none the image is switched off, so no empty frame shows.</summary>
+    public static void ShowPicture(Image? part, Sprite? sprite)
+    {
+        if (part is null) return;
+        part.Sprite = sprite;
+        part.Enabled = sprite is not null;
+        if (sprite is not null) part.SetNativeSize();
+    }
+}

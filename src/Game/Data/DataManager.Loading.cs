@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Persistence;
+
+namespace Game.Data;
+
+public partial class DataManager
+{
+    private static readonly FieldInfo[] RecordFields = typeof(PlayerData).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    private void LoadPlayerData()
+    {
+        // Parsed straight from the bytes the preferences file was read into: no string of the whole record is made.
+        var stored = Preferences.GetUtf8(PlayerDataKey);
+        if (stored is null)
+        {
+            playerData = new PlayerData();
+            Save();
+            return;
+        }
+        if (Preferences.DuplicateKeys.Contains(PlayerDataKey))
+        {
+            // Which one is the player's is unknown: both are kept aside and the first goes on, so nothing is lost.
+            var kept = new List<string> { KeepCorruptText(Encoding.UTF8.GetString(stored)) };
+            foreach (var later in Preferences.DuplicateValues(PlayerDataKey)) kept.Add(KeepCorruptText(Encoding.UTF8.GetString(later)));
+            Log.Error($"save record found {kept.Count} times in {Preferences.FilePath}; every text is kept under the preferences keys {string.Join(", ", kept.Select(k => $"\"{k}\""))}, the first is played");
+        }
+        try
+        {
+            playerData = SaveJson.Deserialize(stored);
+            FillMissingLists(playerData);
+            if (playerData.gallery.Count > 0)
+            {
+                // Megabytes of photo text: held once, in the record, instead of also as the bytes it was read from.
+                var loaded = playerData.Snapshot();
+                Preferences.KeepAs(PlayerDataKey, () => SaveJson.SerializeSegments(loaded));
+            }
+            return;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            var keptUnder = KeepCorruptText(Encoding.UTF8.GetString(stored));
+            var recovered = Recover(stored, out var lost);
+            if (recovered is null)
+            {
+                Log.Error($"save record unreadable ({e.Message}); its text is kept under the preferences key \"{keptUnder}\" in {Preferences.FilePath}, starting a new record");
+                playerData = new PlayerData();
+            }
+            else
+            {
+                Log.Error($"save record partly unreadable ({e.Message}); {string.Join(", ", lost)} took the default, every other field is kept; the original text is kept under the preferences key \"{keptUnder}\" in {Preferences.FilePath}");
+                playerData = recovered;
+            }
+            FillMissingLists(playerData);
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Reads a record field by field: a field that cannot be read takes its default (a list loses only its bad
+    /// entries). Null when the text is not a JSON object at all. <paramref name="lost"/> names what was dropped.
+    /// </summary>
+    internal static PlayerData? Recover(byte[] utf8, out List<string> lost)
+    {
+        lost = [];
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(utf8); }
+        catch (JsonException) { return null; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var data = new PlayerData();
+            foreach (var field in RecordFields)
+            {
+                if (!doc.RootElement.TryGetProperty(field.Name, out var value)) continue;
+                if (TryRead(value, field.FieldType, out var read))
+                {
+                    field.SetValue(data, read);
+                    continue;
+                }
+                if (value.ValueKind == JsonValueKind.Array && field.FieldType.IsGenericType
+                    && field.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    var list = (IList)Activator.CreateInstance(field.FieldType)!;
+                    var entryType = field.FieldType.GetGenericArguments()[0];
+                    int dropped = 0;
+                    foreach (var entry in value.EnumerateArray())
+                    {
+                        if (TryRead(entry, entryType, out var item)) list.Add(item);
+                        else dropped++;
+                    }
+                    field.SetValue(data, list);
+                    lost.Add($"{dropped} unreadable entr{(dropped == 1 ? "y" : "ies")} of \"{field.Name}\"");
+                    continue;
+                }
+                lost.Add($"\"{field.Name}\"");
+            }
+            return data;
+        }
+    }
+
+    private static bool TryRead(JsonElement value, Type type, out object? read)
+    {
+        try
+        {
+            read = value.Deserialize(type, SaveJson.Options);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or NotSupportedException)
+        {
+            read = null;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A stored <c>null</c> list (or a <c>null</c> entry in one) reads back as such, and every screen that walks the
+    /// lists would fail on it; such a record still loads, with empty lists in place of the missing ones.
+    /// </summary>
+    private static void FillMissingLists(PlayerData data)
+    {
+        data.gallery ??= [];
+        data.gallery.RemoveAll(p => p is null);
+        data.itemUnlockedList ??= [];
+        data.collectionCharacter ??= [];
+        data.collectionCharacter.RemoveAll(c => c is null);
+        foreach (var character in data.collectionCharacter)
+        {
+            character.listProductItem ??= [];
+            character.listProductItem.RemoveAll(i => i is null);
+        }
+    }
+
+    /// <summary>Stores the unreadable text under a free key: an earlier kept text is not overwritten.</summary>
+    private static string KeepCorruptText(string text)
+    {
+        var key = CorruptPlayerDataKey;
+        for (int n = 2; Preferences.HasKey(key) && Preferences.GetString(key) != text; n++) key = $"{CorruptPlayerDataKey}.{n}";
+        Preferences.SetString(key, text);
+        return key;
+    }
+}

@@ -1,0 +1,88 @@
+using Engine.Core;
+using Engine.Persistence;
+using Engine.Rendering;
+using Game.Gameplay;
+
+namespace Game.Data;
+
+public partial class DataManager
+{
+    /// <summary>What the player is told, once, when their progress could not be written.</summary>
+    public const string SaveFailedText = "Not saved yet, we will keep trying";
+
+    private readonly Queue<(Task<string> Encoding, string Name)> encodingPhotos = new();
+    private bool saveFailureUntold;
+    private bool listening;
+
+    /// <summary>Photos taken whose PNG is still being made; they join the gallery in the order they were taken.</summary>
+    public int PhotosEncoding => encodingPhotos.Count;
+
+    /// <summary>
+    /// Files a photo from its read-back pixels (RGBA, top row first): the PNG and its Base64 text are made on a
+    /// worker, and the photo joins the gallery (and the record is saved) at the end of the frame it is ready in.
+    /// </summary>
+    public void AddPhoto(byte[] rgba, int width, int height, string name)
+    {
+        var encoding = Task.Run(() => Convert.ToBase64String(Png.EncodePhoto(rgba, width, height)));
+        encodingPhotos.Enqueue((encoding, name));
+    }
+
+    /// <summary>Moves finished photos into the gallery, oldest first; waits up to <paramref name="wait"/> for the rest.</summary>
+    internal void JoinEncodedPhotos(TimeSpan wait)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        while (encodingPhotos.Count > 0)
+        {
+            var (encoding, name) = encodingPhotos.Peek();
+            if (!encoding.IsCompleted)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return;
+                try
+                {
+                    if (!encoding.Wait(left))
+                    {
+                        Log.Error($"photo '{name}' still being encoded; left out of this save");
+                        return;
+                    }
+                }
+                catch (AggregateException) { }
+            }
+            encodingPhotos.Dequeue();
+            if (encoding.IsCompletedSuccessfully)
+            {
+                playerData.gallery.Add(new ScreenShotPicture { texture = encoding.Result, pictureName = name });
+                Changed();
+            }
+            else
+            {
+                Log.Error($"photo '{name}' could not be encoded ({encoding.Exception?.GetBaseException().Message}); not added to the album");
+            }
+        }
+    }
+
+    private void ListenForSaveFailures()
+    {
+        if (listening) return;
+        listening = true;
+        Preferences.SaveFailed += OnSaveFailed;
+    }
+
+    public override void OnDestroy()
+    {
+        if (listening) Preferences.SaveFailed -= OnSaveFailed;
+        listening = false;
+    }
+
+    private void OnSaveFailed(string reason) => saveFailureUntold = true;
+
+    /// <summary>The message waits for a screen that can show it (the gameplay screen and the playground have one).</summary>
+    private void TellSaveFailure()
+    {
+        if (!saveFailureUntold) return;
+        if (GameObject.FindObjectOfType<UIController>() is { warning: not null } ui) ui.ShowWarningTxt(SaveFailedText);
+        else if (GameObject.FindObjectOfType<Game.Playground.PlaygroundController>() is { message: not null } playground) playground.ShowMessage(SaveFailedText);
+        else return;
+        saveFailureUntold = false;
+    }
+}

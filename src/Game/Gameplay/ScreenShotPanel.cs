@@ -1,0 +1,138 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Ui;
+using Game.Core;
+using Game.Data;
+using Game.Services;
+using Game.Shell;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// The photo screen over the dancing character: pick a backdrop, then the capture camera renders the stage into a
+/// portrait photo that goes into the album and flies to the finish screen's album button.
+/// </summary>
+public sealed class ScreenShotPanel : BasePanel
+{
+    /// <summary>The date and time part of a photo's name (24-hour clock).</summary>
+    public const string NameTimeFormat = "dd-MM-yyyy-HH-mm-ss";
+
+    /// <summary>The capture camera; inactive except during a capture.</summary>
+    public Camera? ScrnShotCam;
+
+    public Button? screenshotBtn;
+
+    /// <summary>Back to the result screen without a photo.</summary>
+    public Button? closeBtn;
+
+    /// <summary>The row the backdrop buttons sit in.</summary>
+    public Transform? bgParent;
+
+    /// <summary>The local clock a photo is named by.</summary>
+    public Func<DateTime> clock = () => DateTime.Now;
+
+    public override void Awake()
+    {
+        screenshotBtn?.OnClick.AddListener(OnScreenShotBtnClicked);
+        closeBtn?.OnClick.AddListener(OnCloseBtnClicked);
+        TapSound.On(closeBtn);
+    }
+
+    /// <summary>Photos are taken at the layout's reference width, whatever the window's size.</summary>
+    public const int ReferenceWidth = 1080;
+
+    /// <summary>A photo is that wide and 16:9 tall, truncated to whole pixels.</summary>
+    public static (int Width, int Height) PhotoSize(int screenWidth) => (screenWidth, 16 * screenWidth / 9);
+
+    /// <summary>"{time}_{character id}"; the id in plain decimal, without a point when it is whole.</summary>
+    public static string PhotoName(DateTime localTime, double characterId) =>
+        localTime.ToString(NameTimeFormat, CultureInfo.InvariantCulture) + "_"
+        + characterId.ToString("0.###############", CultureInfo.InvariantCulture);
+
+    /// <summary>A backdrop button's choice: it replaces the stage background at once and stays for the next photos.</summary>
+    public void OnBtnBgClicked(Sprite bg)
+    {
+        if (UIController.Instance.bgGameplay is { } background) background.Sprite = bg;
+        AdsController.Instance.ShowInterstitial();
+    }
+
+    public void OnScreenShotBtnClicked()
+    {
+        SoundController.Instance.PlaySfxScreenshot();
+        // A second tap in the same frame files no second photo: the first one hides this panel, which ends the other.
+        StartCoroutine(CreateScreenShot());
+    }
+
+    public void OnCloseBtnClicked()
+    {
+        ShowFinishAgain(UIController.Instance.finishPanel, null);
+        Hide();
+    }
+
+    public IEnumerator<object?> CreateScreenShot()
+    {
+        // Whatever changed this frame (a new backdrop) is drawn first.
+        yield return new WaitForEndOfFrame();
+
+        var (w, h) = PhotoSize(ReferenceWidth);
+        Sprite? flying = null;
+        if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
+        else if (TimedCapture(ScrnShotCam, w, h) is { } photo)
+        {
+            // Only the read-back happens here; the PNG is made on a worker and the photo joins the album (and the
+            // save) when it is ready. Nothing writes these pixels again, so the worker reads them in place.
+            DataManager.Instance.AddPhoto(photo.Pixels, w, h, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
+            flying = StaticFunction.GetSprite(photo, new Rect(0, 0, w, h));
+        }
+        // Even a failed photo goes back: the player asked to be done here.
+        ShowFinishAgain(UIController.Instance.finishPanel, flying);
+        Hide();
+    }
+
+    /// <summary><see cref="Capture"/>, with what it cost the frame in the log (the whole shot's main-thread share).</summary>
+    private static Texture? TimedCapture(Camera cam, int w, int h)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var photo = Capture(cam, w, h);
+        if (photo is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"photo screen: {w}x{h} photo captured in {watch.Elapsed.TotalMilliseconds:F1} ms"));
+        return photo;
+    }
+
+    /// <summary>Renders the camera once into a fresh w × h target and reads it back; the target is released after.</summary>
+    private static Texture? Capture(Camera cam, int w, int h)
+    {
+        if (w <= 0 || h <= 0)
+        {
+            Log.Error($"photo screen: no photo of {w}x{h} pixels");
+            return null;
+        }
+        var target = new RenderTexture(w, h, "ScreenShot");
+        var photo = new Texture(w, h, "ScreenShot");
+        cam.GameObject.SetActive(true);
+        try
+        {
+            cam.TargetTexture = target;
+            cam.Render();
+            target.ReadPixels(photo, new Rect(0, 0, w, h));
+        }
+        finally
+        {
+            cam.TargetTexture = null;
+            cam.GameObject.SetActive(false);
+            target.Release();
+        }
+        return photo;
+    }
+
+    /// <summary>Back to the result screen with everything the photo screen hid, the new photo flying to the album.</summary>
+    private static void ShowFinishAgain(FinishPanel? finish, Sprite? photo)
+    {
+        if (finish is null) return;
+        finish.Show();
+        finish.claimBonusBtn?.Transform.Parent?.GameObject.SetActive(true);
+        if (photo is not null) finish.VfxScreenShot(photo);
+        finish.ShowBtnAgian();
+    }
+}

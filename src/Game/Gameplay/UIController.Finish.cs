@@ -1,0 +1,58 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Video;
+using Game.Data;
+using Game.Shell;
+
+namespace Game.Gameplay;
+
+/// <summary>The finish sequence: the result screen comes up while a finish video plays, then its buttons pop in.</summary>
+public partial class UIController
+{
+    /// <summary>The live-stream result screen.</summary>
+    public FinishPanel? finishPanel;
+
+    /// <summary>The finish videos; one is picked at random each time.</summary>
+    public List<VideoPlayer> finishVideos = [];
+
+    /// <summary>The video the running finish sequence picked.</summary>
+    public VideoPlayer? CurrentFinishVideo { get; private set; }
+
+    private partial void OnLastStepLeft() => StartCoroutine(StartVideoFinish());
+
+    public IEnumerator<object?> StartVideoFinish()
+    {
+        finishPanel?.Show();
+        var sound = SoundController.Instance;
+        sound.GetSourceBgm()?.Pause();
+
+        if (finishVideos.Count == 0)
+        {
+            // Without a video the show goes on air at once.
+            Log.Error("no finish video; the result screen starts without one");
+        }
+        else
+        {
+            var video = finishVideos[RandomRange.Int(0, finishVideos.Count)];
+            CurrentFinishVideo = video;
+            video.SetDirectAudioMute(0, !DataManager.Instance.playerData.music);
+            video.Play();
+            StartCoroutine(RevealVideoSurface(video));
+            yield return new WaitForSeconds((float)video.Length);
+        }
+
+        finishPanel?.videoScreen?.GameObject.SetActive(false);
+        sound.PlayBgmLiveStream();
+        finishPanel?.StartAnimPanel();
+    }
+
+    /// <summary>An empty surface would draw as a white sheet; it stays clear until the first frame is decoded.</summary>
+    private IEnumerator<object?> RevealVideoSurface(VideoPlayer video)
+    {
+        if (finishPanel?.videoScreen is not { } screen) yield break;
+        screen.Color = new Color(1f, 1f, 1f, 0f);
+        while (!video.IsDestroyed && video.Frame < 0 && video.IsPlaying) yield return null;
+        if (!screen.IsDestroyed) screen.Color = new Color(1f, 1f, 1f, 1f);
+    }
+}

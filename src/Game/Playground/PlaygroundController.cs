@@ -1,0 +1,195 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.Core;
+using Game.Data;
+using Game.Gameplay;
+using Game.Services;
+using Game.Shell;
+
+namespace Game.Playground;
+
+/// <summary>
+/// The playground screen: every stored character marked as standing here, dressed and dancing at its place, the
+/// occupancy counter, the upgrade panel and the way back home. Capacity is only shown: every marked character stands.
+/// </summary>
+public class PlaygroundController : Behaviour
+{
+    public const string HomeScene = "Home";
+    public const string DanceAnimation = "dance";
+
+    public Button? btnExit;
+    public Button? btnUpgrade;
+    public Text? txtCount;
+
+    /// <summary>The character template: a <see cref="PlaygroundCharacter"/> with its touch area.</summary>
+    public GameObject? characterPrefab;
+
+    public PlaygroundUpgradePanel? upgradePanel;
+    public PlaygroundStoragePanel? storagePanel;
+
+    /// <summary>Shown while nobody stands here: how to bring someone in.</summary>
+    public GameObject? emptyHint;
+
+    /// <summary>
+    /// The record just collected from the result screen, until the playground has found it a place: it starts in the
+    /// middle, or where nobody stands when someone is there already. Only this run's memory, not the save.
+    /// </summary>
+    public static ProductCharacterData? Arriving { get; set; }
+
+    /// <summary>A standing character's room (width, height) in world units, for keeping newcomers apart.</summary>
+    public static readonly System.Numerics.Vector2 CharacterRoom = new(1.8f, 2.6f);
+
+    /// <summary>The highest middle a newcomer is given, above this controller's ground: feet on the grass, not on the fence.</summary>
+    public const float NewcomerTop = 2.5f;
+
+    /// <summary>The screen's floating message.</summary>
+    public FloatingMessage? message;
+
+    /// <summary>The character whose storage panel was opened last.</summary>
+    public PlaygroundCharacter? currentCharacter;
+
+    public override void Start()
+    {
+        SoundController.Instance.PlayBgm();
+        btnExit?.OnClick.AddListener(OnExit);
+        btnUpgrade?.OnClick.AddListener(OnUpgradeClicked);
+        TapSound.On(btnExit, btnUpgrade);
+        UpdateQtyCount();
+        var standing = new List<PlaygroundCharacter>();
+        foreach (var record in DataManager.Instance.playerData.collectionCharacter)
+            if (record.inPlayground && LoadProductCharacter(record) is { } character) standing.Add(character);
+        if (Arriving is { } newcomer && standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
+        Arriving = null;
+    }
+
+    /// <summary>The newcomer keeps its place if nobody is near, else takes the free spot nearest to it on the grass.</summary>
+    private void PlaceNewcomer(PlaygroundCharacter fresh, List<PlaygroundCharacter> standing)
+    {
+        var taken = standing.Where(c => c != fresh).Select(c => Flat(c.Transform.Position)).ToList();
+        var here = Flat(fresh.Transform.Position);
+        var low = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MinValue, float.MinValue, 0f)));
+        var high = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MaxValue, float.MaxValue, 0f)));
+        high.Y = Math.Max(low.Y, Math.Min(high.Y, Transform.Parent is { } ground ? ground.Position.Y + NewcomerTop : high.Y));
+        var candidates = FreeSpot.Grid(low, high, 7, 5, here).Prepend(here);
+        if (FreeSpot.Pick(candidates, taken, CharacterRoom) is { } spot && spot != here)
+            fresh.PlaceAt(new System.Numerics.Vector3(spot, fresh.Transform.Position.Z));
+    }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
+    public void UpdateQtyCount()
+    {
+        var data = DataManager.Instance;
+        emptyHint?.SetActive(data.PlaygroundCount == 0);
+        if (txtCount is not null)
+            txtCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", data.PlaygroundCount, data.playerData.maxPlayground);
+    }
+
+    /// <summary>A character from the pool, beside this controller, dressed in the record's items, dancing at its place.</summary>
+    public PlaygroundCharacter? LoadProductCharacter(ProductCharacterData characterData)
+    {
+        if (characterPrefab is null)
+        {
+            Log.Error("playground: no character template is set; nobody can stand in the playground");
+            return null;
+        }
+        var copy = SmartPool.Instance.Spawn(characterPrefab, Transform.Parent);
+        var character = copy.GetComponent<PlaygroundCharacter>();
+        if (character is null)
+        {
+            Log.Error($"playground: the character template '{characterPrefab.Name}' has no PlaygroundCharacter");
+            return null;
+        }
+
+        foreach (var chosen in characterData.listProductItem)
+        {
+            var item = DataManager.Instance.GetItemById(chosen.id);
+            if (item is null)
+            {
+                // The rest of the character still shows; the part keeps what the copy had.
+                Log.Info($"playground: character {characterData.id} wears item {chosen.id}, which is not in the catalogue");
+                continue;
+            }
+            switch (chosen.type)
+            {
+                case ItemType.Face: Wear(character.face, item, chosen); break;
+                case ItemType.Eye: Wear(character.eye, item, chosen); break;
+                case ItemType.Mouth: Wear(character.mouth, item, chosen); break;
+                case ItemType.Acc: Wear(character.acc, item, chosen); break;
+                case ItemType.Body:
+                    if (character.body is not null)
+                    {
+                        character.body.SkeletonData = item.iconSke;
+                        character.body.Initialize(overwrite: true);
+                    }
+                    break;
+            }
+        }
+
+        if (character.headBone is not null)
+        {
+            character.headBone.SkeletonRenderer = character.body;
+            if (!character.headBone.SetBone(GameplayController.HeadBoneName) && character.body?.SkeletonData is { } ske)
+                Log.Error($"body skeleton '{ske.Name}' has no bone \"{GameplayController.HeadBoneName}\"");
+        }
+        if (character.body?.AnimationState?.SetAnimation(0, DanceAnimation, true) is { } track)
+        {
+            // Each starts at its own beat, so a crowd does not move as one.
+            track.TrackTime = RandomRange.Float(0f, track.Animation.Duration);
+        }
+
+        character.Init(characterData);
+        return character;
+    }
+
+    private static void Wear(SpriteRenderer? part, ItemData item, ProductItemData chosen)
+    {
+        if (part is null) return;
+        part.Sprite = item.icon;
+        part.Transform.LocalPosition = new System.Numerics.Vector3(chosen.posX, chosen.posY, 0f);
+    }
+
+    public void OnOpenStorage(PlaygroundCharacter data)
+    {
+        currentCharacter = data;
+        if (data.data is null) return;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "playground: panel of character {0} opened", data.data.id));
+        storagePanel?.Open(data.data);
+    }
+
+    /// <summary>Called by the storage panel once the record is out of the playground: the view goes for good, not back to the pool.</summary>
+    public void OnRemoveCharacter()
+    {
+        if (currentCharacter is not null && !currentCharacter.IsDestroyed) GameObject.Destroy(currentCharacter.GameObject);
+        currentCharacter = null;
+        UpdateQtyCount();
+    }
+
+    // The bar's buttons tap like the other screens' top bars; the panels themselves stay quiet.
+    private void OnUpgradeClicked() => upgradePanel?.Open();
+
+    public void ShowMessage(string text)
+    {
+        if (message is not null) message.Show(text);
+        else Log.Error($"playground: no message authored for \"{text}\"");
+    }
+
+    /// <summary>Esc: the topmost open panel closes, or with none open the playground is left as the exit button does.</summary>
+    public void AddBackKey(BackKey key) =>
+        key.ThenClose("storage panel closed", () => storagePanel is { } s && s.IsOpen, () => storagePanel!.Close())
+            .ThenClose("upgrade panel closed", () => upgradePanel is { } u && u.IsOpen, () => upgradePanel!.Close())
+            .Then("home", () =>
+            {
+                if (btnExit is { } exit) exit.Press();
+                else OnExit();
+                return true;
+            });
+
+    private void OnExit()
+    {
+        AdsController.Instance.ShowInterstitial();
+        SceneManager.LoadScene(HomeScene);
+    }
+}

@@ -1,0 +1,35 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Ui;
+
+namespace Game.Shell;
+
+/// <summary>The home screen: the start button begins a new character, the playground button opens the playground.</summary>
+public class HomePanel : BasePanel
+{
+    public const string GameplayScene = "Gameplay";
+    public const string PlaygroundScene = "Playground";
+
+    public Button? startBtn;
+
+    /// <summary>Bound to <see cref="OnBtnPlaygroundClicked"/>; hidden while the game has no playground to open.</summary>
+    public Button? playgroundBtn;
+
+    public override void Awake()
+    {
+        startBtn?.OnClick.AddListener(OnStartBtnClicked);
+        TapSound.On(startBtn);
+        if (playgroundBtn is null) return;
+        playgroundBtn.OnClick.AddListener(OnBtnPlaygroundClicked);
+        // A button that leads nowhere would only leave the player tapping; it shows once the scene exists.
+        playgroundBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(PlaygroundScene));
+    }
+
+    /// <summary>The switch happens at the end of the frame; the button's tap sound comes from a manager that outlives the scene.</summary>
+    public void OnStartBtnClicked()
+    {
+        SceneManager.LoadScene(GameplayScene);
+    }
+
+    public void OnBtnPlaygroundClicked() => SceneManager.LoadScene(PlaygroundScene);
+}

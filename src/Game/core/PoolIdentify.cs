@@ -1,9 +1,0 @@
-using Engine.Core;
-
-namespace Game.core;
-
-/// <summary>Marks a copy made by a pool, so the copy can be returned without saying where it came from.</summary>
-public sealed class PoolIdentify : Component
-{
-    internal Pool? pool;
-}

@@ -1,9 +1,0 @@
-using Game.shell;
-
-namespace Game.gameplay;
-
-public partial class UIController
-{
-    /// <summary>The settings popup; the top bar's settings button opens it.</summary>
-    public SettingPopup? settingPopup;
-}

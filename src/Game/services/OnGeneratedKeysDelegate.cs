@@ -1,4 +1,0 @@
-namespace Game.services;
-
-/// <summary>Told once, on the main thread, when the remote keys are ready.</summary>
-public delegate void OnGeneratedKeysDelegate();
