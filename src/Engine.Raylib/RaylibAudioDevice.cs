@@ -116,6 +116,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private MusicVoice? PlayStream(AudioClip clip, float volume, bool loop, float startTime)
     {
+        if (clip.SourceFile is { } file)
+        {
+            // Read from the file as it plays: the music is never held whole, in managed or native memory.
+            var streamed = Raylib_cs.Raylib.LoadMusicStream(file);
+            if (Raylib_cs.Raylib.IsMusicValid(streamed)) return Start(streamed, null, volume, loop, startTime);
+            Log.Error($"Audio: cannot stream '{clip.Name}' from {file}");
+            return null;
+        }
         var buffer = (byte*)NativeMemory.Alloc((nuint)clip.Data.Length);
         clip.Data.AsSpan().CopyTo(new Span<byte>(buffer, clip.Data.Length));
         var type = stackalloc sbyte[5];
@@ -127,6 +135,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Log.Error($"Audio: cannot stream '{clip.Name}'");
             return null;
         }
+        return Start(music, buffer, volume, loop, startTime);
+    }
+
+    private MusicVoice Start(Music music, byte* buffer, float volume, bool loop, float startTime)
+    {
         music.Looping = loop;
         Raylib_cs.Raylib.SetMusicVolume(music, volume);
         Raylib_cs.Raylib.PlayMusicStream(music);

@@ -34,8 +34,37 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>The game view surface as last drawn (for presenting it in the window).</summary>
     internal RenderTexture2D? ScreenSurface => hasScreen ? screen : null;
 
+    /// <summary>
+    /// The window shows the game view at exactly its own size (no bars): the view may be drawn straight into the
+    /// window's back buffer, saving a full-view texture and its copy. Set by the window each frame.
+    /// </summary>
+    internal bool ViewFillsWindow { get; set; }
+
+    /// <summary>This frame's view went straight into the back buffer; the window's present ends the drawing.</summary>
+    internal bool DrewIntoWindow { get; private set; }
+
+    // A read of the screen after a frame drawn into the window (whose buffer is gone once shown) asks for the next
+    // view to go into the texture, which can be read.
+    private bool nextViewToTexture;
+    private bool intoWindow;
+
+    /// <summary>Called by the window once the frame is shown.</summary>
+    internal void FramePresented() => DrewIntoWindow = false;
+
     public void BeginScreen(int width, int height)
     {
+        if (ViewFillsWindow && !DrewIntoWindow && !nextViewToTexture && !inTarget
+            && width == Raylib_cs.Raylib.GetRenderWidth() && height == Raylib_cs.Raylib.GetRenderHeight())
+        {
+            if (++framesSinceSweep >= 120) SweepCollected();
+            Raylib_cs.Raylib.BeginDrawing();
+            BeginBlending(width, height);
+            intoWindow = true;
+            DrewIntoWindow = true;
+            screenDrawn = false;
+            return;
+        }
+        nextViewToTexture = false;
         if (!hasScreen || screen.Texture.Width != width || screen.Texture.Height != height)
         {
             if (hasScreen) Raylib_cs.Raylib.UnloadRenderTexture(screen);
@@ -85,6 +114,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (inTarget) End();
         Raylib_cs.Raylib.BeginTextureMode(rt);
+        BeginBlending(w, h);
+    }
+
+    private void BeginBlending(int w, int h)
+    {
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Rlgl.SetBlendFactors(1, 0x0303, 0x8006); // GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
@@ -100,7 +134,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         scissorOn = false;
         scissor = null;
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
+        // Drawing into the window stays open until the window presents the frame.
+        if (!intoWindow) Raylib_cs.Raylib.EndTextureMode();
+        intoWindow = false;
         inTarget = false;
     }
 
@@ -155,7 +191,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public Texture? ReadScreen()
     {
-        if (!hasScreen || !screenDrawn) return null;
+        if (!hasScreen || !screenDrawn)
+        {
+            nextViewToTexture = true;
+            return null;
+        }
         int w = screen.Texture.Width, h = screen.Texture.Height;
         var texture = new Texture(w, h, "Screen");
         var rgba = ReadTarget(screen, new PixelRect(0, 0, w, h));
@@ -189,16 +229,113 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var handle = texture.DeviceData as TextureHandle;
         if (handle is not null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
             return handle.Gpu;
+        if (handle is null && NativeUpload(texture) is { } native) return native;
         // A transient premultiplied copy: the GPU keeps the upload, the CPU need not keep a second image.
-        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(texture.Pixels.Length);
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(texture.Width * texture.Height * 4);
         try
         {
-            texture.CopyPremultiplied(pixels.AsSpan(0, texture.Pixels.Length));
-            return UploadPixels(texture, handle, pixels);
+            int length = texture.Width * texture.Height * 4;
+            texture.CopyPremultiplied(pixels.AsSpan(0, length));
+            var gpu = UploadPixels(texture, handle, pixels);
+            // The GPU has the image now; art read from a file can be read again if the CPU ever needs it.
+            texture.ReleaseCpuPixels();
+            return gpu;
         }
         finally
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+        }
+    }
+
+    /// <summary>Art this big is drawn far smaller in places (faces, body atlases): it gets mipmaps so it does not shimmer.</summary>
+    private const int MipmapFrom = 512;
+
+    /// <summary>
+    /// A texture still as its PNG file gave it, decoded by raylib's native decoder straight into the upload: the
+    /// pixels never enter managed memory. Null when the texture has no such file or raylib cannot read it (the
+    /// managed path then decodes it).
+    /// </summary>
+    private Texture2D? NativeUpload(Texture texture)
+    {
+        if (texture.HasCpuPixels || texture.Version != 0 || texture.SourceFile is not { } file) return null;
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        if (image.Data == null) return null;
+        try
+        {
+            if (image.Width != texture.Width || image.Height != texture.Height) return null;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            Texture.Premultiply(rgba, rgba);
+            bool mipmaps = Math.Max(image.Width, image.Height) >= MipmapFrom && texture.Bilinear;
+            int levels = mipmaps ? MipLevels(image.Width, image.Height) : 1;
+            uint id = levels > 1 ? LoadWithMipmaps(rgba, image.Width, image.Height, levels)
+                : Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return null;
+            var gpu = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            var fresh = new TextureHandle(gpu, texture.Version);
+            texture.DeviceData = fresh;
+            uploads.Add((new WeakReference<Texture>(texture), fresh));
+            return gpu;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Levels down to 1×1, each half the last (rounded down, at least 1), as rlgl walks them.</summary>
+    private static int MipLevels(int w, int h)
+    {
+        int levels = 1;
+        while (w > 1 || h > 1)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            levels++;
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// Uploads the image with every smaller level made here, each a 2×2 average of the one above (premultiplied, so
+    /// edges stay clean). Making them on the CPU is several times quicker than asking a software GL driver to.
+    /// </summary>
+    private static uint LoadWithMipmaps(ReadOnlySpan<byte> level0, int width, int height, int levels)
+    {
+        long total = 0;
+        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        byte* chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
+        try
+        {
+            level0.CopyTo(new Span<byte>(chain, level0.Length));
+            byte* src = chain;
+            int sw = width, sh = height;
+            for (int level = 1; level < levels; level++)
+            {
+                int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+                byte* dst = src + (long)sw * sh * 4;
+                for (int y = 0; y < dh; y++)
+                {
+                    int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                    byte* row0 = src + (long)y0 * sw * 4, row1 = src + (long)y1 * sw * 4, outRow = dst + (long)y * dw * 4;
+                    for (int x = 0; x < dw; x++)
+                    {
+                        int x0 = Math.Min(2 * x, sw - 1) * 4, x1 = Math.Min(2 * x + 1, sw - 1) * 4;
+                        for (int c = 0; c < 4; c++)
+                            outRow[x * 4 + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+                    }
+                }
+                src = dst;
+                sw = dw;
+                sh = dh;
+            }
+            return Rlgl.LoadTexture(chain, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
         }
     }
 
@@ -208,6 +345,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             Rlgl.DrawRenderBatchActive(); // quads already queued must show the old pixels
             fixed (byte* p = pixels) Raylib_cs.Raylib.UpdateTexture(handle.Gpu, p);
+            if (handle.Gpu.Mipmaps > 1)
+            {
+                var mipmapped = handle.Gpu;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref mipmapped);
+            }
             handle.Version = texture.Version;
             return handle.Gpu;
         }

@@ -45,7 +45,9 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         using (DisplayCheck.Connect(out var missing) ?? throw new InvalidOperationException(missing))
         {
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // No multisampling: the game view is drawn into a texture first, so only the final blit would be
+            // smoothed, and that buys nothing but a slower window.
+            Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, Application.Identity.WindowTitle);
         }
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -69,6 +71,8 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     public void PollEvents(List<BackendEvent> into)
     {
         box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        graphics.ViewFillsWindow = box.X == 0 && box.Y == 0
+            && box.Width == Raylib_cs.Raylib.GetScreenWidth() && box.Height == Raylib_cs.Raylib.GetScreenHeight();
 
         if (Raylib_cs.Raylib.WindowShouldClose() && !closeSent)
         {
@@ -119,9 +123,28 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         }
     }
 
+    public string? GetClipboardText()
+    {
+        var text = Raylib_cs.Raylib.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        Raylib_cs.Raylib.SetClipboardText(text);
+        return true;
+    }
+
     public void Present()
     {
         audio?.Update();
+        if (graphics.DrewIntoWindow)
+        {
+            // The view is already in the back buffer, at the window's size.
+            Raylib_cs.Raylib.EndDrawing();
+            graphics.FramePresented();
+            return;
+        }
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (graphics.ScreenSurface is { } surface)

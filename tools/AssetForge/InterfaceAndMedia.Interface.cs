@@ -112,6 +112,8 @@ public static partial class InterfaceAndMedia
         Put("logo", BrandArt.Logo(960, 400), "Branding");
         Put("icon_large", BrandArt.AppIcon(256), "Branding");
         Put("icon_small", BrandArt.AppIcon(64), "Branding");
+
+        WriteCollectionArt((name, bmp, group) => Put(name, bmp, group));
     }
 
     /// <summary>Nine-slice borders of a pill button: the round ends stay whole, the lip and shadow stay below.</summary>

@@ -26,7 +26,7 @@ public static partial class Resources
                     if (clipCache.TryGetValue(file, out var cached)) return cached;
                 }
                 if (!File.Exists(file)) continue;
-                var clip = AudioClip.FromBytes(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file), ext);
+                var clip = AudioClip.FromFile(file, Path.GetFileNameWithoutExtension(file));
                 lock (clipCache) clipCache[file] = clip;
                 return clip;
             }

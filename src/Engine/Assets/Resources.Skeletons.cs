@@ -80,6 +80,6 @@ public static partial class Resources
     {
         // A missing image is reported by the atlas reader, which names the image.
         if (!File.Exists(imageFile)) return null;
-        return Texture.FromPng(File.ReadAllBytes(imageFile), Path.GetFileNameWithoutExtension(imageFile));
+        return FromPngFile(imageFile);
     }
 }

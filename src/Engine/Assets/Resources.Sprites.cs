@@ -20,7 +20,7 @@ public static partial class Resources
         }
         Texture? texture = null;
         if (!File.Exists(file)) Log.Error($"Resources: texture '{path}' not found ({file})");
-        else texture = Texture.FromPng(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file));
+        else texture = FromPngFile(file);
         lock (textureCache) textureCache[file] = texture;
         return texture;
     }
@@ -29,6 +29,38 @@ public static partial class Resources
     /// A sprite over a whole PNG; an optional <c>name.json</c> beside it gives <c>"pivot":[x,y]</c> (normalised,
     /// default centre), <c>"border":[left,bottom,right,top]</c> (9-slice pixels) and <c>"pixelsPerUnit"</c>.
     /// </summary>
+    /// <summary>
+    /// A texture of a PNG file, decoded from the file when its pixels are first needed (and again if the GPU took
+    /// them): loading the art reads only the files' headers.
+    /// </summary>
+    internal static Texture? FromPngFile(string file)
+    {
+        try
+        {
+            return Texture.FromPngFileDeferred(file, Path.GetFileNameWithoutExtension(file), () => ReadPixelsAgain(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resources: '{file}' unreadable: {e.Message}");
+            return null;
+        }
+    }
+
+    private static byte[]? ReadPixelsAgain(string file)
+    {
+        try
+        {
+            var decoded = Png.Decode(File.ReadAllBytes(file), out var error);
+            if (decoded is null) Log.Error($"Resources: '{file}': cannot decode PNG ({error})");
+            return decoded?.Rgba;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Resources: '{file}' could not be read again: {e.Message}");
+            return null;
+        }
+    }
+
     public static Sprite? LoadSprite(string path)
     {
         var file = MediaAssetFile(path, ".png");

@@ -61,12 +61,12 @@ public sealed partial class EngineRuntime
         RunUpdates(late: true);
         ProcessDestroys();
 
-        RunPasses(layoutPasses, "layout");
-        RunPasses(renderPasses, "render");
-        RunPasses(overlayPasses, "overlay");
+        RunPasses(layoutPasses, layoutSnapshot, "layout");
+        RunPasses(renderPasses, renderSnapshot, "render");
+        RunPasses(overlayPasses, overlaySnapshot, "overlay");
 
         Routines.ResumeEndOfFrame();
-        RunPasses(endOfFramePasses, "end-of-frame");
+        RunPasses(endOfFramePasses, endOfFrameSnapshot, "end-of-frame");
         SendPauseNotice();
         try { Backend.Present(); }
         catch (Exception e) { Log.Exception(e, "presenting the frame failed"); }
@@ -110,8 +110,11 @@ public sealed partial class EngineRuntime
             LastPauseWasMinimized = minimizedThisPause;
             LastPauseSeconds = Math.Max(0, Clock.Realtime - pausedAtRealtime);
         }
-        Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        SendPause(paused);
     }
+
+    // Apart from the check above: the closure would otherwise be made on every frame, not just on a change.
+    private void SendPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
     /// <summary>
     /// Quit notice to every behaviour, then every object disabled and destroyed, preferences saved; then a bounded

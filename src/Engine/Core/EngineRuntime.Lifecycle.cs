@@ -7,6 +7,13 @@ namespace Engine.Core;
 public sealed partial class EngineRuntime
 {
     private readonly List<Behaviour> behaviours = [];
+
+    // Only behaviours whose type has the handler are called for it: most renderers and followers have none, and a
+    // crowd of them would otherwise cost two empty calls each per frame.
+    private readonly List<Behaviour> updaters = [];
+    private readonly List<Behaviour> lateUpdaters = [];
+    private static readonly Dictionary<Type, (bool Update, bool LateUpdate)> handlersByType = [];
+    private bool destroyedSinceSweep;
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<object> pendingDestroy = [];
     private ObjectSet? buildingScene;
@@ -117,7 +124,25 @@ public sealed partial class EngineRuntime
         if (c is Behaviour b)
         {
             behaviours.Add(b);
+            var (update, late) = FrameHandlers(b.GetType());
+            if (update) updaters.Add(b);
+            if (late) lateUpdaters.Add(b);
             Call(b, b.Awake, "Awake");
+        }
+    }
+
+    /// <summary>Whether the type overrides the per-frame and the late per-frame handler.</summary>
+    private static (bool Update, bool LateUpdate) FrameHandlers(Type type)
+    {
+        lock (handlersByType)
+        {
+            if (handlersByType.TryGetValue(type, out var known)) return known;
+            static bool Overrides(Type t, string name) =>
+                t.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)
+                    ?.DeclaringType != typeof(Behaviour);
+            var found = (Overrides(type, nameof(Behaviour.Update)), Overrides(type, nameof(Behaviour.LateUpdate)));
+            handlersByType[type] = found;
+            return found;
         }
     }
 
@@ -199,7 +224,11 @@ public sealed partial class EngineRuntime
                 else if (item is Component c) DestroyComponentNow(c);
             }
         }
+        if (!destroyedSinceSweep) return;
+        destroyedSinceSweep = false;
         behaviours.RemoveAll(b => b.Destroyed);
+        updaters.RemoveAll(b => b.Destroyed);
+        lateUpdaters.RemoveAll(b => b.Destroyed);
         Cameras.RemoveAll(c => c.Destroyed);
         Colliders.RemoveAll(c => c.Destroyed);
     }
@@ -213,6 +242,7 @@ public sealed partial class EngineRuntime
             foreach (var c in o.Components.ToArray())
                 if (c is Behaviour b && b.Awoken && !b.Destroyed) Call(b, b.OnDestroy, "OnDestroy");
         Detach(go);
+        destroyedSinceSweep = true;
         foreach (var o in all)
         {
             o.Destroyed = true;
@@ -237,6 +267,7 @@ public sealed partial class EngineRuntime
         }
         c.GameObject.Components.Remove(c);
         c.Destroyed = true;
+        destroyedSinceSweep = true;
     }
 
     internal void Keep(GameObject root)
@@ -288,7 +319,7 @@ public sealed partial class EngineRuntime
 
     private void RunUpdates(bool late)
     {
-        foreach (var b in updateSnapshot.Take(behaviours))
+        foreach (var b in updateSnapshot.Take(late ? lateUpdaters : updaters))
         {
             if (!b.Started || !b.IsActiveAndEnabled) continue;
             // Called directly rather than through Call: a delegate per behaviour per frame adds up.

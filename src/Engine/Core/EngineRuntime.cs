@@ -107,13 +107,20 @@ public sealed partial class EngineRuntime : IDisposable
             try { action(); }
             catch (Exception e) { Log.Exception(e, "posted main-thread action failed"); }
         }
-        if (timers.Count == 0) return;
+        if (timers.Count == 0 || !AnyTimerDue()) return;
         var due = timers.Where(t => t.IsCancelled || t.DueAt <= Clock.Realtime).OrderBy(t => t.DueAt).ToList();
         foreach (var t in due)
         {
             timers.Remove(t);
             t.Fire();
         }
+    }
+
+    private bool AnyTimerDue()
+    {
+        foreach (var t in timers)
+            if (t.IsCancelled || t.DueAt <= Clock.Realtime) return true;
+        return false;
     }
 
     public void Dispose()

@@ -151,7 +151,19 @@ public sealed partial class GameObject
     public Component? GetComponent(Type type) =>
         Components.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.Destroyed);
 
-    public T[] GetComponents<T>() where T : class => Components.Where(c => !c.Destroyed).OfType<T>().ToArray();
+    /// <summary>The live components of the type, in order; an object with none answers without allocating.</summary>
+    public T[] GetComponents<T>() where T : class
+    {
+        int count = 0;
+        foreach (var c in Components)
+            if (c is T && !c.Destroyed) count++;
+        if (count == 0) return [];
+        var found = new T[count];
+        int i = 0;
+        foreach (var c in Components)
+            if (c is T t && !c.Destroyed) found[i++] = t;
+        return found;
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

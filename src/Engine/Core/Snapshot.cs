@@ -4,7 +4,7 @@ namespace Engine.Core;
 /// A reusable copy of a list for iterating while handlers add or remove entries, without a new array every frame.
 /// Not reentrant: each call site owns one.
 /// </summary>
-internal sealed class Snapshot<T> where T : class
+internal sealed class Snapshot<T>
 {
     private T[] items = [];
     private int count;

@@ -136,10 +136,21 @@ public class Transform : Component
     /// <summary>Called by the runtime while it rewires the tree.</summary>
     internal void SetParentRaw(Transform? p) => parent = p;
 
+    // Where this was last found among its siblings; checked before it is trusted, so no change to the list can make it
+    // wrong, and a crowd asking every frame does not search a long list each time.
+    private int siblingHint;
+
     public int GetSiblingIndex()
     {
-        if (parent is not null) return parent.Children.IndexOf(this);
-        return GameObject.RootSet?.Roots.IndexOf(GameObject) ?? 0;
+        if (parent is not null)
+        {
+            var siblings = parent.Children;
+            if ((uint)siblingHint < (uint)siblings.Count && siblings[siblingHint] == this) return siblingHint;
+            return siblingHint = siblings.IndexOf(this);
+        }
+        if (GameObject.RootSet?.Roots is not { } roots) return 0;
+        if ((uint)siblingHint < (uint)roots.Count && roots[siblingHint] == GameObject) return siblingHint;
+        return siblingHint = roots.IndexOf(GameObject);
     }
 
     public void SetSiblingIndex(int index)

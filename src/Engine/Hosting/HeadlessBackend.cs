@@ -15,4 +15,15 @@ public sealed class HeadlessBackend(int width = 1080, int height = 1920, IGraphi
     public void PollEvents(List<BackendEvent> into) { }
 
     public void Present() { }
+
+    /// <summary>No desktop: the clipboard is a text held for the run, so a copy can be pasted back in a test.</summary>
+    public string? Clipboard { get; set; }
+
+    public string? GetClipboardText() => Clipboard;
+
+    public bool SetClipboardText(string text)
+    {
+        Clipboard = text;
+        return true;
+    }
 }

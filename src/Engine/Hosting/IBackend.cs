@@ -26,4 +26,10 @@ public interface IBackend
 
     /// <summary>Shows the frame that was just rendered.</summary>
     void Present();
+
+    /// <summary>The desktop's clipboard text; null when it holds none (or there is no clipboard).</summary>
+    string? GetClipboardText() => null;
+
+    /// <summary>Puts text on the desktop's clipboard; false when there is no clipboard to put it on.</summary>
+    bool SetClipboardText(string text) => false;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Core;
 
 namespace Engine.Hosting;
 
@@ -24,8 +25,12 @@ public sealed class RealtimeHost(IBackend backend, string dataPath) : EngineHost
         double delta = Math.Min(MaxFrameDelta, now - lastFrame);
         lastFrame = now;
         Runtime.RunFrame(delta, now);
-        // The frame is presented (and the window's input polled) by now.
-        FrameCounter?.Publish(++shown);
+        // The frame is presented (and the window's input polled) by now. Counted apart from the publish: without a
+        // counter file the call, and an increment written inside it, would not happen.
+        shown++;
+        FrameCounter?.Publish(shown);
+        // Start-up time is measured to this line (bench/GameBench).
+        if (shown == 1) Log.Info($"First frame on screen, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start");
     }
 
     public override void Advance(double seconds)

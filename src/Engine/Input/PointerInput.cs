@@ -9,6 +9,7 @@ namespace Engine.Input;
 internal sealed class PointerInput(EngineRuntime runtime)
 {
     private readonly List<(int Order, long Seq, IPointerRouter Router)> routers = [];
+    private readonly Snapshot<(int Order, long Seq, IPointerRouter Router)> routerSnapshot = new();
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly List<BackendEvent> carried = [];
@@ -44,6 +45,8 @@ internal sealed class PointerInput(EngineRuntime runtime)
     /// Applies this frame's events. A second button change in one frame waits for the next frame, so a quick click
     /// is still seen as held for one frame and every press has its own frame.
     /// </summary>
+    private readonly List<BackendEvent> queue = [];
+
     public void BeginFrame(List<BackendEvent> events)
     {
         Down = Up = false;
@@ -51,7 +54,8 @@ internal sealed class PointerInput(EngineRuntime runtime)
         keysDown.Clear();
         lastPosition = Position;
 
-        var queue = new List<BackendEvent>(carried.Count + events.Count);
+        var queue = this.queue;
+        queue.Clear();
         queue.AddRange(carried);
         queue.AddRange(events);
         carried.Clear();
@@ -107,7 +111,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
     {
         var state = new PointerState(Position, Delta, Down, Held, Up, Wheel);
         bool taken = false;
-        foreach (var (_, _, router) in routers.ToArray())
+        foreach (var (_, _, router) in routerSnapshot.Take(routers))
         {
             try
             {
@@ -118,6 +122,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
                 Log.Exception(e, $"pointer router {router.GetType().Name} failed");
             }
         }
+        routerSnapshot.Release();
 
         if (Down)
         {

@@ -58,6 +58,28 @@ public static class Png
         return png.ToArray();
     }
 
+    /// <summary>
+    /// The image size from a PNG's header (its first 24 bytes), without decoding it; null (and the reason) when the
+    /// bytes do not start like a PNG.
+    /// </summary>
+    public static (int Width, int Height)? ReadSize(ReadOnlySpan<byte> header, out string? error)
+    {
+        error = null;
+        if (header.Length < 24 || !header[..8].SequenceEqual(Signature) || !header.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            error = "not a PNG file";
+            return null;
+        }
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
+        int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
+        if (w <= 0 || h <= 0 || (long)w * h > 1 << 28)
+        {
+            error = $"image size {w}x{h}";
+            return null;
+        }
+        return (w, h);
+    }
+
     /// <summary>zlib level of <see cref="EncodePhoto"/>: as small as the optimal setting's output on rendered photos, at a third of its time.</summary>
     public const int PhotoLevel = 3;
 

@@ -14,6 +14,16 @@ public static class RenderPipeline
 {
     private static readonly List<Pass> canvasPasses = [];
     private static readonly List<Pass> overlayPasses = [];
+    private static readonly List<Camera> frameCameras = [];
+    private static readonly List<Pass> passSnapshot = [];
+    private static bool passSnapshotInUse;
+
+    // The draw list is kept and refilled each frame by one walk down the scene, which meets renderers in hierarchy
+    // order: no search for every renderer, no path of sibling indices each, no garbage.
+    private static readonly List<(int Order, int Sequence, Renderer Renderer)> drawList = [];
+    private static readonly Comparison<(int Order, int Sequence, Renderer Renderer)> drawOrder =
+        (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    private static bool drawListInUse;
     private static readonly ConditionalWeakTable<object, object> reportedFailures = new();
     private static int passSequence;
 
@@ -47,14 +57,26 @@ public static class RenderPipeline
     /// <summary>Draws the whole frame into the device's game view surface of the given size.</summary>
     public static void RenderFrame(IGraphicsDevice device, int width, int height)
     {
-        var cameras = Camera.AllCameras.ToList();
-        foreach (var cam in cameras.Where(c => c.TargetTexture is { IsReleased: false }).OrderBy(c => c.Depth))
-            RenderCamera(cam, device);
+        var cameras = frameCameras;
+        cameras.Clear();
+        foreach (var c in EngineRuntime.Current.Cameras)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled) cameras.Add(c);
+        // Stable by depth, as the ordered query was; a handful of cameras.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var item = cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > item.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = item;
+        }
+        foreach (var cam in cameras)
+            if (cam.TargetTexture is { IsReleased: false }) RenderCamera(cam, device);
 
         device.BeginScreen(width, height);
         device.Clear(Color.Black);
-        foreach (var cam in cameras.Where(c => c.TargetTexture is null).OrderBy(c => c.Depth))
-            DrawCamera(cam, device, width, height);
+        foreach (var cam in cameras)
+            if (cam.TargetTexture is null) DrawCamera(cam, device, width, height);
+        cameras.Clear();
 
         var screenView = DrawContext.ScreenView(width, height);
         RunPasses(canvasPasses, device, width, height, screenView);
@@ -105,10 +127,43 @@ public static class RenderPipeline
     /// <summary>The renderers a camera draws, in drawing order.</summary>
     public static List<Renderer> VisibleRenderers(Camera camera, Rect visibleArea)
     {
-        var list = new List<(Renderer R, int[] Path)>();
-        foreach (var r in GameObject.FindObjectsOfType<Renderer>())
+        var list = new List<(int, int, Renderer)>();
+        CollectVisible(camera, visibleArea, list);
+        return list.ConvertAll(x => x.Item3);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the renderers the camera sees, by sorting order and then hierarchy order (a
+    /// parent before its children, earlier siblings first), from one pre-order walk of the loaded scenes.
+    /// </summary>
+    private static void CollectVisible(Camera camera, Rect visibleArea, List<(int Order, int Sequence, Renderer Renderer)> into)
+    {
+        into.Clear();
+        var runtime = EngineRuntime.Current;
+        int sequence = 0;
+        var roots = runtime.ActiveScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Collect(roots[i].Transform, camera, visibleArea, into, ref sequence);
+        roots = runtime.Kept.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Collect(roots[i].Transform, camera, visibleArea, into, ref sequence);
+
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into);
+        // Orders rarely change between frames: sort only when the walk's order is not already the drawing order.
+        for (int i = 1; i < span.Length; i++)
         {
-            if (!r.Visible || !camera.Sees(r)) continue;
+            if (drawOrder(span[i - 1], span[i]) <= 0) continue;
+            span.Sort(drawOrder);
+            break;
+        }
+    }
+
+    private static void Collect(Transform t, Camera camera, Rect visibleArea, List<(int, int, Renderer)> into, ref int sequence)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Renderer r || !r.Visible || !camera.Sees(r)) continue;
             Rect? bounds;
             try
             {
@@ -120,14 +175,14 @@ public static class RenderPipeline
                 continue;
             }
             if (bounds is { } b && !b.Overlaps(visibleArea)) continue;
-            list.Add((r, HierarchyPath(r.Transform)));
+            into.Add((r.SortingOrder, sequence++, r));
         }
-        list.Sort((a, b) =>
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            int c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
-            return c != 0 ? c : ComparePaths(a.Path, b.Path);
-        });
-        return list.ConvertAll(x => x.R);
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.IsDestroyed) Collect(children[i], camera, visibleArea, into, ref sequence);
+        }
     }
 
     private static void DrawCamera(Camera camera, IGraphicsDevice device, int width, int height)
@@ -135,7 +190,11 @@ public static class RenderPipeline
         if (camera.ClearFlags == CameraClearFlags.SolidColor) device.Clear(camera.BackgroundColor);
         var view = camera.WorldToTargetMatrix(width, height);
         var context = new DrawContext(device, width, height, view) { Camera = camera };
-        foreach (var r in VisibleRenderers(camera, context.VisibleArea))
+        // A renderer that renders a camera while it draws gets a list of its own.
+        var list = drawListInUse ? [] : drawList;
+        drawListInUse = true;
+        CollectVisible(camera, context.VisibleArea, list);
+        foreach (var (_, _, r) in list)
         {
             try
             {
@@ -153,11 +212,21 @@ public static class RenderPipeline
             }
             context.View = view;
         }
+        if (list == drawList)
+        {
+            drawList.Clear();
+            drawListInUse = false;
+        }
     }
 
     private static void RunPasses(List<Pass> passes, IGraphicsDevice device, int width, int height, Matrix3x2 view)
     {
-        foreach (var pass in passes.ToArray())
+        // Copied first: a pass may remove itself; a pass that draws a frame gets a copy of its own.
+        var copy = passSnapshotInUse ? [] : passSnapshot;
+        passSnapshotInUse = true;
+        copy.Clear();
+        copy.AddRange(passes);
+        foreach (var pass in copy)
         {
             var context = new DrawContext(device, width, height, view);
             try
@@ -170,6 +239,11 @@ public static class RenderPipeline
             }
             device.SetScissor(null);
         }
+        if (copy == passSnapshot)
+        {
+            passSnapshot.Clear();
+            passSnapshotInUse = false;
+        }
     }
 
     private static void ReportOnce(object source, string what, Exception e)
@@ -177,26 +251,6 @@ public static class RenderPipeline
         if (reportedFailures.TryGetValue(source, out _)) return;
         reportedFailures.Add(source, what);
         Log.Error($"Rendering {what} failed for {source}: {e}");
-    }
-
-    private static int[] HierarchyPath(Transform t)
-    {
-        int depth = 0;
-        for (var p = t; p is not null; p = p.Parent) depth++;
-        var path = new int[depth];
-        for (var p = t; p is not null; p = p.Parent) path[--depth] = p.GetSiblingIndex();
-        return path;
-    }
-
-    private static int ComparePaths(int[] a, int[] b)
-    {
-        int n = Math.Min(a.Length, b.Length);
-        for (int i = 0; i < n; i++)
-        {
-            int c = a[i].CompareTo(b[i]);
-            if (c != 0) return c;
-        }
-        return a.Length.CompareTo(b.Length);
     }
 
     private static IDisposable Add(List<Pass> list, Action<DrawContext> draw, int order)

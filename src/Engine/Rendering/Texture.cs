@@ -21,12 +21,77 @@ public sealed class Texture
         Pixels = new byte[width * height * 4];
     }
 
+    // Takes the decoded pixels as they are, without first making a blank image of the same size.
+    private Texture(int width, int height, string name, byte[]? rgba)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        pixels = rgba;
+    }
+
+    /// <summary>
+    /// A texture of a PNG file whose pixels are decoded only when first needed: a graphics device that decodes files
+    /// itself (<see cref="SourceFile"/>) never needs them in memory at all. Null (logged) when the file does not start
+    /// like a PNG.
+    /// </summary>
+    internal static Texture? FromPngFileDeferred(string file, string name, Func<byte[]?> decode)
+    {
+        Span<byte> header = stackalloc byte[24];
+        int read;
+        using (var stream = File.OpenRead(file)) read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (Png.ReadSize(header[..read], out var error) is not { } size)
+        {
+            Log.Error($"Texture '{name}': cannot decode PNG ({error})");
+            return null;
+        }
+        return new Texture(size.Width, size.Height, name, null) { Reload = decode, SourceFile = file };
+    }
+
+    /// <summary>The PNG file the pixels come from, while they are still that file's (a device may decode it natively).</summary>
+    internal string? SourceFile { get; private set; }
+
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, not premultiplied, top row first.</summary>
-    public byte[] Pixels { get; private set; }
+    public byte[] Pixels
+    {
+        get => pixels ??= Restore();
+        private set => pixels = value;
+    }
+
+    private byte[]? pixels;
+
+    /// <summary>
+    /// Gives the pixels again after <see cref="ReleaseCpuPixels"/> (a texture read from a file decodes it anew); set
+    /// by whoever made the texture from something that can be read again.
+    /// </summary>
+    internal Func<byte[]?>? Reload { get; set; }
+
+    /// <summary>The pixels are held in memory now (not given up to the graphics device's copy).</summary>
+    internal bool HasCpuPixels => pixels is not null;
+
+    /// <summary>
+    /// Lets the CPU copy go once the graphics device holds the image, when it can be had again (<see cref="Reload"/>):
+    /// art is hundreds of megabytes decoded, and the window draws it from the GPU. A later read brings it back.
+    /// </summary>
+    internal void ReleaseCpuPixels()
+    {
+        // Only pixels still as the source gave them: a changed image could not be had again.
+        if (Reload is null || pixels is null || Version != 0) return;
+        pixels = null;
+        premultiplied = null;
+    }
+
+    private byte[] Restore()
+    {
+        var again = Reload?.Invoke();
+        if (again is not null && again.Length == Width * Height * 4) return again;
+        Log.Error($"Texture '{Name}': its pixels could not be read again; it reads as blank");
+        return new byte[Width * Height * 4];
+    }
 
     /// <summary>Bilinear filtering when drawn scaled; point sampling when false.</summary>
     public bool Bilinear { get; set; } = true;
@@ -47,9 +112,7 @@ public sealed class Texture
             return null;
         }
         var (rgba, w, h) = decoded.Value;
-        var texture = new Texture(w, h, name);
-        texture.Pixels = rgba;
-        return texture;
+        return new Texture(w, h, name, rgba);
     }
 
     /// <summary>A texture that takes <paramref name="rgba"/> (width × height × 4 bytes, top row first) as its pixels, uncopied.</summary>
@@ -72,6 +135,9 @@ public sealed class Texture
             return false;
         }
         (Pixels, Width, Height) = decoded.Value;
+        // New pixels from elsewhere: the source this came from no longer gives them.
+        Reload = null;
+        SourceFile = null;
         Apply();
         return true;
     }
@@ -85,6 +151,8 @@ public sealed class Texture
         Width = width;
         Height = height;
         Pixels = new byte[width * height * 4];
+        Reload = null;
+        SourceFile = null;
         Apply();
     }
 
@@ -124,7 +192,7 @@ public sealed class Texture
     /// <summary>Writes the pixels premultiplied by alpha into <paramref name="dst"/> (for uploads).</summary>
     internal void CopyPremultiplied(Span<byte> dst)
     {
-        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Pixels.Length)
+        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Width * Height * 4)
         {
             premultiplied.CopyTo(dst);
             return;
@@ -132,7 +200,7 @@ public sealed class Texture
         Premultiply(Pixels, dst);
     }
 
-    private static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
+    internal static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
     {
         for (int i = 0; i < src.Length; i += 4)
         {

@@ -3,22 +3,25 @@ namespace Engine.Skeletal;
 /// <summary>A named set of bone timelines; it lasts until its latest key.</summary>
 public sealed class Animation
 {
+    // An array, not the list given: a frame poses thousands of bones and must not allocate an enumerator for each.
+    private readonly BoneTimeline[] timelines;
+
     public Animation(string name, IReadOnlyList<BoneTimeline> timelines)
     {
         Name = name;
-        Timelines = timelines;
-        Duration = timelines.Count == 0 ? 0f : timelines.Max(t => t.Duration);
+        this.timelines = [.. timelines];
+        Duration = this.timelines.Length == 0 ? 0f : this.timelines.Max(t => t.Duration);
     }
 
     public string Name { get; }
-    public IReadOnlyList<BoneTimeline> Timelines { get; }
+    public IReadOnlyList<BoneTimeline> Timelines => timelines;
     public float Duration { get; }
 
     /// <summary>Poses the animated bones for <paramref name="time"/> seconds in; looping wraps, otherwise the end holds.</summary>
     public void Apply(Skeleton skeleton, float time, bool loop)
     {
         float t = LocalTime(time, loop);
-        foreach (var timeline in Timelines) timeline.Apply(skeleton, t);
+        foreach (var timeline in timelines) timeline.Apply(skeleton, t);
     }
 
     /// <summary>Where in the animation a track that has run for <paramref name="time"/> seconds is.</summary>

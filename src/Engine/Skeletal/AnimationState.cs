@@ -20,6 +20,8 @@ public sealed class AnimationState
     public float TimeScale { get; set; } = 1f;
     public IReadOnlyList<TrackEntry?> Tracks => tracks;
 
+    internal List<TrackEntry?> TrackList => tracks;
+
     /// <summary>
     /// Replaces what plays on the track and starts from the beginning. An unknown name logs an error and changes
     /// nothing (null is returned).

@@ -80,6 +80,19 @@ public sealed class Bone
         D = p.C * lb + p.D * ld;
     }
 
+    /// <summary>Local and world values, in the order <see cref="SetPose"/> takes them.</summary>
+    internal void GetPose(Span<float> into)
+    {
+        into[0] = X; into[1] = Y; into[2] = Rotation; into[3] = ScaleX; into[4] = ScaleY;
+        into[5] = A; into[6] = B; into[7] = C; into[8] = D; into[9] = WorldX; into[10] = WorldY;
+    }
+
+    internal void SetPose(ReadOnlySpan<float> from)
+    {
+        X = from[0]; Y = from[1]; Rotation = from[2]; ScaleX = from[3]; ScaleY = from[4];
+        A = from[5]; B = from[6]; C = from[7]; D = from[8]; WorldX = from[9]; WorldY = from[10];
+    }
+
     public Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
 
     /// <summary>The inverse of <see cref="LocalToWorld"/>; a bone scaled to zero maps everything to its origin.</summary>

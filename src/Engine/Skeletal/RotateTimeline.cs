@@ -18,7 +18,7 @@ public sealed class RotateTimeline : BoneTimeline
         if (!Locate(time, out int key, out float alpha)) return;
         float value = values[key];
         if (alpha > 0f) value += WrapDegrees(values[key + 1] - value) * alpha;
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         bone.Rotation = bone.Data.Rotation + value;
     }
 

@@ -27,6 +27,11 @@ public sealed class Skeleton
 
     /// <summary>In draw order, back to front.</summary>
     public IReadOnlyList<Slot> Slots => slots;
+
+    /// <summary>The slots as the array itself, for the per-frame walks that must not allocate an enumerator.</summary>
+    internal Slot[] SlotArray => slots;
+
+    internal Bone[] BoneArray => bones;
     public Bone? RootBone => bones.Length > 0 ? bones[0] : null;
 
     public Bone? FindBone(string name) => bonesByName.GetValueOrDefault(name);

@@ -15,7 +15,7 @@ internal static class SkeletonDrawing
     {
         var texture = skeleton.Data.Atlas?.Texture;
         if (texture is null) return;
-        foreach (var slot in skeleton.Slots)
+        foreach (var slot in skeleton.SlotArray)
         {
             if (slot.Attachment is not { Region: { } region } attachment) continue;
             var color = tint * slot.Color;
@@ -31,7 +31,7 @@ internal static class SkeletonDrawing
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         bool any = false;
         Span<Vector2> corners = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
-        foreach (var slot in skeleton.Slots)
+        foreach (var slot in skeleton.SlotArray)
         {
             if (slot.Attachment is not { } attachment) continue;
             var m = attachment.LocalMatrix * slot.Bone.WorldMatrix * skeletonToSpace;

@@ -1,10 +1,20 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Engine.Skeletal;
 
 // The file shapes as System.Text.Json reads them; property names map to camelCase keys.
 public static partial class SkeletonJson
 {
+    // Generated at build time: reflection would spend a good part of start-up learning these shapes.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip)]
+    [JsonSerializable(typeof(SkeletonFile))]
+    [JsonSerializable(typeof(AtlasFile))]
+    private sealed partial class FileContext : JsonSerializerContext
+    {
+    }
+
     private sealed class SkeletonFile
     {
         public List<BoneEntry?>? Bones { get; set; }

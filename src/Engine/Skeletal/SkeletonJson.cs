@@ -11,19 +11,12 @@ namespace Engine.Skeletal;
 /// </summary>
 public static partial class SkeletonJson
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>Reads a skeleton file; attachments take their pictures from <paramref name="atlas"/> when one is given.</summary>
     public static SkeletonData? Read(string name, string json, Atlas? atlas)
     {
         try
         {
-            var file = JsonSerializer.Deserialize<SkeletonFile>(json, Options) ?? throw new BadData("the file is empty (null)");
+            var file = JsonSerializer.Deserialize(json, FileContext.Default.SkeletonFile) ?? throw new BadData("the file is empty (null)");
             return Build(name, file, atlas);
         }
         catch (JsonException e)
@@ -48,7 +41,7 @@ public static partial class SkeletonJson
     {
         try
         {
-            var file = JsonSerializer.Deserialize<AtlasFile>(json, Options) ?? throw new BadData("the file is empty (null)");
+            var file = JsonSerializer.Deserialize(json, FileContext.Default.AtlasFile) ?? throw new BadData("the file is empty (null)");
             if (string.IsNullOrWhiteSpace(file.Image)) throw new BadData("no image named");
             var texture = loadImage(file.Image);
             if (texture is null && imageRequired) throw new BadData($"image '{file.Image}' cannot be loaded (missing or not a PNG)");

@@ -19,7 +19,7 @@ public abstract class Vector2Timeline : BoneTimeline
     {
         if (!Locate(time, out int key, out float alpha)) return;
         var v = alpha > 0f ? Vector2.Lerp(values[key], values[key + 1], alpha) : values[key];
-        Apply(skeleton.Bones[BoneIndex], v);
+        Apply(skeleton.BoneArray[BoneIndex], v);
     }
 
     /// <summary>Sets the bone's property from its setup value and the timeline's value at this time.</summary>

@@ -27,19 +27,21 @@ internal sealed partial class UiSystem : IPointerRouter
     public Graphic? Raycast(Vector2 screen)
     {
         Graphic? top = null;
-        foreach (var canvas in DrawnCanvases()) RaycastNode(canvas.Transform, screen, true, ref top);
+        foreach (var canvas in DrawnCanvases(raycastCanvases)) RaycastNode(canvas.Transform, screen, true, ref top);
         return top;
     }
 
     private static void RaycastNode(Transform t, Vector2 screen, bool blocks, ref Graphic? top)
     {
         var go = t.GameObject;
-        foreach (var g in go.GetComponents<CanvasGroup>())
-            if (g.Enabled && !g.BlocksRaycasts) blocks = false;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup { Destroyed: false, Enabled: true, BlocksRaycasts: false }) blocks = false;
         if (blocks)
         {
-            foreach (var graphic in go.GetComponents<Graphic>())
-                if (graphic.RaycastTarget && graphic.IsActiveAndEnabled && graphic.Raycast(screen)) top = graphic;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { Destroyed: false, RaycastTarget: true, IsActiveAndEnabled: true } graphic && graphic.Raycast(screen))
+                    top = graphic;
         }
         // A mask hides its children outside its rectangle, so they cannot be hit there either.
         if (ClipOf(t) is { } clip && !clip.ContainsWorldPoint(screen)) return;

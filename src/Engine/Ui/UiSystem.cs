@@ -37,19 +37,36 @@ internal sealed partial class UiSystem
 
     public void Remove(Canvas canvas) => canvases.Remove(canvas);
 
-    /// <summary>Root canvases that draw, lowest sorting order first (ties: the one enabled first).</summary>
-    private List<Canvas> DrawnCanvases()
+    // One list per caller: layout, drawing and hit-testing each walk theirs while the others may be asked for.
+    private readonly List<Canvas> layoutCanvases = [];
+    private readonly List<Canvas> drawCanvases = [];
+    private readonly List<Canvas> raycastCanvases = [];
+
+    /// <summary>Root canvases that draw, lowest sorting order first (ties: the one enabled first), into <paramref name="into"/>.</summary>
+    private List<Canvas> DrawnCanvases(List<Canvas> into)
     {
-        var list = canvases.Where(c => c.IsActiveAndEnabled && !c.IsDestroyed && c.IsRootCanvas && c.Transform is RectTransform).ToList();
-        var index = list.ToDictionary(c => c, c => canvases.IndexOf(c));
-        list.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : index[a].CompareTo(index[b]));
-        return list;
+        into.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled && !c.IsDestroyed && c.IsRootCanvas && c.Transform is RectTransform) into.Add(c);
+        // Few canvases: a stable insertion sort keeps the enable order for equal sorting orders without a lookup table.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var item = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].SortingOrder > item.SortingOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = item;
+        }
+        return into;
     }
 
     /// <summary>Canvas sizes, fitters and layout groups, then every rectangle follows its parent; parents first.</summary>
     public void Layout()
     {
-        foreach (var canvas in DrawnCanvases())
+        foreach (var canvas in DrawnCanvases(layoutCanvases))
         {
             canvas.FitToScreen();
             LayoutNode(canvas.Transform);
@@ -62,10 +79,11 @@ internal sealed partial class UiSystem
         if (t is RectTransform rt)
         {
             rt.Refresh();
-            foreach (var fitter in go.GetComponents<ContentSizeFitter>())
-                if (fitter.IsActiveAndEnabled) fitter.Fit();
-            foreach (var group in go.GetComponents<LayoutGroup>())
-                if (group.IsActiveAndEnabled) group.ArrangeChildren();
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ContentSizeFitter { IsActiveAndEnabled: true } fitter) fitter.Fit();
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is LayoutGroup { IsActiveAndEnabled: true } group) group.ArrangeChildren();
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -76,19 +94,22 @@ internal sealed partial class UiSystem
 
     private void Draw(DrawContext context)
     {
-        foreach (var canvas in DrawnCanvases()) DrawNode(context, canvas.Transform, 1f);
+        foreach (var canvas in DrawnCanvases(drawCanvases)) DrawNode(context, canvas.Transform, 1f);
     }
 
     private static void DrawNode(DrawContext context, Transform t, float alpha)
     {
         var go = t.GameObject;
-        foreach (var g in go.GetComponents<CanvasGroup>())
-            if (g.Enabled) alpha *= g.Alpha;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup { Destroyed: false, Enabled: true } g) alpha *= g.Alpha;
         if (alpha <= 0f) return;
 
         bool hideOwn = go.GetComponent<Mask>() is { Enabled: true, ShowMaskGraphic: false };
-        foreach (var graphic in go.GetComponents<Graphic>())
+        // By index: a graphic's drawing must not add or remove components, but if one does the walk still ends.
+        for (int i = 0; i < components.Count; i++)
         {
+            if (components[i] is not Graphic graphic || graphic.Destroyed) continue;
             if (hideOwn || !graphic.IsActiveAndEnabled) continue;
             try
             {
@@ -119,8 +140,8 @@ internal sealed partial class UiSystem
     internal static RectTransform? ClipOf(Transform t)
     {
         if (t is not RectTransform rt) return null;
-        foreach (var c in t.GameObject.GetComponents<Behaviour>())
-            if (c is RectMask2D or Mask && c.Enabled) return rt;
+        foreach (var c in t.GameObject.Components)
+            if (c is RectMask2D or Mask && !c.Destroyed && ((Behaviour)c).Enabled) return rt;
         return null;
     }
 

@@ -20,6 +20,9 @@ public sealed class PicturePopup : BasePanel
     public ScreenShotPicture? targetPic;
     public Button? closeBtn;
 
+    /// <summary>Called on the main thread once a save has really landed, after its message (the album's Open folder).</summary>
+    public Action? onSaved;
+
     public override void Awake()
     {
         closeBtn?.OnClick.AddListener(OnClose);
@@ -80,8 +83,13 @@ public sealed class PicturePopup : BasePanel
     {
         if (targetPic is not null)
         {
+            var saved = onSaved;
             StaticFunction.SavePictureToGallery(targetPic).ContinueWithOnMainThread(t =>
-                Tell(t.IsCompletedSuccessfully && t.Result is not null ? SavedText : NotSavedText));
+            {
+                bool ok = t.IsCompletedSuccessfully && t.Result is not null;
+                Tell(ok ? SavedText : NotSavedText);
+                if (ok) saved?.Invoke();
+            });
         }
         Hide();
     }

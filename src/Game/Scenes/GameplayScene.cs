@@ -55,7 +55,7 @@ public static partial class GameplayScene
         AddPanels(ui, builder);
         AddFinishScreen(ui, builder);
         AddPhotoScreens(ui, builder);
-        ui.AddBackKey(BackKey.Add());
+        ui.AddBackKey(AddExtras(ui));
     }
 
     /// <summary>The item picker row at the bottom of the screen.</summary>

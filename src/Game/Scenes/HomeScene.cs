@@ -16,7 +16,11 @@ namespace Game.Scenes;
 public static partial class HomeScene
 {
     public const float StartX = 250f, StartY = 1200f, StartWidth = 580f, StartHeight = 266f;
-    public const float PlaygroundX = 310f, PlaygroundY = 1490f, PlaygroundWidth = 460f, PlaygroundHeight = 206f;
+    public const float PlaygroundX = 70f, PlaygroundY = 1490f, PlaygroundWidth = 460f, PlaygroundHeight = 206f;
+
+    /// <summary>My characters sits beside the playground, the pair centred under the start button.</summary>
+    public const float CharactersX = 550f;
+    public const string CharactersLabel = "MY TOONS";
 
     /// <summary>Size of the dancers against the gameplay character.</summary>
     public const float DancerScale = 0.5f;
@@ -40,6 +44,9 @@ public static partial class HomeScene
         // The pill's icon takes the left square of the face; the word goes in the rest.
         Label(playground.Transform, "Label", "PLAYGROUND", 44f, 10f + 160f, 10f, PlaygroundWidth - 20f - 160f, 160f);
         home.playgroundBtn = playground.GameObject.AddComponent<Button>();
+        var characters = Picture(root, "CharactersButton", "Sprites/UI/btn_characters", CharactersX, PlaygroundY, PlaygroundWidth, PlaygroundHeight, Color.FromHex("#F04E93"));
+        Label(characters.Transform, "Label", CharactersLabel, 44f, 10f + 160f, 10f, PlaygroundWidth - 20f - 160f, 160f);
+        home.charactersBtn = characters.GameObject.AddComponent<Button>();
     }
 
     /// <summary>The scene's main camera: the whole 9:16 screen, 100 pixels to a unit, looking at the origin.</summary>

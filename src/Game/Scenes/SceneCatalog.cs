@@ -10,6 +10,9 @@ public static class SceneCatalog
     public const string Gameplay = "Gameplay";
     public const string Playground = "Playground";
 
+    /// <summary>My characters: the whole collection.</summary>
+    public const string Characters = "Characters";
+
     /// <summary>The UI toolkit's showcase, reached only from the command line.</summary>
     public const string Showcase = "showcase";
 
@@ -20,6 +23,7 @@ public static class SceneCatalog
         scenes.Register(Home, HomeScene.Build);
         scenes.Register(Gameplay, GameplayScene.Build);
         scenes.Register(Playground, PlaygroundScene.Build);
+        scenes.Register(Characters, CollectionScene.Build);
         scenes.Register(Showcase, ShowcaseScene.Build);
         scenes.FirstScene = Loading;
     }

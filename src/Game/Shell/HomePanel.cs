@@ -9,6 +9,10 @@ public class HomePanel : BasePanel
 {
     public const string GameplayScene = "Gameplay";
     public const string PlaygroundScene = "Playground";
+    public const string CharactersScene = "Characters";
+
+    /// <summary>Opens My characters; hidden while the game has no such scene.</summary>
+    public Button? charactersBtn;
 
     public Button? startBtn;
 
@@ -18,7 +22,12 @@ public class HomePanel : BasePanel
     public override void Awake()
     {
         startBtn?.OnClick.AddListener(OnStartBtnClicked);
-        TapSound.On(startBtn);
+        TapSound.On(startBtn, charactersBtn);
+        if (charactersBtn is not null)
+        {
+            charactersBtn.OnClick.AddListener(OnBtnCharactersClicked);
+            charactersBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(CharactersScene));
+        }
         if (playgroundBtn is null) return;
         playgroundBtn.OnClick.AddListener(OnBtnPlaygroundClicked);
         // A button that leads nowhere would only leave the player tapping; it shows once the scene exists.
@@ -30,6 +39,8 @@ public class HomePanel : BasePanel
     {
         SceneManager.LoadScene(GameplayScene);
     }
+
+    public void OnBtnCharactersClicked() => SceneManager.LoadScene(CharactersScene);
 
     public void OnBtnPlaygroundClicked() => SceneManager.LoadScene(PlaygroundScene);
 }

@@ -101,7 +101,7 @@ internal sealed partial class AdOverlay : IPointerRouter
             bannerPress = false;
             return true;
         }
-        if (down) bannerPress = banners.Any(b => BannerRect(b).Contains(p));
+        if (down) bannerPress = OnBanner(p);
         bool taken = bannerPress;
         if (up) bannerPress = false;
         return taken;
@@ -111,8 +111,15 @@ internal sealed partial class AdOverlay : IPointerRouter
     public bool Covers(Vector2 viewPosition, int viewWidth, int viewHeight)
     {
         if (Current is not null) return true;
-        var p = ToReference(viewPosition, viewWidth, viewHeight);
-        return banners.Any(b => BannerRect(b).Contains(p));
+        return OnBanner(ToReference(viewPosition, viewWidth, viewHeight));
+    }
+
+    // A loop, not a query: the pointer is offered every frame and a captured point would be garbage each time.
+    private bool OnBanner(Vector2 reference)
+    {
+        foreach (var b in banners)
+            if (BannerRect(b).Contains(reference)) return true;
+        return false;
     }
 
     public static Rect BannerRect(BannerView banner)

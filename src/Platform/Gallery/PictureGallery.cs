@@ -82,19 +82,33 @@ public sealed class PictureGallery
         return Start(album, fileName, png);
     }
 
-    private Task<string?> Start(string album, string fileName, Func<byte[]> png)
+    /// <summary>
+    /// Saves an already encoded picture (an animated GIF) under <paramref name="fileName"/> with
+    /// <paramref name="extension"/> (".gif"), with the same naming and outcome as <see cref="SaveImage"/>.
+    /// </summary>
+    public Task<string?> SaveEncoded(byte[] encoded, string album, string fileName, string extension)
     {
-        string folder = Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
-        string stem = SafeFileName.Make(StripPngExtension(fileName), FallbackName);
+        ArgumentNullException.ThrowIfNull(encoded);
+        string ext = extension.StartsWith('.') ? extension : "." + extension;
+        return Start(album, fileName, () => encoded, ext);
+    }
 
-        var task = Task.Run(() => Write(folder, stem, png));
+    /// <summary>The folder an album's pictures are saved in.</summary>
+    public string AlbumFolder(string album) => Path.Combine(PicturesFolder, SafeFileName.Make(album, Application.CompanyName));
+
+    private Task<string?> Start(string album, string fileName, Func<byte[]> png, string extension = Extension)
+    {
+        string folder = AlbumFolder(album);
+        string stem = SafeFileName.Make(StripExtension(fileName, extension), FallbackName);
+
+        var task = Task.Run(() => Write(folder, stem, extension, png));
         lock (gate)
         {
             pending.RemoveAll(t => t.IsCompleted);
             pending.Add(task);
         }
         // Quit waits for it (bounded): a picture the player was told is saved must be there after the game ends.
-        Engine.Core.EngineRuntime.CurrentOrNull?.TrackWrite(task, $"picture '{stem}{Extension}'");
+        Engine.Core.EngineRuntime.CurrentOrNull?.TrackWrite(task, $"picture '{stem}{extension}'");
         return task;
     }
 
@@ -104,7 +118,7 @@ public sealed class PictureGallery
         lock (gate) return Task.WhenAll(pending.ToArray());
     }
 
-    private static string? Write(string folder, string stem, Func<byte[]> encode)
+    private static string? Write(string folder, string stem, string extension, Func<byte[]> encode)
     {
         string? temp = null;
         try
@@ -117,7 +131,7 @@ public sealed class PictureGallery
                 stream.Write(png);
                 stream.Flush(flushToDisk: true);
             }
-            string saved = Publish(temp, folder, stem);
+            string saved = Publish(temp, folder, stem, extension);
             temp = null;
             Engine.Persistence.AtomicFile.FlushFolder(folder);
             Log.Info($"Gallery: saved {saved}");
@@ -125,7 +139,7 @@ public sealed class PictureGallery
         }
         catch (Exception e)
         {
-            Log.Error($"Gallery: cannot save '{stem}{Extension}' in {folder}: {e.Message}");
+            Log.Error($"Gallery: cannot save '{stem}{extension}' in {folder}: {e.Message}");
             return null;
         }
         finally
@@ -139,18 +153,18 @@ public sealed class PictureGallery
     }
 
     /// <summary>Moves the finished file to the first free name; a move never replaces a file that is there.</summary>
-    private static string Publish(string temp, string folder, string stem)
+    private static string Publish(string temp, string folder, string stem, string extension)
     {
         // The runtime's no-overwrite move checks and then renames, so two saves of one name could both pass the
         // check; saves of this process publish one at a time.
-        lock (PublishGate) return PublishUnlocked(temp, folder, stem);
+        lock (PublishGate) return PublishUnlocked(temp, folder, stem, extension);
     }
 
-    private static string PublishUnlocked(string temp, string folder, string stem)
+    private static string PublishUnlocked(string temp, string folder, string stem, string extension)
     {
         for (int n = 1; n <= MaxCopies; n++)
         {
-            string name = n == 1 ? stem + Extension : string.Create(CultureInfo.InvariantCulture, $"{stem} ({n}){Extension}");
+            string name = n == 1 ? stem + extension : string.Create(CultureInfo.InvariantCulture, $"{stem} ({n}){extension}");
             string target = Path.Combine(folder, name);
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
@@ -166,9 +180,9 @@ public sealed class PictureGallery
         throw new IOException($"{MaxCopies} pictures named '{stem}' already exist");
     }
 
-    private static string StripPngExtension(string? fileName)
+    private static string StripExtension(string? fileName, string extension)
     {
         string name = fileName ?? "";
-        return name.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) ? name[..^Extension.Length] : name;
+        return name.EndsWith(extension, StringComparison.OrdinalIgnoreCase) ? name[..^extension.Length] : name;
     }
 }

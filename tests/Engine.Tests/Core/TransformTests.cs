@@ -124,4 +124,30 @@ public class TransformTests : EngineTest
         Assert.Equal(1, a.GetSiblingIndex());
         Assert.Same(a, p.Find("a"));
     }
+
+    [Fact]
+    public void Sibling_index_follows_every_change_of_the_sibling_list()
+    {
+        var p = new GameObject("p").Transform;
+        var kids = Enumerable.Range(0, 5).Select(i => new GameObject($"k{i}").Transform).ToList();
+        foreach (var k in kids) k.SetParent(p);
+        Assert.Equal([0, 1, 2, 3, 4], kids.Select(k => k.GetSiblingIndex()));
+
+        kids[4].SetAsFirstSibling();
+        Assert.Equal([1, 2, 3, 4, 0], kids.Select(k => k.GetSiblingIndex()));
+
+        kids[1].SetParent(null);
+        Assert.Equal([1, 2, 3, 0], new[] { 0, 2, 3, 4 }.Select(i => kids[i].GetSiblingIndex()));
+        kids[1].SetParent(p);
+        Assert.Equal(4, kids[1].GetSiblingIndex());
+
+        // Roots of the scene are siblings too.
+        var rootA = new GameObject("ra").Transform;
+        var rootB = new GameObject("rb").Transform;
+        int a = rootA.GetSiblingIndex();
+        Assert.Equal(a + 1, rootB.GetSiblingIndex());
+        rootB.SetAsFirstSibling();
+        Assert.Equal(0, rootB.GetSiblingIndex());
+        Assert.Equal(a + 1, rootA.GetSiblingIndex());
+    }
 }

@@ -97,6 +97,50 @@ public sealed class SpriteResourcesTests : IDisposable
     }
 
     [Fact]
+    public void LongAudio_IsKnownFromItsHeaderAndStreamedFromItsFile()
+    {
+        // 22050 Hz, 16-bit mono: ten seconds are far past the size held in memory; a quarter second is not.
+        var music = AudioSourceTests.Wav(10, "tmp")!;
+        var tap = AudioSourceTests.Wav(0.25, "tmp")!;
+        var musicFile = Path.Combine(root, "Audio", "music.wav");
+        File.WriteAllBytes(musicFile, music.Data);
+        File.WriteAllBytes(Path.Combine(root, "Audio", "tap.wav"), tap.Data);
+
+        var loadedMusic = Resources.LoadAudioClip("music")!;
+        var loadedTap = Resources.LoadAudioClip("tap")!;
+
+        Assert.Equal(10f, loadedMusic.Length, 3);
+        Assert.Equal((22050, 1), (loadedMusic.Frequency, loadedMusic.Channels));
+        Assert.Equal(musicFile, loadedMusic.SourceFile);
+        Assert.Equal(music.Data, loadedMusic.Data);
+        Assert.Null(loadedTap.SourceFile);
+        Assert.Equal(0.25f, loadedTap.Length, 3);
+    }
+
+    [Fact]
+    public void AdpcmMusic_TakesItsLengthFromTheSampleCount()
+    {
+        // What the forge writes for music: IMA ADPCM, 1024-byte blocks a channel, a fact chunk with the frame count.
+        var file = Path.Combine(root, "Audio", "loop.wav");
+        using (var w = new BinaryWriter(File.Create(file)))
+        {
+            const int rate = 44100, frames = 44100 * 12, blockAlign = 2048, perBlock = 2041;
+            int blocks = (frames + perBlock - 1) / perBlock;
+            w.Write("RIFF"u8); w.Write(4 + 28 + 12 + 8 + blocks * blockAlign); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(20); w.Write((short)0x11); w.Write((short)2); w.Write(rate);
+            w.Write(rate * blockAlign / perBlock); w.Write((short)blockAlign); w.Write((short)4); w.Write((short)2); w.Write((short)perBlock);
+            w.Write("fact"u8); w.Write(4); w.Write(frames);
+            w.Write("data"u8); w.Write(blocks * blockAlign); w.Write(new byte[blocks * blockAlign]);
+        }
+
+        var clip = Resources.LoadAudioClip("loop")!;
+
+        Assert.Equal(12f, clip.Length, 3);
+        Assert.Equal((44100, 2), (clip.Frequency, clip.Channels));
+        Assert.Equal(file, clip.SourceFile);
+    }
+
+    [Fact]
     public void AudioClip_LoadsByNameFromTheAudioFolder()
     {
         var clip = AudioSourceTests.Wav(0.25, "tmp")!;

@@ -43,7 +43,10 @@ public static class Wav
         return bytes;
     }
 
-    /// <summary>Reads back a file written by <see cref="Encode"/> (16-bit PCM), as one float array per channel.</summary>
+    /// <summary>
+    /// Reads back a file written by <see cref="Encode"/> (16-bit PCM) or <see cref="WavAdpcm.Encode"/> (IMA ADPCM), as
+    /// one float array per channel.
+    /// </summary>
     public static (float[][] Channels, int SampleRate) Decode(byte[] bytes)
     {
         var r = new BinaryReader(new MemoryStream(bytes));
@@ -56,24 +59,37 @@ public static class Wav
         {
             throw new InvalidDataException("not a WAVE file");
         }
-        int channels = 0, rate = 0, bits = 0;
+        int channels = 0, rate = 0, bits = 0, format = 0, blockAlign = 0, factFrames = -1;
         while (r.BaseStream.Position + 8 <= r.BaseStream.Length)
         {
             var id = System.Text.Encoding.ASCII.GetString(r.ReadBytes(4));
             var size = r.ReadInt32();
             if (id == "fmt ")
             {
-                var format = r.ReadInt16();
+                format = r.ReadInt16();
                 channels = r.ReadInt16();
                 rate = r.ReadInt32();
                 r.ReadInt32();
-                r.ReadInt16();
+                blockAlign = r.ReadInt16();
                 bits = r.ReadInt16();
-                if (format != 1 || bits != 16)
+                if (!(format == 1 && bits == 16) && !(format == WavAdpcm.FormatTag && bits == 4))
                 {
-                    throw new InvalidDataException("only 16-bit PCM is read");
+                    throw new InvalidDataException("only 16-bit PCM and 4-bit IMA ADPCM are read");
                 }
                 r.BaseStream.Position += size - 16;
+            }
+            else if (id == "fact")
+            {
+                factFrames = r.ReadInt32();
+                r.BaseStream.Position += size - 4;
+            }
+            else if (id == "data" && format == WavAdpcm.FormatTag)
+            {
+                if (factFrames < 0)
+                {
+                    throw new InvalidDataException("IMA ADPCM without its sample count");
+                }
+                return (WavAdpcm.Decode(r.ReadBytes(size), channels, blockAlign, factFrames), rate);
             }
             else if (id == "data")
             {

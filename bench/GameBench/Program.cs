@@ -1,0 +1,40 @@
+namespace GameBench;
+
+/// <summary>
+/// Benchmarks of the real game. Each prints its anchor, measured in the same run, and min/median/max over rounds:
+///   dancers [N] [ROUNDS]   headless playground with N dancing characters: game work per frame and bytes allocated
+///                          per frame, against the same bone and sprite arithmetic done in plain arrays
+///   home [ROUNDS]          headless home screen: bytes allocated per frame in steady state
+///   startup [RUNS]         (needs a display) process start to the first frame in the window, empty save and
+///                          60 photos, against a minimal Raylib-cs program that opens a window and draws one frame
+///   window-dancers [N] [RUNS]  (needs a display) the playground with N dancers in the window, whole frames, against
+///                          a raw Raylib-cs loop drawing the same sprites
+///   memory [RUNS]          (needs a display) resident memory on the home screen, empty save and 60 photos, against
+///                          the minimal Raylib-cs window
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "dancers";
+        int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out int v) ? v : fallback;
+        return mode switch
+        {
+            "dancers" => Dancers.Run(Arg(1, 1000), Arg(2, 5)),
+            "home" => Dancers.Home(Arg(1, 5)),
+            "startup" => Startup.Run(Arg(1, 5)),
+            "memory" => Startup.Memory(Arg(1, 5)),
+            "window-dancers" => WindowDancers.Run(Arg(1, 1000), Arg(2, 5)),
+            "game-dancers" => WindowDancers.Game(Arg(1, 1000)),
+            "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
+            "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame"),
+            _ => Usage(),
+        };
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS]");
+        return 2;
+    }
+}

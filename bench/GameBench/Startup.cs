@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Persistence;
+using Engine.Rendering;
+using Game.Data;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+
+namespace GameBench;
+
+/// <summary>
+/// The game as a player starts it, in its window, as a child process: time to the first frame on screen and resident
+/// memory on the home screen. The anchor is a minimal Raylib-cs program (this benchmark, in its minimal-window mode)
+/// that opens the same window and draws a frame, run the same way, alternating with the game.
+/// </summary>
+internal static class Startup
+{
+    /// <summary>The line the window host logs once the first frame has been presented.</summary>
+    public const string FirstFrameLine = "First frame on screen";
+
+    public static int Run(int runs)
+    {
+        var empty = SaveFolder(0);
+        var photos = SaveFolder(60);
+        var minimal = new List<double>();
+        var game = new List<double>();
+        var gamePhotos = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            minimal.Add(FirstFrame(Self("minimal-window", "frame")).Ms);
+            game.Add(FirstFrame(Game(empty, "frames 1\nquit\n")).Ms);
+            gamePhotos.Add(FirstFrame(Game(photos, "frames 1\nquit\n")).Ms);
+        }
+        Console.WriteLine($"start-up, process start to the first frame in the window, {runs} runs each");
+        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} ms");
+        Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} ms");
+        Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F0")} ms");
+        Console.WriteLine($"  ratio, empty save / anchor:        {Stats.Of(game.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        Console.WriteLine($"  ratio, 60 photos / anchor:         {Stats.Of(gamePhotos.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        return 0;
+    }
+
+    public static int Memory(int runs)
+    {
+        var empty = SaveFolder(0);
+        var photos = SaveFolder(60);
+        var minimal = new List<double>();
+        var game = new List<double>();
+        var gamePhotos = new List<double>();
+        const string stay = "wait 14\nquit\n";
+        for (int r = 0; r < runs; r++)
+        {
+            minimal.Add(FirstFrame(Self("minimal-window", "stay"), sampleAfter: 9).RssMb);
+            game.Add(FirstFrame(Game(empty, stay), sampleAfter: 9).RssMb);
+            gamePhotos.Add(FirstFrame(Game(photos, stay), sampleAfter: 9).RssMb);
+        }
+        Console.WriteLine($"resident memory 9 s after the first frame (home screen, album closed), {runs} runs each");
+        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} MB");
+        Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} MB");
+        Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F0")} MB");
+        Console.WriteLine($"  ratio, empty save / anchor:        {Stats.Of(game.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        return 0;
+    }
+
+    /// <summary>The anchor: a window opened and one frame drawn with Raylib-cs alone; "stay" keeps drawing for 12 s.</summary>
+    public static int MinimalWindow(string how)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "minimal");
+        var sw = Stopwatch.StartNew();
+        bool first = true;
+        do
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.DrawRectangle(100, 100, 200, 300, Raylib_cs.Color.Orange);
+            Raylib.EndDrawing();
+            if (first) Console.Error.WriteLine(FirstFrameLine);
+            first = false;
+            if (how == "stay") Thread.Sleep(16);
+        }
+        while (how == "stay" && sw.Elapsed.TotalSeconds < 12);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static ProcessStartInfo Self(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll") } };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return info;
+    }
+
+    private static ProcessStartInfo Game(string dataDir, string script)
+    {
+        var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
+        File.WriteAllText(scriptPath, script);
+        var info = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Toonstream.dll") } };
+        foreach (var a in new[] { "--data-dir", dataDir, "--script", scriptPath, "--window", "540x960" }) info.ArgumentList.Add(a);
+        info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
+        // The pictures folder must not be the machine's own.
+        info.Environment["TOONSTREAM_PICTURES_DIR"] = Path.Combine(dataDir, "pictures");
+        return info;
+    }
+
+    /// <summary>
+    /// Starts the process, times it to its first-frame line, optionally samples its resident memory that many seconds
+    /// later (median of five readings), and waits for it to end.
+    /// </summary>
+    private static (double Ms, double RssMb) FirstFrame(ProcessStartInfo info, double? sampleAfter = null)
+    {
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
+        info.UseShellExecute = false;
+        var seen = new ManualResetEventSlim();
+        var sw = Stopwatch.StartNew();
+        double ms = double.NaN;
+        using var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains(FirstFrameLine, StringComparison.Ordinal) == true && !seen.IsSet)
+            {
+                ms = sw.Elapsed.TotalMilliseconds;
+                seen.Set();
+            }
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        if (!seen.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException($"no first frame from {info.FileName} {string.Join(' ', info.ArgumentList)}");
+        double rss = double.NaN;
+        if (sampleAfter is double after)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(after));
+            var readings = new List<double>();
+            for (int i = 0; i < 5 && !p.HasExited; i++)
+            {
+                readings.Add(ResidentMb(p.Id));
+                Thread.Sleep(200);
+            }
+            rss = Stats.Of(readings).Median;
+        }
+        p.WaitForExit();
+        return (ms, rss);
+    }
+
+    private static double ResidentMb(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
+            var kb = line["VmRSS:".Length..].Trim().Split(' ')[0];
+            return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+        }
+        return double.NaN;
+    }
+
+    /// <summary>A data folder holding a save with that many album photos (window-sized, with some grain so they weigh what real ones do).</summary>
+    private static string SaveFolder(int photos)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"toonstream-bench-save-{photos}");
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Log.EchoToStderr = false;
+        using (var host = new HeadlessHost(dir))
+        {
+            var save = new PlayerData();
+            var rng = new Random(3);
+            for (int i = 0; i < photos; i++)
+            {
+                var photo = new Texture(540, 960, "photo");
+                for (int y = 0; y < 960; y++)
+                    for (int x = 0; x < 540; x++)
+                    {
+                        float g = rng.NextSingle() * 0.08f;
+                        photo.SetPixel(x, y, new Color(0.5f + 0.4f * x / 540f + g, 0.6f + g, 0.9f - 0.4f * y / 960f + g, 1f));
+                    }
+                save.gallery.Add(new ScreenShotPicture
+                {
+                    texture = Convert.ToBase64String(photo.EncodeToPng()),
+                    pictureName = string.Create(CultureInfo.InvariantCulture, $"20261224_{i:D4}_1"),
+                });
+            }
+            Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
+            Preferences.Save();
+        }
+        return dir;
+    }
+}

@@ -1,0 +1,90 @@
+using Engine.Core;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// Poses made this frame, by skeleton data, animation and time: a crowd of one body playing one animation from one
+/// beat is posed once and the others copy the bones' values. Only a pose that is nothing but one looping or held
+/// animation over the setup pose is shared, so a copy is exactly what posing would have given.
+/// </summary>
+internal static class PoseShare
+{
+    private const int ValuesPerBone = 11;
+
+    private readonly record struct Key(SkeletonData Data, Animation Animation, float Time);
+
+    private static readonly Dictionary<Key, int> offsets = [];
+    private static float[] values = new float[1024];
+    private static int used;
+    private static long frame = -1;
+
+    /// <summary>Poses shared so far (for tests and benchmarks).</summary>
+    public static long Copies { get; private set; }
+
+    /// <summary>The key of the state's pose, when it is one animation on one track; false otherwise.</summary>
+    private static bool TryKey(AnimationState state, out Key key)
+    {
+        key = default;
+        TrackEntry? only = null;
+        foreach (var entry in state.TrackList)
+        {
+            if (entry is null) continue;
+            if (only is not null) return false;
+            only = entry;
+        }
+        if (only is null) return false;
+        key = new Key(state.Data, only.Animation, only.AnimationTime);
+        return true;
+    }
+
+    // A crowd whose beats all differ shares nothing, and looking costs: after a frame that shared no pose, sharing
+    // rests for a while and then tries again.
+    private const int RestFrames = 30;
+    private static int sharedThisFrame;
+    private static int rememberedThisFrame;
+    private static long restUntil = -1;
+    private static EngineRuntime? runtime;
+
+    private static void BeginFrame()
+    {
+        var current = EngineRuntime.CurrentOrNull;
+        if (current != runtime)
+        {
+            // Frame numbers start again with every run.
+            runtime = current;
+            frame = restUntil = -1;
+        }
+        long now = current is null ? 0 : Time.FrameCount;
+        if (now == frame) return;
+        if (rememberedThisFrame > 1 && sharedThisFrame == 0) restUntil = now + RestFrames;
+        frame = now;
+        offsets.Clear();
+        used = 0;
+        sharedThisFrame = rememberedThisFrame = 0;
+    }
+
+    private static bool Resting => frame < restUntil;
+
+    /// <summary>Gives the skeleton a pose already made this frame for the same key; false when there is none.</summary>
+    public static bool TryCopy(AnimationState state, Skeleton skeleton)
+    {
+        BeginFrame();
+        if (Resting || !TryKey(state, out var key) || !offsets.TryGetValue(key, out int at)) return false;
+        sharedThisFrame++;
+        var bones = skeleton.BoneArray;
+        for (int i = 0; i < bones.Length; i++, at += ValuesPerBone) bones[i].SetPose(values.AsSpan(at, ValuesPerBone));
+        Copies++;
+        return true;
+    }
+
+    /// <summary>Keeps the pose just made, for the skeletons after this one this frame.</summary>
+    public static void Remember(AnimationState state, Skeleton skeleton)
+    {
+        if (Resting || !TryKey(state, out var key) || !offsets.TryAdd(key, used)) return;
+        rememberedThisFrame++;
+        var bones = skeleton.BoneArray;
+        int need = used + bones.Length * ValuesPerBone;
+        if (need > values.Length) Array.Resize(ref values, Math.Max(need, values.Length * 2));
+        for (int i = 0; i < bones.Length; i++, used += ValuesPerBone) bones[i].GetPose(values.AsSpan(used, ValuesPerBone));
+    }
+}

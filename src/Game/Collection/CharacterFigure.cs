@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Skeletal;
+using Game.Data;
+using Game.Gameplay;
+
+namespace Game.Collection;
+
+/// <summary>
+/// A stored character as a drawing of its own, outside any scene: the body skeleton with its own pose and the head
+/// parts carried on the head bone exactly as on a finished character (the playground's figure). Figure space is world
+/// units with the feet at the origin. Built on the main thread; after that one thread at a time may pose and draw
+/// it (an export worker), since it only reads the shared art.
+/// </summary>
+public sealed class CharacterFigure
+{
+    public const string DanceAnimation = "dance";
+
+    /// <summary>Skeleton pixels to world units, as the body's view draws them.</summary>
+    public const float SkeletonScale = SkeletonRenderer.DefaultScale;
+
+    private readonly Skeleton? skeleton;
+    private readonly Animation? dance;
+    private readonly Bone? head;
+    private readonly List<(Sprite Sprite, Vector2 Place)> parts = [];
+
+    private CharacterFigure(Skeleton? skeleton, Animation? dance)
+    {
+        this.skeleton = skeleton;
+        this.dance = dance;
+        head = skeleton?.FindBone(GameplayController.HeadBoneName);
+        Pose(0f);
+    }
+
+    /// <summary>One dance cycle in seconds; 0 for a body without a dance.</summary>
+    public float DanceSeconds => dance?.Duration ?? 0f;
+
+    /// <summary>The figure of a record; items the catalogue does not have are left off, as the playground does.</summary>
+    public static CharacterFigure From(ProductCharacterData record, Func<double, ItemData?> items)
+    {
+        Skeleton? body = null;
+        Animation? dance = null;
+        var heads = new List<(ItemType, Sprite, Vector2)>();
+        foreach (var chosen in record.listProductItem)
+        {
+            if (chosen is null || items(chosen.id) is not { } item) continue;
+            if (chosen.type == ItemType.Body)
+            {
+                if (item.iconSke is { } data)
+                {
+                    body = new Skeleton(data);
+                    dance = data.FindAnimation(DanceAnimation);
+                }
+                continue;
+            }
+            if (item.icon is not { } sprite) continue;
+            var place = new Vector2(float.IsFinite(chosen.posX) ? chosen.posX : 0f, float.IsFinite(chosen.posY) ? chosen.posY : 0f);
+            heads.Add((chosen.type, sprite, place));
+        }
+        var figure = new CharacterFigure(body, dance);
+        // Drawn in the playground's order: face, eyes, mouth, then the accessory on top.
+        foreach (var (_, sprite, place) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, place));
+        return figure;
+    }
+
+    /// <summary>Poses the dance at <paramref name="seconds"/> (looping); a body without one stands in its setup pose.</summary>
+    public void Pose(float seconds)
+    {
+        if (skeleton is null) return;
+        skeleton.SetBonesToSetupPose();
+        dance?.Apply(skeleton, seconds, loop: true);
+        skeleton.UpdateWorldTransform();
+    }
+
+    /// <summary>Where the head parts hang in figure space for the current pose.</summary>
+    private Matrix3x2 HeadPartsMatrix()
+    {
+        var toFigure = Matrix3x2.CreateScale(SkeletonScale);
+        Matrix3x2 follower;
+        if (head is not null)
+        {
+            var p = Vector2.Transform(head.WorldPosition, toFigure);
+            follower = Matrix3x2.CreateRotation(SkeletonPainter.WorldAngle(head, toFigure) * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p);
+        }
+        else
+        {
+            // No body: the head stands where a setup-pose body would carry it.
+            follower = Matrix3x2.CreateRotation(MathF.PI / 2f) * Matrix3x2.CreateTranslation(0f, 5.9f);
+        }
+        var offset = GameplayController.HeadOffsetOnBone;
+        return Matrix3x2.CreateRotation(GameplayController.HeadTurnOnBone * (MathF.PI / 180f))
+               * Matrix3x2.CreateTranslation(offset.X, offset.Y) * follower;
+    }
+
+    /// <summary>The box around everything drawn in the current pose, in figure space; null for an empty figure.</summary>
+    public Rect? Bounds()
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        if (skeleton is not null && SkeletonPainter.Bounds(skeleton, Matrix3x2.CreateScale(SkeletonScale)) is { } b)
+        {
+            min = Vector2.Min(min, b.Min);
+            max = Vector2.Max(max, b.Max);
+            any = true;
+        }
+        var headParts = HeadPartsMatrix();
+        foreach (var (sprite, place) in parts)
+        {
+            var m = SpriteMatrix(sprite, place, headParts);
+            foreach (var c in (ReadOnlySpan<Vector2>)[new(0, 0), new(1, 0), new(1, 1), new(0, 1)])
+            {
+                var p = Vector2.Transform(c, m);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            any = true;
+        }
+        return any ? Rect.FromMinMax(min, max) : null;
+    }
+
+    /// <summary>Draws the figure in its current pose; <paramref name="figureToDrawing"/> maps figure space into the context's.</summary>
+    public void Draw(DrawContext context, Matrix3x2 figureToDrawing)
+    {
+        if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White);
+        var headParts = HeadPartsMatrix() * figureToDrawing;
+        foreach (var (sprite, place) in parts)
+            context.DrawSprite(sprite, Matrix3x2.CreateTranslation(place) * headParts, Color.White);
+    }
+
+    private static Matrix3x2 SpriteMatrix(Sprite sprite, Vector2 place, Matrix3x2 headParts)
+    {
+        var size = sprite.Size;
+        return Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * Matrix3x2.CreateTranslation(place) * headParts;
+    }
+}

@@ -1,0 +1,28 @@
+using Game.Data;
+
+namespace Game.Collection;
+
+/// <summary>
+/// The character a new build starts from, handed from My characters to the next "Gameplay" scene: a copy of its
+/// items and places, never the stored record (the remix is a new character; the old one stays as it was).
+/// </summary>
+public static class RemixRequest
+{
+    /// <summary>Waiting for the builder; taken (and cleared) by the first builder that starts.</summary>
+    public static ProductCharacterData? Pending { get; private set; }
+
+    public static void Ask(ProductCharacterData original)
+    {
+        var copy = new ProductCharacterData();
+        foreach (var item in original.listProductItem)
+            if (item is not null) copy.listProductItem.Add(new ProductItemData(item.id, item.type, item.posX, item.posY));
+        Pending = copy;
+    }
+
+    public static ProductCharacterData? Take()
+    {
+        var pending = Pending;
+        Pending = null;
+        return pending;
+    }
+}

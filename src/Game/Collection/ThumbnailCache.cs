@@ -1,0 +1,134 @@
+using Engine.Rendering;
+using Game.Data;
+
+namespace Game.Collection;
+
+/// <summary>
+/// Card pictures of stored characters. The cards in view ask for theirs; the pictures are drawn one after another
+/// on a worker (the most recently asked first, and only while still in view) and kept for the most recently shown,
+/// so a collection of hundreds costs the main thread what a screenful does, and nearly nothing a frame.
+/// </summary>
+public sealed class ThumbnailCache
+{
+    public const int Height = 300;
+
+    /// <summary>Card pictures kept at once; beyond that the one unused longest is dropped.</summary>
+    public const int Capacity = 96;
+
+    private readonly Dictionary<ProductCharacterData, (Sprite Sprite, long Used)> kept = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<double, ItemData?> items;
+    private readonly object gate = new();
+    private readonly List<(ProductCharacterData Record, CharacterFigure Figure)> asked = [];
+    private readonly HashSet<ProductCharacterData> wanted = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(ProductCharacterData Record, Texture Picture)> drawn = [];
+    private ProductCharacterData? drawing;
+    private Task? worker;
+    private long clock;
+
+    public ThumbnailCache(Func<double, ItemData?> items) => this.items = items;
+
+    /// <summary>Pictures drawn so far (for the bench and the tests).</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Pictures asked for and not yet handed over.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (gate) return asked.Count + drawn.Count + (worker is { IsCompleted: false } ? 1 : 0);
+        }
+    }
+
+    /// <summary>The record's card picture if drawn already; null otherwise (ask with <see cref="Want"/>).</summary>
+    public Sprite? Find(ProductCharacterData record)
+    {
+        if (!kept.TryGetValue(record, out var entry)) return null;
+        kept[record] = (entry.Sprite, ++clock);
+        return entry.Sprite;
+    }
+
+    /// <summary>
+    /// The records whose cards are in view now: those without a picture are asked for, and asked pictures no longer in
+    /// view are not drawn.
+    /// </summary>
+    public void Want(IEnumerable<ProductCharacterData> inView)
+    {
+        lock (gate)
+        {
+            wanted.Clear();
+            foreach (var record in inView)
+            {
+                wanted.Add(record);
+                if (kept.ContainsKey(record) || record == drawing || asked.Exists(a => a.Record == record) || drawn.Exists(d => d.Record == record)) continue;
+                // The figure reads the catalogue, which belongs to the main thread; the drawing does not.
+                asked.Add((record, CharacterFigure.From(record, items)));
+            }
+            asked.RemoveAll(a => !wanted.Contains(a.Record));
+            if (asked.Count > 0 && worker is null or { IsCompleted: true }) worker = Task.Run(Work);
+        }
+    }
+
+    /// <summary>Hands over the pictures the worker finished since the last call; answers their records.</summary>
+    public List<ProductCharacterData> Collect()
+    {
+        List<(ProductCharacterData Record, Texture Picture)> done;
+        lock (gate)
+        {
+            if (drawn.Count == 0) return [];
+            done = [.. drawn];
+            drawn.Clear();
+        }
+        var records = new List<ProductCharacterData>(done.Count);
+        foreach (var (record, picture) in done)
+        {
+            kept[record] = (Sprite.Create(picture, new System.Numerics.Vector2(0.5f, 0.5f), "CardPicture"), ++clock);
+            Drawn++;
+            records.Add(record);
+        }
+        while (kept.Count > Capacity) Forget(kept.MinBy(e => e.Value.Used).Key);
+        return records;
+    }
+
+    /// <summary>Drops a record's picture (deleted or changed).</summary>
+    public void Forget(ProductCharacterData record)
+    {
+        if (!kept.Remove(record, out var entry)) return;
+        entry.Sprite.Texture.Release();
+    }
+
+    public void Clear()
+    {
+        lock (gate) asked.Clear();
+        foreach (var record in kept.Keys.ToList()) Forget(record);
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            (ProductCharacterData Record, CharacterFigure Figure) next;
+            lock (gate)
+            {
+                if (asked.Count == 0) return;
+                next = asked[^1];
+                asked.RemoveAt(asked.Count - 1);
+                drawing = next.Record;
+            }
+            Texture? picture = null;
+            try
+            {
+                picture = CharacterExport.Picture(next.Figure, Height);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One figure that cannot be drawn leaves its card blank; the others still come.
+                Engine.Core.Log.Error($"card picture of character {next.Record.id} not drawn: {e.Message}");
+            }
+            lock (gate)
+            {
+                if (picture is not null) drawn.Add((next.Record, picture));
+                drawing = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Engine.Core;
+using Engine.Ui;
+using Game.Gameplay;
+using Game.Shell;
+
+namespace Game.Scenes;
+
+public static partial class GameplayScene
+{
+    public const int PhotoConfirmOrder = PictureSortingOrder + 5;
+
+    /// <summary>Where the Open folder button shows after a save: under the floating message.</summary>
+    public const float OpenFolderTop = WarningCentreY + 90f;
+
+    /// <summary>
+    /// The dice under Back (in the building interface, so it goes with it at the finish), the remix pre-fill, and the
+    /// album's extras; answers the screen's back key with the photo confirmation first.
+    /// </summary>
+    internal static BackKey AddExtras(UIController ui)
+    {
+        var assist = new GameObject("BuilderAssist").AddComponent<BuilderAssist>();
+        if (ui.gameplayPanel is { } panel)
+        {
+            var dice = HudImage(panel.Transform, "DiceButton", "btn_dice", 24f, StepRowTop + StepIconSize + 110f + RoundHeight + 24f, RoundWidth, RoundHeight);
+            assist.diceBtn = dice.GameObject.AddComponent<Button>();
+        }
+
+        var extras = new GameObject("PhotoExtras").AddComponent<PhotoExtras>();
+        extras.album = ui.albumPopup;
+        extras.picture = ui.albumPopup?.picturePopup;
+        extras.confirm = ConfirmLayout.Build("PhotoDeleteConfirm", "DELETE?", "DELETE", "KEEP", PhotoConfirmOrder);
+        if (extras.picture?.savePictureBtn is { } save && save.Transform.Parent is { } stage)
+        {
+            // Left of Save, on the same line.
+            var saveRect = (RectTransform)save.Transform;
+            float saveTop = -saveRect.AnchoredPosition.Y - (1f - saveRect.Pivot.Y) * saveRect.SizeDelta.Y;
+            var delete = PopupImage(stage, "DeleteButton", "btn_delete", -200f, saveTop + (saveRect.SizeDelta.Y - RoundHeight) / 2f, RoundWidth, RoundHeight, Color.FromHex("#E84855"));
+            extras.deleteBtn = delete.GameObject.AddComponent<Button>();
+        }
+        extras.openFolderBtn = BuildOpenFolder();
+
+        var key = BackKey.Add();
+        key.Then("photo delete kept", extras.CloseConfirm);
+        return key;
+    }
+
+    private static Button BuildOpenFolder()
+    {
+        var canvas = new GameObject("OpenFolderCanvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>().SortingOrder = MessageLayout.SortingOrder - 1;
+        canvas.AddComponent<CanvasScaler>();
+        var zone = HomeScene.Stretch(canvas.Transform, "SafeZone");
+        zone.GameObject.AddComponent<SafeArea>();
+        var button = PopupImage(zone, "OpenFolderButton", "btn_folder", (1080f - 420f) / 2f, OpenFolderTop, 420f, 186f * 420f / 380f, Color.FromHex("#2E8BEA"));
+        var label = PopupLabel(button.Transform, "Label", PhotoExtras.OpenFolderLabel, 48f, 170f, 12f, 236f, 150f, Color.White);
+        label.OutlineColor = PhotoInk;
+        label.OutlineWidth = 4f;
+        label.ShrinkToFit = true;
+        label.RaycastTarget = false;
+        return button.GameObject.AddComponent<Button>();
+    }
+}

@@ -1,0 +1,204 @@
+using Engine.Rendering;
+using Game.Collection;
+using Game.Data;
+using Game.Playground;
+using Game.Tests.Playground;
+
+namespace Game.Tests.Collection;
+
+public sealed class CollectionScreenTests : IDisposable
+{
+    private CollectionGame game = null!;
+
+    public void Dispose() => game?.Dispose();
+
+    [Fact]
+    public void Every_character_is_there_newest_first_and_only_the_rows_in_view_have_cards()
+    {
+        game = new CollectionGame(CollectionGame.Save(500));
+        var grid = game.Grid;
+        Assert.Equal(500, grid.Shown.Count);
+        Assert.Same(game.Collection[^1], grid.Shown[0]);
+        Assert.Same(game.Collection[0], grid.Shown[^1]);
+        var bound = grid.BoundCards.ToList();
+        Assert.InRange(bound.Count, 9, 30);
+        Assert.Equal(Enumerable.Range(0, bound.Count), bound.Select(c => c.index).Order());
+        Assert.Equal("500", game.Screen.countText!.Value);
+
+        // Pictures are drawn on a worker, for the cards in view only.
+        game.WaitForPictures();
+        Assert.All(grid.BoundCards, c => Assert.Equal(c.record is null ? null : grid.thumbnails!.Find(c.record), c.picture!.Sprite));
+        // Before the first layout the view may reach a row further; a picture already drawn for it is kept.
+        Assert.InRange(grid.thumbnails!.Drawn, bound.Count, bound.Count + 2 * CollectionGrid.Columns);
+
+        // The wheel moves the grid down the list; the cards follow, still only a screenful.
+        for (int i = 0; i < 40; i++)
+        {
+            game.Host.Runtime.Inject(Engine.Hosting.BackendEvent.Move(game.Host.ToView(540, 1000)));
+            game.Host.Runtime.Inject(Engine.Hosting.BackendEvent.Scroll(-1f));
+            game.Host.Step();
+        }
+        game.Host.Advance(1.0);
+        game.WaitForPictures();
+        var later = grid.BoundCards.ToList();
+        Assert.InRange(later.Count, 9, 30);
+        Assert.True(later.Min(c => c.index) > 6, $"first card in view {later.Min(c => c.index)}");
+        Assert.All(later, c => Assert.Same(grid.Shown[c.index], c.record));
+        Assert.True(grid.thumbnails.Drawn < 100, $"{grid.thumbnails.Drawn} pictures drawn for two screenfuls");
+        Assert.All(later, c => Assert.NotNull(c.picture!.Sprite));
+    }
+
+    [Fact]
+    public void A_card_opens_its_panel_and_the_playground_button_flips_the_playground_flag()
+    {
+        game = new CollectionGame(CollectionGame.Save(4));
+        var newest = game.Collection[^1];
+        game.TapCard(game.Grid.BoundCards.Single(c => c.index == 0));
+        Assert.True(game.Panel.IsOpen);
+        Assert.Same(newest, game.Panel.record);
+        Assert.Equal(CharacterPanel.ToPlaygroundLabel, game.Panel.playgroundLabel!.Value);
+
+        game.Tap(game.Panel.playgroundBtn);
+        Assert.True(newest.inPlayground);
+        Assert.Equal(1, DataManager.Instance.PlaygroundCount);
+        Assert.Same(newest, PlaygroundController.Arriving);
+        Assert.Equal(CharacterPanel.TakeOutLabel, game.Panel.playgroundLabel.Value);
+        Assert.True(game.Grid.BoundCards.Single(c => c.index == 0).playgroundBadge!.ActiveSelf);
+        Assert.True(game.Stored().collectionCharacter[^1].inPlayground);
+
+        game.Tap(game.Panel.playgroundBtn);
+        Assert.False(newest.inPlayground);
+        Assert.Null(PlaygroundController.Arriving);
+        Assert.Equal(0, DataManager.Instance.PlaygroundCount);
+        Assert.False(game.Grid.BoundCards.Single(c => c.index == 0).playgroundBadge!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Delete_asks_first_keep_changes_nothing_and_yes_takes_exactly_that_character_out()
+    {
+        game = new CollectionGame(CollectionGame.Save(3, i => i == 1));
+        var doomed = game.Collection[1];
+        var others = new[] { game.Collection[0], game.Collection[2] };
+        game.TapCard(game.Grid.BoundCards.Single(c => c.record == doomed));
+        game.Tap(game.Panel.deleteBtn);
+        var confirm = game.Screen.confirm!;
+        Assert.True(confirm.IsOpen);
+        Assert.Equal(3, game.Collection.Count);
+
+        game.Tap(confirm.noBtn);
+        Assert.False(confirm.IsOpen);
+        Assert.Equal(3, game.Collection.Count);
+        Assert.True(game.Panel.IsOpen);
+
+        game.Tap(game.Panel.deleteBtn);
+        game.Tap(confirm.yesBtn);
+        Assert.Equal(others, game.Collection);
+        Assert.Equal(0, DataManager.Instance.PlaygroundCount);
+        Assert.False(game.Panel.IsOpen);
+        Assert.Equal(2, game.Grid.Shown.Count);
+        Assert.DoesNotContain(game.Grid.BoundCards, c => c.record == doomed);
+        Assert.Equal(CharacterPanel.DeletedText, game.Screen.LastMessage);
+        // A save point: the record is written without the character.
+        Assert.Equal(2, game.Stored().collectionCharacter.Count);
+    }
+
+    [Fact]
+    public void Esc_closes_the_confirmation_then_the_panel_then_goes_home()
+    {
+        game = new CollectionGame(CollectionGame.Save(2));
+        game.TapCard(game.Grid.BoundCards.First());
+        game.Tap(game.Panel.deleteBtn);
+        game.Host.Press(Engine.Input.Key.Back);
+        game.Host.Advance(0.5);
+        Assert.False(game.Screen.confirm!.IsOpen);
+        Assert.True(game.Panel.IsOpen);
+        game.Host.Press(Engine.Input.Key.Back);
+        game.Host.Advance(0.5);
+        Assert.False(game.Panel.IsOpen);
+        Assert.Equal(2, game.Collection.Count);
+        game.Host.Press(Engine.Input.Key.Back);
+        game.Host.Step(2);
+        Assert.Equal(Game.Scenes.SceneCatalog.Home, Engine.Core.SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Share_copies_a_code_that_pastes_back_as_a_new_character_with_its_arrival()
+    {
+        game = new CollectionGame(CollectionGame.Save(2));
+        var original = game.Collection[0];
+        original.listProductItem[2].posX = 0.37f;
+        game.TapCard(game.Grid.BoundCards.Single(c => c.record == original));
+        game.Tap(game.Panel.shareBtn);
+        Assert.Equal(CharacterPanel.CopiedText, game.Screen.LastMessage);
+        var code = game.Host.Backend.Clipboard;
+        Assert.StartsWith(ShareCode.Prefix, code);
+        game.Tap(game.Panel.closeBtn);
+
+        game.CtrlV();
+        Assert.Equal(3, game.Collection.Count);
+        var pasted = game.Collection[^1];
+        Assert.NotSame(original, pasted);
+        Assert.Equal(original.listProductItem.Select(i => i.id), pasted.listProductItem.Select(i => i.id));
+        Assert.Equal(0.37f, pasted.listProductItem[2].posX, 3);
+        Assert.False(pasted.inPlayground);
+        Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
+        Assert.Equal(3, game.Stored().collectionCharacter.Count);
+        // The arrival: the newest card, first in the grid, pops in from nothing.
+        var card = game.Grid.BoundCards.Single(c => c.index == 0);
+        Assert.Same(pasted, card.record);
+        Assert.True(Engine.Tweens.Tween.IsTweening(card.Transform));
+        Assert.True(card.Transform.LocalScale.X < 1.16f);
+        Assert.Contains(card.GetComponentsInChildren<Engine.Ui.Image>(), i => i.Name.StartsWith("Sparkle") && i.GameObject.ActiveSelf);
+        game.Host.Advance(1.0);
+        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+        Assert.DoesNotContain(card.GetComponentsInChildren<Engine.Ui.Image>(), i => i.Name.StartsWith("Sparkle") && i.GameObject.ActiveSelf);
+
+        // The Paste button does the same.
+        game.Tap(game.Screen.pasteBtn);
+        Assert.Equal(4, game.Collection.Count);
+    }
+
+    [Theory]
+    [InlineData(null, ShareCode.EmptyMessage)]
+    [InlineData("hello", ShareCode.ForeignMessage)]
+    [InlineData("TOON-AQUA6QcA", ShareCode.TruncatedMessage)]
+    public void A_bad_paste_says_why_and_changes_nothing(string? clipboard, string message)
+    {
+        game = new CollectionGame(CollectionGame.Save(2));
+        var before = SaveJson.Serialize(DataManager.Instance.playerData);
+        game.Host.Backend.Clipboard = clipboard;
+        game.CtrlV();
+        Assert.Equal(message, game.Screen.LastMessage);
+        Assert.Equal(before, SaveJson.Serialize(DataManager.Instance.playerData));
+        Assert.Equal(2, game.Grid.Shown.Count);
+    }
+
+    [Fact]
+    public void Picture_and_dance_land_in_the_pictures_folder_while_the_game_goes_on()
+    {
+        game = new CollectionGame(CollectionGame.Save(1));
+        game.TapCard(game.Grid.BoundCards.Single());
+        game.Tap(game.Panel.pictureBtn);
+        Finish();
+        Assert.Equal(CharacterPanel.PictureSavedText, game.Screen.LastMessage);
+        var png = Texture.FromPng(File.ReadAllBytes(game.Screen.LastExport!))!;
+        Assert.True(png.Height >= 1024);
+        Assert.EndsWith(".png", game.Screen.LastExport);
+
+        game.Tap(game.Panel.danceBtn);
+        Assert.True(game.Panel.progress!.ActiveSelf);
+        Finish();
+        Assert.False(game.Panel.progress.ActiveSelf);
+        Assert.Equal(CharacterPanel.DanceSavedText, game.Screen.LastMessage);
+        Assert.EndsWith(".gif", game.Screen.LastExport);
+        Assert.StartsWith(game.Pictures, game.Screen.LastExport);
+        Assert.Equal("GIF89a"u8.ToArray(), File.ReadAllBytes(game.Screen.LastExport!)[..6]);
+    }
+
+    /// <summary>Frames go on until the worker is done; then one more frame reads its outcome.</summary>
+    private void Finish()
+    {
+        game.Panel.job?.Wait();
+        game.Host.Step(2);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Engine.Ui;
+using Game.Collection;
+using Game.Data;
+using Game.Gameplay;
+using Game.Tests.Gameplay;
+using Platform.Ads;
+
+namespace Game.Tests.Collection;
+
+public sealed class RemixAndDiceTests : IDisposable
+{
+    private const double LockedFace = 1003, FreeFace = 1001, FreeEye = 2001, AdsEye = 2004, FreeMouth = 3001;
+
+    private ItemPickerGame picker = null!;
+
+    public void Dispose()
+    {
+        picker?.Dispose();
+        RemixRequest.Take();
+    }
+
+    private static ProductCharacterData Original(double face, double eye)
+    {
+        var c = new ProductCharacterData { inPlayground = true };
+        c.listProductItem.Add(new ProductItemData(face, ItemType.Face, 0.1f, -0.2f));
+        c.listProductItem.Add(new ProductItemData(eye, ItemType.Eye, 0.3f, 0.5f));
+        c.listProductItem.Add(new ProductItemData(FreeMouth, ItemType.Mouth, -0.25f, -1.3f));
+        c.listProductItem.Add(new ProductItemData(4001, ItemType.Acc, 0f, 2.1f));
+        c.listProductItem.Add(new ProductItemData(5001, ItemType.Body, 0f, 0f));
+        c.id = c.listProductItem.Sum(i => i.id);
+        return c;
+    }
+
+    private Step Slot(int step) => picker.Builder.characterParts.Single(s => s.stepId == step);
+
+    private void RunFrames(int n = 40) => picker.Game.Host.Step(n);
+
+    [Fact]
+    public void A_remix_wears_each_unlocked_item_at_its_old_place_step_by_step_and_leaves_the_original_alone()
+    {
+        var original = Original(FreeFace, FreeEye);
+        RemixRequest.Ask(original);
+        picker = new ItemPickerGame();
+        picker.FillRow();
+        RunFrames();
+
+        Assert.True(picker.Builder.CheckSelectedItem());
+        Assert.Equal(FreeFace, picker.Builder.curSelectProductItem!.id);
+        Assert.Equal(new Vector2(0.1f, -0.2f), new Vector2(Slot(0).Transform.LocalPosition.X, Slot(0).Transform.LocalPosition.Y));
+        Assert.Equal((0.1f, -0.2f), (picker.Builder.curSelectProductItem.posX, picker.Builder.curSelectProductItem.posY));
+        Assert.True(picker.Ui.nextBtn!.Interactable);
+
+        // The next step is filled only once it is reached.
+        Assert.False(Slot(1).hasSelectedItem);
+        picker.Ui.OnBtnNextClick();
+        picker.FillRow();
+        RunFrames();
+        Assert.Equal(FreeEye, picker.Builder.curSelectProductItem!.id);
+        Assert.Equal(new Vector2(0.3f, 0.5f), new Vector2(Slot(1).Transform.LocalPosition.X, Slot(1).Transform.LocalPosition.Y));
+
+        Assert.Equal(FreeFace, picker.Builder.curProductCharacter.listProductItem.Single().id);
+        Assert.NotSame(original.listProductItem[0], picker.Builder.curProductCharacter.listProductItem[0]);
+        Assert.Equal(0.1f, original.listProductItem[0].posX);
+        Assert.Null(RemixRequest.Pending);
+    }
+
+    [Fact]
+    public void An_item_far_along_the_row_is_scrolled_into_view()
+    {
+        const double LastFreeFace = 1013;
+        RemixRequest.Ask(Original(LastFreeFace, FreeEye));
+        picker = new ItemPickerGame();
+        picker.FillRow();
+        RunFrames();
+        Assert.Equal(LastFreeFace, picker.Builder.curSelectProductItem!.id);
+        var card = ((RectTransform)picker.Card(LastFreeFace).Transform).GetWorldCorners();
+        var row = picker.Card(LastFreeFace).Transform.Parent!.Parent as RectTransform;
+        var view = row!.GetWorldCorners();
+        Assert.True(card[0].X >= view[0].X - 1f && card[2].X <= view[2].X + 1f,
+            $"card {card[0].X}..{card[2].X} outside the row {view[0].X}..{view[2].X}");
+    }
+
+    [Fact]
+    public void A_locked_item_stays_locked_the_step_waits_for_a_choice_and_nothing_is_spent_or_shown()
+    {
+        RemixRequest.Ask(Original(LockedFace, AdsEye));
+        picker = new ItemPickerGame(beforeStart: g => { });
+        picker.Data.Gold = 10_000;
+        picker.FillRow();
+        RunFrames();
+
+        Assert.False(picker.Builder.CheckSelectedItem());
+        Assert.False(picker.Ui.nextBtn!.Interactable);
+        Assert.Empty(picker.Unlocked);
+        Assert.Equal(10_000, picker.Data.Gold);
+        Assert.Null(AdNetwork.Showing);
+        Assert.True(picker.Card(LockedFace).PriceTag!.ActiveSelf);
+
+        picker.Tap(picker.Card(FreeFace));
+        picker.Ui.OnBtnNextClick();
+        picker.FillRow();
+        RunFrames();
+        // The eye is an advertisement item the player never watched for.
+        Assert.False(picker.Builder.CheckSelectedItem());
+        Assert.Null(AdNetwork.Showing);
+        Assert.Empty(picker.Unlocked);
+        Assert.Equal(10_000, picker.Data.Gold);
+    }
+
+    [Fact]
+    public void The_dice_wears_only_usable_items_at_the_parts_own_place_and_never_spends_or_shows_an_ad()
+    {
+        picker = new ItemPickerGame();
+        picker.Data.Gold = 10_000;
+        picker.Unlocked.Add(LockedFace);
+        picker.FillRow();
+        var home = Slot(0).Transform.LocalPosition;
+        var dice = picker.Game.Host.Find<BuilderAssist>()!;
+        Assert.NotNull(dice.diceBtn);
+        var usable = picker.CatalogueOf(ItemType.Face).Where(UIController.IsUnlocked).Select(i => i.id).ToHashSet();
+        Assert.Contains(LockedFace, usable);
+
+        var seen = new HashSet<double>();
+        double last = double.NaN;
+        for (int i = 0; i < 60; i++)
+        {
+            // Wherever the player left the part, the dice puts the new one at its own place.
+            Slot(0).Transform.LocalPosition = new Vector3(2f, -2f, home.Z);
+            dice.diceBtn!.OnClick.Invoke();
+            var worn = picker.Builder.curSelectProductItem!.id;
+            Assert.Contains(worn, usable);
+            Assert.NotEqual(last, worn);
+            last = worn;
+            seen.Add(worn);
+            Assert.Equal(home, Slot(0).Transform.LocalPosition);
+            Assert.Equal((home.X, home.Y), (picker.Builder.curSelectProductItem.posX, picker.Builder.curSelectProductItem.posY));
+        }
+        Assert.True(seen.Count >= 3, $"only {seen.Count} faces in 60 throws");
+        Assert.True(picker.Ui.nextBtn!.Interactable);
+        Assert.Equal(10_000, picker.Data.Gold);
+        Assert.Equal([LockedFace], picker.Unlocked);
+        Assert.Null(AdNetwork.Showing);
+    }
+}
