@@ -51,6 +51,9 @@ public static class Program
             return 2;
         }
 
+        // The loading screen's art is read on a worker while the window opens.
+        if ((options.Scene ?? SceneCatalog.Loading) == SceneCatalog.Loading) LoadingScene.ReadArtAhead();
+
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
         if (host is null) return 1;
 
