@@ -31,6 +31,17 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     /// <exception cref="InvalidOperationException">No window can be opened here; the message says why.</exception>
     /// <param name="dataPath">The player's data folder (window.json lives there).</param>
     /// <param name="size">Window size from the command line; overrides the remembered one.</param>
+    /// <summary>
+    /// Called before the window opens: textures the game is about to show (<see cref="Engine.Rendering.Texture.ReadAhead"/>) are
+    /// decoded on workers meanwhile, so the first frame only uploads them.
+    /// </summary>
+    public static void DecodeArtAhead()
+    {
+        // raylib notes every file it reads at its default level; the window keeps to warnings, so do its workers.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibGraphicsDevice.DecodeAheadOnWorkers();
+    }
+
     public RaylibWindow(string dataPath, (int Width, int Height)? size = null)
     {
         this.dataPath = dataPath;

@@ -38,7 +38,7 @@ public static partial class LoadingScene
     {
         artRead ??= Task.Run(() =>
         {
-            foreach (var path in new[] { BackgroundArt, LogoArt, BarFrameArt, BarFillArt, BarIconArt }) Resources.LoadSprite(path);
+            foreach (var path in new[] { BackgroundArt, LogoArt, BarFrameArt, BarFillArt, BarIconArt }) Resources.LoadSprite(path)?.Texture.ReadAhead();
             _ = Faces();
             _ = Eyes();
             _ = Mouths();
@@ -107,6 +107,10 @@ public static partial class LoadingScene
         List<Sprite>[] layers = [Faces(), Eyes(), Mouths(), Accessories()];
         var character = HomeScene.BuildUiCharacter(root, "Character", 540f, 1470f, CharacterScale,
             CharacterParts.Pick(Bodies()), HomeScene.RandomParts(layers[0], layers[1], layers[2], layers[3]));
+
+        // The character's pictures are decoded side by side while the rest is built (the screen's own ones already are).
+        character.Body.SkeletonData?.Atlas?.Texture?.ReadAhead();
+        foreach (var part in character.Parts) part.Sprite?.Texture.ReadAhead();
 
         HomeScene.Picture(root, "BarFrame", BarFrameArt, BarX, BarY, BarWidth, BarHeight, Color.FromHex("#5B4A7A"));
         var fill = HomeScene.Picture(root, "BarFill", BarFillArt, BarX + 16f, BarY + 16f, BarWidth - 32f, BarHeight - 32f, Color.FromHex("#63D471"));
