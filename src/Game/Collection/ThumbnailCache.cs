@@ -22,7 +22,9 @@ public sealed class ThumbnailCache
     private readonly HashSet<ProductCharacterData> wanted = new(ReferenceEqualityComparer.Instance);
     private readonly List<(ProductCharacterData Record, Texture Picture)> drawn = [];
     private ProductCharacterData? drawing;
-    private Task? worker;
+    // Set and cleared under the gate: a worker that has found nothing more to draw is done, even before its task ends,
+    // so a request made then starts a new one instead of waiting for the next call.
+    private bool working;
     private long clock;
 
     public ThumbnailCache(Func<double, ItemData?> items) => this.items = items;
@@ -35,7 +37,7 @@ public sealed class ThumbnailCache
     {
         get
         {
-            lock (gate) return asked.Count + drawn.Count + (worker is { IsCompleted: false } ? 1 : 0);
+            lock (gate) return asked.Count + drawn.Count + (working ? 1 : 0);
         }
     }
 
@@ -64,8 +66,10 @@ public sealed class ThumbnailCache
                 asked.Add((record, CharacterFigure.From(record, items)));
             }
             asked.RemoveAll(a => !wanted.Contains(a.Record));
-            if (asked.Count > 0 && worker is null or { IsCompleted: true }) worker = Task.Run(Work);
+            if (asked.Count == 0 || working) return;
+            working = true;
         }
+        _ = Task.Run(Work);
     }
 
     /// <summary>Hands over the pictures the worker finished since the last call; answers their records.</summary>
@@ -109,7 +113,11 @@ public sealed class ThumbnailCache
             (ProductCharacterData Record, CharacterFigure Figure) next;
             lock (gate)
             {
-                if (asked.Count == 0) return;
+                if (asked.Count == 0)
+                {
+                    working = false;
+                    return;
+                }
                 next = asked[^1];
                 asked.RemoveAt(asked.Count - 1);
                 drawing = next.Record;
@@ -123,6 +131,16 @@ public sealed class ThumbnailCache
             {
                 // One figure that cannot be drawn leaves its card blank; the others still come.
                 Engine.Core.Log.Error($"card picture of character {next.Record.id} not drawn: {e.Message}");
+            }
+            catch (OutOfMemoryException)
+            {
+                // The worker is lost, not the cache: the next request starts another and asks this card again.
+                lock (gate)
+                {
+                    drawing = null;
+                    working = false;
+                }
+                throw;
             }
             lock (gate)
             {

@@ -5,8 +5,10 @@ using Engine.Persistence;
 using Game.Collection;
 using Game.Data;
 using Game.Scenes;
+using Game.Services;
 using Game.Tests.Playground;
 using Game.Tests.TestSupport;
+using Platform.Ads;
 using Platform.Gallery;
 
 namespace Game.Tests.Collection;
@@ -17,11 +19,14 @@ internal sealed class CollectionGame : IDisposable
     public CollectionGame(PlayerData save)
     {
         Game = new GameHost();
+        // The banner always fills here, whatever the environment says, so the screen settles the same way every run.
+        AdNetwork.Settings = new AdNetworkSettings { FillRate = 1 };
         Pictures = Path.Combine(Game.DataPath, "Pictures");
         PictureGallery.Default = new PictureGallery(Pictures);
         Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
         Game.Start(SceneCatalog.Characters);
         Host.Step(3);
+        WaitForBanner();
     }
 
     public GameHost Game { get; }
@@ -68,6 +73,17 @@ internal sealed class CollectionGame : IDisposable
         Host.Runtime.Inject(BackendEvent.KeyDown(Key.Control));
         Host.Press(Key.V);
         Host.Runtime.Inject(BackendEvent.KeyUp(Key.Control));
+        Host.Step();
+    }
+
+    /// <summary>
+    /// The banner comes up about a second in and lifts the grid's bottom edge, so the view loses a row: frames go on
+    /// (on the virtual clock) until it is up and laid out, and the tests see the screen as it stays.
+    /// </summary>
+    private void WaitForBanner()
+    {
+        for (int i = 0; i < 600 && !AdsController.Instance.isBannerShown; i++) Host.Step();
+        Assert.True(AdsController.Instance.isBannerShown, "the banner never came up");
         Host.Step();
     }
 

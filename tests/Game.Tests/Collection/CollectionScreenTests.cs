@@ -27,9 +27,10 @@ public sealed class CollectionScreenTests : IDisposable
 
         // Pictures are drawn on a worker, for the cards in view only.
         game.WaitForPictures();
+        Assert.Equal(bound, grid.BoundCards);
         Assert.All(grid.BoundCards, c => Assert.Equal(c.record is null ? null : grid.thumbnails!.Find(c.record), c.picture!.Sprite));
-        // Before the first layout the view may reach a row further; a picture already drawn for it is kept.
-        Assert.InRange(grid.thumbnails!.Drawn, bound.Count, bound.Count + 2 * CollectionGrid.Columns);
+        // Before the banner came up the view reached a row further; pictures drawn for that row then are kept.
+        Assert.InRange(grid.thumbnails!.Drawn, bound.Count, bound.Count + CollectionGrid.Columns);
 
         // The wheel moves the grid down the list; the cards follow, still only a screenful.
         for (int i = 0; i < 40; i++)
