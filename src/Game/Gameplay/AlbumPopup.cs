@@ -96,17 +96,15 @@ public sealed class AlbumPopup : BasePanel
     /// <summary>Queues the photo's decode behind the others: one full-size picture in memory at a time.</summary>
     private Task<(byte[] Rgba, int Width, int Height)?> DecodeThumbnail(ScreenShotPicture picture)
     {
-        string text = picture.texture ?? "", name = picture.pictureName ?? "";
-        var thumb = decoding.ContinueWith(_ => MakeThumbnail(text, name), TaskScheduler.Default);
+        string name = picture.pictureName ?? "";
+        var thumb = decoding.ContinueWith(_ => MakeThumbnail(picture, name), TaskScheduler.Default);
         decoding = thumb;
         return thumb;
     }
 
-    private static (byte[] Rgba, int Width, int Height)? MakeThumbnail(string base64, string name)
+    private static (byte[] Rgba, int Width, int Height)? MakeThumbnail(ScreenShotPicture picture, string name)
     {
-        byte[] png;
-        try { png = Convert.FromBase64String(base64); }
-        catch (FormatException)
+        if (picture.DecodeBase64() is not { } png)
         {
             Log.Error($"album: photo '{name}' is not Base64 text; shown blank");
             return null;
