@@ -63,6 +63,11 @@ public static class Thumbnail
     }
 
     /// <summary>A texture holding decoded pixels (made on the main thread; the device uploads it when first drawn).</summary>
-    public static Texture ToTexture((byte[] Rgba, int Width, int Height) image, string name) =>
-        Texture.FromRgba(image.Rgba, image.Width, image.Height, name);
+    public static Texture ToTexture((byte[] Rgba, int Width, int Height) image, string name, Func<byte[]?>? makeAgain = null)
+    {
+        var texture = Texture.FromRgba(image.Rgba, image.Width, image.Height, name);
+        // With a way to make the pixels again, a window's device lets the CPU copy go once the GPU has it.
+        texture.Reload = makeAgain;
+        return texture;
+    }
 }

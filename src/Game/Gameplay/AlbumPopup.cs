@@ -125,7 +125,9 @@ public sealed class AlbumPopup : BasePanel
             return;
         }
         if (image is null || image.IsDestroyed || thumb.Result is not { } pixels) return;
-        var texture = Thumbnail.ToTexture(pixels, picture.pictureName ?? "");
+        string name = picture.pictureName ?? "";
+        // Never needed in the window once uploaded; made again from the photo should anything read it.
+        var texture = Thumbnail.ToTexture(pixels, name, () => MakeThumbnail(picture, name)?.Rgba);
         image.Sprite = StaticFunction.GetSprite(texture, new Rect(0, 0, texture.Width, texture.Height));
     }
 
