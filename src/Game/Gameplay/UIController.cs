@@ -26,6 +26,9 @@ public partial class UIController : Singleton<UIController>
     /// <summary>The item tray along the bottom: a part dropped on it is brought back above it.</summary>
     public RectTransform? itemTray;
 
+    /// <summary>The step indicators under the top bar: a part dropped on them is brought back below them.</summary>
+    public RectTransform? stepRow;
+
     /// <summary>True while any panel is shown: parts cannot be dragged then. Kept from the panels' <see cref="PopupState"/>.</summary>
     public bool isShowingPopup;
 
@@ -57,7 +60,7 @@ public partial class UIController : Singleton<UIController>
 
     /// <summary>
     /// The world rectangle a dropped part's middle is kept in: inside the screen edges (less a margin), above the
-    /// item tray and below the top bar. Null without a camera.
+    /// item tray and below the top bar and the step indicators. Null without a camera.
     /// </summary>
     public (float Left, float Right, float Bottom, float Top)? DropArea(float margin)
     {
@@ -69,6 +72,8 @@ public partial class UIController : Singleton<UIController>
             bottom = cam.ScreenToWorldPoint(new System.Numerics.Vector3(0f, itemTray.GetWorldCorners()[1].Y, 0f)).Y;
         if (topBar?.Transform is RectTransform bar && bar.GameObject.ActiveInHierarchy)
             top = cam.ScreenToWorldPoint(new System.Numerics.Vector3(0f, bar.GetWorldCorners()[0].Y, 0f)).Y;
+        if (stepRow is not null && stepRow.GameObject.ActiveInHierarchy)
+            top = MathF.Min(top, cam.ScreenToWorldPoint(new System.Numerics.Vector3(0f, stepRow.GetWorldCorners()[0].Y, 0f)).Y);
         return (centre.X - halfW + margin, centre.X + halfW - margin, bottom + margin, top - margin);
     }
 

@@ -56,6 +56,7 @@ public static partial class GameplayScene
         ui.topBar = BuildTopBar(canvas);
 
         var steps = HudRect(panel, "StepIndicators", 0f, StepRowTop, 1080f, StepIconSize + 80f);
+        ui.stepRow = steps;
         // The connectors go in first so the icons cover their ends.
         for (int i = 0; i < 4; i++)
         {

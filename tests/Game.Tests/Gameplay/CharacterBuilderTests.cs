@@ -195,6 +195,27 @@ public sealed class CharacterBuilderTests : IDisposable
         Assert.Equal(1.7f, eyes.Transform.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(0f, 6.5f)] // on the middle step icon
+    [InlineData(-2.2f, 5.5f)] // on a step's name label, under the first icons
+    public void A_part_dropped_on_the_step_indicators_comes_back_below_them(float x, float y)
+    {
+        Pick(1001);
+        Next(builder);
+        Pick(2001);
+        var eyes = Slot(ItemType.Eye);
+        var grab = ReferencePoint(eyes.Transform.Position);
+        var drop = ReferencePoint(new Vector3(x, y, 0f));
+
+        game.Host.Drag(grab.X, grab.Y, drop.X, drop.Y, 0.2);
+
+        var row = UIController.Instance.stepRow!;
+        float rowBottom = Camera.Main!.ScreenToWorldPoint(new Vector3(0f, row.GetWorldCorners()[0].Y, 0f)).Y;
+        Assert.True(eyes.Transform.Position.Y <= rowBottom - Step.DropMargin + 1e-3f,
+            $"the eyes' middle at {eyes.Transform.Position.Y} is under the step indicators (bottom {rowBottom})");
+        Assert.Equal(x, eyes.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void Parts_do_not_move_while_a_popup_is_open_or_when_their_step_is_done()
     {
