@@ -37,6 +37,26 @@ public class ScreenShotPicture
         internal set => textUtf8 = value;
     }
 
+    /// <summary>
+    /// Hands <paramref name="use"/> the photo's PNG bytes in a pooled buffer, valid only during the call (an album of
+    /// photos decoded one after another reuses the same memory); default when the text is not Base64.
+    /// </summary>
+    public T? WithDecoded<T>(Func<ReadOnlyMemory<byte>, T?> use)
+    {
+        ArgumentNullException.ThrowIfNull(use);
+        var text = (textUtf8 ?? ReadOnlyMemory<byte>.Empty).Span;
+        var rented = ArrayPool<byte>.Shared.Rent(Base64.GetMaxDecodedFromUtf8Length(text.Length));
+        try
+        {
+            if (Base64.DecodeFromUtf8(text, rented, out _, out int written) == OperationStatus.Done) return use(rented.AsMemory(0, written));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+        return DecodeBase64() is { } png ? use(png) : default;
+    }
+
     /// <summary>The photo's PNG bytes (or whatever the text decodes to); null when the text is not Base64.</summary>
     public byte[]? DecodeBase64()
     {

@@ -104,13 +104,15 @@ public sealed class AlbumPopup : BasePanel
 
     private static (byte[] Rgba, int Width, int Height)? MakeThumbnail(ScreenShotPicture picture, string name)
     {
-        if (picture.DecodeBase64() is not { } png)
+        string? error = null;
+        bool read = false;
+        var thumb = picture.WithDecoded(png =>
         {
-            Log.Error($"album: photo '{name}' is not Base64 text; shown blank");
-            return null;
-        }
-        var thumb = Thumbnail.FromPng(png, ThumbnailSize.Width, ThumbnailSize.Height, out var error);
-        if (thumb is null) Log.Error($"album: photo '{name}' cannot be decoded ({error}); shown blank");
+            read = true;
+            return Thumbnail.FromPng(png, ThumbnailSize.Width, ThumbnailSize.Height, out error);
+        });
+        if (!read) Log.Error($"album: photo '{name}' is not Base64 text; shown blank");
+        else if (thumb is null) Log.Error($"album: photo '{name}' cannot be decoded ({error}); shown blank");
         return thumb;
     }
 
