@@ -257,19 +257,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// </summary>
     private Texture2D? NativeUpload(Texture texture)
     {
-        if (texture.HasCpuPixels || texture.Version != 0 || texture.SourceFile is not { } file) return null;
-        var image = Raylib_cs.Raylib.LoadImage(file);
-        if (image.Data == null) return null;
+        readAhead.TryRemove(texture, out var pending);
+        if (texture.HasCpuPixels || texture.Version != 0 || texture.SourceFile is not { } file)
+        {
+            pending?.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
+            return null;
+        }
+        bool mipmaps = Math.Max(texture.Width, texture.Height) >= MipmapFrom && texture.Bilinear;
+        var image = pending?.GetAwaiter().GetResult();
+        if (image is not null && mipmaps && image.Levels == 1)
+        {
+            // Read ahead for point sampling, drawn filtered after all: decoded again with its smaller levels.
+            image.Free();
+            image = null;
+        }
+        image ??= DecodedImage.Read(file, mipmaps);
+        if (image is null) return null;
         try
         {
             if (image.Width != texture.Width || image.Height != texture.Height) return null;
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4);
-            Texture.Premultiply(rgba, rgba);
-            bool mipmaps = Math.Max(image.Width, image.Height) >= MipmapFrom && texture.Bilinear;
-            int levels = mipmaps ? MipLevels(image.Width, image.Height) : 1;
-            uint id = levels > 1 ? LoadWithMipmaps(rgba, image.Width, image.Height, levels)
-                : Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            int levels = mipmaps ? image.Levels : 1;
+            uint id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, levels);
             if (id == 0) return null;
             var gpu = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib_cs.Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -281,7 +289,58 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            image.Free();
+        }
+    }
+
+    /// <summary>Decodes read ahead (<see cref="Texture.ReadAhead"/>), by texture; the first upload takes, and waits for, its own.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Texture, Task<DecodedImage?>> readAhead =
+        new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Lets textures about to be shown be decoded on workers (<see cref="Texture.ReadAhead"/>), even before the window
+    /// is open: raylib's decoder needs no graphics context.
+    /// </summary>
+    internal static void DecodeAheadOnWorkers() => Texture.ReadAheadHandler = texture =>
+    {
+        if (texture.SourceFile is not { } file) return;
+        bool mipmaps = Math.Max(texture.Width, texture.Height) >= MipmapFrom && texture.Bilinear;
+        var decode = new Task<DecodedImage?>(() => DecodedImage.Read(file, mipmaps));
+        if (readAhead.TryAdd(texture, decode)) decode.Start(TaskScheduler.Default);
+    };
+
+    /// <summary>A PNG decoded by raylib, premultiplied, with its smaller levels after it when asked: ready to upload.</summary>
+    private sealed class DecodedImage
+    {
+        public byte* Data { get; private set; }
+        public int Width { get; private init; }
+        public int Height { get; private init; }
+        public int Levels { get; private init; }
+
+        /// <summary>Null when raylib cannot read the file (the managed decoder then has its turn).</summary>
+        public static DecodedImage? Read(string file, bool mipmaps)
+        {
+            var image = Raylib_cs.Raylib.LoadImage(file);
+            if (image.Data == null) return null;
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4);
+                Texture.Premultiply(rgba, rgba);
+                int levels = mipmaps ? MipLevels(image.Width, image.Height) : 1;
+                return new DecodedImage { Data = MipChain(rgba, image.Width, image.Height, levels), Width = image.Width, Height = image.Height, Levels = levels };
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+
+        public void Free()
+        {
+            if (Data == null) return;
+            System.Runtime.InteropServices.NativeMemory.Free(Data);
+            Data = null;
         }
     }
 
@@ -299,10 +358,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     /// <summary>
-    /// Uploads the image with every smaller level made here, each a 2×2 average of the one above (premultiplied, so
-    /// edges stay clean). Making them on the CPU is several times quicker than asking a software GL driver to.
+    /// The image followed by every smaller level made here, each a 2×2 average of the one above (premultiplied, so
+    /// edges stay clean), in one block of native memory the caller frees. Making them on the CPU is several times
+    /// quicker than asking a software GL driver to.
     /// </summary>
-    private static uint LoadWithMipmaps(ReadOnlySpan<byte> level0, int width, int height, int levels)
+    private static byte* MipChain(ReadOnlySpan<byte> level0, int width, int height, int levels)
     {
         long total = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
@@ -331,11 +391,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 sw = dw;
                 sh = dh;
             }
-            return Rlgl.LoadTexture(chain, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+            return chain;
         }
-        finally
+        catch
         {
             System.Runtime.InteropServices.NativeMemory.Free(chain);
+            throw;
         }
     }
 

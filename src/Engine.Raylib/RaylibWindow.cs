@@ -19,7 +19,8 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     private readonly string dataPath;
     private readonly WindowSettings settings;
     private readonly RaylibGraphicsDevice graphics = new();
-    private readonly RaylibAudioDevice? audio;
+    private RaylibAudioDevice? audio;
+    private bool audioOpened;
     private readonly HashSet<Key> keysDown = [];
     private Letterbox box;
     private Vector2 lastPointer = new(float.NaN);
@@ -31,6 +32,17 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     /// <exception cref="InvalidOperationException">No window can be opened here; the message says why.</exception>
     /// <param name="dataPath">The player's data folder (window.json lives there).</param>
     /// <param name="size">Window size from the command line; overrides the remembered one.</param>
+    /// <summary>
+    /// Called before the window opens: textures the game is about to show (<see cref="Engine.Rendering.Texture.ReadAhead"/>) are
+    /// decoded on workers meanwhile, so the first frame only uploads them.
+    /// </summary>
+    public static void DecodeArtAhead()
+    {
+        // raylib notes every file it reads at its default level; the window keeps to warnings, so do its workers.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibGraphicsDevice.DecodeAheadOnWorkers();
+    }
+
     public RaylibWindow(string dataPath, (int Width, int Height)? size = null)
     {
         this.dataPath = dataPath;
@@ -59,11 +71,26 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0); // the host paces frames to the game's target rate
         box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        audio = RaylibAudioDevice.TryOpen();
     }
 
     public IGraphicsDevice? Graphics => graphics;
-    public IAudioDevice? Audio => audio;
+
+    /// <summary>
+    /// The sound device, opened when first asked for: a first frame that plays nothing (the loading screen's) does
+    /// not wait for it.
+    /// </summary>
+    public IAudioDevice? Audio
+    {
+        get
+        {
+            if (!audioOpened)
+            {
+                audioOpened = true;
+                audio = RaylibAudioDevice.TryOpen();
+            }
+            return audio;
+        }
+    }
     public int ViewWidth => box.Width;
     public int ViewHeight => box.Height;
     public Rect SafeArea => new(0, 0, box.Width, box.Height);

@@ -51,6 +51,10 @@ public static class Program
             return 2;
         }
 
+        // The loading screen's art is read on a worker while the window opens, its pictures decoded by the window's own decoder.
+        if (!options.Headless) Engine.Raylib.RaylibWindow.DecodeArtAhead();
+        if ((options.Scene ?? SceneCatalog.Loading) == SceneCatalog.Loading) LoadingScene.ReadArtAhead();
+
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
         if (host is null) return 1;
 

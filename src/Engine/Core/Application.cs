@@ -35,6 +35,9 @@ public static class Application
     /// <summary>During the resume notice: real-time seconds the game was away (focus lost or minimised).</summary>
     public static double AbsenceSeconds => EngineRuntime.Current.LastPauseSeconds;
 
+    /// <summary>Runs the action once, right after the current frame is on screen (still within that frame).</summary>
+    public static void AfterFramePresented(Action action) => EngineRuntime.Current.AfterPresent(action);
+
     public static bool IsQuitting => EngineRuntime.Current.QuitRequested;
 
     /// <summary>Ends the run after this frame: the quit notice goes to every behaviour, then everything is torn down.</summary>

@@ -12,6 +12,35 @@ public sealed partial class EngineRuntime
     private bool minimizedThisPause;
     private double pausedAtRealtime;
 
+    private readonly List<Action> afterPresent = [];
+
+    /// <summary>Raised on the main thread right after each frame has been presented, before the work waiting for it.</summary>
+    public event Action? Presented;
+
+    /// <summary>
+    /// Runs the action once on the main thread right after this frame is presented (it still belongs to this frame):
+    /// work the frame's picture does not need, such as building the managers, waits until the picture is on screen.
+    /// </summary>
+    public void AfterPresent(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        afterPresent.Add(action);
+    }
+
+    private void RunAfterPresent()
+    {
+        while (afterPresent.Count > 0)
+        {
+            var due = afterPresent.ToArray();
+            afterPresent.Clear();
+            foreach (var action in due)
+            {
+                try { action(); }
+                catch (Exception e) { Log.Exception(e, "after-present action failed"); }
+            }
+        }
+    }
+
     /// <summary>Adds a synthetic event, delivered with the backend's events of the next frame.</summary>
     public void Inject(BackendEvent e)
     {
@@ -70,6 +99,9 @@ public sealed partial class EngineRuntime
         SendPauseNotice();
         try { Backend.Present(); }
         catch (Exception e) { Log.Exception(e, "presenting the frame failed"); }
+        try { Presented?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "frame-presented handler failed"); }
+        RunAfterPresent();
 
         if (QuitRequested) Shutdown(sendQuitNotice: true);
     }

@@ -22,25 +22,58 @@ internal sealed class PreferencesStore : IDisposable
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<byte[]>> duplicates = new(StringComparer.Ordinal);
     private readonly SaveWriter writer;
+    private readonly Task loading;
     private bool dirty;
 
+    /// <summary>
+    /// Starts reading the file on a worker: a save with many photos is megabytes, and the first frame does not wait
+    /// for it. Every use of the values waits for the read to finish.
+    /// </summary>
     public PreferencesStore(string path, Action<Action>? toMainThread = null)
     {
         Path = path;
         writer = new SaveWriter(path, toMainThread);
-        Load();
+        loading = Task.Run(Load);
+    }
+
+    /// <summary>The file has been read (its values, or the empty start after a bad one, are in place).</summary>
+    private void Loaded()
+    {
+        if (!loading.IsCompleted) loading.GetAwaiter().GetResult();
     }
 
     public string Path { get; }
 
     /// <summary>False when a bad file could not be moved aside: it is then left alone and nothing is written.</summary>
-    public bool Writable { get; private set; } = true;
+    public bool Writable
+    {
+        get
+        {
+            Loaded();
+            return writable;
+        }
+    }
+
+    private bool writable = true;
 
     /// <summary>Keys the file held more than once when it was loaded (the first value is kept).</summary>
-    public IReadOnlyCollection<string> DuplicateKeys => duplicates.Keys;
+    public IReadOnlyCollection<string> DuplicateKeys
+    {
+        get
+        {
+            Loaded();
+            return duplicates.Keys;
+        }
+    }
 
     /// <summary>The later values of a key the file held more than once, in file order (the first is the key's value).</summary>
-    public IReadOnlyList<byte[]> DuplicateValues(string key) => duplicates.TryGetValue(key, out var later) ? later : [];
+    public IReadOnlyList<byte[]> DuplicateValues(string key)
+    {
+        Loaded();
+        return DuplicatesOf(key);
+    }
+
+    private IReadOnlyList<byte[]> DuplicatesOf(string key) => duplicates.TryGetValue(key, out var later) ? later : [];
 
     /// <summary>Raised on the main thread when a write fails after the last one succeeded (the reason).</summary>
     public event Action<string>? WriteFailed
@@ -52,22 +85,36 @@ internal sealed class PreferencesStore : IDisposable
     /// <summary>True after the latest finished write failed.</summary>
     public bool LastWriteFailed => writer.LastFailed;
 
-    public string? Get(string key) => values.TryGetValue(key, out var v) ? AsText(v) : null;
+    public string? Get(string key)
+    {
+        Loaded();
+        return values.TryGetValue(key, out var v) ? AsText(v) : null;
+    }
 
     /// <summary>The value's UTF-8 bytes without making a string of it (large stored texts are parsed from these).</summary>
-    public byte[]? GetUtf8(string key) => values.TryGetValue(key, out var v) ? AsUtf8(v) : null;
+    public byte[]? GetUtf8(string key)
+    {
+        Loaded();
+        return values.TryGetValue(key, out var v) ? AsUtf8(v) : null;
+    }
 
     /// <summary>The value's UTF-8 bytes as held, without copying a large loaded one; never to be written to.</summary>
     public ReadOnlyMemory<byte>? GetUtf8Memory(string key)
     {
+        Loaded();
         if (!values.TryGetValue(key, out var v)) return null;
         return v is ReadOnlyMemory<byte> held ? held : AsUtf8(v);
     }
 
-    public bool Has(string key) => values.ContainsKey(key);
+    public bool Has(string key)
+    {
+        Loaded();
+        return values.ContainsKey(key);
+    }
 
     public void Set(string key, string value)
     {
+        Loaded();
         if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
         values[key] = value;
         dirty = true;
@@ -80,14 +127,20 @@ internal sealed class PreferencesStore : IDisposable
     public void SetDeferred(string key, Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce, bool sameValue = false)
     {
         ArgumentNullException.ThrowIfNull(produce);
+        Loaded();
         values[key] = produce;
         dirty |= !sameValue;
     }
 
-    public void Delete(string key) => dirty |= values.Remove(key);
+    public void Delete(string key)
+    {
+        Loaded();
+        dirty |= values.Remove(key);
+    }
 
     public void DeleteAll()
     {
+        Loaded();
         if (values.Count == 0) return;
         values.Clear();
         dirty = true;
@@ -95,13 +148,16 @@ internal sealed class PreferencesStore : IDisposable
 
     public void SaveIfChanged()
     {
+        // Nothing can have changed while the file is still being read: every change waits for the read.
+        if (!loading.IsCompleted) return;
         if (dirty || writer.LastFailed) RequestSave();
     }
 
     /// <summary>Hands a snapshot to the writer and returns at once; false (logged) when the file must not be written.</summary>
     public bool RequestSave()
     {
-        if (!Writable)
+        Loaded();
+        if (!writable)
         {
             Log.Error($"preferences not saved: {Path} could not be moved aside and is left untouched");
             return false;
@@ -121,7 +177,12 @@ internal sealed class PreferencesStore : IDisposable
     /// <summary>How many files the writer has written so far (benchmarks and tests count coalescing by it).</summary>
     public int WritesDone => writer.WritesDone;
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        // A bad file is moved aside by the read; that is finished before the store goes.
+        try { Loaded(); }
+        finally { writer.Dispose(); }
+    }
 
     /// <summary>
     /// Writes the file form: one indented object, keys in ordinal order, every value a JSON string. Texts are escaped
@@ -321,7 +382,7 @@ internal sealed class PreferencesStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Writable = false;
+            writable = false;
             Log.Error($"preferences file {Path} is unreadable ({problem}) and could not be moved aside ({e.Message}); it will not be overwritten");
         }
     }

@@ -48,6 +48,21 @@ public sealed class Texture
         return new Texture(size.Width, size.Height, name, null) { Reload = decode, SourceFile = file };
     }
 
+    /// <summary>
+    /// Set by a graphics device that decodes files itself: starts on a texture's file on a worker, so that its first
+    /// draw only uploads.
+    /// </summary>
+    internal static Action<Texture>? ReadAheadHandler { get; set; }
+
+    /// <summary>
+    /// This texture is about to be drawn for the first time (a screen shows it next): a device that decodes files
+    /// itself starts on its file now, on a worker. Nothing happens otherwise, nor once the pixels are held.
+    /// </summary>
+    public void ReadAhead()
+    {
+        if (SourceFile is not null && pixels is null && Version == 0 && DeviceData is null) ReadAheadHandler?.Invoke(this);
+    }
+
     /// <summary>The PNG file the pixels come from, while they are still that file's (a device may decode it natively).</summary>
     internal string? SourceFile { get; private set; }
 

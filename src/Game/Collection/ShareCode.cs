@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine.Core;
 using Game.Data;
 
 namespace Game.Collection;
@@ -68,7 +69,7 @@ public static class ShareCode
             AddPlace(bytes, item.posX);
             AddPlace(bytes, item.posY);
         }
-        uint crc = Crc32.Of(bytes);
+        uint crc = Crc32.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes));
         Span<byte> tail = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
         bytes.AddRange(tail.ToArray());

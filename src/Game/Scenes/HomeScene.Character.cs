@@ -71,8 +71,11 @@ public static partial class HomeScene
 
     /// <summary>Head pictures picked at random from the manager's lists, leaving out the empty accessory.</summary>
     internal static Sprite?[] RandomParts(DataManager data) =>
+        RandomParts(data.listFaceItem, data.listEyeItem, data.listMouthItem, data.listAccItem);
+
+    internal static Sprite?[] RandomParts(List<Sprite> faces, List<Sprite> eyes, List<Sprite> mouths, List<Sprite> accessories) =>
     [
-        CharacterParts.Pick(data.listFaceItem), CharacterParts.Pick(data.listEyeItem), CharacterParts.Pick(data.listMouthItem),
-        CharacterParts.Pick(data.listAccItem, s => s.Name == Game.Shell.LoadingPanel.NoneSpriteName),
+        CharacterParts.Pick(faces), CharacterParts.Pick(eyes), CharacterParts.Pick(mouths),
+        CharacterParts.Pick(accessories, s => s.Name == Game.Shell.LoadingPanel.NoneSpriteName),
     ];
 }

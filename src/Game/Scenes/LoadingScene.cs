@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
+using Engine.Skeletal;
 using Engine.Ui;
 using Game.Core;
 using Game.Data;
@@ -23,17 +24,47 @@ public static partial class LoadingScene
     /// <summary>Size of the loading character against the gameplay character.</summary>
     public const float CharacterScale = 0.7f;
 
+    private const string BackgroundArt = "Sprites/Backgrounds/bg_loading", LogoArt = "Sprites/UI/logo",
+        BarFrameArt = "Sprites/UI/loading_bar_frame", BarFillArt = "Sprites/UI/loading_bar_fill", BarIconArt = "Sprites/UI/loading_icon";
+
+    private static Task? artRead;
+
+    /// <summary>
+    /// Starts reading what the loading screen shows (its pictures' headers and settings, the character art and the
+    /// bodies) on a worker, while the window opens; the scene build waits for it. Read through the shared caches, so
+    /// the build and the data manager get the very same art.
+    /// </summary>
+    public static void ReadArtAhead()
+    {
+        artRead ??= Task.Run(() =>
+        {
+            foreach (var path in new[] { BackgroundArt, LogoArt, BarFrameArt, BarFillArt, BarIconArt }) Resources.LoadSprite(path)?.Texture.ReadAhead();
+            _ = Faces();
+            _ = Eyes();
+            _ = Mouths();
+            _ = Accessories();
+            _ = Bodies();
+            _ = PartLayout.Load();
+        });
+    }
+
     public static void Build()
     {
         HomeScene.NewMainCamera(new Color(0.99f, 0.80f, 0.36f, 1f));
+        // Its faults are the loader's own log lines; the build reads again whatever it did not get.
+        try { artRead?.Wait(); }
+        catch (AggregateException e) { Log.Exception(e.InnerException ?? e, "reading the loading screen's art ahead failed"); }
 
-        BuildManagers();
         BuildLoadingScreen();
+        // The first picture needs none of the managers: they are built the moment it is on screen, seconds before
+        // the bar lets "Home" in, so the player sees the screen without waiting for the save, sound and services.
+        Application.AfterFramePresented(EnsureManagers);
     }
 
     /// <summary>
-    /// For a scene opened straight from the command line, with no loading scene before it: the managers it relies on
-    /// (the save record, the art lists, sound, ads, the pool), built once as the loading scene builds them.
+    /// The managers the later scenes rely on (the save record, the art lists, sound, ads, the pool), built once: by
+    /// the loading scene after its first frame, or by a scene opened straight from the command line, with no loading
+    /// scene before it.
     /// </summary>
     internal static void EnsureManagers()
     {
@@ -43,32 +74,52 @@ public static partial class LoadingScene
     private static void BuildManagers()
     {
         var managers = new GameObject("Managers");
+        // Built asleep and woken whole, as a scene's objects are: every authored value is in place before any of
+        // them is created, also when this runs between frames rather than inside a scene build.
+        managers.SetActive(false);
         AddDataManager(managers);
         AddSoundController(managers);
         AddServiceManagers(managers);
         AddSmartPool(managers);
+        managers.SetActive(true);
     }
+
+    private static List<Sprite> Faces() => [.. Resources.LoadAllSprites("Sprites/Faces")];
+    private static List<Sprite> Eyes() => [.. Resources.LoadAllSprites("Sprites/Eyes")];
+    private static List<Sprite> Mouths() => [.. Resources.LoadAllSprites("Sprites/Mouths")];
+    private static List<Sprite> Accessories() => [.. Resources.LoadAllSprites("Sprites/Accessories")];
+
+    // The skeleton folder also holds the gameplay screen's running mascot, which has a head of its own;
+    // only the wearable bodies belong in the body list that random characters are dressed from.
+    private static List<SkeletonData> Bodies() =>
+        [.. Resources.LoadAllSkeletons().Where(s => s.Name.StartsWith(BodySkeletonPrefix, StringComparison.Ordinal))];
 
     /// <summary>The backdrop, the logo, the character that keeps changing and the five-second bar with its icon.</summary>
     private static void BuildLoadingScreen()
     {
         var canvas = HomeScene.NewCanvas("LoadingCanvas");
         var root = canvas.Transform;
-        HomeScene.Picture(root, "Background", "Sprites/Backgrounds/bg_loading", 0f, 0f, 1080f, 1920f, Color.FromHex("#FFCC5C"));
-        HomeScene.Picture(root, "Logo", "Sprites/UI/logo", 60f, 170f, 960f, 400f, Color.FromHex("#FFB43C"));
+        HomeScene.Picture(root, "Background", BackgroundArt, 0f, 0f, 1080f, 1920f, Color.FromHex("#FFCC5C"));
+        HomeScene.Picture(root, "Logo", LogoArt, 60f, 170f, 960f, 400f, Color.FromHex("#FFB43C"));
 
-        var data = DataManager.Instance;
+        // The same lists the data manager is given later (the art is loaded once and shared): the screen does not
+        // wait for the manager.
+        List<Sprite>[] layers = [Faces(), Eyes(), Mouths(), Accessories()];
         var character = HomeScene.BuildUiCharacter(root, "Character", 540f, 1470f, CharacterScale,
-            CharacterParts.Pick(data.listSkeBody), HomeScene.RandomParts(data));
+            CharacterParts.Pick(Bodies()), HomeScene.RandomParts(layers[0], layers[1], layers[2], layers[3]));
 
-        HomeScene.Picture(root, "BarFrame", "Sprites/UI/loading_bar_frame", BarX, BarY, BarWidth, BarHeight, Color.FromHex("#5B4A7A"));
-        var fill = HomeScene.Picture(root, "BarFill", "Sprites/UI/loading_bar_fill", BarX + 16f, BarY + 16f, BarWidth - 32f, BarHeight - 32f, Color.FromHex("#63D471"));
+        // The character's pictures are decoded side by side while the rest is built (the screen's own ones already are).
+        character.Body.SkeletonData?.Atlas?.Texture?.ReadAhead();
+        foreach (var part in character.Parts) part.Sprite?.Texture.ReadAhead();
+
+        HomeScene.Picture(root, "BarFrame", BarFrameArt, BarX, BarY, BarWidth, BarHeight, Color.FromHex("#5B4A7A"));
+        var fill = HomeScene.Picture(root, "BarFill", BarFillArt, BarX + 16f, BarY + 16f, BarWidth - 32f, BarHeight - 32f, Color.FromHex("#63D471"));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 
         // The icon hangs on the fill's left edge, so its anchored x is the distance travelled along the bar.
-        var icon = HomeScene.Picture(fill.Transform, "BarIcon", "Sprites/UI/loading_icon", 0f, 0f, 110f, 110f, Color.FromHex("#FF7BAC"));
+        var icon = HomeScene.Picture(fill.Transform, "BarIcon", BarIconArt, 0f, 0f, 110f, 110f, Color.FromHex("#FF7BAC"));
         var iconRect = (RectTransform)icon.Transform;
         iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0f, 0.5f);
         iconRect.Pivot = new Vector2(0.5f, 0.5f);
@@ -76,6 +127,7 @@ public static partial class LoadingScene
 
         var screen = canvas.AddComponent<LoadingPanel>();
         screen.homeCharacter = character.Parts;
+        screen.layerArt = layers;
         screen.loadingScenceBar = fill;
         screen.loadingIcon = iconRect;
         screen.nextScene = SceneCatalog.Home;
@@ -92,15 +144,13 @@ public static partial class LoadingScene
         go.Transform.SetParent(root.Transform, false);
         var data = go.AddComponent<DataManager>();
         data.dontDestroyOnLoad = true;
-        data.listFaceItem = [.. Resources.LoadAllSprites("Sprites/Faces")];
-        data.listEyeItem = [.. Resources.LoadAllSprites("Sprites/Eyes")];
-        data.listMouthItem = [.. Resources.LoadAllSprites("Sprites/Mouths")];
-        data.listAccItem = [.. Resources.LoadAllSprites("Sprites/Accessories")];
+        data.listFaceItem = Faces();
+        data.listEyeItem = Eyes();
+        data.listMouthItem = Mouths();
+        data.listAccItem = Accessories();
         data.listBodyItem = [.. Resources.LoadAllSprites("Sprites/Bodies")];
         data.listUIItem = [.. Resources.LoadAllSprites("Sprites/UIItems")];
-        // The skeleton folder also holds the gameplay screen's running mascot, which has a head of its own;
-        // only the wearable bodies belong in the body list that random characters are dressed from.
-        data.listSkeBody = [.. Resources.LoadAllSkeletons().Where(s => s.Name.StartsWith(BodySkeletonPrefix, StringComparison.Ordinal))];
+        data.listSkeBody = Bodies();
     }
 
     // Indexed by step: a missing clip stays as an empty place rather than shifting the later steps' sounds.

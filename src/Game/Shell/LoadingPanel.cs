@@ -28,6 +28,12 @@ public class LoadingPanel : BasePanel
     /// <summary>The layers of the character: 0 face, 1 eyes, 2 mouth, 3 accessory.</summary>
     public Image?[] homeCharacter = [];
 
+    /// <summary>
+    /// The pictures the layers change through (face, eyes, mouth, accessory); when not given, the data manager's
+    /// lists. The loading scene gives them, as its first frame comes before the managers.
+    /// </summary>
+    public List<Sprite>[]? layerArt;
+
     /// <summary>Filled horizontally from 0 to 1 as the five seconds pass.</summary>
     public Image? loadingScenceBar;
 
@@ -83,9 +89,9 @@ public class LoadingPanel : BasePanel
 
     private IEnumerator ChangeRdCharacter(float timeChange)
     {
-        var data = DataManager.Instance;
-        // Copies: the manager's own lists keep their order for everyone else.
-        List<Sprite>[] layers = [[.. data.listFaceItem], [.. data.listEyeItem], [.. data.listMouthItem], [.. data.listAccItem]];
+        var art = layerArt ?? ManagerArt();
+        // Copies: the given lists keep their order for everyone else.
+        List<Sprite>[] layers = [.. art.Select(list => new List<Sprite>(list))];
         foreach (var layer in layers) layer.Shuffle();
 
         // Each change has its own time from the start: waits that each end on a frame boundary would add up and
@@ -101,6 +107,12 @@ public class LoadingPanel : BasePanel
                 Dress(k, layers[k], i);
             }
         }
+    }
+
+    private static List<Sprite>[] ManagerArt()
+    {
+        var data = DataManager.Instance;
+        return [data.listFaceItem, data.listEyeItem, data.listMouthItem, data.listAccItem];
     }
 
     /// <summary>

@@ -64,6 +64,29 @@ public class FrameTests : EngineTest
     }
 
     [Fact]
+    public void Work_asked_for_after_the_present_runs_once_in_that_frame_after_the_picture_even_when_one_fails()
+    {
+        using var render = Runtime.AddRenderPass(() => order.Add("render"));
+        Runtime.Presented += () => order.Add("presented");
+        Application.AfterFramePresented(() =>
+        {
+            order.Add("first");
+            // Asked for by after-present work: still this frame, after the rest.
+            Application.AfterFramePresented(() => order.Add("nested"));
+        });
+        Application.AfterFramePresented(() => throw new InvalidOperationException("boom"));
+        Application.AfterFramePresented(() => order.Add("after a failure"));
+
+        Host.Step();
+        Assert.Equal(["render", "presented", "first", "after a failure", "nested"], order);
+        Assert.Contains(LogLines.Errors, e => e.Contains("after-present action failed") && e.Contains("boom"));
+
+        order.Clear();
+        Host.Step();
+        Assert.Equal(["render", "presented"], order);
+    }
+
+    [Fact]
     public void Posted_actions_run_on_the_main_thread_at_the_next_frame_start()
     {
         int mainThread = Environment.CurrentManagedThreadId;

@@ -69,6 +69,43 @@ public class PreferencesTests : IDisposable
         Assert.Equal(new Dictionary<string, string> { ["old"] = "1", ["new"] = "2" }, stored);
     }
 
+    [Fact]
+    public void A_large_file_read_on_a_worker_is_whole_before_any_read_or_change_of_it()
+    {
+        // Big enough that its read is still going when the first calls come.
+        var big = new string('x', 8 << 20);
+        using (new HeadlessHost(dir))
+        {
+            Preferences.SetString("big", big);
+            Preferences.SetString("small", "1");
+            Assert.True(Preferences.Save());
+        }
+
+        using (var host = new HeadlessHost(dir))
+        {
+            // A change first: it must not be lost to, nor lose, the values still being read.
+            Preferences.SetString("small", "2");
+            host.Step();
+            Assert.Equal(big.Length, Preferences.GetString("big").Length);
+            Assert.Equal("2", Preferences.GetString("small"));
+            Assert.True(Preferences.Save());
+        }
+        var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsFile))!;
+        Assert.Equal(big, stored["big"]);
+        Assert.Equal("2", stored["small"]);
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_moved_aside_even_when_the_run_ends_before_anything_reads_it()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsFile, "{ not json");
+
+        using (var host = new HeadlessHost(dir)) host.Step();
+
+        Assert.Single(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]

@@ -13,6 +13,41 @@ public sealed class LoadingSceneTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
+    public void The_first_frame_shows_the_loading_screen_before_any_manager_and_they_are_built_right_after_it()
+    {
+        string? atPresent = null;
+        game.Host.Runtime.Presented += () => atPresent ??= string.Join(",",
+            new object?[] { game.Host.Find<LoadingPanel>(), game.Host.Find<DataManager>(), game.Host.Find<SoundController>(), game.Host.Find<Game.Services.AdsController>(), game.Host.Find<Game.Core.SmartPool>() }
+                .Select(o => o is null ? "-" : o.GetType().Name));
+
+        game.Start(SceneCatalog.Loading);
+
+        Assert.Equal("LoadingPanel,-,-,-,-", atPresent);
+        var data = game.Host.Find<DataManager>();
+        Assert.NotNull(data);
+        Assert.NotNull(game.Host.Find<SoundController>());
+        Assert.NotNull(game.Host.Find<Game.Services.AdsController>());
+        Assert.NotNull(game.Host.Find<Game.Core.SmartPool>());
+        // The screen and the manager share the art, picture for picture.
+        var screen = game.Host.Find<LoadingPanel>()!;
+        Assert.Equal(data.listFaceItem, screen.layerArt![0]);
+        Assert.Equal(data.listAccItem, screen.layerArt[3]);
+        Assert.NotEmpty(data.listFaceItem);
+    }
+
+    [Fact]
+    public void A_scene_opened_without_the_loading_scene_has_its_managers_from_its_first_frame()
+    {
+        bool? dataAtPresent = null;
+        game.Host.Runtime.Presented += () => dataAtPresent ??= game.Host.Find<DataManager>() is not null;
+
+        game.Start(SceneCatalog.Home);
+
+        Assert.True(dataAtPresent);
+        Assert.NotEmpty(game.Host.Find<DataManager>()!.listSkeBody);
+    }
+
+    [Fact]
     public void The_body_list_holds_exactly_the_catalogue_bodies()
     {
         game.Start(SceneCatalog.Loading);
