@@ -22,6 +22,7 @@ internal static class Startup
 
     public static int Run(int runs)
     {
+        using var cleanup = new Cleanup();
         var empty = SaveFolder(0);
         var photos = SaveFolder(60);
         var minimal = new List<double>();
@@ -44,6 +45,7 @@ internal static class Startup
 
     public static int Memory(int runs)
     {
+        using var cleanup = new Cleanup();
         var empty = SaveFolder(0);
         var photos = SaveFolder(60);
         var minimal = new List<double>();
@@ -70,6 +72,7 @@ internal static class Startup
     /// </summary>
     public static int AlbumMemory(int runs)
     {
+        using var cleanup = new Cleanup();
         var photos = SaveFolder(80);
         var minimal = new List<double>();
         var album = new List<double>();
@@ -189,12 +192,33 @@ internal static class Startup
         return double.NaN;
     }
 
+    private static readonly List<string> Made = [];
+
+    /// <summary>Deletes the run's save folders (tens of megabytes each) when the benchmark ends.</summary>
+    private sealed class Cleanup : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var dir in Made)
+            {
+                try
+                {
+                    Directory.Delete(dir, recursive: true);
+                    File.Delete(dir + ".script");
+                }
+                catch (IOException) { }
+            }
+            Made.Clear();
+        }
+    }
+
     /// <summary>A data folder holding a save with that many album photos (window-sized, with some grain so they weigh what real ones do).</summary>
     private static string SaveFolder(int photos)
     {
         // Of this run alone: another benchmark running beside this one makes and deletes its own.
         var dir = Path.Combine(Path.GetTempPath(), $"toonstream-bench-save-{photos}-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Made.Add(dir);
         Log.EchoToStderr = false;
         using (var host = new HeadlessHost(dir))
         {
