@@ -11,6 +11,8 @@ namespace GameBench;
 ///                          a raw Raylib-cs loop drawing the same sprites
 ///   memory [RUNS]          (needs a display) resident memory on the home screen, empty save and 60 photos, against
 ///                          the minimal Raylib-cs window
+///   album-memory [RUNS]    (needs a display) peak resident memory with the album of 80 photos open in the window,
+///                          against the minimal Raylib-cs window
 /// </summary>
 public static class Program
 {
@@ -24,6 +26,7 @@ public static class Program
             "home" => Dancers.Home(Arg(1, 5)),
             "startup" => Startup.Run(Arg(1, 5)),
             "memory" => Startup.Memory(Arg(1, 5)),
+            "album-memory" => Startup.AlbumMemory(Arg(1, 5)),
             "window-dancers" => WindowDancers.Run(Arg(1, 1000), Arg(2, 5)),
             "game-dancers" => WindowDancers.Game(Arg(1, 1000)),
             "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
@@ -34,7 +37,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS]");
         return 2;
     }
 }

@@ -22,6 +22,7 @@ internal static class Startup
 
     public static int Run(int runs)
     {
+        using var cleanup = new Cleanup();
         var empty = SaveFolder(0);
         var photos = SaveFolder(60);
         var minimal = new List<double>();
@@ -44,6 +45,7 @@ internal static class Startup
 
     public static int Memory(int runs)
     {
+        using var cleanup = new Cleanup();
         var empty = SaveFolder(0);
         var photos = SaveFolder(60);
         var minimal = new List<double>();
@@ -61,6 +63,33 @@ internal static class Startup
         Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} MB");
         Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F0")} MB");
         Console.WriteLine($"  ratio, empty save / anchor:        {Stats.Of(game.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        return 0;
+    }
+
+    /// <summary>
+    /// The album with 80 photos open in the window: the gameplay screen's album button tapped, the grid left to fill;
+    /// the peak resident memory of the whole run (the kernel's high-water mark), against the minimal window's.
+    /// </summary>
+    public static int AlbumMemory(int runs)
+    {
+        using var cleanup = new Cleanup();
+        var photos = SaveFolder(80);
+        var minimal = new List<double>();
+        var album = new List<double>();
+        // The album button in the gameplay screen's top bar, in view coordinates.
+        string shot = Path.Combine(Path.GetTempPath(), $"toonstream-bench-album-{Environment.ProcessId}.png");
+        // The album opens under an interstitial, whose close button answers after a few seconds.
+        string open = $"wait 2\nclick 831 99\nwait 6\nclick 989 82\nwait 8\nscreenshot {shot}\nquit\n";
+        for (int r = 0; r < runs; r++)
+        {
+            minimal.Add(FirstFrame(Self("minimal-window", "stay"), sampleAfter: 9, peak: true).RssMb);
+            album.Add(FirstFrame(Game(photos, open, "Gameplay"), sampleAfter: 14, peak: true).RssMb);
+        }
+        Console.WriteLine($"peak resident memory, album with 80 photos open in the window, {runs} runs each");
+        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} MB");
+        Console.WriteLine($"  game, album open, 80 photos:       {Stats.Of(album).Format("F0")} MB");
+        Console.WriteLine($"  ratio, album / anchor:             {Stats.Of(album.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        Console.WriteLine($"  the album as it stood: {shot}");
         return 0;
     }
 
@@ -94,12 +123,17 @@ internal static class Startup
         return info;
     }
 
-    private static ProcessStartInfo Game(string dataDir, string script)
+    private static ProcessStartInfo Game(string dataDir, string script, string? scene = null)
     {
         var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
         File.WriteAllText(scriptPath, script);
         var info = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Toonstream.dll") } };
         foreach (var a in new[] { "--data-dir", dataDir, "--script", scriptPath, "--window", "540x960" }) info.ArgumentList.Add(a);
+        if (scene is not null)
+        {
+            info.ArgumentList.Add("--scene");
+            info.ArgumentList.Add(scene);
+        }
         info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
         // The pictures folder must not be the machine's own.
         info.Environment["TOONSTREAM_PICTURES_DIR"] = Path.Combine(dataDir, "pictures");
@@ -110,7 +144,7 @@ internal static class Startup
     /// Starts the process, times it to its first-frame line, optionally samples its resident memory that many seconds
     /// later (median of five readings), and waits for it to end.
     /// </summary>
-    private static (double Ms, double RssMb) FirstFrame(ProcessStartInfo info, double? sampleAfter = null)
+    private static (double Ms, double RssMb) FirstFrame(ProcessStartInfo info, double? sampleAfter = null, bool peak = false)
     {
         info.RedirectStandardError = true;
         info.RedirectStandardOutput = true;
@@ -138,7 +172,7 @@ internal static class Startup
             var readings = new List<double>();
             for (int i = 0; i < 5 && !p.HasExited; i++)
             {
-                readings.Add(ResidentMb(p.Id));
+                readings.Add(ResidentMb(p.Id, peak ? "VmHWM:" : "VmRSS:"));
                 Thread.Sleep(200);
             }
             rss = Stats.Of(readings).Median;
@@ -147,22 +181,44 @@ internal static class Startup
         return (ms, rss);
     }
 
-    private static double ResidentMb(int pid)
+    private static double ResidentMb(int pid, string field = "VmRSS:")
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {
-            if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
-            var kb = line["VmRSS:".Length..].Trim().Split(' ')[0];
+            if (!line.StartsWith(field, StringComparison.Ordinal)) continue;
+            var kb = line[field.Length..].Trim().Split(' ')[0];
             return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
         }
         return double.NaN;
     }
 
+    private static readonly List<string> Made = [];
+
+    /// <summary>Deletes the run's save folders (tens of megabytes each) when the benchmark ends.</summary>
+    private sealed class Cleanup : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var dir in Made)
+            {
+                try
+                {
+                    Directory.Delete(dir, recursive: true);
+                    File.Delete(dir + ".script");
+                }
+                catch (IOException) { }
+            }
+            Made.Clear();
+        }
+    }
+
     /// <summary>A data folder holding a save with that many album photos (window-sized, with some grain so they weigh what real ones do).</summary>
     private static string SaveFolder(int photos)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"toonstream-bench-save-{photos}");
+        // Of this run alone: another benchmark running beside this one makes and deletes its own.
+        var dir = Path.Combine(Path.GetTempPath(), $"toonstream-bench-save-{photos}-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Made.Add(dir);
         Log.EchoToStderr = false;
         using (var host = new HeadlessHost(dir))
         {

@@ -44,6 +44,9 @@ public static class Preferences
     /// <summary>The value's UTF-8 bytes (no string is made: large stored texts parse straight from them); null when absent.</summary>
     public static byte[]? GetUtf8(string key) => Store.GetUtf8(key);
 
+    /// <summary>As <see cref="GetUtf8"/>, without copying a large loaded value: the bytes must not be written to.</summary>
+    public static ReadOnlyMemory<byte>? GetUtf8Memory(string key) => Store.GetUtf8Memory(key);
+
     /// <summary>Keys the file held more than once when it was read; only the first of each was kept.</summary>
     public static IReadOnlyCollection<string> DuplicateKeys => Store.DuplicateKeys;
 

@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Engine.Core;
@@ -15,8 +17,8 @@ internal sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.json";
 
-    // A value is a string, the UTF-8 bytes it was loaded as, or a producer of its UTF-8 text in segments, run by the
-    // writer thread.
+    // A value is a string, the UTF-8 bytes it was loaded as (a large one as a stretch of the file's own buffer), or a
+    // producer of its UTF-8 text in segments, run by the writer thread.
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<byte[]>> duplicates = new(StringComparer.Ordinal);
     private readonly SaveWriter writer;
@@ -94,6 +96,14 @@ internal sealed class PreferencesStore : IDisposable
     {
         Loaded();
         return values.TryGetValue(key, out var v) ? AsUtf8(v) : null;
+    }
+
+    /// <summary>The value's UTF-8 bytes as held, without copying a large loaded one; never to be written to.</summary>
+    public ReadOnlyMemory<byte>? GetUtf8Memory(string key)
+    {
+        Loaded();
+        if (!values.TryGetValue(key, out var v)) return null;
+        return v is ReadOnlyMemory<byte> held ? held : AsUtf8(v);
     }
 
     public bool Has(string key)
@@ -249,15 +259,22 @@ internal sealed class PreferencesStore : IDisposable
     private static IReadOnlyList<ReadOnlyMemory<byte>> Segments(object value) => value switch
     {
         Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce => produce(),
+        ReadOnlyMemory<byte> held => [held],
         _ => [AsUtf8(value)],
     };
 
-    private static string AsText(object value) => value as string ?? Encoding.UTF8.GetString(AsUtf8(value));
+    private static string AsText(object value) => value switch
+    {
+        string s => s,
+        ReadOnlyMemory<byte> held => Encoding.UTF8.GetString(held.Span),
+        _ => Encoding.UTF8.GetString(AsUtf8(value)),
+    };
 
     private static byte[] AsUtf8(object value) => value switch
     {
         string s => Encoding.UTF8.GetBytes(s),
         byte[] b => b,
+        ReadOnlyMemory<byte> held => held.ToArray(),
         Func<IReadOnlyList<ReadOnlyMemory<byte>>> produce => Join(produce()),
         _ => throw new InvalidOperationException($"unexpected stored value {value.GetType().Name}"),
     };
@@ -296,7 +313,11 @@ internal sealed class PreferencesStore : IDisposable
         MoveAside(problem);
     }
 
-    /// <summary>Reads the object of string values in one pass; the problem, or null when it was read whole.</summary>
+    /// <summary>
+    /// Reads the object of string values in one pass; the problem, or null when it was read whole. Values are
+    /// unescaped in place in <paramref name="bytes"/>: a large one (the save record, tens of megabytes with photos)
+    /// stays a stretch of that buffer instead of being copied, so loading holds the file's size once, not three times.
+    /// </summary>
     private string? Parse(byte[] bytes)
     {
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
@@ -312,11 +333,12 @@ internal sealed class PreferencesStore : IDisposable
                     {
                         // Silently letting the later one win would swap the player's record for another.
                         if (!duplicates.TryGetValue(key, out var later)) duplicates[key] = later = [];
-                        later.Add(Unescaped(ref reader));
+                        later.Add(Unescaped(ref reader, bytes).ToArray());
                         Log.Error($"preferences file {Path} holds the key \"{key}\" more than once; the first is kept");
                         break;
                     }
-                    values[key] = Unescaped(ref reader);
+                    var value = Unescaped(ref reader, bytes);
+                    values[key] = value.Length <= KeepInFileBufferAbove ? value.ToArray() : value;
                     break;
                 case JsonTokenType.Null:
                     break;
@@ -328,13 +350,24 @@ internal sealed class PreferencesStore : IDisposable
         return null;
     }
 
-    private static byte[] Unescaped(ref Utf8JsonReader reader)
+    // Smaller values get arrays of their own, so only a large value keeps the file's buffer alive.
+    private const int KeepInFileBufferAbove = 64 * 1024;
+
+    /// <summary>The string value under the reader, unescaped where it lies in <paramref name="file"/> (the reader reads on past it, never back).</summary>
+    private static ReadOnlyMemory<byte> Unescaped(ref Utf8JsonReader reader, byte[] file)
     {
-        if (!reader.ValueIsEscaped && !reader.HasValueSequence) return reader.ValueSpan.ToArray();
-        long length = reader.HasValueSequence ? reader.ValueSequence.Length : reader.ValueSpan.Length;
-        var buffer = new byte[length];
-        int written = reader.CopyString(buffer);
-        return written == buffer.Length ? buffer : buffer.AsSpan(0, written).ToArray();
+        var span = reader.ValueSpan;
+        int start = (int)reader.TokenStartIndex + 1;
+        if (reader.HasValueSequence || start + span.Length > file.Length
+            || !Unsafe.AreSame(ref MemoryMarshal.GetReference(span), ref file[start]))
+        {
+            long length = reader.HasValueSequence ? reader.ValueSequence.Length : span.Length;
+            var buffer = new byte[length];
+            int copied = reader.CopyString(buffer);
+            return buffer.AsMemory(0, copied);
+        }
+        int written = reader.ValueIsEscaped ? JsonUnescape.InPlace(file.AsSpan(start, span.Length)) : span.Length;
+        return file.AsMemory(start, written);
     }
 
     private void MoveAside(string problem)

@@ -10,17 +10,19 @@ namespace Engine.Rendering;
 /// </summary>
 internal static class PngThumbnailReader
 {
-    public static (byte[] Rgba, int Width, int Height)? TryRead(byte[] png, int maxWidth, int maxHeight)
+    public static (byte[] Rgba, int Width, int Height)? TryRead(ReadOnlyMemory<byte> png, int maxWidth, int maxHeight)
     {
-        if (!Png.IsPng(png)) return null;
+        var bytes = png.Span;
+        if (!Png.IsPng(bytes)) return null;
         int at = 8, width = 0, height = 0, channels = 0;
-        using var idat = new MemoryStream();
-        while (at + 8 <= png.Length)
+        // The image data is read where it lies, chunk after chunk: no copy of the compressed picture is made.
+        var idat = new List<ReadOnlyMemory<byte>>();
+        while (at + 8 <= bytes.Length)
         {
-            int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
-            if (length < 0 || at + 12 + (long)length > png.Length) return null;
-            var type = png.AsSpan(at + 4, 4);
-            var data = png.AsSpan(at + 8, length);
+            int length = BinaryPrimitives.ReadInt32BigEndian(bytes[at..]);
+            if (length < 0 || at + 12 + (long)length > bytes.Length) return null;
+            var type = bytes.Slice(at + 4, 4);
+            var data = bytes.Slice(at + 8, length);
             if (type.SequenceEqual("IHDR"u8))
             {
                 if (length < 13) return null;
@@ -31,20 +33,53 @@ internal static class PngThumbnailReader
                 channels = data[9] switch { 2 => 3, 6 => 4, _ => 0 };
                 if (channels == 0 || width <= 0 || height <= 0 || (long)width * height > 1 << 26) return null;
             }
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
+            else if (type.SequenceEqual("IDAT"u8)) idat.Add(png.Slice(at + 8, length));
             else if (type.SequenceEqual("IEND"u8)) break;
             at += 12 + length;
         }
         if (channels == 0) return null;
-        idat.Position = 0;
         try
         {
-            return Shrink(idat, width, height, channels, maxWidth, maxHeight);
+            return Shrink(new ChunkStream(idat), width, height, channels, maxWidth, maxHeight);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
             return null;
         }
+    }
+
+    /// <summary>The IDAT chunks' data read one after the other, as one stream.</summary>
+    private sealed class ChunkStream(List<ReadOnlyMemory<byte>> chunks) : Stream
+    {
+        private int chunk;
+        private int offset;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (chunk < chunks.Count && offset == chunks[chunk].Length)
+            {
+                chunk++;
+                offset = 0;
+            }
+            if (chunk == chunks.Count || buffer.IsEmpty) return 0;
+            int n = Math.Min(buffer.Length, chunks[chunk].Length - offset);
+            chunks[chunk].Span.Slice(offset, n).CopyTo(buffer);
+            offset += n;
+            return n;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static (byte[], int, int) Shrink(Stream idat, int width, int height, int channels, int maxWidth, int maxHeight)

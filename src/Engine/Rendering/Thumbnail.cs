@@ -53,16 +53,27 @@ public static class Thumbnail
     public static (byte[] Rgba, int Width, int Height)? FromPng(byte[] png, int maxWidth, int maxHeight, out string? error)
     {
         ArgumentNullException.ThrowIfNull(png);
+        return FromPng(png.AsMemory(), maxWidth, maxHeight, out error);
+    }
+
+    /// <inheritdoc cref="FromPng(byte[], int, int, out string?)"/>
+    public static (byte[] Rgba, int Width, int Height)? FromPng(ReadOnlyMemory<byte> png, int maxWidth, int maxHeight, out string? error)
+    {
         // The game's own photos shrink row by row, never whole in memory; other PNGs take the general decoder.
         error = null;
         if (PngThumbnailReader.TryRead(png, maxWidth, maxHeight) is { } small) return small;
-        var decoded = Png.Decode(png, out error);
+        var decoded = Png.Decode(png.ToArray(), out error);
         if (decoded is null) return null;
         var (rgba, w, h) = decoded.Value;
         return Fit(rgba, w, h, maxWidth, maxHeight);
     }
 
     /// <summary>A texture holding decoded pixels (made on the main thread; the device uploads it when first drawn).</summary>
-    public static Texture ToTexture((byte[] Rgba, int Width, int Height) image, string name) =>
-        Texture.FromRgba(image.Rgba, image.Width, image.Height, name);
+    public static Texture ToTexture((byte[] Rgba, int Width, int Height) image, string name, Func<byte[]?>? makeAgain = null)
+    {
+        var texture = Texture.FromRgba(image.Rgba, image.Width, image.Height, name);
+        // With a way to make the pixels again, a window's device lets the CPU copy go once the GPU has it.
+        texture.Reload = makeAgain;
+        return texture;
+    }
 }

@@ -19,16 +19,14 @@ public static partial class StaticFunction
             Log.Error("Gallery: no photo to save");
             return Task.FromResult<string?>(null);
         }
-        string text = screenShot.texture ?? "", name = screenShot.pictureName ?? "";
-        return PictureGallery.Default.SavePng(() => PhotoPng(text, name), Application.CompanyName, name + ".png");
+        string name = screenShot.pictureName ?? "";
+        return PictureGallery.Default.SavePng(() => PhotoPng(screenShot, name), Application.CompanyName, name + ".png");
     }
 
     /// <summary>The photo's PNG bytes; throws (the gallery logs it) when the text is not Base64 of a PNG.</summary>
-    private static byte[] PhotoPng(string base64, string name)
+    private static byte[] PhotoPng(ScreenShotPicture photo, string name)
     {
-        byte[] png;
-        try { png = Convert.FromBase64String(base64); }
-        catch (FormatException) { throw new InvalidDataException($"photo '{name}' is not Base64 text"); }
+        var png = photo.DecodeBase64() ?? throw new InvalidDataException($"photo '{name}' is not Base64 text");
         if (!Png.IsPng(png)) throw new InvalidDataException($"photo '{name}' is not a PNG");
         return png;
     }

@@ -14,8 +14,9 @@ public partial class DataManager
     private void LoadPlayerData()
     {
         // Parsed straight from the bytes the preferences file was read into: no string of the whole record is made.
-        var stored = Preferences.GetUtf8(PlayerDataKey);
-        if (stored is null)
+        // A stretch of the preferences file's own buffer: nothing else holds the record's text while it is parsed.
+        var held = Preferences.GetUtf8Memory(PlayerDataKey);
+        if (held is not { } stored)
         {
             playerData = new PlayerData();
             Save();
@@ -24,7 +25,7 @@ public partial class DataManager
         if (Preferences.DuplicateKeys.Contains(PlayerDataKey))
         {
             // Which one is the player's is unknown: both are kept aside and the first goes on, so nothing is lost.
-            var kept = new List<string> { KeepCorruptText(Encoding.UTF8.GetString(stored)) };
+            var kept = new List<string> { KeepCorruptText(Encoding.UTF8.GetString(stored.Span)) };
             foreach (var later in Preferences.DuplicateValues(PlayerDataKey)) kept.Add(KeepCorruptText(Encoding.UTF8.GetString(later)));
             Log.Error($"save record found {kept.Count} times in {Preferences.FilePath}; every text is kept under the preferences keys {string.Join(", ", kept.Select(k => $"\"{k}\""))}, the first is played");
         }
@@ -42,7 +43,7 @@ public partial class DataManager
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
-            var keptUnder = KeepCorruptText(Encoding.UTF8.GetString(stored));
+            var keptUnder = KeepCorruptText(Encoding.UTF8.GetString(stored.Span));
             var recovered = Recover(stored, out var lost);
             if (recovered is null)
             {
@@ -63,7 +64,7 @@ public partial class DataManager
     /// Reads a record field by field: a field that cannot be read takes its default (a list loses only its bad
     /// entries). Null when the text is not a JSON object at all. <paramref name="lost"/> names what was dropped.
     /// </summary>
-    internal static PlayerData? Recover(byte[] utf8, out List<string> lost)
+    internal static PlayerData? Recover(ReadOnlyMemory<byte> utf8, out List<string> lost)
     {
         lost = [];
         JsonDocument doc;

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
@@ -10,7 +11,7 @@ public partial class DataManager
     /// <summary>What the player is told, once, when their progress could not be written.</summary>
     public const string SaveFailedText = "Not saved yet, we will keep trying";
 
-    private readonly Queue<(Task<string> Encoding, string Name)> encodingPhotos = new();
+    private readonly Queue<(Task<byte[]> Encoding, string Name)> encodingPhotos = new();
     private bool saveFailureUntold;
     private bool listening;
 
@@ -23,8 +24,16 @@ public partial class DataManager
     /// </summary>
     public void AddPhoto(byte[] rgba, int width, int height, string name)
     {
-        var encoding = Task.Run(() => Convert.ToBase64String(Png.EncodePhoto(rgba, width, height)));
+        var encoding = Task.Run(() => Base64Utf8(Png.EncodePhoto(rgba, width, height)));
         encodingPhotos.Enqueue((encoding, name));
+    }
+
+    /// <summary>Base64 text straight as the UTF-8 bytes the record holds.</summary>
+    private static byte[] Base64Utf8(byte[] png)
+    {
+        var text = new byte[Base64.GetMaxEncodedToUtf8Length(png.Length)];
+        Base64.EncodeToUtf8(png, text, out _, out int written);
+        return written == text.Length ? text : text.AsSpan(0, written).ToArray();
     }
 
     /// <summary>Moves finished photos into the gallery, oldest first; waits up to <paramref name="wait"/> for the rest.</summary>
@@ -51,7 +60,7 @@ public partial class DataManager
             encodingPhotos.Dequeue();
             if (encoding.IsCompletedSuccessfully)
             {
-                playerData.gallery.Add(new ScreenShotPicture { texture = encoding.Result, pictureName = name });
+                playerData.gallery.Add(new ScreenShotPicture { TextureUtf8 = encoding.Result, pictureName = name });
                 Changed();
             }
             else

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -33,11 +34,11 @@ public static class SaveJson
         int at = rest.AsSpan().IndexOf("\"gallery\":[]"u8);
         if (at < 0) return [SerializeToUtf8Bytes(data)];
         int open = at + "\"gallery\":[".Length;
-        var segments = new List<ReadOnlyMemory<byte>>(gallery.Count * 2 + 1) { rest.AsMemory(0, open) };
+        var segments = new List<ReadOnlyMemory<byte>>(gallery.Count * 4 + 1) { rest.AsMemory(0, open) };
         for (int i = 0; i < gallery.Count; i++)
         {
             if (i > 0) segments.Add(Comma);
-            segments.Add(PhotoText(gallery[i]));
+            AddPhotoText(segments, gallery[i]);
         }
         segments.Add(rest.AsMemory(open));
         return segments;
@@ -45,20 +46,56 @@ public static class SaveJson
 
     private static readonly byte[] Comma = ","u8.ToArray();
     private static readonly byte[] Null = "null"u8.ToArray();
+    private static readonly byte[] TextureOpen = "{\"texture\":\""u8.ToArray();
+    private static readonly SearchValues<byte> Base64Alphabet =
+        SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/="u8);
     private static readonly ConditionalWeakTable<ScreenShotPicture, KeptText> PhotoTexts = [];
 
-    private static byte[] PhotoText(ScreenShotPicture? photo)
+    /// <summary>
+    /// A photo's text: the Base64 bytes the photo holds go in as they are (nothing in them needs escaping), between
+    /// the small texts around them, made once per photo and kept.
+    /// </summary>
+    private static void AddPhotoText(List<ReadOnlyMemory<byte>> segments, ScreenShotPicture? photo)
     {
-        if (photo is null) return Null;
-        // Kept with the strings it was made from: should a photo's fields ever be replaced, its text is made again.
-        if (PhotoTexts.TryGetValue(photo, out var kept) && ReferenceEquals(kept.Texture, photo.texture) && ReferenceEquals(kept.Name, photo.pictureName))
-            return kept.Utf8;
-        var made = new KeptText(photo.texture, photo.pictureName, JsonSerializer.SerializeToUtf8Bytes(photo, Options));
-        PhotoTexts.AddOrUpdate(photo, made);
-        return made.Utf8;
+        if (photo is null)
+        {
+            segments.Add(Null);
+            return;
+        }
+        // Kept with the values it was made from: should a photo's fields ever be replaced, its text is made again.
+        if (!PhotoTexts.TryGetValue(photo, out var kept) || !Nullable.Equals(kept.Texture, photo.TextureUtf8) || !ReferenceEquals(kept.Name, photo.pictureName))
+        {
+            kept = photo.TextureUtf8 is { } text && !text.Span.ContainsAnyExcept(Base64Alphabet)
+                ? new KeptText(text, photo.pictureName, null, NameTail(photo.pictureName))
+                : new KeptText(photo.TextureUtf8, photo.pictureName, JsonSerializer.SerializeToUtf8Bytes(photo, Options), null);
+            PhotoTexts.AddOrUpdate(photo, kept);
+        }
+        if (kept.Whole is { } whole)
+        {
+            segments.Add(whole);
+            return;
+        }
+        segments.Add(TextureOpen);
+        segments.Add(kept.Texture!.Value);
+        segments.Add(kept.NameTail!);
     }
 
-    private sealed record KeptText(string? Texture, string? Name, byte[] Utf8);
+    /// <summary>What follows a photo's Base64 in its text: <c>","pictureName":"…"}</c>.</summary>
+    private static byte[] NameTail(string? name) =>
+        [.. "\",\"pictureName\":"u8, .. JsonSerializer.SerializeToUtf8Bytes(name, Options), (byte)'}'];
+
+    private sealed record KeptText(ReadOnlyMemory<byte>? Texture, string? Name, byte[]? Whole, byte[]? NameTail);
+
+    /// <summary>
+    /// Parses a save record from bytes nobody will change: its photos' texts are held as stretches of them, not
+    /// copied (the bytes live as long as a photo read from them).
+    /// </summary>
+    public static PlayerData Deserialize(ReadOnlyMemory<byte> utf8)
+    {
+        ScreenShotPictureConverter.Source = utf8;
+        try { return Deserialize(utf8.Span); }
+        finally { ScreenShotPictureConverter.Source = default; }
+    }
 
     /// <inheritdoc cref="Deserialize(string)"/>
     public static PlayerData Deserialize(ReadOnlySpan<byte> utf8) =>

@@ -96,23 +96,23 @@ public sealed class AlbumPopup : BasePanel
     /// <summary>Queues the photo's decode behind the others: one full-size picture in memory at a time.</summary>
     private Task<(byte[] Rgba, int Width, int Height)?> DecodeThumbnail(ScreenShotPicture picture)
     {
-        string text = picture.texture ?? "", name = picture.pictureName ?? "";
-        var thumb = decoding.ContinueWith(_ => MakeThumbnail(text, name), TaskScheduler.Default);
+        string name = picture.pictureName ?? "";
+        var thumb = decoding.ContinueWith(_ => MakeThumbnail(picture, name), TaskScheduler.Default);
         decoding = thumb;
         return thumb;
     }
 
-    private static (byte[] Rgba, int Width, int Height)? MakeThumbnail(string base64, string name)
+    private static (byte[] Rgba, int Width, int Height)? MakeThumbnail(ScreenShotPicture picture, string name)
     {
-        byte[] png;
-        try { png = Convert.FromBase64String(base64); }
-        catch (FormatException)
+        string? error = null;
+        bool read = false;
+        var thumb = picture.WithDecoded(png =>
         {
-            Log.Error($"album: photo '{name}' is not Base64 text; shown blank");
-            return null;
-        }
-        var thumb = Thumbnail.FromPng(png, ThumbnailSize.Width, ThumbnailSize.Height, out var error);
-        if (thumb is null) Log.Error($"album: photo '{name}' cannot be decoded ({error}); shown blank");
+            read = true;
+            return Thumbnail.FromPng(png, ThumbnailSize.Width, ThumbnailSize.Height, out error);
+        });
+        if (!read) Log.Error($"album: photo '{name}' is not Base64 text; shown blank");
+        else if (thumb is null) Log.Error($"album: photo '{name}' cannot be decoded ({error}); shown blank");
         return thumb;
     }
 
@@ -127,7 +127,9 @@ public sealed class AlbumPopup : BasePanel
             return;
         }
         if (image is null || image.IsDestroyed || thumb.Result is not { } pixels) return;
-        var texture = Thumbnail.ToTexture(pixels, picture.pictureName ?? "");
+        string name = picture.pictureName ?? "";
+        // Never needed in the window once uploaded; made again from the photo should anything read it.
+        var texture = Thumbnail.ToTexture(pixels, name, () => MakeThumbnail(picture, name)?.Rgba);
         image.Sprite = StaticFunction.GetSprite(texture, new Rect(0, 0, texture.Width, texture.Height));
     }
 

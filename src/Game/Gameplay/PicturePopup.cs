@@ -42,12 +42,8 @@ public sealed class PicturePopup : BasePanel
         ReleaseFullSize();
         if (picPopup is not null) picPopup.Sprite = standIn;
         int ticket = ++showing;
-        string text = picture.texture ?? "", name = picture.pictureName ?? "";
-        Task.Run(() =>
-        {
-            try { return Png.Decode(Convert.FromBase64String(text), out _); }
-            catch (FormatException) { return null; }
-        }).ContinueWithOnMainThread(t =>
+        string name = picture.pictureName ?? "";
+        Task.Run(() => picture.DecodeBase64() is { } png ? Png.Decode(png, out _) : null).ContinueWithOnMainThread(t =>
         {
             // Closed, or another photo opened, meanwhile: this one is dropped.
             if (ticket != showing || IsDestroyed || !IsShowing() || picPopup is null) return;

@@ -154,6 +154,31 @@ public class PreferencesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(200_000)]
+    public void Values_small_and_large_read_back_through_every_escape_and_are_written_back_the_same(int padding)
+    {
+        // A large value stays in the file's own buffer, unescaped where it lies: each escape must give its text.
+        string record = "{\"q\":\"say \\\"hi\\\"\",\"t\":\"a\tb\nc\r\u00e9\u20ac\U0001F600\"}" + new string('A', padding);
+        var strict = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Default };
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsFile, "{\"PlayerData\": " + JsonSerializer.Serialize(record, strict) + ", \"s\": \"\\\"\\\\\\/\\b\\f\\n\\r\\t" + new string('B', padding) + "\"}");
+
+        using (new HeadlessHost(dir))
+        {
+            Assert.Equal(record, Preferences.GetString("PlayerData"));
+            Assert.Equal(record, System.Text.Encoding.UTF8.GetString(Preferences.GetUtf8Memory("PlayerData")!.Value.Span));
+            Assert.Equal("\"\\/\b\f\n\r\t" + new string('B', padding), Preferences.GetString("s"));
+            Assert.Null(Preferences.GetUtf8Memory("absent"));
+            Preferences.SetString("other", "x");
+            Assert.True(Preferences.Save());
+        }
+        var written = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsFile))!;
+        Assert.Equal(record, written["PlayerData"]);
+        Assert.Equal("\"\\/\b\f\n\r\t" + new string('B', padding), written["s"]);
+    }
+
     [Fact]
     public void A_key_held_twice_keeps_the_first_value_and_the_later_one_aside_with_one_log_line()
     {

@@ -53,4 +53,22 @@ public class ThumbnailTests
             Assert.Equal(whole.Rgba, rows.Value.Rgba);
         }
     }
+
+    [Fact]
+    public void A_thumbnail_that_can_be_made_again_lets_its_pixels_go_once_uploaded_and_gives_them_back()
+    {
+        var image = Thumbnail.Fit(new byte[8 * 8 * 4], 8, 8, 4, 4);
+        int made = 0;
+        var again = Thumbnail.ToTexture(image, "again", () => { made++; return (byte[])image.Rgba.Clone(); });
+        var kept = Thumbnail.ToTexture(image, "kept");
+
+        // What a window's device does after the upload.
+        again.ReleaseCpuPixels();
+        kept.ReleaseCpuPixels();
+
+        Assert.False(again.HasCpuPixels);
+        Assert.True(kept.HasCpuPixels);
+        Assert.Equal(image.Rgba, again.Pixels);
+        Assert.Equal(1, made);
+    }
 }

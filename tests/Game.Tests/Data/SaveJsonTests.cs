@@ -74,6 +74,38 @@ public sealed class SaveJsonTests
     }
 
     [Fact]
+    public void Photos_read_from_held_bytes_are_stretches_of_them_and_write_back_the_same_text()
+    {
+        const string Text = "{\"gold\":3,\"gallery\":[{\"texture\":\"iVBO+/w==\",\"pictureName\":\"a\"},{\"pictureName\":\"b\",\"extra\":[1,{}],\"texture\":\"AB\\u0043D\"}," +
+            "{\"texture\":null,\"pictureName\":null},null],\"music\":true}";
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(Text);
+
+        var data = SaveJson.Deserialize(bytes.AsMemory());
+
+        var first = data.gallery[0].TextureUtf8!.Value;
+        Assert.True(System.Runtime.InteropServices.MemoryMarshal.TryGetArray(first, out var held) && ReferenceEquals(held.Array, bytes));
+        Assert.Equal("iVBO+/w==", data.gallery[0].texture);
+        Assert.Equal(("ABCD", "b"), (data.gallery[1].texture, data.gallery[1].pictureName));
+        Assert.Equal(((string?)null, (string?)null), (data.gallery[2].texture, data.gallery[2].pictureName));
+        Assert.Null(data.gallery[3]);
+        Assert.Equal([0x00, 0x10, 0x83], data.gallery[1].DecodeBase64());
+        Assert.Null(data.gallery[0].DecodeBase64()); // nine characters: not Base64
+        string written = SaveJson.Serialize(data);
+        Assert.Contains("\"gallery\":[{\"texture\":\"iVBO+/w==\",\"pictureName\":\"a\"},{\"texture\":\"ABCD\",\"pictureName\":\"b\"},{\"texture\":null,\"pictureName\":null},null]", written);
+        Assert.Equal(SaveJson.SerializeToUtf8Bytes(data), SaveJson.SerializeSegments(data).SelectMany(s => s.ToArray()).ToArray());
+        // The same photo read from a string or from bytes with no memory behind them is the same record.
+        Assert.Equal(written, SaveJson.Serialize(SaveJson.Deserialize(Text)));
+    }
+
+    [Theory]
+    [InlineData("{\"gallery\":[{\"texture\":5}]}")]
+    [InlineData("{\"gallery\":[[]]}")]
+    public void A_photo_that_is_not_a_photo_is_unreadable(string text)
+    {
+        Assert.Throws<JsonException>(() => SaveJson.Deserialize(text));
+    }
+
+    [Fact]
     public void Record_reads_back_to_the_same_values()
     {
         var data = new PlayerData { itemUnlockedList = [1005, 2003, 0.1 + 0.2] };
