@@ -106,7 +106,7 @@ public static partial class PlaygroundScene
     /// title ribbon, centred in the part of the screen clear of notches and the banner. The frame is what pops.
     /// </summary>
     internal static (GameObject Root, RectTransform Frame) PanelFrame(string name, string title, float width, float height,
-        int sortingOrder = PanelSortingOrder, float ribbonWidth = 580f, float titleSize = 72f)
+        int sortingOrder = PanelSortingOrder, float ribbonWidth = 580f, float titleSize = 72f, float frameLift = 0f)
     {
         var root = new GameObject(name, typeof(RectTransform));
         root.AddComponent<Canvas>().SortingOrder = sortingOrder;
@@ -118,14 +118,14 @@ public static partial class PlaygroundScene
         zone.GameObject.AddComponent<SafeArea>();
         var frame = (RectTransform)UiPicture(zone, "Frame", "panel_popup", 0f, 0f, width, height, Color.FromHex("#FFF8EC")).Transform;
         frame.AnchorMin = frame.AnchorMax = new Vector2(0.5f, 0.5f);
-        frame.AnchoredPosition = Vector2.Zero;
+        frame.AnchoredPosition = new Vector2(0f, frameLift);
 
         var ribbon = UiPicture(frame, "TitleRibbon", "panel_header", (width - ribbonWidth) / 2f, -65f, ribbonWidth, 140f, Color.FromHex("#FFB43C"));
         Caption(ribbon.Transform, "Title", title, titleSize, 0f, 0f, ribbonWidth, 124f, Color.White);
         return (root, frame);
     }
 
-    private static Button CloseButton(Transform frame, float frameWidth) =>
+    internal static Button CloseButton(Transform frame, float frameWidth) =>
         UiPicture(frame, "CloseButton", "btn_close", frameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"))
             .GameObject.AddComponent<Button>();
 }
