@@ -197,9 +197,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             return null;
         }
         int w = screen.Texture.Width, h = screen.Texture.Height;
-        var texture = new Texture(w, h, "Screen");
-        var rgba = ReadTarget(screen, new PixelRect(0, 0, w, h));
-        Buffer.BlockCopy(rgba, 0, texture.Pixels, 0, rgba.Length);
+        var texture = Texture.FromRgba(ReadTarget(screen, new PixelRect(0, 0, w, h)), w, h, "Screen");
         texture.Apply();
         return texture;
     }

@@ -41,18 +41,18 @@ public sealed partial class EngineRuntime
         return new Registration(() => list.Remove(entry));
     }
 
-    private readonly Engine.Core.Snapshot<(int, long, Action)> layoutSnapshot = new();
-    private readonly Engine.Core.Snapshot<(int, long, Action)> renderSnapshot = new();
-    private readonly Engine.Core.Snapshot<(int, long, Action)> overlaySnapshot = new();
-    private readonly Engine.Core.Snapshot<(int, long, Action)> endOfFrameSnapshot = new();
+    private readonly Snapshot<(int, long, Action)> layoutSnapshot = new();
+    private readonly Snapshot<(int, long, Action)> renderSnapshot = new();
+    private readonly Snapshot<(int, long, Action)> overlaySnapshot = new();
+    private readonly Snapshot<(int, long, Action)> endOfFrameSnapshot = new();
 
-    private static void RunPasses(List<(int, long, Action Pass)> list, Engine.Core.Snapshot<(int, long, Action)> snapshot, string what)
+    private static void RunPasses(List<(int, long, Action Pass)> list, Snapshot<(int, long, Action)> snapshot, string what)
     {
         if (list.Count == 0) return;
         foreach (var (_, _, pass) in snapshot.Take(list))
         {
             try { pass(); }
-            catch (Exception e) { Engine.Core.Log.Exception(e, $"{what} pass failed"); }
+            catch (Exception e) { Log.Exception(e, $"{what} pass failed"); }
         }
         snapshot.Release();
     }

@@ -43,9 +43,7 @@ public static class Log
             string text = block.ToString();
             lock (Gate)
             {
-                if (EchoToStderr) Console.Error.Write(text);
-                try { file?.Write(text); }
-                catch (IOException) { }
+                Emit(text);
                 foreach (var c in Captures)
                     for (int i = start; i < end; i++) c.Add(LogLevel.Info, messages[i]);
             }
@@ -106,13 +104,24 @@ public static class Log
         catch (IOException) { }
     }
 
-    private static void WriteToFile(string line)
+    /// <summary>Text ending in a line break, to standard error and the file; the caller holds the gate.</summary>
+    private static void Emit(string text)
+    {
+        if (EchoToStderr)
+        {
+            try { Console.Error.Write(text); }
+            catch (IOException) { }
+        }
+        WriteToFile(text);
+    }
+
+    private static void WriteToFile(string text)
     {
         if (file is null) return;
         try
         {
-            file.WriteLine(line);
-            fileLength += line.Length + 1;
+            file.Write(text);
+            fileLength += text.Length;
         }
         catch (IOException)
         {
@@ -138,12 +147,7 @@ public static class Log
         string line = $"{stamp} [{(level == LogLevel.Error ? "error" : "info")}] {message}";
         lock (Gate)
         {
-            if (EchoToStderr)
-            {
-                try { Console.Error.WriteLine(line); }
-                catch (IOException) { }
-            }
-            WriteToFile(line);
+            Emit(line + Environment.NewLine);
             foreach (var c in Captures) c.Add(level, message);
         }
     }

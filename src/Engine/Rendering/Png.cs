@@ -44,18 +44,7 @@ public static class Png
             }
         }
 
-        using var png = new MemoryStream((int)idat.Length + 64);
-        png.Write(Signature);
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8;  // bit depth
-        header[9] = 6;  // RGBA
-        header[10] = 0; header[11] = 0; header[12] = 0;
-        WriteChunk(png, "IHDR", header);
-        WriteChunk(png, "IDAT", idat.GetBuffer().AsSpan(0, (int)idat.Length));
-        WriteChunk(png, "IEND", []);
-        return png.ToArray();
+        return Container(width, height, 6, idat);
     }
 
     /// <summary>
@@ -70,8 +59,8 @@ public static class Png
             error = "not a PNG file";
             return null;
         }
-        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
-        int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
+        int w = BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
+        int h = BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
         if (w <= 0 || h <= 0 || (long)w * h > 1 << 28)
         {
             error = $"image size {w}x{h}";
@@ -115,13 +104,19 @@ public static class Png
             }
         }
 
+        return Container(width, height, opaque ? (byte)2 : (byte)6, idat);
+    }
+
+    /// <summary>The PNG file around compressed 8-bit image data of <paramref name="colourType"/> (2 RGB, 6 RGBA).</summary>
+    private static byte[] Container(int width, int height, byte colourType, MemoryStream idat)
+    {
         using var png = new MemoryStream((int)idat.Length + 64);
         png.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8;                          // bit depth
-        header[9] = opaque ? (byte)2 : (byte)6; // RGB or RGBA
+        header[8] = 8; // bit depth
+        header[9] = colourType;
         header[10] = 0; header[11] = 0; header[12] = 0;
         WriteChunk(png, "IHDR", header);
         WriteChunk(png, "IDAT", idat.GetBuffer().AsSpan(0, (int)idat.Length));

@@ -61,14 +61,8 @@ public static class RenderPipeline
         cameras.Clear();
         foreach (var c in EngineRuntime.Current.Cameras)
             if (!c.IsDestroyed && c.IsActiveAndEnabled) cameras.Add(c);
-        // Stable by depth, as the ordered query was; a handful of cameras.
-        for (int i = 1; i < cameras.Count; i++)
-        {
-            var item = cameras[i];
-            int j = i - 1;
-            for (; j >= 0 && cameras[j].Depth > item.Depth; j--) cameras[j + 1] = cameras[j];
-            cameras[j + 1] = item;
-        }
+        // Stable by depth, as the ordered query was.
+        StableSort.Insertion(cameras, static (a, b) => a.Depth > b.Depth);
         foreach (var cam in cameras)
             if (cam.TargetTexture is { IsReleased: false }) RenderCamera(cam, device);
 

@@ -135,9 +135,7 @@ public sealed class Texture
     {
         ArgumentNullException.ThrowIfNull(rgba);
         if (rgba.Length != width * height * 4) throw new ArgumentException($"{rgba.Length} bytes are not {width}x{height} RGBA", nameof(rgba));
-        var texture = new Texture(1, 1, name) { Width = width, Height = height };
-        texture.Pixels = rgba;
-        return texture;
+        return new Texture(width, height, name, rgba);
     }
 
     /// <summary>Replaces size and contents with a decoded PNG; false (logged, texture unchanged) when it cannot be read.</summary>

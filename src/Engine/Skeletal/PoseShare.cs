@@ -11,7 +11,8 @@ internal static class PoseShare
 {
     private const int ValuesPerBone = 11;
 
-    private readonly record struct Key(SkeletonData Data, Animation Animation, float Time);
+    /// <summary>What a pose is made from; handed from <see cref="TryCopy"/> to <see cref="Remember"/> so it is worked out once.</summary>
+    internal readonly record struct Key(SkeletonData Data, Animation Animation, float Time);
 
     private static readonly Dictionary<Key, int> offsets = [];
     private static float[] values = new float[1024];
@@ -65,11 +66,17 @@ internal static class PoseShare
 
     private static bool Resting => frame < restUntil;
 
-    /// <summary>Gives the skeleton a pose already made this frame for the same key; false when there is none.</summary>
-    public static bool TryCopy(AnimationState state, Skeleton skeleton)
+    /// <summary>
+    /// Gives the skeleton a pose already made this frame for the same key; false when there is none, and then
+    /// <paramref name="key"/> is what to <see cref="Remember"/> the pose by once made (null: not to be shared).
+    /// </summary>
+    public static bool TryCopy(AnimationState state, Skeleton skeleton, out Key? key)
     {
         BeginFrame();
-        if (Resting || !TryKey(state, out var key) || !offsets.TryGetValue(key, out int at)) return false;
+        key = null;
+        if (Resting || !TryKey(state, out var found)) return false;
+        key = found;
+        if (!offsets.TryGetValue(found, out int at)) return false;
         sharedThisFrame++;
         var bones = skeleton.BoneArray;
         for (int i = 0; i < bones.Length; i++, at += ValuesPerBone) bones[i].SetPose(values.AsSpan(at, ValuesPerBone));
@@ -78,9 +85,9 @@ internal static class PoseShare
     }
 
     /// <summary>Keeps the pose just made, for the skeletons after this one this frame.</summary>
-    public static void Remember(AnimationState state, Skeleton skeleton)
+    public static void Remember(Key? key, Skeleton skeleton)
     {
-        if (Resting || !TryKey(state, out var key) || !offsets.TryAdd(key, used)) return;
+        if (key is not { } found || !offsets.TryAdd(found, used)) return;
         rememberedThisFrame++;
         var bones = skeleton.BoneArray;
         int need = used + bones.Length * ValuesPerBone;

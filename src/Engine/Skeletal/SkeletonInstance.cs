@@ -75,9 +75,9 @@ internal sealed class SkeletonInstance
     public void Pose(float delta)
     {
         State.Update(delta);
-        if (PoseShare.TryCopy(State, Skeleton)) return;
+        if (PoseShare.TryCopy(State, Skeleton, out var share)) return;
         State.Apply(Skeleton);
         Skeleton.UpdateWorldTransform();
-        PoseShare.Remember(State, Skeleton);
+        PoseShare.Remember(share, Skeleton);
     }
 }

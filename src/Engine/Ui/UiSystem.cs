@@ -48,18 +48,8 @@ internal sealed partial class UiSystem
         into.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled && !c.IsDestroyed && c.IsRootCanvas && c.Transform is RectTransform) into.Add(c);
-        // Few canvases: a stable insertion sort keeps the enable order for equal sorting orders without a lookup table.
-        for (int i = 1; i < into.Count; i++)
-        {
-            var item = into[i];
-            int j = i - 1;
-            while (j >= 0 && into[j].SortingOrder > item.SortingOrder)
-            {
-                into[j + 1] = into[j];
-                j--;
-            }
-            into[j + 1] = item;
-        }
+        // Stable: equal sorting orders keep the enable order without a lookup table.
+        StableSort.Insertion(into, static (a, b) => a.SortingOrder > b.SortingOrder);
         return into;
     }
 

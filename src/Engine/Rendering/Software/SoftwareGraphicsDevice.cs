@@ -85,9 +85,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     public Texture? ReadScreen()
     {
         if (screen is null || !screenDrawn) return null;
-        var texture = new Texture(screen.Width, screen.Height, "Screen");
-        var rgba = screen.Read(new PixelRect(0, 0, screen.Width, screen.Height));
-        Buffer.BlockCopy(rgba, 0, texture.Pixels, 0, rgba.Length);
+        var texture = Texture.FromRgba(screen.Read(new PixelRect(0, 0, screen.Width, screen.Height)), screen.Width, screen.Height, "Screen");
         texture.Apply();
         return texture;
     }
