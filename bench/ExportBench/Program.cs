@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using BenchSupport;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
@@ -20,7 +21,7 @@ using SixLabors.ImageSharp.PixelFormats;
 //           anchor: a collection of 12.
 // Usage: dotnet run -c Release --project bench/ExportBench [runs]
 int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
-Resources.Root = FindAssets();
+Resources.Root = Repo.RepoAssets;
 var data = Directory.CreateTempSubdirectory("toonstream-bench-").FullName;
 
 using (var host = Open(data, 500))
@@ -186,11 +187,4 @@ static double Psnr(byte[] gif, List<byte[]> frames)
             }
     }
     return 10 * Math.Log10(255.0 * 255.0 / (sum / n));
-}
-
-static string FindAssets()
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln"))) return Path.Combine(dir.FullName, "assets");
-    throw new DirectoryNotFoundException("no Toonstream.sln above " + AppContext.BaseDirectory);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using BenchSupport;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;

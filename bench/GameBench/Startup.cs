@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using BenchSupport;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Persistence;
@@ -22,18 +23,7 @@ internal static class Startup
 
     public static int Run(int runs)
     {
-        using var cleanup = new Cleanup();
-        var empty = SaveFolder(0);
-        var photos = SaveFolder(60);
-        var minimal = new List<double>();
-        var game = new List<double>();
-        var gamePhotos = new List<double>();
-        for (int r = 0; r < runs; r++)
-        {
-            minimal.Add(FirstFrame(Self("minimal-window", "frame")).Ms);
-            game.Add(FirstFrame(Game(empty, "frames 1\nquit\n")).Ms);
-            gamePhotos.Add(FirstFrame(Game(photos, "frames 1\nquit\n")).Ms);
-        }
+        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "frame", "frames 1\nquit\n", info => FirstFrame(info).Ms);
         Console.WriteLine($"start-up, process start to the first frame in the window, {runs} runs each");
         Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} ms");
         Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} ms");
@@ -45,19 +35,7 @@ internal static class Startup
 
     public static int Memory(int runs)
     {
-        using var cleanup = new Cleanup();
-        var empty = SaveFolder(0);
-        var photos = SaveFolder(60);
-        var minimal = new List<double>();
-        var game = new List<double>();
-        var gamePhotos = new List<double>();
-        const string stay = "wait 14\nquit\n";
-        for (int r = 0; r < runs; r++)
-        {
-            minimal.Add(FirstFrame(Self("minimal-window", "stay"), sampleAfter: 9).RssMb);
-            game.Add(FirstFrame(Game(empty, stay), sampleAfter: 9).RssMb);
-            gamePhotos.Add(FirstFrame(Game(photos, stay), sampleAfter: 9).RssMb);
-        }
+        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "stay", "wait 14\nquit\n", info => FirstFrame(info, sampleAfter: 9).RssMb);
         Console.WriteLine($"resident memory 9 s after the first frame (home screen, album closed), {runs} runs each");
         Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} MB");
         Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} MB");
@@ -91,6 +69,28 @@ internal static class Startup
         Console.WriteLine($"  ratio, album / anchor:             {Stats.Of(album.Zip(minimal, (g, m) => g / m)).Format("F2")}");
         Console.WriteLine($"  the album as it stood: {shot}");
         return 0;
+    }
+
+    /// <summary>
+    /// Run by run, alternates the anchor window (in that mode), the game on an empty save and the game on a save of 60
+    /// photos, each given the script, and returns what the measure read of each process.
+    /// </summary>
+    private static (List<double> Anchor, List<double> Empty, List<double> Photos) AnchorEmptyPhotos(
+        int runs, string anchorHow, string script, Func<ProcessStartInfo, double> measure)
+    {
+        using var cleanup = new Cleanup();
+        var empty = SaveFolder(0);
+        var photos = SaveFolder(60);
+        var anchor = new List<double>();
+        var game = new List<double>();
+        var gamePhotos = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            anchor.Add(measure(Self("minimal-window", anchorHow)));
+            game.Add(measure(Game(empty, script)));
+            gamePhotos.Add(measure(Game(photos, script)));
+        }
+        return (anchor, game, gamePhotos);
     }
 
     /// <summary>The anchor: a window opened and one frame drawn with Raylib-cs alone; "stay" keeps drawing for 12 s.</summary>

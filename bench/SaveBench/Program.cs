@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using BenchSupport;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
@@ -84,12 +85,7 @@ public static partial class Program
         return decoded;
     }
 
-    internal static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Toonstream.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-    }
+    internal static string AssetsRoot() => Repo.RepoAssets;
 
     /// <summary>A record with that many photos, each its own string (as after that many shots).</summary>
     internal static PlayerData RecordWithPhotos(int photos)

@@ -1,12 +1,11 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Engine.Core;
 using Engine.Hosting;
 using Game.Services;
 using Platform;
 using Platform.Ads;
+using TestSupport;
 
 namespace ServicesBench;
 
@@ -42,7 +41,7 @@ public static class Program
         var bodies = cases.Where(c => c.Keys > 0).Select(c => c.Keys).Distinct().ToDictionary(n => n, Answer);
         foreach (var (n, body) in bodies) Console.WriteLine($"answer of {n} keys: {Encoding.UTF8.GetByteCount(body) / 1024.0:0} KiB");
 
-        using var server = new AnswerServer();
+        using var server = new TestHttpServer();
         Run(cases[0], bodies, server); // warm-up: JIT, HTTP client, thread pool
         Run(cases[1], bodies, server);
         var samples = cases.ToDictionary(c => c, _ => new List<Sample>());
@@ -73,7 +72,7 @@ public static class Program
         return sb.Append('}').ToString();
     }
 
-    private static Sample Run(Case c, Dictionary<int, string> bodies, AnswerServer server)
+    private static Sample Run(Case c, Dictionary<int, string> bodies, TestHttpServer server)
     {
         string data = Path.Combine(Path.GetTempPath(), "toonstream-bench-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(data);
@@ -145,59 +144,5 @@ public static class Program
     {
         var v = values.Order().ToList();
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
-    }
-
-    /// <summary>Answers every request on 127.0.0.1 with the current body.</summary>
-    private sealed class AnswerServer : IDisposable
-    {
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource stop = new();
-
-        public AnswerServer()
-        {
-            listener.Start();
-            _ = Task.Run(Accept);
-        }
-
-        public string Body { get; set; } = "{}";
-
-        public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/config";
-
-        private async Task Accept()
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                TcpClient client;
-                try { client = await listener.AcceptTcpClientAsync(stop.Token); }
-                catch (Exception) { return; }
-                _ = Task.Run(() => Serve(client));
-            }
-        }
-
-        private async Task Serve(TcpClient client)
-        {
-            using (client)
-            {
-                var stream = client.GetStream();
-                var buffer = new byte[4096];
-                var head = new StringBuilder();
-                while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-                {
-                    int n = await stream.ReadAsync(buffer, stop.Token);
-                    if (n == 0) return;
-                    head.Append(Encoding.ASCII.GetString(buffer, 0, n));
-                }
-                byte[] body = Encoding.UTF8.GetBytes(Body);
-                byte[] header = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-                await stream.WriteAsync(header, stop.Token);
-                await stream.WriteAsync(body, stop.Token);
-            }
-        }
-
-        public void Dispose()
-        {
-            stop.Cancel();
-            listener.Stop();
-        }
     }
 }

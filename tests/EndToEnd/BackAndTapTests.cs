@@ -11,6 +11,7 @@ namespace EndToEnd;
 public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>, IDisposable
 {
     private const int HeldFrames = 3;
+    private static readonly Dictionary<string, string?> AdsOff = new() { ["TOONSTREAM_AD_FILL_RATE"] = "0" };
 
     private readonly string work = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "toonstream-e2e-" + Guid.NewGuid().ToString("N")[..10])).FullName;
 
@@ -21,39 +22,11 @@ public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>
         GC.SuppressFinalize(this);
     }
 
-    private sealed record Window(XDisplay Display, GameRun Game, string Id, string Frames, int W, int H)
-    {
-        public float Scale => MathF.Min(W / 1080f, H / 1920f);
-
-        /// <summary>A point of the 1080×1920 reference space (origin top-left) in window pixels.</summary>
-        public (int X, int Y) At(float x, float y) =>
-            ((int)MathF.Round((W - 1080 * Scale) / 2 + x * Scale), (int)MathF.Round((H - 1920 * Scale) / 2 + y * Scale));
-    }
-
-    private Window Open(string scene, XDisplay display)
-    {
-        string frames = Path.Combine(work, "frames");
-        var game = GameRun.Start(["--scene", scene, "--data-dir", Path.Combine(work, "data"), "--frame-counter", frames],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["TOONSTREAM_AD_FILL_RATE"] = "0" });
-        string window = WaitForWindow(display.Name, game);
-        WaitFor(() => game.Output.Contains($"starting: scene {scene}"), TimeSpan.FromSeconds(60), game, $"the {scene} start");
-        HoldFrames(frames, 10, game, "for the first paint");
-        var (w, h) = WindowSize(display.Name, window);
-        return new Window(display, game, window, frames, w, h);
-    }
-
-    private XDisplay StartDisplay()
-    {
-        machine.Program("Xvfb", "xvfb");
-        machine.Program("xdotool", "xdotool");
-        return XDisplay.TryStart(out var reason) ?? throw machine.Missing($"no X server could be started: {reason}");
-    }
-
     [SkippableFact]
     public void Esc_on_the_first_builder_step_leads_to_the_home_screen()
     {
-        using var display = StartDisplay();
-        var win = Open("Gameplay", display);
+        using var display = StartDisplay(machine);
+        var win = Open(display, "Gameplay", work, AdsOff);
         using var game = win.Game;
         var before = Capture(display.Name, win.Id, win.W, win.H);
 
@@ -86,8 +59,8 @@ public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>
     public void A_click_on_a_playground_character_opens_its_panel_however_long_it_is_held(int heldFrames, int moveBy, bool opens)
     {
         WriteSave();
-        using var display = StartDisplay();
-        var win = Open("Playground", display);
+        using var display = StartDisplay(machine);
+        var win = Open(display, "Playground", work, AdsOff);
         using var game = win.Game;
 
         // The character stands at its place (0, 0) on the ground, 2.5 below the middle: reference (540, 1210).

@@ -29,24 +29,13 @@ public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, 
     [SkippableFact]
     public void A_real_click_in_the_window_changes_the_label()
     {
-        machine.Program("Xvfb", "xvfb");
-        machine.Program("xdotool", "xdotool");
-        using var display = XDisplay.TryStart(out var reason) ?? throw machine.Missing($"no X server could be started: {reason}");
+        using var display = StartDisplay(machine);
+        var win = Open(display, "showcase", work);
+        using var game = win.Game;
+        string window = win.Id, frames = win.Frames;
+        var (x, y) = win.At(ButtonX, ButtonY);
 
-        string frames = Path.Combine(work, "frames");
-        using var game = GameRun.Start(["--scene", "showcase", "--data-dir", Path.Combine(work, "data"), "--frame-counter", frames],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
-        string window = WaitForWindow(display.Name, game);
-        WaitFor(() => game.Output.Contains("starting: scene showcase"), TimeSpan.FromSeconds(60), game, "the showcase start");
-        // The scene is built on the next frame; a few more and the window shows it whole.
-        HoldFrames(frames, 10, game, "for the first paint");
-
-        var (w, h) = WindowSize(display.Name, window);
-        float scale = MathF.Min(w / 1080f, h / 1920f);
-        float offsetX = (w - 1080 * scale) / 2, offsetY = (h - 1920 * scale) / 2;
-        int x = (int)MathF.Round(offsetX + ButtonX * scale), y = (int)MathF.Round(offsetY + ButtonY * scale);
-
-        var before = Capture(display.Name, window, w, h);
+        var before = Capture(display.Name, window, win.W, win.H);
         // Each step lasts until the game has shown frames after it: a press and a release inside one slow frame
         // would cancel out, and no sleep is long enough on a busy machine to be sure.
         Xdo(display.Name, "mousemove", "--window", window, x.ToString(), y.ToString());
@@ -58,9 +47,9 @@ public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, 
 
         WaitFor(() => game.Output.Contains("showcase: button 5 clicked"), TimeSpan.FromSeconds(30), game, "the click in the log");
         HoldFrames(frames, HeldFrames, game, "for the new label to be shown");
-        var after = Capture(display.Name, window, w, h);
-        Assert.True(ChangedShare(before, after, Scaled(LabelBand, scale, offsetY)) > 0.005, "the label area did not change on screen");
-        Assert.True(ChangedShare(before, after, Scaled(HeaderBand, scale, offsetY)) < 0.001, "the header changed although nothing touched it");
+        var after = Capture(display.Name, window, win.W, win.H);
+        Assert.True(ChangedShare(before, after, Scaled(LabelBand, win.Scale, win.OffsetY)) > 0.005, "the label area did not change on screen");
+        Assert.True(ChangedShare(before, after, Scaled(HeaderBand, win.Scale, win.OffsetY)) < 0.001, "the header changed although nothing touched it");
 
         Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
         Assert.Equal(0, game.ExitCode);

@@ -8,6 +8,46 @@ namespace EndToEnd;
 /// </summary>
 internal static class WindowDriver
 {
+    /// <summary>The game's window on a private X display, with the file it counts its shown frames in.</summary>
+    public sealed record Window(XDisplay Display, GameRun Game, string Id, string Frames, int W, int H)
+    {
+        public float Scale => MathF.Min(W / 1080f, H / 1920f);
+
+        /// <summary>Where the 1080×1920 reference space starts in the window, centred as the game letterboxes it.</summary>
+        public float OffsetX => (W - 1080 * Scale) / 2;
+
+        public float OffsetY => (H - 1920 * Scale) / 2;
+
+        /// <summary>A point of the 1080×1920 reference space (origin top-left) in window pixels.</summary>
+        public (int X, int Y) At(float x, float y) =>
+            ((int)MathF.Round(OffsetX + x * Scale), (int)MathF.Round(OffsetY + y * Scale));
+    }
+
+    /// <summary>A private Xvfb display, with xdotool there to drive it; fails or skips, naming the package, without them.</summary>
+    public static XDisplay StartDisplay(Prerequisite machine)
+    {
+        machine.Program("Xvfb", "xvfb");
+        machine.Program("xdotool", "xdotool");
+        return XDisplay.TryStart(out var reason) ?? throw machine.Missing($"no X server could be started: {reason}");
+    }
+
+    /// <summary>
+    /// Starts the game on that scene in a window on the display, with its data and frame counter under the work
+    /// folder, and waits until the scene has been shown whole.
+    /// </summary>
+    public static Window Open(XDisplay display, string scene, string work, IDictionary<string, string?>? env = null)
+    {
+        string frames = Path.Combine(work, "frames");
+        var variables = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        var game = GameRun.Start(["--scene", scene, "--data-dir", Path.Combine(work, "data"), "--frame-counter", frames], variables);
+        string window = WaitForWindow(display.Name, game);
+        WaitFor(() => game.Output.Contains($"starting: scene {scene}"), TimeSpan.FromSeconds(60), game, $"the {scene} start");
+        // The scene is built on the next frame; a few more and the window shows it whole.
+        HoldFrames(frames, 10, game, "for the first paint");
+        var (w, h) = WindowSize(display.Name, window);
+        return new Window(display, game, window, frames, w, h);
+    }
+
     public static (int From, int To) Scaled((int From, int To) band, float scale, float offsetY) =>
         ((int)(offsetY + band.From * scale), (int)(offsetY + band.To * scale));
 

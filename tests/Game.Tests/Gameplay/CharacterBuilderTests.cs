@@ -38,6 +38,19 @@ public sealed class CharacterBuilderTests : IDisposable
 
     private static (float X, float Y) ReferencePoint(Vector3 world) => (540f + world.X * 100f, 960f - world.Y * 100f);
 
+    /// <summary>A face and eyes chosen, then the eyes dragged from where they sit to that world point.</summary>
+    private Step EyesDraggedTo(float x, float y)
+    {
+        Pick(1001);
+        Next(builder);
+        Pick(2001);
+        var eyes = Slot(ItemType.Eye);
+        var grab = ReferencePoint(eyes.Transform.Position);
+        var drop = ReferencePoint(new Vector3(x, y, 0f));
+        game.Host.Drag(grab.X, grab.Y, drop.X, drop.Y, 0.2);
+        return eyes;
+    }
+
     [Fact]
     public void The_scene_gives_the_builder_five_slots_under_one_head_container_and_the_body_view()
     {
@@ -164,14 +177,7 @@ public sealed class CharacterBuilderTests : IDisposable
     [InlineData(0.4f, 8.8f)] // under the top bar
     public void A_part_dropped_out_of_reach_comes_back_to_the_nearest_place_in_reach_above_the_tray_and_can_be_grabbed_again(float x, float y)
     {
-        Pick(1001);
-        Next(builder);
-        Pick(2001);
-        var eyes = Slot(ItemType.Eye);
-        var grab = ReferencePoint(eyes.Transform.Position);
-        var drop = ReferencePoint(new Vector3(x, y, 0f));
-
-        game.Host.Drag(grab.X, grab.Y, drop.X, drop.Y, 0.2);
+        var eyes = EyesDraggedTo(x, y);
 
         var at = eyes.Transform.Position;
         var area = UIController.Instance.DropArea(Step.DropMargin)!.Value;
@@ -200,14 +206,7 @@ public sealed class CharacterBuilderTests : IDisposable
     [InlineData(-2.2f, 5.5f)] // on a step's name label, under the first icons
     public void A_part_dropped_on_the_step_indicators_comes_back_below_them(float x, float y)
     {
-        Pick(1001);
-        Next(builder);
-        Pick(2001);
-        var eyes = Slot(ItemType.Eye);
-        var grab = ReferencePoint(eyes.Transform.Position);
-        var drop = ReferencePoint(new Vector3(x, y, 0f));
-
-        game.Host.Drag(grab.X, grab.Y, drop.X, drop.Y, 0.2);
+        var eyes = EyesDraggedTo(x, y);
 
         var row = UIController.Instance.stepRow!;
         float rowBottom = Camera.Main!.ScreenToWorldPoint(new Vector3(0f, row.GetWorldCorners()[0].Y, 0f)).Y;

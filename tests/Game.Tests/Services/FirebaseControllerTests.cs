@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Game.Services;
 using Platform.Analytics;
 using Platform.RemoteConfig;
-using Platform.Tests.RemoteConfig;
+using TestSupport;
 
 namespace Game.Tests.Services;
 

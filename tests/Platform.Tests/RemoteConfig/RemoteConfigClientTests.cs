@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Platform.RemoteConfig;
+using TestSupport;
 
 namespace Platform.Tests.RemoteConfig;
 

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Platform.Tests.RemoteConfig;
+namespace TestSupport;
 
 /// <summary>A tiny HTTP server on 127.0.0.1 that answers every request with the configured status, body and delay.</summary>
 internal sealed class TestHttpServer : IDisposable
@@ -47,7 +47,7 @@ internal sealed class TestHttpServer : IDisposable
                 var stream = client.GetStream();
                 var buffer = new byte[4096];
                 var head = new StringBuilder();
-                while (!head.ToString().Contains("\r\n\r\n"))
+                while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
                 {
                     int n = await stream.ReadAsync(buffer, stop.Token);
                     if (n == 0) return;

@@ -1,5 +1,6 @@
-namespace GameBench;
+namespace BenchSupport;
 
+/// <summary>Where the benchmarks find the repository, whichever folder they are run from.</summary>
 internal static class Repo
 {
     /// <summary>The repository root, found above the benchmark's own folder.</summary>
@@ -10,7 +11,10 @@ internal static class Repo
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>The repository's assets folder.</summary>
+    public static string RepoAssets => Path.Combine(Root(), "assets");
+
     /// <summary>The assets folder: TOONSTREAM_ASSETS when set (a copy of the benchmark run elsewhere), else the repository's.</summary>
     public static string Assets =>
-        Environment.GetEnvironmentVariable("TOONSTREAM_ASSETS") is { Length: > 0 } assets ? assets : Path.Combine(Root(), "assets");
+        Environment.GetEnvironmentVariable("TOONSTREAM_ASSETS") is { Length: > 0 } assets ? assets : RepoAssets;
 }
