@@ -13,7 +13,7 @@ namespace Game.Collection;
 /// </summary>
 public sealed class CharacterPanel : Behaviour
 {
-    public const string ToPlaygroundLabel = "TO PLAYGROUND";
+    public const string ToPlaygroundLabel = "PLAYGROUND";
     public const string TakeOutLabel = "TAKE OUT";
     public const string InPlaygroundText = "Off to the playground!";
     public const string OutOfPlaygroundText = "Back from the playground";

@@ -32,7 +32,7 @@ public sealed class LiveStream : Behaviour
         {
             heartStarts.Add(hearts[i].Transform is RectTransform rt ? rt.AnchoredPosition : new Vector2(hearts[i].Transform.LocalPosition.X, hearts[i].Transform.LocalPosition.Y));
             // Spread along the way up, so they never rise as one.
-            heartPhases.Add(hearts.Count == 0 ? 0f : (float)i / hearts.Count);
+            heartPhases.Add((float)i / hearts.Count);
         }
     }
 

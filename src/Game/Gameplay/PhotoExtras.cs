@@ -36,14 +36,6 @@ public sealed class PhotoExtras : Behaviour
         openFolderBtn?.GameObject.SetActive(false);
     }
 
-    /// <summary>Esc while the confirmation is up: it closes, nothing is deleted.</summary>
-    public bool CloseConfirm()
-    {
-        if (confirm is null || !confirm.IsOpen) return false;
-        confirm.Keep();
-        return true;
-    }
-
     public void OnDelete()
     {
         if (picture?.targetPic is not { } photo || confirm is null) return;

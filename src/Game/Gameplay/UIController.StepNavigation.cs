@@ -143,19 +143,12 @@ public partial class UIController
     public void AddBackKey(BackKey key)
     {
         var picture = albumPopup?.picturePopup;
-        key.ThenClose("photo closed", picture, () => Press(picture!.closeBtn, picture.OnClose))
-            .ThenClose("album closed", albumPopup, () => Press(albumPopup!.closeBtn, albumPopup.OnCloseBtnClicked))
-            .ThenClose("settings closed", settingPopup, () => Press(settingPopup!.closeBtn, settingPopup.OnCloseBtnClicked))
-            .ThenClose("photo screen closed", screenShotPanel, () => Press(screenShotPanel!.closeBtn, screenShotPanel.OnCloseBtnClicked))
+        key.ThenClose("photo closed", picture, () => BackKey.Press(picture!.closeBtn, picture.OnClose))
+            .ThenClose("album closed", albumPopup, () => BackKey.Press(albumPopup!.closeBtn, albumPopup.OnCloseBtnClicked))
+            .ThenClose("settings closed", settingPopup, () => BackKey.Press(settingPopup!.closeBtn, settingPopup.OnCloseBtnClicked))
+            .ThenClose("photo screen closed", screenShotPanel, () => BackKey.Press(screenShotPanel!.closeBtn, screenShotPanel.OnCloseBtnClicked))
             .Then("step back", () => BuildingOn(s => s > 0) && StepBack())
             .Then("home", () => BuildingOn(s => s == 0) && LeaveForHome());
-    }
-
-    /// <summary>Esc on a popup does what its close button does, tap sound included; without one, only the closing.</summary>
-    private static void Press(Button? close, Action fallback)
-    {
-        if (close is not null) close.Press();
-        else fallback();
     }
 
     private bool BuildingOn(Func<int, bool> step) =>

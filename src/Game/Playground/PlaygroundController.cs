@@ -182,8 +182,7 @@ public class PlaygroundController : Behaviour
             .ThenClose("upgrade panel closed", () => upgradePanel is { } u && u.IsOpen, () => upgradePanel!.Close())
             .Then("home", () =>
             {
-                if (btnExit is { } exit) exit.Press();
-                else OnExit();
+                BackKey.Press(btnExit, OnExit);
                 return true;
             });
 

@@ -17,24 +17,13 @@ public static partial class CollectionScene
     /// </summary>
     private static CharacterPanel BuildPanel(CollectionScreen screen)
     {
-        var root = new GameObject("CharacterPanel", typeof(RectTransform));
-        root.AddComponent<Canvas>().SortingOrder = PanelOrder;
-        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
-        HomeScene.Stretch(root.Transform, "Blocker").GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
-        var zone = HomeScene.Stretch(root.Transform, "SafeZone");
-        zone.GameObject.AddComponent<SafeArea>();
-
-        var frame = (RectTransform)PlaygroundScene.UiPicture(zone, "Frame", "panel_popup", 0f, 0f, PanelWidth, PanelHeight, Color.FromHex("#FFF8EC")).Transform;
-        frame.AnchorMin = frame.AnchorMax = new Vector2(0.5f, 0.5f);
-        frame.AnchoredPosition = new Vector2(0f, 20f);
-        var ribbon = PlaygroundScene.UiPicture(frame, "TitleRibbon", "panel_header", (PanelWidth - 520f) / 2f, -65f, 520f, 140f, Color.FromHex("#FFB43C"));
-        PlaygroundScene.Caption(ribbon.Transform, "Title", "MY TOON", 68f, 0f, 0f, 520f, 124f, Color.White);
+        var (root, frame) = PlaygroundScene.PanelFrame("CharacterPanel", "MY TOON", PanelWidth, PanelHeight, PanelOrder,
+            ribbonWidth: 520f, titleSize: 68f, frameLift: 20f);
 
         var panel = root.AddComponent<CharacterPanel>();
         panel.screen = screen;
         panel.frame = frame;
-        panel.closeBtn = PlaygroundScene.UiPicture(frame, "CloseButton", "btn_close", PanelWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"))
-            .GameObject.AddComponent<Button>();
+        panel.closeBtn = PlaygroundScene.CloseButton(frame, PanelWidth);
 
         var stage = PlaygroundScene.UiPicture(frame, "Stage", "photo_frame", (PanelWidth - 560f) / 2f, 110f, 560f, 680f, Color.White);
         stage.RaycastTarget = false;

@@ -49,11 +49,7 @@ public static partial class CollectionScene
 
         BackKey.Add()
             .ThenClose("delete confirmation", () => screen.confirm.IsOpen, screen.confirm.Keep)
-            .ThenClose("character panel", () => screen.panel.IsOpen, () =>
-            {
-                if (screen.panel.closeBtn is { } close) close.Press();
-                else screen.panel.Close();
-            })
+            .ThenClose("character panel", () => screen.panel.IsOpen, () => BackKey.Press(screen.panel.closeBtn, screen.panel.Close))
             .Then("home", () =>
             {
                 screen.GoHome();

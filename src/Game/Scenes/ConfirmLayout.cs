@@ -13,19 +13,7 @@ internal static class ConfirmLayout
 
     public static ConfirmPopup Build(string name, string title, string yesLabel, string noLabel, int sortingOrder)
     {
-        var root = new GameObject(name, typeof(RectTransform));
-        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
-        var blocker = HomeScene.Stretch(root.Transform, "Blocker").GameObject.AddComponent<Image>();
-        blocker.Color = new Color(0f, 0f, 0f, 0.6f);
-        var zone = HomeScene.Stretch(root.Transform, "SafeZone");
-        zone.GameObject.AddComponent<SafeArea>();
-
-        var frame = (RectTransform)PlaygroundScene.UiPicture(zone, "Frame", "panel_popup", 0f, 0f, Width, Height, Color.FromHex("#FFF8EC")).Transform;
-        frame.AnchorMin = frame.AnchorMax = new Vector2(0.5f, 0.5f);
-        frame.AnchoredPosition = Vector2.Zero;
-        var ribbon = PlaygroundScene.UiPicture(frame, "TitleRibbon", "panel_header", (Width - 520f) / 2f, -65f, 520f, 140f, Color.FromHex("#FFB43C"));
-        PlaygroundScene.Caption(ribbon.Transform, "Title", title, 68f, 0f, 0f, 520f, 124f, Color.White);
+        var (root, frame) = PlaygroundScene.PanelFrame(name, title, Width, Height, sortingOrder, ribbonWidth: 520f, titleSize: 68f);
 
         var popup = root.AddComponent<ConfirmPopup>();
         popup.frame = frame;

@@ -28,7 +28,7 @@ public static partial class GameplayScene
         var extras = new GameObject("PhotoExtras").AddComponent<PhotoExtras>();
         extras.album = ui.albumPopup;
         extras.picture = ui.albumPopup?.picturePopup;
-        extras.confirm = ConfirmLayout.Build("PhotoDeleteConfirm", "DELETE?", "DELETE", "KEEP", PhotoConfirmOrder);
+        var confirm = extras.confirm = ConfirmLayout.Build("PhotoDeleteConfirm", "DELETE?", "DELETE", "KEEP", PhotoConfirmOrder);
         if (extras.picture?.savePictureBtn is { } save && save.Transform.Parent is { } stage)
         {
             // Left of Save, on the same line.
@@ -40,7 +40,8 @@ public static partial class GameplayScene
         extras.openFolderBtn = BuildOpenFolder();
 
         var key = BackKey.Add();
-        key.Then("photo delete kept", extras.CloseConfirm);
+        // Esc while the confirmation is up: it closes, nothing is deleted.
+        key.ThenClose("photo delete kept", () => confirm.IsOpen, confirm.Keep);
         return key;
     }
 

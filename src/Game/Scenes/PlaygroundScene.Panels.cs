@@ -105,10 +105,11 @@ public static partial class PlaygroundScene
     /// A closed panel over everything: a dimmed screen that takes every touch behind it, and the rounded frame with its
     /// title ribbon, centred in the part of the screen clear of notches and the banner. The frame is what pops.
     /// </summary>
-    private static (GameObject Root, RectTransform Frame) PanelFrame(string name, string title, float width, float height)
+    internal static (GameObject Root, RectTransform Frame) PanelFrame(string name, string title, float width, float height,
+        int sortingOrder = PanelSortingOrder, float ribbonWidth = 580f, float titleSize = 72f, float frameLift = 0f)
     {
         var root = new GameObject(name, typeof(RectTransform));
-        root.AddComponent<Canvas>().SortingOrder = PanelSortingOrder;
+        root.AddComponent<Canvas>().SortingOrder = sortingOrder;
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         var blocker = HomeScene.Stretch(root.Transform, "Blocker").GameObject.AddComponent<Image>();
         blocker.Color = new Color(0f, 0f, 0f, 0.6f);
@@ -117,14 +118,14 @@ public static partial class PlaygroundScene
         zone.GameObject.AddComponent<SafeArea>();
         var frame = (RectTransform)UiPicture(zone, "Frame", "panel_popup", 0f, 0f, width, height, Color.FromHex("#FFF8EC")).Transform;
         frame.AnchorMin = frame.AnchorMax = new Vector2(0.5f, 0.5f);
-        frame.AnchoredPosition = Vector2.Zero;
+        frame.AnchoredPosition = new Vector2(0f, frameLift);
 
-        var ribbon = UiPicture(frame, "TitleRibbon", "panel_header", (width - 580f) / 2f, -65f, 580f, 140f, Color.FromHex("#FFB43C"));
-        Caption(ribbon.Transform, "Title", title, 72f, 0f, 0f, 580f, 124f, Color.White);
+        var ribbon = UiPicture(frame, "TitleRibbon", "panel_header", (width - ribbonWidth) / 2f, -65f, ribbonWidth, 140f, Color.FromHex("#FFB43C"));
+        Caption(ribbon.Transform, "Title", title, titleSize, 0f, 0f, ribbonWidth, 124f, Color.White);
         return (root, frame);
     }
 
-    private static Button CloseButton(Transform frame, float frameWidth) =>
+    internal static Button CloseButton(Transform frame, float frameWidth) =>
         UiPicture(frame, "CloseButton", "btn_close", frameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"))
             .GameObject.AddComponent<Button>();
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.Ui;
 
 namespace Game.Shell;
 
@@ -30,6 +31,13 @@ public sealed class BackKey : Behaviour
             close();
             return true;
         });
+
+    /// <summary>Esc on a popup does what its button does, tap sound included; without one, only <paramref name="without"/>.</summary>
+    public static void Press(Button? button, Action without)
+    {
+        if (button is not null) button.Press();
+        else without();
+    }
 
     public override void Update()
     {

@@ -34,11 +34,7 @@ public sealed class ConfirmPopup : Behaviour
     }
 
     /// <summary>Closes without doing it; Esc comes here through Keep, so it sounds like a tap on Keep.</summary>
-    public void Keep()
-    {
-        if (noBtn is not null) noBtn.Press();
-        else Close();
-    }
+    public void Keep() => BackKey.Press(noBtn, Close);
 
     public void Close()
     {
