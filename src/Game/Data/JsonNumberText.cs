@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Game.Data;
 
@@ -8,19 +9,12 @@ namespace Game.Data;
 /// </summary>
 internal static class JsonNumberText
 {
-    public static string Format(double value)
+    /// <summary>A float in its own shortest form (1.3f is "1.3", not its double expansion), a double in its own.</summary>
+    public static string Format<T>(T value) where T : IFloatingPointIeee754<T>
     {
         // JSON has no NaN or infinity; one broken position must not cost the player the whole save.
-        if (!double.IsFinite(value)) return "0.0";
-        return Decimalise(value.ToString("R", CultureInfo.InvariantCulture));
+        if (!T.IsFinite(value)) return "0.0";
+        var text = value.ToString("R", CultureInfo.InvariantCulture);
+        return text.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? text : text + ".0";
     }
-
-    public static string Format(float value)
-    {
-        if (!float.IsFinite(value)) return "0.0";
-        return Decimalise(value.ToString("R", CultureInfo.InvariantCulture));
-    }
-
-    private static string Decimalise(string text) =>
-        text.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? text : text + ".0";
 }

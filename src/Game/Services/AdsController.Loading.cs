@@ -42,25 +42,11 @@ public partial class AdsController
         StartInterstitialPass();
     }
 
-    private void StartInterstitialPass()
-    {
-        if (isNewLoadingSystem)
-        {
-            LoadTier<InterstitialAd>(InterstitialAd.Load, [HighInterstitialId, MediumInterstitialId, LowInterstitialId], 0,
-                AssignInterstitial, "interstitial", RetryInterstitialLater);
-            return;
-        }
-        InterstitialAd.Load(InterstitialId, adRequest!, (ad, error) =>
-        {
-            if (ad is not null)
-            {
-                AssignInterstitial(ad);
-                return;
-            }
-            Log.Error("Failed to load interstitial: " + error?.GetMessage());
-            RetryInterstitialLater();
-        });
-    }
+    // The single-unit system is a pass of one tier.
+    private void StartInterstitialPass() =>
+        LoadTier<InterstitialAd>(InterstitialAd.Load,
+            isNewLoadingSystem ? [HighInterstitialId, MediumInterstitialId, LowInterstitialId] : [InterstitialId], 0,
+            AssignInterstitial, "interstitial", RetryInterstitialLater);
 
     // Tiered loading: the unit ids are tried in order (high, medium, low) until one fills; only the first failure of a
     // pass is logged, and after the last one the whole pass is retried later.
@@ -123,25 +109,10 @@ public partial class AdsController
         StartRewardedPass();
     }
 
-    private void StartRewardedPass()
-    {
-        if (isNewLoadingSystem)
-        {
-            LoadTier<RewardedAd>(RewardedAd.Load, [HighRewardedId, MediumRewardedId, LowRewardedId], 0,
-                AssignRewarded, "rewarded", RetryRewardedLater);
-            return;
-        }
-        RewardedAd.Load(RewardedId, adRequest!, (ad, error) =>
-        {
-            if (ad is not null)
-            {
-                AssignRewarded(ad);
-                return;
-            }
-            Log.Error("Failed to load rewarded: " + error?.GetMessage());
-            RetryRewardedLater();
-        });
-    }
+    private void StartRewardedPass() =>
+        LoadTier<RewardedAd>(RewardedAd.Load,
+            isNewLoadingSystem ? [HighRewardedId, MediumRewardedId, LowRewardedId] : [RewardedId], 0,
+            AssignRewarded, "rewarded", RetryRewardedLater);
 
     private void RetryRewardedLater() => RetryLater(requestRewardedDelay, StartRewardedPass);
 

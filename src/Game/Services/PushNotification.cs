@@ -66,23 +66,19 @@ public class PushNotification : Behaviour
         DateTime now = Now();
         DateTime slot = now.Date.AddHours(now.Hour < 8 ? 8 : now.Hour < 19 ? 19 : 32);
 
-        var weekdayOrder = ShuffledIndices(weekdayTitle.Length);
-        var weekendOrder = ShuffledIndices(weekendTitle.Length);
-        int weekdayCursor = 0, weekendCursor = 0;
+        var weekday = new TextPool(ShuffledIndices(weekdayTitle.Length), weekdayTitle, weekdayDescribe);
+        var weekend = new TextPool(ShuffledIndices(weekendTitle.Length), weekendTitle, weekendDescribe);
         int skipped = 0;
 
         for (int j = 0; j < 14; j++)
         {
-            if (weekdayCursor >= weekdayOrder.Count) weekdayCursor = 0;
-            if (weekendCursor >= weekendOrder.Count) weekendCursor = 0;
-
-            bool weekend = slot.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
-            var (order, titles, texts) = weekend ? (weekendOrder, weekendTitle, weekendDescribe) : (weekdayOrder, weekdayTitle, weekdayDescribe);
-            if (order.Count > 0)
+            var pool = slot.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday ? weekend : weekday;
+            if (pool.Order.Count > 0)
             {
-                int d = weekend ? weekendOrder[weekendCursor++] : weekdayOrder[weekdayCursor++];
-                string title = titles[d];
-                string text = d < texts.Length ? texts[d] : "";
+                // Each pool goes through its shuffled order, then round again.
+                int d = pool.Order[pool.Used++ % pool.Order.Count];
+                string title = pool.Titles[d];
+                string text = d < pool.Texts.Length ? pool.Texts[d] : "";
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "Send notification {0} - {1} Time: {2}", title, text, slot));
                 SendNotification(title, text, slot);
             }
@@ -95,6 +91,14 @@ public class PushNotification : Behaviour
             slot = slot.AddHours(j % 2 == 0 ? 11 : 13);
         }
         if (skipped > 0) Log.Error($"Notifications: {skipped} of 14 slots left empty: a text pool has no entries");
+    }
+
+    private sealed class TextPool(List<int> order, string[] titles, string[] texts)
+    {
+        public List<int> Order { get; } = order;
+        public string[] Titles { get; } = titles;
+        public string[] Texts { get; } = texts;
+        public int Used { get; set; }
     }
 
     private static List<int> ShuffledIndices(int count)

@@ -19,19 +19,26 @@ public sealed class DesktopNotificationPresenter : INotificationPresenter
         }
         try
         {
-            var start = new ProcessStartInfo(notifySend) { UseShellExecute = false };
-            start.ArgumentList.Add("--app-name=" + Application.ProductName);
-            start.ArgumentList.Add("--urgency=" + (channel?.Importance == Importance.High ? "critical" : "normal"));
-            start.ArgumentList.Add("--"); // a title or text starting with '-' must not be read as an option
-            start.ArgumentList.Add(notification.Title);
-            start.ArgumentList.Add(notification.Text);
-            using var process = Process.Start(start);
+            using var process = Process.Start(new ProcessStartInfo(notifySend, NotifySendArguments(notification.Title, notification.Text, channel))
+            {
+                UseShellExecute = false,
+            });
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Error($"Notification: notify-send failed ({e.Message}): {notification.Title} - {notification.Text}");
         }
     }
+
+    /// <summary><c>notify-send</c>'s arguments for one notification, shown now or by a reminder timer later.</summary>
+    internal static string[] NotifySendArguments(string title, string text, NotificationChannel? channel) =>
+    [
+        "--app-name=" + Application.ProductName,
+        "--urgency=" + (channel?.Importance == Importance.High ? "critical" : "normal"),
+        "--", // a title or text starting with '-' must not be read as an option
+        title,
+        text,
+    ];
 
     internal static string? FindOnPath(string program, string? searchPath = null)
     {

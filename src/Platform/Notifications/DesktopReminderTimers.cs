@@ -87,11 +87,7 @@ public sealed class DesktopReminderTimers
             if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value) args.Add($"--setenv={variable}={value}");
         args.Add("--");
         args.Add(notifySend!);
-        args.Add("--app-name=" + Application.ProductName);
-        args.Add("--urgency=" + (channel?.Importance == Importance.High ? "critical" : "normal"));
-        args.Add("--"); // a title or text starting with '-' must not be read as an option
-        args.Add(Literal(n.Title));
-        args.Add(Literal(n.Text));
+        args.AddRange(DesktopNotificationPresenter.NotifySendArguments(Literal(n.Title), Literal(n.Text), channel));
         return args;
     }
 

@@ -126,15 +126,10 @@ public sealed class LocalNotifications
     /// </summary>
     public int DeliverDue()
     {
-        var now = clock();
-        var due = pending.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
+        var due = TakeDue();
         if (due.Count == 0) return 0;
-        bool show = enabled && !timersBooked;
-        foreach (var n in due)
-        {
-            pending.Remove(n);
-            if (show) presenter.Show(n, channels.FirstOrDefault(c => c.Id == n.ChannelId));
-        }
+        if (enabled && !timersBooked)
+            foreach (var n in due) presenter.Show(n, channels.FirstOrDefault(c => c.Id == n.ChannelId));
         // The timers of the rest stand as they are: only the file needs to forget what was shown.
         Changed(timersToo: false);
         return due.Count;
@@ -256,16 +251,22 @@ public sealed class LocalNotifications
     // way the log says which, and they leave the schedule (shown now, they would come days late).
     private void TakeOverdue(bool leftToDesktop)
     {
-        var now = clock();
-        var overdue = pending.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
-        foreach (var n in overdue)
+        foreach (var n in TakeDue())
         {
-            pending.Remove(n);
             string when = n.FireTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
             Log.Info(leftToDesktop
                 ? $"Notifications: '{n.Title}' was due at {when} while the game was closed; its desktop timer was to show it"
                 : $"Notifications: '{n.Title}' fell due at {when} while the game was closed and could not be shown");
         }
+    }
+
+    /// <summary>Removes the notifications whose fire time has come from the schedule; returns them in fire-time order.</summary>
+    private List<ScheduledNotification> TakeDue()
+    {
+        var now = clock();
+        var due = pending.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
+        pending.RemoveAll(n => n.FireTime <= now);
+        return due;
     }
 
     /// <summary>How many times this scheduler has written its file (for tests of the one write per rebuild).</summary>
