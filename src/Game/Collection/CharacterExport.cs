@@ -38,10 +38,7 @@ public static class CharacterExport
         var canvas = new SoftwareCanvas(width, height);
         var context = canvas.Begin(new Color(0f, 0f, 0f, 0f), Fit(box, scale, width, height));
         figure.Draw(context, Matrix3x2.Identity);
-        var texture = new Texture(width, height, "CharacterPicture");
-        Buffer.BlockCopy(canvas.ReadRgba(), 0, texture.Pixels, 0, width * height * 4);
-        texture.Apply();
-        return texture;
+        return Texture.FromRgba(canvas.ReadRgba(), width, height, "CharacterPicture");
     }
 
     /// <summary>Whole dance cycles nearest <see cref="DanceAboutSeconds"/> (at least one), so the last frame leads into the first.</summary>
