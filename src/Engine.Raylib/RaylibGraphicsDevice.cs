@@ -28,6 +28,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<(WeakReference<RenderTexture> Owner, RenderTargetHandle Handle)> targets = [];
     private int framesSinceSweep;
 
+    /// <summary>
+    /// A texture not drawn for this long gives up its GPU copy when it can be had again (its file, or pixels the CPU
+    /// holds or can make again): a software GL driver keeps every texture in the process's memory, and art a screen no
+    /// longer shows is most of it. Drawn again, it is uploaded again.
+    /// </summary>
+    public static TimeSpan IdleTextureLifetime { get; set; } = TimeSpan.FromSeconds(5);
+
+    // Native memory given back to the C allocator since it last handed free pages to the system.
+    private long freedSinceTrim;
+
+    // This frame's clock, stamped on every texture it draws.
+    private long frameStamp = System.Diagnostics.Stopwatch.GetTimestamp();
+
     public int TargetWidth => inTarget ? targetWidth : 0;
     public int TargetHeight => inTarget ? targetHeight : 0;
 
@@ -53,6 +66,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void BeginScreen(int width, int height)
     {
+        frameStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ViewFillsWindow && !DrewIntoWindow && !nextViewToTexture && !inTarget
             && width == Raylib_cs.Raylib.GetRenderWidth() && height == Raylib_cs.Raylib.GetRenderHeight())
         {
@@ -77,15 +91,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         screenDrawn = true;
     }
 
-    /// <summary>Frees the GPU side of textures and render targets nothing refers to any more.</summary>
+    /// <summary>
+    /// Frees the GPU side of textures and render targets nothing refers to any more, and of textures left undrawn for
+    /// <see cref="IdleTextureLifetime"/> that can be uploaded again; then hands what was freed back to the system.
+    /// </summary>
     private void SweepCollected()
     {
         framesSinceSweep = 0;
+        long idleSince = frameStamp - (long)(IdleTextureLifetime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        int idle = 0;
+        long idleBytes = 0;
         for (int i = uploads.Count - 1; i >= 0; i--)
         {
             var (owner, handle) = uploads[i];
-            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.DeviceData, handle)) continue;
-            if (!handle.Released) Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.DeviceData, handle))
+            {
+                if (handle.Released || handle.LastDrawn > idleSince || !t.CanBeReadAgain) continue;
+                t.DeviceData = null;
+                idle++;
+                idleBytes += GpuBytes(handle.Gpu);
+            }
+            if (!handle.Released)
+            {
+                Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
+                freedSinceTrim += GpuBytes(handle.Gpu);
+            }
             handle.Released = true;
             uploads.RemoveAt(i);
         }
@@ -93,11 +123,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             var (owner, handle) = targets[i];
             if (owner.TryGetTarget(out var t) && ReferenceEquals(t.DeviceData, handle)) continue;
-            if (!handle.Released) Raylib_cs.Raylib.UnloadRenderTexture(handle.Target);
+            if (!handle.Released)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(handle.Target);
+                freedSinceTrim += GpuBytes(handle.Target.Texture);
+            }
             handle.Released = true;
             targets.RemoveAt(i);
         }
+        if (idle > 0)
+            Log.Info($"Textures: {idle} not drawn for {IdleTextureLifetime.TotalSeconds:0.#} s let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
+        if (freedSinceTrim < NativeHeap.WorthTrimming) return;
+        freedSinceTrim = 0;
+        NativeHeap.TrimSoon();
     }
+
+    /// <summary>What a texture of this size holds in RGBA, its smaller levels included.</summary>
+    private static long GpuBytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4 * (gpu.Mipmaps > 1 ? 4 : 3) / 3;
 
     public void BeginTexture(RenderTexture target)
     {
@@ -167,7 +209,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint)
     {
         if (!inTarget) return;
-        uint id = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture, DrawnSmall(texture, quad)).Id;
         float a = Math.Clamp(tint.A, 0f, 1f);
         var c = ToRl(tint.R * a, tint.G * a, tint.B * a, a);
         Rlgl.CheckRenderBatchLimit(4);
@@ -222,12 +264,32 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         texture.DeviceData = null;
     }
 
-    private Texture2D Upload(Texture texture)
+    /// <summary>
+    /// True when this draw shows a big, filtered texture at less than half its size, where it needs smaller levels not
+    /// to shimmer. Art drawn at half its size or more (backdrops filling the view, most buttons) never gets them: they
+    /// would add a third to its memory for nothing.
+    /// </summary>
+    private static bool DrawnSmall(Texture texture, in QuadVertices quad)
+    {
+        if (Math.Max(texture.Width, texture.Height) < MipmapFrom || !texture.Bilinear) return false;
+        var size = new System.Numerics.Vector2(texture.Width, texture.Height);
+        float texelsAcross = ((quad.Uv1 - quad.Uv0) * size).Length(), texelsDown = ((quad.Uv2 - quad.Uv1) * size).Length();
+        return texelsAcross > 2f * (quad.P1 - quad.P0).Length() || texelsDown > 2f * (quad.P2 - quad.P1).Length();
+    }
+
+    private Texture2D Upload(Texture texture, bool drawnSmall = false)
     {
         var handle = texture.DeviceData as TextureHandle;
         if (handle is not null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
-            return handle.Gpu;
-        if (handle is null && NativeUpload(texture) is { } native) return native;
+        {
+            handle.LastDrawn = frameStamp;
+            if (!drawnSmall || handle.Gpu.Mipmaps > 1 || !CanDecodeNatively(texture)) return handle.Gpu;
+            // First drawn small now: decoded again with its smaller levels (once; they stay while it is uploaded).
+            Rlgl.DrawRenderBatchActive();
+            Release(texture);
+            handle = null;
+        }
+        if (handle is null && NativeUpload(texture, drawnSmall) is { } native) return native;
         // A transient premultiplied copy: the GPU keeps the upload, the CPU need not keep a second image.
         var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(texture.Width * texture.Height * 4);
         try
@@ -245,30 +307,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>Art this big is drawn far smaller in places (faces, body atlases): it gets mipmaps so it does not shimmer.</summary>
+    /// <summary>Art this big is drawn far smaller in places (faces, body atlases): it gets mipmaps there so it does not shimmer.</summary>
     private const int MipmapFrom = 512;
+
+    private static bool CanDecodeNatively(Texture texture) => !texture.HasCpuPixels && texture.Version == 0 && texture.SourceFile is not null;
 
     /// <summary>
     /// A texture still as its PNG file gave it, decoded by raylib's native decoder straight into the upload: the
     /// pixels never enter managed memory. Null when the texture has no such file or raylib cannot read it (the
     /// managed path then decodes it).
     /// </summary>
-    private Texture2D? NativeUpload(Texture texture)
+    private Texture2D? NativeUpload(Texture texture, bool mipmaps)
     {
         readAhead.TryRemove(texture, out var pending);
-        if (texture.HasCpuPixels || texture.Version != 0 || texture.SourceFile is not { } file)
+        if (!CanDecodeNatively(texture) || texture.SourceFile is not { } file)
         {
             pending?.ContinueWith(t => t.Result?.Free(), TaskScheduler.Default);
             return null;
         }
-        bool mipmaps = Math.Max(texture.Width, texture.Height) >= MipmapFrom && texture.Bilinear;
         var image = pending?.GetAwaiter().GetResult();
-        if (image is not null && mipmaps && image.Levels == 1)
-        {
-            // Read ahead for point sampling, drawn filtered after all: decoded again with its smaller levels.
-            image.Free();
-            image = null;
-        }
+        // Read ahead without them, first drawn small: its smaller levels are made from the decoded picture.
+        if (image is not null && mipmaps && image.Levels == 1) image = image.WithLevels();
         image ??= DecodedImage.Read(file, mipmaps);
         if (image is null) return null;
         try
@@ -280,13 +339,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var gpu = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib_cs.Raylib.SetTextureFilter(gpu, levels > 1 ? TextureFilter.Trilinear : texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            var fresh = new TextureHandle(gpu, texture.Version);
+            var fresh = new TextureHandle(gpu, texture.Version) { LastDrawn = frameStamp };
             texture.DeviceData = fresh;
             uploads.Add((new WeakReference<Texture>(texture), fresh));
             return gpu;
         }
         finally
         {
+            freedSinceTrim += (long)image.Width * image.Height * 4;
             image.Free();
         }
     }
@@ -302,8 +362,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     internal static void DecodeAheadOnWorkers() => Texture.ReadAheadHandler = texture =>
     {
         if (texture.SourceFile is not { } file) return;
-        bool mipmaps = Math.Max(texture.Width, texture.Height) >= MipmapFrom && texture.Bilinear;
-        var decode = new Task<DecodedImage?>(() => DecodedImage.Read(file, mipmaps));
+        // Without smaller levels: how small it will be drawn is not known yet, and most art read ahead is drawn big.
+        var decode = new Task<DecodedImage?>(() => DecodedImage.Read(file, mipmaps: false));
         if (readAhead.TryAdd(texture, decode)) decode.Start(TaskScheduler.Default);
     };
 
@@ -320,18 +380,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             var image = Raylib_cs.Raylib.LoadImage(file);
             if (image.Data == null) return null;
-            try
-            {
-                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4);
-                Texture.Premultiply(rgba, rgba);
-                int levels = mipmaps ? MipLevels(image.Width, image.Height) : 1;
-                return new DecodedImage { Data = MipChain(rgba, image.Width, image.Height, levels), Width = image.Width, Height = image.Height, Levels = levels };
-            }
-            finally
-            {
-                Raylib_cs.Raylib.UnloadImage(image);
-            }
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            Texture.Premultiply(rgba, rgba);
+            // raylib's buffer comes from the C allocator, as Free gives it back: taken as it is, not copied.
+            var decoded = new DecodedImage { Data = (byte*)image.Data, Width = image.Width, Height = image.Height, Levels = 1 };
+            return mipmaps ? decoded.WithLevels() : decoded;
+        }
+
+        /// <summary>This picture followed by its smaller levels, in place of this one (which is freed).</summary>
+        public DecodedImage WithLevels()
+        {
+            int levels = MipLevels(Width, Height);
+            var chain = MipChain(new ReadOnlySpan<byte>(Data, Width * Height * 4), Width, Height, levels);
+            Free();
+            return new DecodedImage { Data = chain, Width = Width, Height = Height, Levels = levels };
         }
 
         public void Free()
@@ -410,6 +473,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 Raylib_cs.Raylib.GenTextureMipmaps(ref mipmapped);
             }
             handle.Version = texture.Version;
+            handle.LastDrawn = frameStamp;
             return handle.Gpu;
         }
         if (handle is not null && !handle.Released)
@@ -423,7 +487,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib_cs.Raylib.SetTextureFilter(gpu, texture.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        var fresh = new TextureHandle(gpu, texture.Version);
+        var fresh = new TextureHandle(gpu, texture.Version) { LastDrawn = frameStamp };
         texture.DeviceData = fresh;
         uploads.Add((new WeakReference<Texture>(texture), fresh));
         return gpu;
@@ -500,6 +564,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         public Texture2D Gpu { get; } = gpu;
         public int Version { get; set; } = version;
         public bool Released { get; set; }
+
+        /// <summary>The frame clock when it was last drawn (see <see cref="IdleTextureLifetime"/>).</summary>
+        public long LastDrawn { get; set; }
     }
 
     private sealed class RenderTargetHandle(RenderTexture2D target)

@@ -40,6 +40,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     {
         // raylib notes every file it reads at its default level; the window keeps to warnings, so do its workers.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepPoolsFew();
         RaylibGraphicsDevice.DecodeAheadOnWorkers();
     }
 
