@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>One atlas texture of glyph bitmaps (white, coverage in alpha), filled shelf by shelf.</summary>
 internal sealed class GlyphPage
 {
-    public const int DefaultSize = 1024;
+    public const int DefaultSize = 512;
     private const int Padding = 1;
 
     private int shelfX, shelfY, shelfHeight;
