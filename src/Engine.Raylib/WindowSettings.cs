@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Persistence;
@@ -19,7 +20,7 @@ public sealed class WindowSettings
         if (!File.Exists(file)) return new WindowSettings();
         try
         {
-            var s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(file)) ?? new WindowSettings();
+            var s = Parse(File.ReadAllBytes(file));
             if (s.Width < 90 || s.Height < 160 || s.Width > 16384 || s.Height > 16384) return new WindowSettings();
             return s;
         }
@@ -30,11 +31,71 @@ public sealed class WindowSettings
         }
     }
 
+    // Read field by field: it is read before the window opens, and the serializer's first use costs ~30 ms there.
+    private static WindowSettings Parse(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            return ParseObject(json);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            // A value of the wrong kind or size: as unreadable as broken JSON.
+            throw new JsonException(e.Message, e);
+        }
+    }
+
+    private static WindowSettings ParseObject(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType == JsonTokenType.Null) return new WindowSettings();
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"the settings are {reader.TokenType}, not an object");
+        var s = new WindowSettings();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            switch (name)
+            {
+                case nameof(Width): s.Width = reader.GetInt32(); break;
+                case nameof(Height): s.Height = reader.GetInt32(); break;
+                case nameof(X): s.X = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case nameof(Y): s.Y = reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32(); break;
+                case nameof(Fullscreen): s.Fullscreen = reader.GetBoolean(); break;
+                default: reader.Skip(); break;
+            }
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the settings object is not closed");
+        return s;
+    }
+
+    private string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber(nameof(Width), Width);
+            writer.WriteNumber(nameof(Height), Height);
+            WriteOptional(writer, nameof(X), X);
+            WriteOptional(writer, nameof(Y), Y);
+            writer.WriteBoolean(nameof(Fullscreen), Fullscreen);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteOptional(Utf8JsonWriter writer, string name, int? value)
+    {
+        if (value is int v) writer.WriteNumber(name, v);
+        else writer.WriteNull(name);
+    }
+
     public void Save(string dataPath)
     {
         try
         {
-            AtomicFile.WriteAllText(Path.Combine(dataPath, "window.json"), JsonSerializer.Serialize(this, JsonFiles.Indented));
+            AtomicFile.WriteAllText(Path.Combine(dataPath, "window.json"), ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
