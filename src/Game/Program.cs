@@ -11,6 +11,9 @@ public static class Program
     /// <summary>What the engine calls this game: data folder, log lines, window title, environment variables.</summary>
     public static readonly GameIdentity Identity = new("Toonstream", "PocketParade", "TOONSTREAM_", "Toonstream");
 
+    /// <summary>What the start-up compiled, in the data folder, for the next start (see <see cref="Main"/>).</summary>
+    public const string StartupProfileFile = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         Application.Identify(Identity);
@@ -51,8 +54,15 @@ public static class Program
             return 2;
         }
 
-        // The loading screen's art is read on a worker while the window opens, its pictures decoded by the window's own decoder.
-        if (!options.Headless) Engine.Raylib.RaylibWindow.DecodeArtAhead();
+        if (!options.Headless)
+        {
+            // The methods the last start compiled are compiled again on a worker from the first instant, ahead of
+            // the main thread that needs them (a few tens of milliseconds off the first frame). Written at exit.
+            System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
+            System.Runtime.ProfileOptimization.StartProfile(StartupProfileFile);
+            // The loading screen's art is read on a worker while the window opens, its pictures decoded by the window's own decoder.
+            Engine.Raylib.RaylibWindow.DecodeArtAhead();
+        }
         if ((options.Scene ?? SceneCatalog.Loading) == SceneCatalog.Loading) LoadingScene.ReadArtAhead();
 
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
