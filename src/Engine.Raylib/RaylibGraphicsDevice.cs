@@ -333,7 +333,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         try
         {
             if (image.Width != texture.Width || image.Height != texture.Height) return null;
-            int levels = mipmaps ? image.Levels : 1;
+            int levels = mipmaps ? image.Levels : 1; // the first level alone when it is not drawn small
             uint id = Rlgl.LoadTexture(image.Data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, levels);
             if (id == 0) return null;
             var gpu = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -362,8 +362,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     internal static void DecodeAheadOnWorkers() => Texture.ReadAheadHandler = texture =>
     {
         if (texture.SourceFile is not { } file) return;
-        // Without smaller levels: how small it will be drawn is not known yet, and most art read ahead is drawn big.
-        var decode = new Task<DecodedImage?>(() => DecodedImage.Read(file, mipmaps: false));
+        // With smaller levels for big art, made here off the main thread; the first draw decides whether they are kept.
+        bool levels = Math.Max(texture.Width, texture.Height) >= MipmapFrom && texture.Bilinear;
+        var decode = new Task<DecodedImage?>(() => DecodedImage.Read(file, levels));
         if (readAhead.TryAdd(texture, decode)) decode.Start(TaskScheduler.Default);
     };
 
