@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Game.Data;
 using Game.Scenes;
 
 namespace Game;
@@ -65,6 +66,7 @@ public static class Program
         }
         if ((options.Scene ?? SceneCatalog.Loading) == SceneCatalog.Loading) LoadingScene.ReadArtAhead();
 
+        DataManager.ParseRecordAhead();
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
         if (host is null) return 1;
 

@@ -47,6 +47,25 @@ public static class Preferences
     /// <summary>As <see cref="GetUtf8"/>, without copying a large loaded value: the bytes must not be written to.</summary>
     public static ReadOnlyMemory<byte>? GetUtf8Memory(string key) => Store.GetUtf8Memory(key);
 
+    /// <summary>
+    /// From now on, <paramref name="key"/>'s stored text is parsed with <paramref name="parse"/> on a worker as soon as
+    /// the preferences file is read (which starts before the first frame); <see cref="TryTakeParsed"/> takes the
+    /// result. Register before the engine starts.
+    /// </summary>
+    public static void ParseWhenRead(string key, Func<ReadOnlyMemory<byte>, object> parse)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(parse);
+        PreferencesStore.ParseWhenRead(key, parse);
+    }
+
+    /// <summary>
+    /// The result of the parse <see cref="ParseWhenRead"/> started on the key's loaded text, waiting for it if need
+    /// be; false when there is none (no such key, or one the file held twice) or the value has changed since. A
+    /// parse that threw throws its exception here. Taken once.
+    /// </summary>
+    public static bool TryTakeParsed(string key, out object? value) => Store.TryTakeParsed(key, out value);
+
     /// <summary>Keys the file held more than once when it was read; only the first of each was kept.</summary>
     public static IReadOnlyCollection<string> DuplicateKeys => Store.DuplicateKeys;
 

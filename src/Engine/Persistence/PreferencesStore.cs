@@ -291,6 +291,35 @@ internal sealed class PreferencesStore : IDisposable
         return joined;
     }
 
+    /// <summary>
+    /// Parses run on the loaded text of their key as soon as the file is read, on a worker of their own (see
+    /// <see cref="ParseWhenRead"/>). Registered for the whole process, before a store reads its file.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<ReadOnlyMemory<byte>, object>> parsers = new(StringComparer.Ordinal);
+
+    // The parse started on each such key's loaded text, with that text: taken once, by the first to ask.
+    private readonly Dictionary<string, (ReadOnlyMemory<byte> Text, Task<object> Parse)> parsed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Has every store read from now on parse <paramref name="key"/>'s loaded text with <paramref name="parse"/> on a
+    /// worker, as soon as its file is read (the other values are ready without waiting for it).
+    /// </summary>
+    public static void ParseWhenRead(string key, Func<ReadOnlyMemory<byte>, object> parse) => parsers[key] = parse;
+
+    /// <summary>
+    /// The result of the parse started on <paramref name="key"/>'s loaded text (waited for), when the key still holds
+    /// that text: false when there was none or the value has changed since. A parse that threw throws here.
+    /// </summary>
+    public bool TryTakeParsed(string key, out object? value)
+    {
+        Loaded();
+        value = null;
+        if (!parsed.Remove(key, out var started)) return false;
+        if (!values.TryGetValue(key, out var now) || now is not ReadOnlyMemory<byte> text || !text.Equals(started.Text)) return false;
+        value = started.Parse.GetAwaiter().GetResult();
+        return true;
+    }
+
     private void Load()
     {
         if (!File.Exists(Path)) return;
@@ -298,7 +327,11 @@ internal sealed class PreferencesStore : IDisposable
         try
         {
             problem = Parse(File.ReadAllBytes(Path));
-            if (problem is null) return;
+            if (problem is null)
+            {
+                StartParses();
+                return;
+            }
         }
         catch (JsonException e)
         {
@@ -348,6 +381,15 @@ internal sealed class PreferencesStore : IDisposable
         }
         if (reader.TokenType != JsonTokenType.EndObject) return "it holds no object";
         return null;
+    }
+
+    private void StartParses()
+    {
+        foreach (var (key, parse) in parsers)
+        {
+            if (!values.TryGetValue(key, out var value) || value is not ReadOnlyMemory<byte> text || duplicates.ContainsKey(key)) continue;
+            parsed[key] = (text, Task.Run(() => parse(text)));
+        }
     }
 
     // Smaller values get arrays of their own, so only a large value keeps the file's buffer alive.

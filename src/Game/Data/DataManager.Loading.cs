@@ -11,6 +11,13 @@ public partial class DataManager
 {
     private static readonly FieldInfo[] RecordFields = typeof(PlayerData).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
+    /// <summary>
+    /// Has the stored record parsed on a worker as soon as the preferences file is read, before any screen asks for
+    /// it: a record with photos is megabytes, and parsed on the main thread it froze the loading screen. Called before
+    /// the engine starts.
+    /// </summary>
+    public static void ParseRecordAhead() => Preferences.ParseWhenRead(PlayerDataKey, text => SaveJson.Deserialize(text));
+
     private void LoadPlayerData()
     {
         // Parsed straight from the bytes the preferences file was read into: no string of the whole record is made.
@@ -31,7 +38,8 @@ public partial class DataManager
         }
         try
         {
-            playerData = SaveJson.Deserialize(stored);
+            // Parsed on a worker while the first frame was made, when the record is large (photos).
+            playerData = Preferences.TryTakeParsed(PlayerDataKey, out var ahead) && ahead is PlayerData parsed ? parsed : SaveJson.Deserialize(stored);
             FillMissingLists(playerData);
             if (playerData.gallery.Count > 0)
             {

@@ -96,6 +96,40 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_large_value_is_parsed_ahead_on_a_worker_and_taken_once_while_it_is_unchanged()
+    {
+        string key = "ahead-" + Guid.NewGuid().ToString("N"), failing = key + "-bad";
+        string large = new('x', 100_000);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(PrefsFile, JsonSerializer.Serialize(new Dictionary<string, string> { [key] = large, [failing] = "{" }));
+        int parses = 0, parsedOn = -1;
+        Preferences.ParseWhenRead(key, text =>
+        {
+            Interlocked.Increment(ref parses);
+            parsedOn = Environment.CurrentManagedThreadId;
+            return text.Length;
+        });
+        Preferences.ParseWhenRead(failing, _ => throw new JsonException("broken"));
+
+        using (new HeadlessHost(dir))
+        {
+            Assert.True(Preferences.TryTakeParsed(key, out var value));
+            Assert.Equal(100_000, value);
+            Assert.NotEqual(Environment.CurrentManagedThreadId, parsedOn);
+            Assert.False(Preferences.TryTakeParsed(key, out _)); // taken once
+            Assert.Throws<JsonException>(() => Preferences.TryTakeParsed(failing, out _));
+            Assert.False(Preferences.TryTakeParsed(key + "-absent", out _));
+        }
+        using (new HeadlessHost(dir))
+        {
+            // Changed before anyone asked: the parse of the old text is not handed out.
+            Preferences.SetString(key, "changed");
+            Assert.False(Preferences.TryTakeParsed(key, out _));
+        }
+        Assert.Equal(2, parses);
+    }
+
+    [Fact]
     public void An_unreadable_file_is_moved_aside_even_when_the_run_ends_before_anything_reads_it()
     {
         Directory.CreateDirectory(dir);

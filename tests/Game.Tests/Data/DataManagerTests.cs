@@ -323,6 +323,25 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"gold\":70,\"gallery\":[{\"texture\":\"iVBORw0K\",\"pictureName\":\"a\"}],\"maxPlayground\":9}", false)]
+    [InlineData("{\"gold\":70,\"gallery\":[{\"texture\":\"iVBORw0K\",\"pictureName\":\"a\"}],\"maxPlayground\":9,\"music\":\"loud\"}", true)]
+    public void A_record_in_the_file_is_parsed_ahead_and_played_as_the_main_thread_would(string record, bool partlyUnreadable)
+    {
+        Directory.CreateDirectory(game.DataPath);
+        File.WriteAllText(game.PreferencesFile, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [DataManager.PlayerDataKey] = record }));
+        using var log = Log.StartCapture();
+        using var again = new GameHost(game.DataPath);
+
+        again.Start(SceneCatalog.Loading);
+
+        var data = DataManager.Instance.playerData;
+        Assert.Equal((70, 9, "a", "iVBORw0K"), (data.gold, data.maxPlayground, Assert.Single(data.gallery).pictureName, data.gallery[0].texture));
+        // The parse made ahead was the one played (or, when it failed, the field-by-field reading took over).
+        Assert.False(Preferences.TryTakeParsed(DataManager.PlayerDataKey, out _));
+        Assert.Equal(partlyUnreadable, log.Errors.Any(e => e.StartsWith("save record partly unreadable", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(2_147_483_600, 100L, int.MaxValue)]
     [InlineData(10, -(long)int.MaxValue - 1, 0)]
     [InlineData(10, 5L, 15)]
