@@ -33,14 +33,20 @@ internal static class Startup
         return 0;
     }
 
+    /// <summary>
+    /// The home screen at rest: the interstitial shown as loading ends closed by its button (which answers after a few
+    /// seconds; with no ad there the tap lands on open sky), then left to settle; sampled 22 s after the first frame.
+    /// </summary>
     public static int Memory(int runs)
     {
-        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "stay", "wait 14\nquit\n", info => FirstFrame(info, sampleAfter: 9).RssMb);
-        Console.WriteLine($"resident memory 9 s after the first frame (home screen, album closed), {runs} runs each");
+        const string home = "wait 9\nclick 989 82\nwait 18\nquit\n";
+        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "stay", home, info => FirstFrame(info, sampleAfter: 22).RssMb);
+        Console.WriteLine($"resident memory 22 s after the first frame (home screen at rest, album closed), {runs} runs each");
         Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} MB");
         Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} MB");
         Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F0")} MB");
         Console.WriteLine($"  ratio, empty save / anchor:        {Stats.Of(game.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        Console.WriteLine($"  ratio, 60 photos / anchor:         {Stats.Of(gamePhotos.Zip(minimal, (g, m) => g / m)).Format("F2")}");
         return 0;
     }
 
@@ -93,7 +99,7 @@ internal static class Startup
         return (anchor, game, gamePhotos);
     }
 
-    /// <summary>The anchor: a window opened and one frame drawn with Raylib-cs alone; "stay" keeps drawing for 12 s.</summary>
+    /// <summary>The anchor: a window opened and one frame drawn with Raylib-cs alone; "stay" keeps drawing for 26 s.</summary>
     public static int MinimalWindow(string how)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -111,7 +117,7 @@ internal static class Startup
             first = false;
             if (how == "stay") Thread.Sleep(16);
         }
-        while (how == "stay" && sw.Elapsed.TotalSeconds < 12);
+        while (how == "stay" && sw.Elapsed.TotalSeconds < 26);
         Raylib.CloseWindow();
         return 0;
     }
@@ -212,7 +218,14 @@ internal static class Startup
         }
     }
 
-    /// <summary>A data folder holding a save with that many album photos (window-sized, with some grain so they weigh what real ones do).</summary>
+    /// <summary>
+    /// Photos as the game takes them: 1080×1920, a photo backdrop with a character's face on it, through the game's own
+    /// photo encoder (about 0.35–0.5 MB of PNG each). With <c>GAMEBENCH_PHOTOS=grain</c>, the heavier synthetic photos
+    /// of earlier runs instead: 540×960 with random grain (about 0.75 MB each), which no real photo weighs.
+    /// </summary>
+    private static bool GrainPhotos => Environment.GetEnvironmentVariable("GAMEBENCH_PHOTOS") == "grain";
+
+    /// <summary>A data folder holding a save with that many album photos.</summary>
     private static string SaveFolder(int photos)
     {
         // Of this run alone: another benchmark running beside this one makes and deletes its own.
@@ -223,25 +236,55 @@ internal static class Startup
         using (var host = new HeadlessHost(dir))
         {
             var save = new PlayerData();
+            var backdrops = Directory.GetFiles(Path.Combine(Repo.Assets, "Sprites", "Backgrounds"), "bg_photo_*.png").Order().ToArray();
+            var faces = Directory.GetFiles(Path.Combine(Repo.Assets, "Sprites", "Faces"), "*.png").Order().ToArray();
             var rng = new Random(3);
             for (int i = 0; i < photos; i++)
             {
-                var photo = new Texture(540, 960, "photo");
-                for (int y = 0; y < 960; y++)
-                    for (int x = 0; x < 540; x++)
-                    {
-                        float g = rng.NextSingle() * 0.08f;
-                        photo.SetPixel(x, y, new Color(0.5f + 0.4f * x / 540f + g, 0.6f + g, 0.9f - 0.4f * y / 960f + g, 1f));
-                    }
+                byte[] png = GrainPhotos ? GrainPhoto(rng) : GamePhoto(backdrops[i % backdrops.Length], faces[i % faces.Length], i);
                 save.gallery.Add(new ScreenShotPicture
                 {
-                    texture = Convert.ToBase64String(photo.EncodeToPng()),
+                    texture = Convert.ToBase64String(png),
                     pictureName = string.Create(CultureInfo.InvariantCulture, $"20261224_{i:D4}_1"),
                 });
             }
             Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
             Preferences.Save();
         }
+        if (photos > 0)
+        {
+            long bytes = Directory.GetFiles(dir, "*.json").Sum(f => new FileInfo(f).Length);
+            Console.WriteLine($"  save of {photos} {(GrainPhotos ? "grain" : "game-like")} photos: {bytes / 1048576.0:F1} MB");
+        }
         return dir;
+    }
+
+    private static byte[] GrainPhoto(Random rng)
+    {
+        var photo = new Texture(540, 960, "photo");
+        for (int y = 0; y < 960; y++)
+            for (int x = 0; x < 540; x++)
+            {
+                float g = rng.NextSingle() * 0.08f;
+                photo.SetPixel(x, y, new Color(0.5f + 0.4f * x / 540f + g, 0.6f + g, 0.9f - 0.4f * y / 960f + g, 1f));
+            }
+        return photo.EncodeToPng();
+    }
+
+    /// <summary>The backdrop with the face laid over it, a little higher or lower each photo, opaque as a shot of the screen is.</summary>
+    private static byte[] GamePhoto(string backdropFile, string faceFile, int i)
+    {
+        var (rgba, w, h) = Png.Decode(File.ReadAllBytes(backdropFile), out _)!.Value;
+        var (face, fw, fh) = Png.Decode(File.ReadAllBytes(faceFile), out _)!.Value;
+        int left = (w - fw) / 2, top = h / 2 - fh + (i % 7) * 40;
+        for (int y = 0; y < fh; y++)
+            for (int x = 0; x < fw; x++)
+            {
+                int f = (y * fw + x) * 4, b = ((top + y) * w + left + x) * 4;
+                int a = face[f + 3];
+                for (int c = 0; c < 3; c++) rgba[b + c] = (byte)((face[f + c] * a + rgba[b + c] * (255 - a) + 127) / 255);
+            }
+        for (int p = 3; p < rgba.Length; p += 4) rgba[p] = 255;
+        return Png.EncodePhoto(rgba, w, h);
     }
 }
