@@ -29,9 +29,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private int framesSinceSweep;
 
     /// <summary>
-    /// A texture not drawn for this long gives up its GPU copy when it can be had again (its file, or pixels the CPU
-    /// holds or can make again): a software GL driver keeps every texture in the process's memory, and art a screen no
-    /// longer shows is most of it. Drawn again, it is uploaded again.
+    /// A texture not drawn for this long gives up its GPU copy when it is cheap to upload again (its file, or pixels
+    /// the CPU holds): a software GL driver keeps every texture in the process's memory, and art a screen no longer
+    /// shows is most of it. Drawn again, it is uploaded again.
     /// </summary>
     public static TimeSpan IdleTextureLifetime { get; set; } = TimeSpan.FromSeconds(5);
 
@@ -106,7 +106,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var (owner, handle) = uploads[i];
             if (owner.TryGetTarget(out var t) && ReferenceEquals(t.DeviceData, handle))
             {
-                if (handle.Released || handle.LastDrawn > idleSince || !t.CanBeReadAgain) continue;
+                if (handle.Released || handle.LastDrawn > idleSince || !CheapToUploadAgain(t)) continue;
                 t.DeviceData = null;
                 idle++;
                 idleBytes += GpuBytes(handle.Gpu);
@@ -137,6 +137,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         freedSinceTrim = 0;
         NativeHeap.TrimSoon();
     }
+
+    /// <summary>
+    /// Its file can be decoded again, or its pixels are held: what can only be made again the slow way (an album
+    /// thumbnail, from its photo) keeps its upload, or a screen shown again would remake dozens of them in one frame.
+    /// </summary>
+    private static bool CheapToUploadAgain(Texture texture) => CanDecodeNatively(texture) || texture.HasCpuPixels;
 
     /// <summary>What a texture of this size holds in RGBA, its smaller levels included.</summary>
     private static long GpuBytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4 * (gpu.Mipmaps > 1 ? 4 : 3) / 3;
@@ -209,7 +215,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint)
     {
         if (!inTarget) return;
-        uint id = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture, DrawnSmall(texture, quad)).Id;
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture, quad).Id;
         float a = Math.Clamp(tint.A, 0f, 1f);
         var c = ToRl(tint.R * a, tint.G * a, tint.B * a, a);
         Rlgl.CheckRenderBatchLimit(4);
@@ -277,19 +283,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return texelsAcross > 2f * (quad.P1 - quad.P0).Length() || texelsDown > 2f * (quad.P2 - quad.P1).Length();
     }
 
-    private Texture2D Upload(Texture texture, bool drawnSmall = false)
+    private Texture2D Upload(Texture texture, in QuadVertices quad)
     {
         var handle = texture.DeviceData as TextureHandle;
         if (handle is not null && handle.Version == texture.Version && handle.Gpu.Width == texture.Width && handle.Gpu.Height == texture.Height)
         {
             handle.LastDrawn = frameStamp;
-            if (!drawnSmall || handle.Gpu.Mipmaps > 1 || !CanDecodeNatively(texture)) return handle.Gpu;
+            if (handle.Gpu.Mipmaps > 1 || !CanDecodeNatively(texture) || !DrawnSmall(texture, quad)) return handle.Gpu;
             // First drawn small now: decoded again with its smaller levels (once; they stay while it is uploaded).
             Rlgl.DrawRenderBatchActive();
             Release(texture);
             handle = null;
         }
-        if (handle is null && NativeUpload(texture, drawnSmall) is { } native) return native;
+        if (handle is null && NativeUpload(texture, DrawnSmall(texture, quad)) is { } native) return native;
         // A transient premultiplied copy: the GPU keeps the upload, the CPU need not keep a second image.
         var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(texture.Width * texture.Height * 4);
         try

@@ -89,12 +89,6 @@ public sealed class Texture
     internal bool HasCpuPixels => pixels is not null;
 
     /// <summary>
-    /// The pixels can be had without the graphics device's copy: held, made again, or still as their file gives them.
-    /// A device may then drop its copy and upload again when the texture is next drawn.
-    /// </summary>
-    internal bool CanBeReadAgain => pixels is not null || Reload is not null || (SourceFile is not null && Version == 0);
-
-    /// <summary>
     /// Lets the CPU copy go once the graphics device holds the image, when it can be had again (<see cref="Reload"/>):
     /// art is hundreds of megabytes decoded, and the window draws it from the GPU. A later read brings it back.
     /// </summary>
