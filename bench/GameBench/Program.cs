@@ -13,6 +13,9 @@ namespace GameBench;
 ///                          the minimal Raylib-cs window
 ///   album-memory [RUNS]    (needs a display) peak resident memory with the album of 80 photos open in the window,
 ///                          against the minimal Raylib-cs window
+///   loading-frames [RUNS]  (needs a display) the longest frame of the loading screen's first 4 s, empty save and
+///                          60 photos, against the minimal window's
+/// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
 {
@@ -30,14 +33,15 @@ public static class Program
             "window-dancers" => WindowDancers.Run(Arg(1, 1000), Arg(2, 5)),
             "game-dancers" => WindowDancers.Game(Arg(1, 1000)),
             "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
-            "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame"),
+            "loading-frames" => Startup.LoadingFrames(Arg(1, 5)),
+            "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS]");
         return 2;
     }
 }

@@ -78,6 +78,55 @@ internal static class Startup
     }
 
     /// <summary>
+    /// The loading screen as it runs: the longest frame in the 4 s after the first, from the game's own count of shown
+    /// frames (polled every half millisecond), empty save and 60 photos. The anchor is the minimal window's longest
+    /// frame over the same time, drawing a rectangle a frame.
+    /// </summary>
+    public static int LoadingFrames(int runs)
+    {
+        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "stay", "wait 5\nquit\n", LongestFrame);
+        Console.WriteLine($"longest frame in the 4 s after the first (the loading screen), {runs} runs each");
+        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F1")} ms");
+        Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F1")} ms");
+        Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F1")} ms");
+        return 0;
+    }
+
+    private static double LongestFrame(ProcessStartInfo info)
+    {
+        string counter = Path.Combine(Path.GetTempPath(), $"toonstream-bench-frames-{Environment.ProcessId}");
+        info.ArgumentList.Add("--frame-counter");
+        info.ArgumentList.Add(counter);
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
+        info.UseShellExecute = false;
+        using var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        long last = 0;
+        double longest = 0;
+        Stopwatch? since = null, sinceFirst = null;
+        while (!p.HasExited && (sinceFirst is null || sinceFirst.Elapsed.TotalSeconds < 4))
+        {
+            long now = FrameCounterFile.Read(counter) ?? 0;
+            if (now != last)
+            {
+                if (since is not null && last >= 1) longest = Math.Max(longest, since.Elapsed.TotalMilliseconds);
+                sinceFirst ??= Stopwatch.StartNew();
+                since = Stopwatch.StartNew();
+                last = now;
+            }
+            Thread.SpinWait(2000);
+            Thread.Sleep(0);
+        }
+        p.WaitForExit();
+        File.Delete(counter);
+        return longest;
+    }
+
+    /// <summary>
     /// Run by run, alternates the anchor window (in that mode), the game on an empty save and the game on a save of 60
     /// photos, each given the script, and returns what the measure read of each process.
     /// </summary>
@@ -100,13 +149,16 @@ internal static class Startup
     }
 
     /// <summary>The anchor: a window opened and one frame drawn with Raylib-cs alone; "stay" keeps drawing for 26 s.</summary>
-    public static int MinimalWindow(string how)
+    public static int MinimalWindow(string how, string? counterPath = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "minimal");
         var sw = Stopwatch.StartNew();
         bool first = true;
+        // Told where by the loading-frames mode, as the game is.
+        using var frames = counterPath is null ? null : new FrameCounterFile(counterPath);
+        long shown = 0;
         do
         {
             Raylib.BeginDrawing();
@@ -115,6 +167,7 @@ internal static class Startup
             Raylib.EndDrawing();
             if (first) Console.Error.WriteLine(FirstFrameLine);
             first = false;
+            frames?.Publish(++shown);
             if (how == "stay") Thread.Sleep(16);
         }
         while (how == "stay" && sw.Elapsed.TotalSeconds < 26);

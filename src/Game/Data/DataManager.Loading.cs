@@ -38,7 +38,7 @@ public partial class DataManager
         }
         try
         {
-            // Parsed on a worker while the first frame was made, when the record is large (photos).
+            // Most often parsed already, on a worker, while the first frame was made (see ParseRecordAhead).
             playerData = Preferences.TryTakeParsed(PlayerDataKey, out var ahead) && ahead is PlayerData parsed ? parsed : SaveJson.Deserialize(stored);
             FillMissingLists(playerData);
             if (playerData.gallery.Count > 0)
