@@ -21,9 +21,25 @@ public sealed partial class DrawContext
         View = view;
     }
 
-    public IGraphicsDevice Device { get; }
-    public int TargetWidth { get; }
-    public int TargetHeight { get; }
+    /// <summary>
+    /// Makes this context as new for another pass (no clip, no camera): the render pipeline keeps its contexts
+    /// between frames instead of making a few every frame.
+    /// </summary>
+    internal DrawContext Reset(IGraphicsDevice device, int targetWidth, int targetHeight, Matrix3x2 view)
+    {
+        Device = device;
+        TargetWidth = targetWidth;
+        TargetHeight = targetHeight;
+        View = view;
+        Camera = null;
+        clips.Clear();
+        clip = null;
+        return this;
+    }
+
+    public IGraphicsDevice Device { get; private set; }
+    public int TargetWidth { get; private set; }
+    public int TargetHeight { get; private set; }
 
     /// <summary>Drawing space → target pixels (origin top-left, y down).</summary>
     public Matrix3x2 View { get; set; }
@@ -97,7 +113,9 @@ public sealed partial class DrawContext
             DrawRect(sprite.Texture, sprite.Rect, destination, transform, color);
             return;
         }
-        foreach (var piece in NineSlice.Build(destination, sprite.Rect, sprite.Border, pixelScale))
+        Span<NineSlice.Piece> pieces = stackalloc NineSlice.Piece[NineSlice.MaxPieces];
+        int count = NineSlice.Build(destination, sprite.Rect, sprite.Border, pixelScale, pieces);
+        foreach (var piece in pieces[..count])
             DrawRect(sprite.Texture, piece.Source, piece.Destination, transform, color);
     }
 

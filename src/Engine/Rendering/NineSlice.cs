@@ -16,6 +16,17 @@ public static class NineSlice
     /// </summary>
     public static List<Piece> Build(Rect destination, Rect source, Vector4 border, float borderScale = 1f)
     {
+        Span<Piece> pieces = stackalloc Piece[MaxPieces];
+        int count = Build(destination, source, border, borderScale, pieces);
+        return [.. pieces[..count]];
+    }
+
+    /// <summary>The most pieces a picture splits into.</summary>
+    public const int MaxPieces = 9;
+
+    /// <summary>As <see cref="Build(Rect, Rect, Vector4, float)"/>, into <paramref name="pieces"/> (room for <see cref="MaxPieces"/>); how many were made.</summary>
+    public static int Build(Rect destination, Rect source, Vector4 border, float borderScale, Span<Piece> pieces)
+    {
         float l = border.X * borderScale, b = border.Y * borderScale, r = border.Z * borderScale, t = border.W * borderScale;
         float fitX = l + r > destination.Width && l + r > 0 ? destination.Width / (l + r) : 1f;
         float fitY = b + t > destination.Height && b + t > 0 ? destination.Height / (b + t) : 1f;
@@ -26,7 +37,7 @@ public static class NineSlice
         ReadOnlySpan<float> sx = [source.XMin, source.XMin + border.X, source.XMax - border.Z, source.XMax];
         ReadOnlySpan<float> sy = [source.YMin, source.YMin + border.Y, source.YMax - border.W, source.YMax];
 
-        var pieces = new List<Piece>(9);
+        int count = 0;
         for (int j = 0; j < 3; j++)
         {
             for (int i = 0; i < 3; i++)
@@ -34,9 +45,9 @@ public static class NineSlice
                 float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
                 float sw = sx[i + 1] - sx[i], sh = sy[j + 1] - sy[j];
                 if (w <= 0 || h <= 0 || sw <= 0 || sh <= 0) continue;
-                pieces.Add(new Piece(new Rect(dx[i], dy[j], w, h), new Rect(sx[i], sy[j], sw, sh)));
+                pieces[count++] = new Piece(new Rect(dx[i], dy[j], w, h), new Rect(sx[i], sy[j], sw, sh));
             }
         }
-        return pieces;
+        return count;
     }
 }

@@ -24,6 +24,13 @@ public static class RenderPipeline
     private static readonly Comparison<(int Order, int Sequence, Renderer Renderer)> drawOrder =
         (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
     private static bool drawListInUse;
+
+    // Contexts of finished passes, made ready again for the next: a frame draws through a few, and made anew each
+    // frame they were the playground's only garbage.
+    private static readonly Stack<DrawContext> freeContexts = new();
+
+    private static DrawContext RentContext(IGraphicsDevice device, int width, int height, Matrix3x2 view) =>
+        freeContexts.TryPop(out var context) ? context.Reset(device, width, height, view) : new DrawContext(device, width, height, view);
     private static readonly ConditionalWeakTable<object, object> reportedFailures = new();
     private static int passSequence;
 
@@ -183,7 +190,8 @@ public static class RenderPipeline
     {
         if (camera.ClearFlags == CameraClearFlags.SolidColor) device.Clear(camera.BackgroundColor);
         var view = camera.WorldToTargetMatrix(width, height);
-        var context = new DrawContext(device, width, height, view) { Camera = camera };
+        var context = RentContext(device, width, height, view);
+        context.Camera = camera;
         // A renderer that renders a camera while it draws gets a list of its own.
         var list = drawListInUse ? [] : drawList;
         drawListInUse = true;
@@ -201,11 +209,12 @@ public static class RenderPipeline
             if (context.CurrentClip is not null)
             {
                 // A renderer that forgot to pop its clip must not clip the ones after it.
-                context = new DrawContext(device, width, height, view) { Camera = camera };
+                context.Reset(device, width, height, view).Camera = camera;
                 device.SetScissor(null);
             }
             context.View = view;
         }
+        freeContexts.Push(context);
         if (list == drawList)
         {
             drawList.Clear();
@@ -222,7 +231,7 @@ public static class RenderPipeline
         copy.AddRange(passes);
         foreach (var pass in copy)
         {
-            var context = new DrawContext(device, width, height, view);
+            var context = RentContext(device, width, height, view);
             try
             {
                 pass.Draw(context);
@@ -232,6 +241,7 @@ public static class RenderPipeline
                 ReportOnce(pass, "pass", e);
             }
             device.SetScissor(null);
+            freeContexts.Push(context);
         }
         if (copy == passSnapshot)
         {

@@ -68,9 +68,20 @@ public sealed class Text : Graphic
         get
         {
             if (!Wrap || RectTransform is not { } rt || Font is not { } f) return value;
-            return WrapText(f, value, FontSize, rt.Rect.Width);
+            float width = rt.Rect.Width;
+            // Laid out again only when something it depends on changed: a wrapped label is drawn every frame.
+            if (!ReferenceEquals(laidOutFrom, value) || laidOutWidth != width || laidOutSize != FontSize || !ReferenceEquals(laidOutFont, f))
+            {
+                laidOut = WrapText(f, value, FontSize, width);
+                (laidOutFrom, laidOutWidth, laidOutSize, laidOutFont) = (value, width, FontSize, f);
+            }
+            return laidOut!;
         }
     }
+
+    private string? laidOutFrom, laidOut;
+    private float laidOutWidth, laidOutSize;
+    private Font? laidOutFont;
 
     protected internal override void OnDraw(DrawContext context, Matrix3x2 localToScreen, Color color)
     {

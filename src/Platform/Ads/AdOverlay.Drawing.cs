@@ -60,7 +60,7 @@ internal sealed partial class AdOverlay
 
         double total = AdNetwork.Settings.RewardedWatchSeconds;
         double left = Math.Max(0, ad.RewardAt - Time.Realtime);
-        string status = ad.RewardEarned ? "Reward earned!" : $"Reward in {(int)Math.Ceiling(left)} s";
+        string status = ad.RewardEarned ? "Reward earned!" : RewardIn((int)Math.Ceiling(left));
         Text(status, new Vector2(540, 1775), 56, ad.RewardEarned ? Color.FromHex("#FFE066") : Color.White, outline: true);
 
         Picture(art.Logo, new Vector2(540, 1500), 700);
@@ -169,8 +169,16 @@ internal sealed partial class AdOverlay
     private void Countdown(int seconds)
     {
         Fill(CloseButton, Shade);
-        Text(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), CloseButton.Center + new Vector2(0, 36), 72, Color.White);
+        Text(Number(seconds), CloseButton.Center + new Vector2(0, 36), 72, Color.White);
     }
+
+    // The counts an ad shows, made once: drawn every frame, they were a frame's only garbage while an ad was up.
+    private static readonly string[] Numbers = [.. Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+    private static readonly string[] RewardInTexts = [.. Numbers.Select(n => $"Reward in {n} s")];
+
+    private static string Number(int n) => (uint)n < Numbers.Length ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string RewardIn(int seconds) => (uint)seconds < RewardInTexts.Length ? RewardInTexts[seconds] : $"Reward in {seconds} s";
 
     private void Button(Sprite? baseSprite, Rect r, string label, float size = 64, float pixelScale = 1f)
     {

@@ -28,6 +28,37 @@ public class TextTests : UiTest
         Assert.Equal(["go", "extraordinarily", "far"], wrapped.Split('\n'));
     }
 
+    [Fact]
+    public void A_wrapped_label_is_laid_out_again_when_its_text_width_or_size_changes_and_not_otherwise()
+    {
+        Text label = null!;
+        RectTransform box = null!;
+        StartCanvasScene(root =>
+        {
+            box = Box(root, "label", 0, 0, 300, 400);
+            label = box.GameObject.AddComponent<Text>();
+            label.Wrap = true;
+            label.FontSize = 40;
+            label.Value = "A longer label wraps between words to fit its box";
+        });
+        var font = label.Font!;
+
+        string first = label.LaidOutText;
+        Assert.Same(first, label.LaidOutText); // drawn every frame: laid out once
+        Assert.Equal(Text.WrapText(font, label.Value, 40, 300), first);
+
+        label.Value = "Short words only here";
+        string narrow = label.LaidOutText;
+        Assert.Equal(Text.WrapText(font, "Short words only here", 40, 300), narrow);
+        box.SizeDelta = new System.Numerics.Vector2(900, 400);
+        string wide = label.LaidOutText;
+        Assert.Equal(Text.WrapText(font, "Short words only here", 40, 900), wide);
+        Assert.NotEqual(narrow, wide);
+        label.FontSize = 90;
+        Assert.Equal(Text.WrapText(font, "Short words only here", 90, 900), label.LaidOutText);
+        Assert.NotEqual(wide, label.LaidOutText);
+    }
+
     [Theory]
     [InlineData(TextAnchor.MiddleLeft, 0, 300)]
     [InlineData(TextAnchor.MiddleRight, 700, 1000)]
