@@ -35,7 +35,7 @@ public class TextTests : UiTest
         RectTransform box = null!;
         StartCanvasScene(root =>
         {
-            box = Box(root, "label", 0, 0, 300, 400);
+            box = Box(root, "label", 0, 0, 60, 400);
             label = box.GameObject.AddComponent<Text>();
             label.Wrap = true;
             label.FontSize = 40;
@@ -45,17 +45,17 @@ public class TextTests : UiTest
 
         string first = label.LaidOutText;
         Assert.Same(first, label.LaidOutText); // drawn every frame: laid out once
-        Assert.Equal(Text.WrapText(font, label.Value, 40, 300), first);
+        Assert.Equal(Text.WrapText(font, label.Value, 40, 60), first);
 
         label.Value = "Short words only here";
         string narrow = label.LaidOutText;
-        Assert.Equal(Text.WrapText(font, "Short words only here", 40, 300), narrow);
+        Assert.Equal(Text.WrapText(font, "Short words only here", 40, 60), narrow);
         box.SizeDelta = new System.Numerics.Vector2(900, 400);
         string wide = label.LaidOutText;
         Assert.Equal(Text.WrapText(font, "Short words only here", 40, 900), wide);
         Assert.NotEqual(narrow, wide);
-        label.FontSize = 90;
-        Assert.Equal(Text.WrapText(font, "Short words only here", 90, 900), label.LaidOutText);
+        label.FontSize = 200;
+        Assert.Equal(Text.WrapText(font, "Short words only here", 200, 900), label.LaidOutText);
         Assert.NotEqual(wide, label.LaidOutText);
     }
 
