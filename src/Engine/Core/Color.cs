@@ -23,10 +23,19 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromHex(string hex)
     {
         ArgumentNullException.ThrowIfNull(hex);
-        var s = hex.StartsWith('#') ? hex[1..] : hex;
-        if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
-        if (s.Length == 6) s += "FF";
-        if (s.Length != 8 || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
+        // Read in place: colours are often made while drawing, and every frame's strings would be garbage.
+        var s = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
+        Span<char> rgba = stackalloc char[8];
+        "FFFFFFFF".CopyTo(rgba);
+        if (s.Length == 3)
+        {
+            for (int i = 0; i < 3; i++) rgba[2 * i] = rgba[2 * i + 1] = s[i];
+        }
+        else if (s.Length is 6 or 8)
+        {
+            s.CopyTo(rgba);
+        }
+        if (s.Length is not (3 or 6 or 8) || !uint.TryParse(rgba, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v))
             throw new FormatException($"not a hex colour: '{hex}'");
         return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }

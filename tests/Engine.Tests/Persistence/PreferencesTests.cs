@@ -102,20 +102,22 @@ public class PreferencesTests : IDisposable
         string large = new('x', 100_000);
         Directory.CreateDirectory(dir);
         File.WriteAllText(PrefsFile, JsonSerializer.Serialize(new Dictionary<string, string> { [key] = large, [failing] = "{" }));
-        int parses = 0, parsedOn = -1;
+        int parses = 0;
+        using var began = new ManualResetEventSlim();
         Preferences.ParseWhenRead(key, text =>
         {
             Interlocked.Increment(ref parses);
-            parsedOn = Environment.CurrentManagedThreadId;
+            began.Set();
             return text.Length;
         });
         Preferences.ParseWhenRead(failing, _ => throw new JsonException("broken"));
 
         using (new HeadlessHost(dir))
         {
+            // Begun by the store itself once the file is read, before anyone asks.
+            Assert.True(began.Wait(TimeSpan.FromSeconds(30)), "the parse did not begin on its own");
             Assert.True(Preferences.TryTakeParsed(key, out var value));
             Assert.Equal(100_000, value);
-            Assert.NotEqual(Environment.CurrentManagedThreadId, parsedOn);
             Assert.False(Preferences.TryTakeParsed(key, out _)); // taken once
             Assert.Throws<JsonException>(() => Preferences.TryTakeParsed(failing, out _));
             Assert.False(Preferences.TryTakeParsed(key + "-absent", out _));
