@@ -277,7 +277,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// </summary>
     private static bool DrawnSmall(Texture texture, in QuadVertices quad)
     {
-        if (Math.Max(texture.Width, texture.Height) < MipmapFrom || !texture.Bilinear) return false;
+        if (!MayNeedMipmaps(texture)) return false;
         var size = new System.Numerics.Vector2(texture.Width, texture.Height);
         float texelsAcross = ((quad.Uv1 - quad.Uv0) * size).Length(), texelsDown = ((quad.Uv2 - quad.Uv1) * size).Length();
         return texelsAcross > 2f * (quad.P1 - quad.P0).Length() || texelsDown > 2f * (quad.P2 - quad.P1).Length();
@@ -315,6 +315,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     /// <summary>Art this big is drawn far smaller in places (faces, body atlases): it gets mipmaps there so it does not shimmer.</summary>
     private const int MipmapFrom = 512;
+
+    /// <summary>Big and filtered: the only art that ever gets smaller levels.</summary>
+    private static bool MayNeedMipmaps(Texture texture) => Math.Max(texture.Width, texture.Height) >= MipmapFrom && texture.Bilinear;
 
     private static bool CanDecodeNatively(Texture texture) => !texture.HasCpuPixels && texture.Version == 0 && texture.SourceFile is not null;
 
@@ -369,7 +372,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (texture.SourceFile is not { } file) return;
         // With smaller levels for big art, made here off the main thread; the first draw decides whether they are kept.
-        bool levels = Math.Max(texture.Width, texture.Height) >= MipmapFrom && texture.Bilinear;
+        bool levels = MayNeedMipmaps(texture);
         var decode = new Task<DecodedImage?>(() => DecodedImage.Read(file, levels));
         if (readAhead.TryAdd(texture, decode)) decode.Start(TaskScheduler.Default);
     };
@@ -518,7 +521,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 var dst = result.AsSpan(y * rect.Width * 4, rect.Width * 4);
                 // A photo's rows are opaque: nothing to undo, one copy (the per-pixel loop cost a frame's worth).
                 if (Opaque(row)) row.CopyTo(dst);
-                else Unpremultiply(row, dst);
+                else Texture.Unpremultiply(row, dst);
             }
             return result;
         }
@@ -542,25 +545,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         for (; i < words.Length; i++)
             if ((words[i] & alpha) != alpha) return false;
         return true;
-    }
-
-    private static void Unpremultiply(ReadOnlySpan<byte> row, Span<byte> dst)
-    {
-        for (int i = 0; i < row.Length; i += 4)
-        {
-            int a = row[i + 3];
-            if (a is 0 or 255)
-            {
-                dst[i] = row[i]; dst[i + 1] = row[i + 1]; dst[i + 2] = row[i + 2];
-            }
-            else
-            {
-                dst[i] = (byte)Math.Min(255, (row[i] * 255 + a / 2) / a);
-                dst[i + 1] = (byte)Math.Min(255, (row[i + 1] * 255 + a / 2) / a);
-                dst[i + 2] = (byte)Math.Min(255, (row[i + 2] * 255 + a / 2) / a);
-            }
-            dst[i + 3] = (byte)a;
-        }
     }
 
     private static RlColor ToRl(float r, float g, float b, float a) =>

@@ -232,6 +232,26 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Undoes <see cref="Premultiply"/> (for read-backs of what was drawn); clear and opaque pixels pass as they are.</summary>
+    internal static void Unpremultiply(ReadOnlySpan<byte> src, Span<byte> dst)
+    {
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            if (a is 0 or 255)
+            {
+                dst[i] = src[i]; dst[i + 1] = src[i + 1]; dst[i + 2] = src[i + 2];
+            }
+            else
+            {
+                dst[i] = (byte)Math.Min(255, (src[i] * 255 + a / 2) / a);
+                dst[i + 1] = (byte)Math.Min(255, (src[i + 1] * 255 + a / 2) / a);
+                dst[i + 2] = (byte)Math.Min(255, (src[i + 2] * 255 + a / 2) / a);
+            }
+            dst[i + 3] = (byte)a;
+        }
+    }
+
     /// <summary>Premultiplied copy for the software sampler, rebuilt only after a change.</summary>
     internal byte[] PremultipliedPixels()
     {
