@@ -8,25 +8,14 @@ namespace EndToEnd;
 /// The back key and the playground's click through a real window: Esc from the first builder step leads home, and
 /// an ordinary mouse click on a playground character, held as long as a hand holds it, opens its panel.
 /// </summary>
-public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>, IDisposable
+public class BackAndTapTests(Prerequisite machine) : WindowTest, IClassFixture<Prerequisite>
 {
-    private const int HeldFrames = 3;
-    private static readonly Dictionary<string, string?> AdsOff = new() { ["TOONSTREAM_AD_FILL_RATE"] = "0" };
-
-    private readonly string work = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "toonstream-e2e-" + Guid.NewGuid().ToString("N")[..10])).FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
 
     [SkippableFact]
     public void Esc_on_the_first_builder_step_leads_to_the_home_screen()
     {
         using var display = StartDisplay(machine);
-        var win = Open(display, "Gameplay", work, AdsOff);
+        var win = Open(display, "Gameplay", Work, AdsOff);
         using var game = win.Game;
         var before = Capture(display.Name, win.Id, win.W, win.H);
 
@@ -34,10 +23,7 @@ public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>
         var (cx, cy) = win.At(540, 960);
         Xdo(display.Name, "mousemove", "--window", win.Id, cx.ToString(), cy.ToString());
         HoldFrames(win.Frames, HeldFrames, game, "with the pointer over the window");
-        Xdo(display.Name, "keydown", "--window", win.Id, "Escape");
-        HoldFrames(win.Frames, HeldFrames, game, "with Esc held");
-        Xdo(display.Name, "keyup", "--window", win.Id, "Escape");
-        HoldFrames(win.Frames, HeldFrames, game, "after Esc");
+        PressEsc(win);
 
         WaitFor(() => game.Output.Contains("back key: home"), TimeSpan.FromSeconds(30), game, "the back key in the log");
         HoldFrames(win.Frames, 10, game, "for the home screen to be shown");
@@ -60,7 +46,7 @@ public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>
     {
         WriteSave();
         using var display = StartDisplay(machine);
-        var win = Open(display, "Playground", work, AdsOff);
+        var win = Open(display, "Playground", Work, AdsOff);
         using var game = win.Game;
 
         // The character stands at its place (0, 0) on the ground, 2.5 below the middle: reference (540, 1210).
@@ -90,7 +76,7 @@ public class BackAndTapTests(Prerequisite machine) : IClassFixture<Prerequisite>
         }
     }
 
-    private string PrefsFile => Path.Combine(work, "data", "prefs.json");
+    private string PrefsFile => Path.Combine(Work, "data", "prefs.json");
 
     /// <summary>A returning player with one character in the playground, standing at the ground's middle.</summary>
     private void WriteSave()

@@ -9,41 +9,24 @@ namespace EndToEnd;
 /// The real game on its showcase screen: one click through a real window under a private Xvfb (driven by xdotool,
 /// checked on the window's own pixels), and the same click and a scroll through the headless automation script.
 /// </summary>
-public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, IDisposable
+public class ShowcaseTests(Prerequisite machine) : WindowTest, IClassFixture<Prerequisite>
 {
     // Button 5 of the scrolling row, in the 1080×1920 reference space (origin top-left).
     private const float ButtonX = 787, ButtonY = 355;
-    // A step of input is held over this many frames shown after it: the first may have polled just before it.
-    private const int HeldFrames = 3;
     private static readonly (int From, int To) LabelBand = (160, 230), RowBand = (262, 448), HeaderBand = (0, 140);
 
-    private readonly string work = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "toonstream-e2e-" + Guid.NewGuid().ToString("N")[..10])).FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(work, recursive: true); }
-        catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
 
     [SkippableFact]
     public void A_real_click_in_the_window_changes_the_label()
     {
         using var display = StartDisplay(machine);
-        var win = Open(display, "showcase", work);
+        var win = Open(display, "showcase", Work);
         using var game = win.Game;
         string window = win.Id, frames = win.Frames;
-        var (x, y) = win.At(ButtonX, ButtonY);
 
         var before = Capture(display.Name, window, win.W, win.H);
-        // Each step lasts until the game has shown frames after it: a press and a release inside one slow frame
-        // would cancel out, and no sleep is long enough on a busy machine to be sure.
-        Xdo(display.Name, "mousemove", "--window", window, x.ToString(), y.ToString());
-        HoldFrames(frames, HeldFrames, game, "with the pointer over the button");
-        Xdo(display.Name, "mousedown", "1");
-        HoldFrames(frames, HeldFrames, game, "with the button held");
-        Xdo(display.Name, "mouseup", "1");
-        HoldFrames(frames, HeldFrames, game, "after the release");
+        // Each step lasts until the game has shown frames after it: no sleep is long enough on a busy machine to be sure.
+        Click(win, ButtonX, ButtonY, "the button");
 
         WaitFor(() => game.Output.Contains("showcase: button 5 clicked"), TimeSpan.FromSeconds(30), game, "the click in the log");
         HoldFrames(frames, HeldFrames, game, "for the new label to be shown");
@@ -54,7 +37,7 @@ public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, 
         Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
         Assert.Equal(0, game.ExitCode);
         Assert.Contains("stopped after", game.Output);
-        Assert.Contains("showcase: button 5 clicked", File.ReadAllText(Path.Combine(work, "data", "game.log")));
+        Assert.Contains("showcase: button 5 clicked", File.ReadAllText(Path.Combine(Work, "data", "game.log")));
         if (!Directory.Exists("/dev/snd"))
             Assert.Single(game.Output.Split('\n'), l => l.Contains("Audio: no sound device; playing silently"));
     }
@@ -62,8 +45,8 @@ public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, 
     [Fact]
     public void The_headless_script_clicks_scrolls_and_writes_screenshots()
     {
-        string before = Path.Combine(work, "clicked.png"), after = Path.Combine(work, "scrolled.png");
-        string script = Path.Combine(work, "script.txt");
+        string before = Path.Combine(Work, "clicked.png"), after = Path.Combine(Work, "scrolled.png");
+        string script = Path.Combine(Work, "script.txt");
         File.WriteAllText(script, $"""
             wait 1
             click {ButtonX} {ButtonY}
@@ -75,7 +58,7 @@ public class ShowcaseTests(Prerequisite machine) : IClassFixture<Prerequisite>, 
             quit
             """);
 
-        using var game = GameRun.Start(["--headless", "--scene", "showcase", "--data-dir", Path.Combine(work, "data"), "--script", script]);
+        using var game = GameRun.Start(["--headless", "--scene", "showcase", "--data-dir", Path.Combine(Work, "data"), "--script", script]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the headless run did not finish");
         Assert.Equal(0, game.ExitCode);
         Assert.Contains("showcase: button 5 clicked", game.Output);

@@ -100,6 +100,33 @@ internal static class WindowDriver
         Native.CaptureWindow(display, ulong.Parse(window), width, height, out var error)
         ?? throw new Xunit.Sdk.XunitException($"cannot capture the window: {error}");
 
+    /// <summary>A step of input is held over this many frames shown after it: the first may have polled just before it.</summary>
+    public const int HeldFrames = 3;
+
+    /// <summary>
+    /// A left click at a point of the reference space: the pointer moved there, pressed and released, each step held
+    /// over frames the game has shown (a press and a release inside one slow frame would cancel out).
+    /// </summary>
+    public static void Click(Window win, float x, float y, string what)
+    {
+        var (wx, wy) = win.At(x, y);
+        Xdo(win.Display.Name, "mousemove", "--window", win.Id, wx.ToString(), wy.ToString());
+        HoldFrames(win.Frames, HeldFrames, win.Game, $"with the pointer over {what}");
+        Xdo(win.Display.Name, "mousedown", "1");
+        HoldFrames(win.Frames, HeldFrames, win.Game, $"with {what} held");
+        Xdo(win.Display.Name, "mouseup", "1");
+        HoldFrames(win.Frames, HeldFrames, win.Game, $"after {what} was released");
+    }
+
+    /// <summary>Esc pressed and released over the window (keys go to the window under the pointer on a bare X server).</summary>
+    public static void PressEsc(Window win)
+    {
+        Xdo(win.Display.Name, "keydown", "--window", win.Id, "Escape");
+        HoldFrames(win.Frames, HeldFrames, win.Game, "with Esc held");
+        Xdo(win.Display.Name, "keyup", "--window", win.Id, "Escape");
+        HoldFrames(win.Frames, HeldFrames, win.Game, "after Esc");
+    }
+
     /// <summary>Waits until the game has shown this many more frames, as it counts them itself.</summary>
     public static void HoldFrames(string counter, int count, GameRun game, string what)
     {

@@ -1,0 +1,19 @@
+namespace EndToEnd;
+
+/// <summary>A test of the game in its window: a private work folder for its data, frame counter and pictures, deleted after.</summary>
+public abstract class WindowTest : IDisposable
+{
+    /// <summary>A step of input is held over this many frames shown after it: the first may have polled just before it.</summary>
+    protected const int HeldFrames = WindowDriver.HeldFrames;
+
+    protected static readonly Dictionary<string, string?> AdsOff = new() { ["TOONSTREAM_AD_FILL_RATE"] = "0" };
+
+    protected string Work { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "toonstream-e2e-" + Guid.NewGuid().ToString("N")[..10])).FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Work, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}
