@@ -23,14 +23,21 @@ internal static class Startup
 
     public static int Run(int runs)
     {
-        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "frame", "frames 1\nquit\n", info => FirstFrame(info).Ms);
-        Console.WriteLine($"start-up, process start to the first frame in the window, {runs} runs each");
-        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} ms");
-        Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} ms");
-        Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F0")} ms");
-        Console.WriteLine($"  ratio, empty save / anchor:        {Stats.Of(game.Zip(minimal, (g, m) => g / m)).Format("F2")}");
-        Console.WriteLine($"  ratio, 60 photos / anchor:         {Stats.Of(gamePhotos.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        var measured = AnchorEmptyPhotos(runs, "frame", "frames 1\nquit\n", info => FirstFrame(info).Ms);
+        Report($"start-up, process start to the first frame in the window, {runs} runs each", measured, "F0", "ms", ratios: true);
         return 0;
+    }
+
+    /// <summary>The anchor's, the empty save's and the photos' figures, each min / median / max, and their ratios to the anchor when asked.</summary>
+    private static void Report(string title, (List<double> Anchor, List<double> Empty, List<double> Photos) m, string format, string unit, bool ratios)
+    {
+        Console.WriteLine(title);
+        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(m.Anchor).Format(format)} {unit}");
+        Console.WriteLine($"  game, empty save:                  {Stats.Of(m.Empty).Format(format)} {unit}");
+        Console.WriteLine($"  game, 60 photos:                   {Stats.Of(m.Photos).Format(format)} {unit}");
+        if (!ratios) return;
+        Console.WriteLine($"  ratio, empty save / anchor:        {Stats.Of(m.Empty.Zip(m.Anchor, (g, a) => g / a)).Format("F2")}");
+        Console.WriteLine($"  ratio, 60 photos / anchor:         {Stats.Of(m.Photos.Zip(m.Anchor, (g, a) => g / a)).Format("F2")}");
     }
 
     /// <summary>
@@ -40,13 +47,8 @@ internal static class Startup
     public static int Memory(int runs)
     {
         const string home = "wait 9\nclick 989 82\nwait 18\nquit\n";
-        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "stay", home, info => FirstFrame(info, sampleAfter: 22).RssMb);
-        Console.WriteLine($"resident memory 22 s after the first frame (home screen at rest, album closed), {runs} runs each");
-        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F0")} MB");
-        Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F0")} MB");
-        Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F0")} MB");
-        Console.WriteLine($"  ratio, empty save / anchor:        {Stats.Of(game.Zip(minimal, (g, m) => g / m)).Format("F2")}");
-        Console.WriteLine($"  ratio, 60 photos / anchor:         {Stats.Of(gamePhotos.Zip(minimal, (g, m) => g / m)).Format("F2")}");
+        var measured = AnchorEmptyPhotos(runs, "stay", home, info => FirstFrame(info, sampleAfter: 22).RssMb);
+        Report($"resident memory 22 s after the first frame (home screen at rest, album closed), {runs} runs each", measured, "F0", "MB", ratios: true);
         return 0;
     }
 
@@ -84,11 +86,8 @@ internal static class Startup
     /// </summary>
     public static int LoadingFrames(int runs)
     {
-        var (minimal, game, gamePhotos) = AnchorEmptyPhotos(runs, "stay", "wait 5\nquit\n", LongestFrame);
-        Console.WriteLine($"longest frame in the 4 s after the first (the loading screen), {runs} runs each");
-        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(minimal).Format("F1")} ms");
-        Console.WriteLine($"  game, empty save:                  {Stats.Of(game).Format("F1")} ms");
-        Console.WriteLine($"  game, 60 photos:                   {Stats.Of(gamePhotos).Format("F1")} ms");
+        var measured = AnchorEmptyPhotos(runs, "stay", "wait 5\nquit\n", LongestFrame);
+        Report($"longest frame in the 4 s after the first (the loading screen), {runs} runs each", measured, "F1", "ms", ratios: false);
         return 0;
     }
 
@@ -97,14 +96,7 @@ internal static class Startup
         string counter = Path.Combine(Path.GetTempPath(), $"toonstream-bench-frames-{Environment.ProcessId}");
         info.ArgumentList.Add("--frame-counter");
         info.ArgumentList.Add(counter);
-        info.RedirectStandardError = true;
-        info.RedirectStandardOutput = true;
-        info.UseShellExecute = false;
-        using var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
+        using var p = StartReading(info, _ => { });
         long last = 0;
         double longest = 0;
         Stopwatch? since = null, sinceFirst = null;
@@ -205,24 +197,17 @@ internal static class Startup
     /// </summary>
     private static (double Ms, double RssMb) FirstFrame(ProcessStartInfo info, double? sampleAfter = null, bool peak = false)
     {
-        info.RedirectStandardError = true;
-        info.RedirectStandardOutput = true;
-        info.UseShellExecute = false;
         var seen = new ManualResetEventSlim();
         var sw = Stopwatch.StartNew();
         double ms = double.NaN;
-        using var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, e) =>
+        using var p = StartReading(info, line =>
         {
-            if (e.Data?.Contains(FirstFrameLine, StringComparison.Ordinal) == true && !seen.IsSet)
+            if (line?.Contains(FirstFrameLine, StringComparison.Ordinal) == true && !seen.IsSet)
             {
                 ms = sw.Elapsed.TotalMilliseconds;
                 seen.Set();
             }
-        };
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
+        });
         if (!seen.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException($"no first frame from {info.FileName} {string.Join(' ', info.ArgumentList)}");
         double rss = double.NaN;
         if (sampleAfter is double after)
@@ -238,6 +223,20 @@ internal static class Startup
         }
         p.WaitForExit();
         return (ms, rss);
+    }
+
+    /// <summary>Starts the process with its output read away (a full pipe would stall it), each standard-error line handed to <paramref name="onErrorLine"/>.</summary>
+    private static Process StartReading(ProcessStartInfo info, Action<string?> onErrorLine)
+    {
+        info.RedirectStandardError = true;
+        info.RedirectStandardOutput = true;
+        info.UseShellExecute = false;
+        var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, e) => onErrorLine(e.Data);
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return p;
     }
 
     private static double ResidentMb(int pid, string field = "VmRSS:")
