@@ -7,14 +7,15 @@ public static class MainThreadTasks
 {
     /// <summary>
     /// Calls <paramref name="continuation"/> on the main thread once <paramref name="task"/> has ended (success, fault or
-    /// cancellation alike) and returns a task that ends after the continuation has run.
+    /// cancellation alike) and returns a task that ends after the continuation has run. A headless run waits for
+    /// <paramref name="task"/> at the start of the next frame (<see cref="PendingWork"/>), whatever the machine's speed.
     /// </summary>
     public static Task ContinueWithOnMainThread(this Task task, Action<Task> continuation)
     {
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(continuation);
         var done = new TaskCompletionSource();
-        task.ContinueWith(t => MainThread.Post(() =>
+        var posting = task.ContinueWith(t => MainThread.Post(() =>
         {
             try
             {
@@ -27,6 +28,8 @@ public static class MainThreadTasks
                 done.SetException(e);
             }
         }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // The player sees what the continuation does, so a headless frame waits for the answer to be posted.
+        EngineRuntime.CurrentOrNull?.Pending.Seen(posting, "a service answer");
         return done.Task;
     }
 

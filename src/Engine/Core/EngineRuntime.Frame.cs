@@ -149,18 +149,20 @@ public sealed partial class EngineRuntime
     private void SendPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
 
     /// <summary>
-    /// Quit notice to every behaviour, then every object disabled and destroyed, preferences saved; then a bounded
-    /// wait for the writes still in flight, so what the player was told is saved is on disk when the process ends.
+    /// Quit notice to every behaviour, then every object disabled and destroyed, preferences saved; then one bounded
+    /// wait for everything still pending, so what the player was told is saved is on disk when the process ends. The
+    /// budget starts with the notice: what a handler waits for first comes out of the same few seconds.
     /// </summary>
     private void Shutdown(bool sendQuitNotice)
     {
         if (HasQuit) return;
         HasQuit = true;
+        BeginQuitBudget();
         if (sendQuitNotice) Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
         foreach (var root in ActiveScene.Roots.ToArray()) DestroyNow(root);
         foreach (var root in Kept.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         Preferences.SaveIfChanged();
-        WaitForWrites(QuitWait);
+        Pending.WaitAll(quitDeadline ?? DateTime.UtcNow, QuitBudget);
     }
 }

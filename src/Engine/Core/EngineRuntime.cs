@@ -37,6 +37,7 @@ public sealed partial class EngineRuntime : IDisposable
         ActiveScene = new ObjectSet("Untitled", ObjectSetKind.Scene);
         Kept = new ObjectSet("DontDestroyOnLoad", ObjectSetKind.Kept);
         Templates = new ObjectSet("(templates)", ObjectSetKind.Detached);
+        Pending.Keep("the save (" + PreferencesStore.FileName + ")", Preferences.WaitForWrites);
     }
 
     /// <summary>The runtime of this run; fails clearly when none was created.</summary>
@@ -93,26 +94,36 @@ public sealed partial class EngineRuntime : IDisposable
     internal event Action<string>? SceneLoaded;
 
     /// <summary>Thread-safe: runs the action on the main thread at the start of the next frame.</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    public void Post(Action action)
+    {
+        posted.Enqueue(action);
+        Pending.Nudge();
+    }
 
     /// <summary>Thread-safe quit request (signal handlers use it); carried out at the end of the next frame.</summary>
     public void RequestQuit() => quitRequested = true;
 
     internal void AddTimer(RealtimeTimer timer) => timers.Add(timer);
 
+    // A headless frame first waits for the work the player would see, running what it posts as it comes.
     private void RunPostedAndTimers()
     {
-        while (posted.TryDequeue(out var action))
-        {
-            try { action(); }
-            catch (Exception e) { Log.Exception(e, "posted main-thread action failed"); }
-        }
+        Pending.SettleSeen(RunPosted);
         if (timers.Count == 0 || !AnyTimerDue()) return;
         var due = timers.Where(t => t.IsCancelled || t.DueAt <= Clock.Realtime).OrderBy(t => t.DueAt).ToList();
         foreach (var t in due)
         {
             timers.Remove(t);
             t.Fire();
+        }
+    }
+
+    private void RunPosted()
+    {
+        while (posted.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Log.Exception(e, "posted main-thread action failed"); }
         }
     }
 

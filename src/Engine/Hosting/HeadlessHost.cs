@@ -5,7 +5,9 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window on a virtual clock: every frame lasts <see cref="FrameStep"/> seconds and no
-/// real time passes, so tests and automation run as fast as the machine allows.
+/// real time passes, so tests and automation run as fast as the machine allows. Work on other threads whose outcome
+/// the player would see is waited for where the game looks for it (<see cref="Core.PendingWork"/>), so a run repeats
+/// on any machine.
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
@@ -20,6 +22,8 @@ public sealed class HeadlessHost : EngineHost
     private HeadlessHost(HeadlessBackend backend, string dataPath, bool ownsData) : base(backend, dataPath)
     {
         Backend = backend;
+        // No real time passes here, so work on other threads must not be outrun by the virtual clock.
+        Runtime.Pending.Settles = true;
         if (ownsData) ownedDataPath = dataPath;
     }
 

@@ -7,9 +7,11 @@ namespace Engine.Persistence;
 /// waits in a single slot, and a newer one replaces it there, so a burst of saves costs one or two writes and the
 /// newest state always wins. A failed write is logged; the next snapshot simply tries again.
 /// </summary>
-internal sealed class SaveWriter : IDisposable
+/// <remarks>Thread-safe: any thread submits and waits; the file belongs to the writer thread.</remarks>
+public sealed class SaveWriter : IDisposable
 {
     private readonly string path;
+    private readonly string what;
     private readonly Action<Action>? toMainThread;
     private readonly object gate = new();
     private Action<Stream>? waiting;
@@ -20,10 +22,12 @@ internal sealed class SaveWriter : IDisposable
     private bool failureTold;
     private int writesDone;
 
-    public SaveWriter(string path, Action<Action>? toMainThread)
+    /// <param name="what">What the file holds, for the log line of a failed write.</param>
+    public SaveWriter(string path, Action<Action>? toMainThread, string what = "preferences")
     {
         this.path = path;
         this.toMainThread = toMainThread;
+        this.what = what;
     }
 
     /// <summary>Raised (on the main thread when one was given) for the first failure after a success.</summary>
@@ -111,7 +115,7 @@ internal sealed class SaveWriter : IDisposable
             failureTold = false;
             return;
         }
-        Log.Error($"preferences not saved to {path}: {failure}; kept in memory, tried again at the next save");
+        Log.Error($"{what} not saved to {path}: {failure}; kept in memory, tried again at the next save");
         if (failureTold) return;
         failureTold = true;
         var handlers = Failed;

@@ -143,6 +143,8 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Shows the newest decoded frame at or before the wanted one that is newer than what is shown.</summary>
     private void ShowBest(int wanted)
     {
+        // A headless run waits for the frame it wants, so the picture does not depend on the machine's speed.
+        if (decoding.TryGetValue(wanted, out var due)) Engine.Core.PendingWork.Done(due);
         for (int i = wanted; i >= 0 && i != shownFrame; i--)
         {
             if (!decoding.TryGetValue(i, out var task) || !task.IsCompleted) continue;

@@ -13,9 +13,11 @@ public sealed class ExportJob
     private readonly Task<string?> task;
     private volatile float progress;
 
-    private ExportJob(Func<Action<float>, CancellationToken, Task<string?>> work)
+    private ExportJob(Func<Action<float>, CancellationToken, Task<string?>> work, string what)
     {
         task = Task.Run(() => work(p => progress = p, CancellationToken.None));
+        // An export under way at quit is finished within quit's budget: the player asked for the file.
+        EngineRuntime.CurrentOrNull?.Pending.Track(task, what);
     }
 
     /// <summary>The looping dance as a GIF in the Pictures folder; <paramref name="figure"/> belongs to the job from now on.</summary>
@@ -32,7 +34,7 @@ public sealed class ExportJob
             var path = await gallery.SaveEncoded(gif, album, fileName, ".gif").ConfigureAwait(false);
             report(1f);
             return path;
-        });
+        }, $"export '{fileName}.gif'");
     }
 
     /// <summary>The still on a transparent background as a PNG in the Pictures folder.</summary>
@@ -48,13 +50,21 @@ public sealed class ExportJob
             var path = await gallery.SaveImage(picture, album, fileName).ConfigureAwait(false);
             report(1f);
             return path;
-        });
+        }, $"export '{fileName}.png'");
     }
 
-    /// <summary>0 to 1.</summary>
-    public float Progress => progress;
+    /// <summary>0 to 1; a headless run first waits for the end, so a seeded run shows the same on any machine.</summary>
+    public float Progress
+    {
+        get
+        {
+            PendingWork.Done(task);
+            return progress;
+        }
+    }
 
-    public bool IsDone => task.IsCompleted;
+    /// <summary>Whether the file is made; a headless run waits for it here, where the screen looks.</summary>
+    public bool IsDone => PendingWork.Done(task);
 
     /// <summary>The file written, or null when the export failed (logged) or was cancelled; only once <see cref="IsDone"/>.</summary>
     public string? Outcome

@@ -25,6 +25,7 @@ public sealed class ThumbnailCache
     // Set and cleared under the gate: a worker that has found nothing more to draw is done, even before its task ends,
     // so a request made then starts a new one instead of waiting for the next call.
     private bool working;
+    private Task worker = Task.CompletedTask;
     private long clock;
 
     public ThumbnailCache(Func<double, ItemData?> items) => this.items = items;
@@ -68,14 +69,20 @@ public sealed class ThumbnailCache
             asked.RemoveAll(a => !wanted.Contains(a.Record));
             if (asked.Count == 0 || working) return;
             working = true;
+            worker = Task.Run(Work);
         }
-        _ = Task.Run(Work);
     }
 
-    /// <summary>Hands over the pictures the worker finished since the last call; answers their records.</summary>
+    /// <summary>
+    /// Hands over the pictures the worker finished since the last call; answers their records. A headless run first
+    /// waits for the worker to draw what was asked, so the cards fill alike on any machine.
+    /// </summary>
     public List<ProductCharacterData> Collect()
     {
         List<(ProductCharacterData Record, Texture Picture)> done;
+        Task drawing;
+        lock (gate) drawing = worker;
+        Engine.Core.PendingWork.Done(drawing);
         lock (gate)
         {
             if (drawn.Count == 0) return [];

@@ -26,6 +26,7 @@ public partial class DataManager
     {
         var encoding = Task.Run(() => Base64Utf8(Png.EncodePhoto(rgba, width, height)));
         encodingPhotos.Enqueue((encoding, name));
+        EngineRuntime.CurrentOrNull?.Pending.Track(encoding, $"photo '{name}' (being encoded)");
     }
 
     /// <summary>Base64 text straight as the UTF-8 bytes the record holds.</summary>
@@ -36,13 +37,17 @@ public partial class DataManager
         return written == text.Length ? text : text.AsSpan(0, written).ToArray();
     }
 
-    /// <summary>Moves finished photos into the gallery, oldest first; waits up to <paramref name="wait"/> for the rest.</summary>
-    internal void JoinEncodedPhotos(TimeSpan wait)
+    /// <summary>
+    /// Moves finished photos into the gallery, oldest first; waits up to <paramref name="wait"/> for the rest. A headless
+    /// run waits for each until it is done, so the album shows the same photos on any machine.
+    /// </summary>
+    internal void JoinEncodedPhotos(TimeSpan wait, bool quitting = false)
     {
         var deadline = DateTime.UtcNow + wait;
         while (encodingPhotos.Count > 0)
         {
             var (encoding, name) = encodingPhotos.Peek();
+            if (!quitting) PendingWork.Done(encoding);
             if (!encoding.IsCompleted)
             {
                 var left = deadline - DateTime.UtcNow;
@@ -51,7 +56,7 @@ public partial class DataManager
                 {
                     if (!encoding.Wait(left))
                     {
-                        Log.Error($"photo '{name}' still being encoded; left out of this save");
+                        if (!quitting) Log.Error($"photo '{name}' still being encoded; left out of this save");
                         return;
                     }
                 }

@@ -141,10 +141,13 @@ public partial class DataManager : Singleton<DataManager>
         Save();
     }
 
-    /// <summary>Photos still being encoded join the record first (bounded), so a photo just taken is in the last save.</summary>
+    /// <summary>
+    /// Photos still being encoded join the record first, within quit's one budget, so a photo just taken is in the last
+    /// save; one still not ready is named by quit's own line.
+    /// </summary>
     public override void OnApplicationQuit()
     {
-        JoinEncodedPhotos(wait: Engine.Core.EngineRuntime.QuitWait);
+        JoinEncodedPhotos(wait: Engine.Core.EngineRuntime.Current.QuitTimeLeft, quitting: true);
         Save();
     }
 

@@ -116,10 +116,13 @@ public sealed class AlbumPopup : BasePanel
         return thumb;
     }
 
-    /// <summary>The oldest thumbnail, once it is ready, becomes its button's picture: one upload a frame.</summary>
+    /// <summary>
+    /// The oldest thumbnail, once it is ready, becomes its button's picture: one upload a frame (a headless run waits
+    /// for it here, so the album fills frame by frame alike on any machine).
+    /// </summary>
     private void PlaceReadyThumbnail()
     {
-        if (thumbnails.Count == 0 || !thumbnails.Peek().Thumb.IsCompleted) return;
+        if (thumbnails.Count == 0 || !PendingWork.Done(thumbnails.Peek().Thumb)) return;
         var (image, picture, thumb) = thumbnails.Dequeue();
         if (!thumb.IsCompletedSuccessfully)
         {

@@ -23,21 +23,16 @@ public class FirebaseController : Singleton<FirebaseController>
 
     private static RemoteConfigClient Config => RemoteConfigClient.Default;
 
-    /// <summary>Longest wait at quit for activated values still being stored.</summary>
-    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
-
     public override void Start()
     {
         SetDefault();
         _ = FetchDataAsync();
     }
 
-    // The values are stored on a worker; a quit right after an activation lets the file be finished first.
-    public override void OnApplicationQuit()
-    {
-        if (!Config.WhenStored().Wait(QuitWait))
-            Log.Error($"Remote config: the activated values were not stored within {QuitWait.TotalSeconds:0} s of quitting");
-    }
+    // The values are stored on a worker; a quit right after an activation lets the file be finished first, within
+    // quit's one budget.
+    public override void OnApplicationQuit() =>
+        EngineRuntime.Current.Pending.Track(Config.WhenStored(), "the remote-config store (" + RemoteConfigClient.StoreFileName + ")");
 
     public void SetDefault()
     {

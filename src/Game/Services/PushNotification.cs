@@ -26,9 +26,6 @@ public class PushNotification : Behaviour
 
     public override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
-    /// <summary>Longest wait at quit for the last schedule to reach the desktop's timers.</summary>
-    private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
-
     public override void Start()
     {
         using (Scheduler.BeginChanges())
@@ -43,11 +40,12 @@ public class PushNotification : Behaviour
         if (paused) SetupNotification();
     }
 
+    // The last schedule reaches the desktop's timers within quit's one budget, side by side with the other work.
     public override void OnApplicationQuit()
     {
         SetupNotification();
-        if (!Scheduler.WaitForDesktopTimers(QuitWait))
-            Log.Error($"Notifications: the desktop timers were not replaced within {QuitWait.TotalSeconds:0} s of quitting");
+        var scheduler = Scheduler;
+        EngineRuntime.Current.Pending.Keep("the reminder booking", scheduler.WaitForDesktopTimers);
     }
 
     /// <summary>Schedules one notification at local time <paramref name="date"/> on the game's channel.</summary>

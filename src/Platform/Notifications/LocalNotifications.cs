@@ -26,7 +26,14 @@ public sealed class LocalNotifications
         return new LocalNotifications(folder, timers: headless ? null : new DesktopReminderTimers(), enabled: PlatformSettings.Load(folder).Reminders);
     });
 
+    // One writer per file for the whole process, so a scheduler made later reads what an earlier one handed in.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, SaveWriter> Writers = new(StringComparer.Ordinal);
+
+    /// <summary>How long a scheduler being made waits for the file's last write before reading it.</summary>
+    private static readonly TimeSpan ReadWait = TimeSpan.FromSeconds(5);
+
     private readonly string path;
+    private readonly SaveWriter writer;
     private readonly Func<DateTime> clock;
     private readonly INotificationPresenter presenter;
     private readonly DesktopReminderTimers? timers;
@@ -49,7 +56,8 @@ public sealed class LocalNotifications
     public LocalNotifications(string dataFolder, Func<DateTime>? clock = null, INotificationPresenter? presenter = null,
         DesktopReminderTimers? timers = null, bool enabled = true)
     {
-        path = Path.Combine(dataFolder, FileName);
+        path = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        writer = Writers.GetOrAdd(path, p => new SaveWriter(p, toMainThread: null, what: "reminder schedule"));
         this.clock = clock ?? (() => DateTime.Now);
         this.presenter = presenter ?? new DesktopNotificationPresenter();
         this.timers = timers;
@@ -221,8 +229,12 @@ public sealed class LocalNotifications
         RealtimeTimer.After(PollSeconds, Tick);
     }
 
+    /// <summary>Waits, at most <paramref name="timeout"/>, until the schedule handed to the writer is in the file.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => writer.WaitIdle(timeout);
+
     private void Load()
     {
+        writer.WaitIdle(ReadWait);
         if (!File.Exists(path)) return;
         try
         {
@@ -272,18 +284,14 @@ public sealed class LocalNotifications
     /// <summary>How many times this scheduler has written its file (for tests of the one write per rebuild).</summary>
     internal int Writes { get; private set; }
 
+    // A pause rebuilds the schedule: the file is written by the writer thread from a copy, never on the main thread
+    // (two syncs to the disk cost the frame up to 30 ms). Quit waits for the writer with everything else pending.
     private void Save()
     {
         Writes++;
-        try
-        {
-            var stored = new Stored { Channels = channels, Pending = pending, DesktopTimers = timers?.Available == true && enabled ? true : null };
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(stored, JsonFiles.Indented));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Notifications: cannot write {path}: {e.Message}");
-        }
+        var stored = new Stored { Channels = [.. channels], Pending = [.. pending], DesktopTimers = timers?.Available == true && enabled ? true : null };
+        writer.Submit(stream => JsonSerializer.Serialize(stream, stored, JsonFiles.Indented));
+        EngineRuntime.CurrentOrNull?.Pending.Keep("the reminder schedule (" + FileName + ")", writer.WaitIdle);
     }
 
     private sealed class ChangeGroup(LocalNotifications owner) : IDisposable
