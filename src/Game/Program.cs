@@ -67,7 +67,8 @@ public static class Program
         if ((options.Scene ?? SceneCatalog.Loading) == SceneCatalog.Loading) LoadingScene.ReadArtAhead();
 
         DataManager.ParseRecordAhead();
-        EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
+        // Headless, the virtual clock waits for the workers whose outcome the player would see: a run repeats anywhere.
+        EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) { SettlesWork = true } : CreateWindowHost(options);
         if (host is null) return 1;
 
         try

@@ -5,9 +5,9 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window on a virtual clock: every frame lasts <see cref="FrameStep"/> seconds and no
-/// real time passes, so tests and automation run as fast as the machine allows. Work on other threads whose outcome
-/// the player would see is waited for where the game looks for it (<see cref="Core.PendingWork"/>), so a run repeats
-/// on any machine.
+/// real time passes, so tests and automation run as fast as the machine allows. With <see cref="SettlesWork"/> the work
+/// on other threads whose outcome the player would see is waited for where the game looks for it, so a run repeats on
+/// any machine.
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
@@ -22,14 +22,22 @@ public sealed class HeadlessHost : EngineHost
     private HeadlessHost(HeadlessBackend backend, string dataPath, bool ownsData) : base(backend, dataPath)
     {
         Backend = backend;
-        // No real time passes here, so work on other threads must not be outrun by the virtual clock.
-        Runtime.Pending.Settles = true;
         if (ownsData) ownedDataPath = dataPath;
     }
 
     public HeadlessBackend Backend { get; }
 
     public double FrameStep { get; set; } = 1.0 / 60.0;
+
+    /// <summary>
+    /// Whether the virtual clock waits for work the player would see (<see cref="Core.PendingWork.Settles"/>): the game
+    /// program's headless runs do; tests of how the game carries on while a worker is busy leave it off.
+    /// </summary>
+    public bool SettlesWork
+    {
+        get => Runtime.Pending.Settles;
+        set => Runtime.Pending.Settles = value;
+    }
 
     protected override void RunOneFrame() =>
         Runtime.RunFrame(FrameStep, Runtime.Clock.Realtime + FrameStep);

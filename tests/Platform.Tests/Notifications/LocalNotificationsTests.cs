@@ -9,12 +9,21 @@ public sealed class LocalNotificationsTests : IDisposable
     private readonly RecordingPresenter shown = new();
     private DateTime now = new(2026, 12, 23, 10, 30, 0);
 
+    private readonly List<LocalNotifications> made = [];
+
     public void Dispose()
     {
+        // The file is written by a writer thread; the folder goes once it is done.
+        foreach (var scheduler in made) Assert.True(scheduler.WaitForWrites(TimeSpan.FromSeconds(30)));
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private LocalNotifications NewScheduler() => new(folder, () => now, shown);
+    private LocalNotifications NewScheduler()
+    {
+        var scheduler = new LocalNotifications(folder, () => now, shown);
+        made.Add(scheduler);
+        return scheduler;
+    }
 
     private static readonly NotificationChannel Channel = new("channel_id", "Default Channel", "Generic notifications", Importance.High);
 
@@ -25,6 +34,7 @@ public sealed class LocalNotificationsTests : IDisposable
         first.RegisterChannel(Channel);
         first.Schedule("Come back", "Your toon misses you", "icon_small", "icon_large", new DateTime(2026, 12, 23, 19, 0, 0), "channel_id");
         first.Schedule("Morning", "New items", "icon_small", "icon_large", new DateTime(2026, 12, 24, 6, 0, 0), "channel_id");
+        Assert.True(first.WaitForWrites(TimeSpan.FromSeconds(30)));
         Assert.True(File.Exists(Path.Combine(folder, LocalNotifications.FileName)));
 
         var next = NewScheduler();
