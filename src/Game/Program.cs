@@ -70,6 +70,8 @@ public static class Program
         // Headless, the virtual clock waits for the workers whose outcome the player would see: a run repeats anywhere.
         EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) { SettlesWork = true } : CreateWindowHost(options);
         if (host is null) return 1;
+        // A seeded headless run keeps its own calendar too: photos and exports are named alike whenever it runs.
+        if (options.Headless && options.Seed is not null) host.Runtime.LocalClockStart = SeededRunStart;
 
         try
         {
@@ -87,6 +89,9 @@ public static class Program
     }
 
     private static Engine.Raylib.RaylibWindow? window;
+
+    /// <summary>The local time a seeded headless run starts at.</summary>
+    public static readonly DateTime SeededRunStart = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
 
     /// <summary>The Raylib window host; null, reported in one line, when no window can be opened.</summary>
     private static EngineHost? CreateWindowHost(HostOptions options)

@@ -38,6 +38,12 @@ public static class Application
     /// <summary>Runs the action once, right after the current frame is on screen (still within that frame).</summary>
     public static void AfterFramePresented(Action action) => EngineRuntime.Current.AfterPresent(action);
 
+    /// <summary>
+    /// Local time now, for names the player sees (photos, exports): the machine's clock, or in a repeatable run the
+    /// run's own clock (<see cref="EngineRuntime.LocalClockStart"/> plus the game time passed).
+    /// </summary>
+    public static DateTime LocalNow => EngineRuntime.CurrentOrNull?.LocalNow ?? DateTime.Now;
+
     public static bool IsQuitting => EngineRuntime.Current.QuitRequested;
 
     /// <summary>Ends the run after this frame: the quit notice goes to every behaviour, then everything is torn down.</summary>

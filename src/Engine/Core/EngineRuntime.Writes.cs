@@ -41,5 +41,14 @@ public sealed partial class EngineRuntime
     /// </summary>
     public bool WaitForWrites(TimeSpan timeout) => Pending.WaitAll(DateTime.UtcNow + timeout, timeout);
 
+    /// <summary>
+    /// When set, local time starts here and runs with the game's unscaled clock instead of the machine's, so a seeded
+    /// headless run names its photos and exports alike whenever it runs.
+    /// </summary>
+    public DateTime? LocalClockStart { get; set; }
+
+    /// <summary>Local time now by this run's clock (see <see cref="LocalClockStart"/>).</summary>
+    public DateTime LocalNow => LocalClockStart is { } start ? start.AddSeconds(Clock.UnscaledElapsed) : DateTime.Now;
+
     private void BeginQuitBudget() => quitDeadline = DateTime.UtcNow + QuitBudget;
 }

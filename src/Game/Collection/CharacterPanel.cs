@@ -58,7 +58,7 @@ public sealed class CharacterPanel : Behaviour
     private Sprite? previewSprite;
 
     /// <summary>The local clock files are named by.</summary>
-    public Func<DateTime> clock = () => DateTime.Now;
+    public Func<DateTime> clock = () => Application.LocalNow;
 
     public override void Awake()
     {

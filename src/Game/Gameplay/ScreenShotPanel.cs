@@ -31,7 +31,7 @@ public sealed class ScreenShotPanel : BasePanel
     public Transform? bgParent;
 
     /// <summary>The local clock a photo is named by.</summary>
-    public Func<DateTime> clock = () => DateTime.Now;
+    public Func<DateTime> clock = () => Application.LocalNow;
 
     public override void Awake()
     {

@@ -196,6 +196,27 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal("GIF89a"u8.ToArray(), File.ReadAllBytes(game.Screen.LastExport!)[..6]);
     }
 
+    [Theory]
+    [InlineData("picture", ".png")]
+    [InlineData("dance", ".gif")]
+    public void An_export_still_under_way_at_quit_is_finished_before_the_game_ends(string which, string extension)
+    {
+        game = new CollectionGame(CollectionGame.Save(1));
+        game.TapCard(game.Grid.BoundCards.Single());
+        game.Panel.job = null;
+        (which == "dance" ? game.Panel.danceBtn : game.Panel.pictureBtn)!.OnClick.Invoke();
+        var job = game.Panel.job;
+        Assert.NotNull(job);
+        Assert.False(job.IsDone, "the export ended before quit, so quit had nothing to wait for");
+
+        game.Host.Quit();
+
+        Assert.True(job.IsDone);
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(game.Pictures, "PocketParade")));
+        Assert.EndsWith(extension, saved);
+        Assert.True(new FileInfo(saved).Length > 1000);
+    }
+
     /// <summary>Frames go on until the worker is done; then one more frame reads its outcome.</summary>
     private void Finish()
     {
