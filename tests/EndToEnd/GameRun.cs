@@ -49,15 +49,22 @@ public sealed class GameRun : IDisposable
     public int ExitCode => process.ExitCode;
 
     /// <param name="env">Variables to set for the game; a null value removes the variable.</param>
-    public static GameRun Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    /// <param name="core">When set, the game runs on that one processor only (`taskset -c`).</param>
+    public static GameRun Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, int? core = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(core is null ? "dotnet" : "taskset")
         {
             WorkingDirectory = RepoRoot,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (core is int pinned)
+        {
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(pinned.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(GameDll);
         var list = args.ToList();
         foreach (var a in list) psi.ArgumentList.Add(a);
