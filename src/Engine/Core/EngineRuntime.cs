@@ -108,7 +108,7 @@ public sealed partial class EngineRuntime : IDisposable
     // A headless frame first waits for the work the player would see, running what it posts as it comes.
     private void RunPostedAndTimers()
     {
-        Pending.SettleSeen(RunPosted);
+        Pending.SettleSeen(runPosted ??= RunPosted);
         if (timers.Count == 0 || !AnyTimerDue()) return;
         var due = timers.Where(t => t.IsCancelled || t.DueAt <= Clock.Realtime).OrderBy(t => t.DueAt).ToList();
         foreach (var t in due)
@@ -117,6 +117,9 @@ public sealed partial class EngineRuntime : IDisposable
             t.Fire();
         }
     }
+
+    // Made once: a method group would be a new delegate every frame.
+    private Action? runPosted;
 
     private void RunPosted()
     {

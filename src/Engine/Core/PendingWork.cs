@@ -159,8 +159,12 @@ public sealed class PendingWork
             runPosted();
             if (!Settles) return;
             Entry[] waiting;
-            lock (gate) waiting = [.. tasks.Where(e => e.Seen && !e.Task.IsCompleted && !givenUp.Contains(e.Task))];
-            if (waiting.Length == 0) return;
+            lock (gate)
+            {
+                // Most frames have nothing in flight: no list is made for them.
+                if (!AnyAwaitedSeen()) return;
+                waiting = [.. tasks.Where(IsAwaitedSeen)];
+            }
             var waited = TimeSpan.FromMilliseconds(Environment.TickCount64 - start);
             var left = waiting.Min(e => e.Limit) - waited;
             if (left > TimeSpan.Zero && WaitWoken(left)) continue;
@@ -173,6 +177,17 @@ public sealed class PendingWork
                 }
         }
     }
+
+    // Under the gate.
+    private bool AnyAwaitedSeen()
+    {
+        foreach (var e in tasks)
+            if (IsAwaitedSeen(e)) return true;
+        return false;
+    }
+
+    // Under the gate.
+    private bool IsAwaitedSeen(Entry e) => e.Seen && !e.Task.IsCompleted && !givenUp.Contains(e.Task);
 
     /// <summary>
     /// Whether <paramref name="task"/> has ended, asked at the moment the game looks for its outcome. In a headless run
