@@ -229,6 +229,9 @@ public sealed class LocalNotifications
         RealtimeTimer.After(PollSeconds, Tick);
     }
 
+    /// <summary>The writer of this scheduler's file (tests hold it busy).</summary>
+    internal SaveWriter Writer => writer;
+
     /// <summary>Waits, at most <paramref name="timeout"/>, until the schedule handed to the writer is in the file.</summary>
     public bool WaitForWrites(TimeSpan timeout) => writer.WaitIdle(timeout);
 

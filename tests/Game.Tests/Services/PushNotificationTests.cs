@@ -136,6 +136,37 @@ public sealed class PushNotificationTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_hands_the_schedule_to_the_writer_thread_and_the_frame_goes_on()
+    {
+        now = new DateTime(2026, 12, 23, 10, 30, 0);
+        Make();
+        host.Step();
+        var scheduler = LocalNotifications.Default;
+        Assert.True(scheduler.WaitForWrites(TimeSpan.FromSeconds(30)));
+        string file = Path.Combine(host.Runtime.DataPath, LocalNotifications.FileName);
+        byte[] before = File.ReadAllBytes(file);
+
+        // The writer is kept busy with a write of the same schedule: whatever the pause writes must wait behind it.
+        using var started = new ManualResetEventSlim(false);
+        using var held = new ManualResetEventSlim(false);
+        scheduler.Writer.Submit(stream =>
+        {
+            started.Set();
+            held.Wait(TimeSpan.FromSeconds(30));
+            stream.Write(before);
+        });
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
+        now = new DateTime(2026, 12, 23, 21, 0, 0);
+        host.Pause();
+
+        Assert.Equal(At(24, 8), Pending[0].FireTime);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        held.Set();
+        Assert.True(scheduler.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal(At(24, 8), new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter()).Pending[0].FireTime);
+    }
+
+    [Fact]
     public void Quitting_rebuilds_the_schedule_from_the_moment_of_leaving()
     {
         now = new DateTime(2026, 12, 23, 10, 30, 0);
