@@ -22,6 +22,9 @@ public sealed class SaveWriter : IDisposable
     private bool failureTold;
     private int writesDone;
 
+    /// <summary>How long the writer thread stays when there is nothing to write.</summary>
+    private static readonly TimeSpan IdleThreadLifetime = TimeSpan.FromSeconds(10);
+
     /// <param name="what">What the file holds, for the log line of a failed write.</param>
     public SaveWriter(string path, Action<Action>? toMainThread, string what = "preferences")
     {
@@ -77,7 +80,16 @@ public sealed class SaveWriter : IDisposable
             Action<Stream> produce;
             lock (gate)
             {
-                while (waiting is null && !disposed) Monitor.Wait(gate);
+                while (waiting is null && !disposed)
+                {
+                    // An idle writer lets its thread go (a run may write many small files once); the next
+                    // submission starts another.
+                    if (!Monitor.Wait(gate, IdleThreadLifetime) && waiting is null)
+                    {
+                        thread = null;
+                        return;
+                    }
+                }
                 if (waiting is null) return;
                 produce = waiting;
                 waiting = null;

@@ -232,6 +232,10 @@ public sealed class LocalNotifications
     /// <summary>The writer of this scheduler's file (tests hold it busy).</summary>
     internal SaveWriter Writer => writer;
 
+    /// <summary>Waits, at most <paramref name="timeout"/>, until the schedule file of <paramref name="dataFolder"/> is written (tests remove the folder after).</summary>
+    internal static bool WaitForWrites(string dataFolder, TimeSpan timeout) =>
+        !Writers.TryGetValue(Path.GetFullPath(Path.Combine(dataFolder, FileName)), out var w) || w.WaitIdle(timeout);
+
     /// <summary>Waits, at most <paramref name="timeout"/>, until the schedule handed to the writer is in the file.</summary>
     public bool WaitForWrites(TimeSpan timeout) => writer.WaitIdle(timeout);
 

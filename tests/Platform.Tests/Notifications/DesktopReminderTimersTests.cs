@@ -18,6 +18,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
     {
         log.Dispose();
         programs.Dispose();
+        Assert.True(LocalNotifications.WaitForWrites(folder, Wait));
         Directory.Delete(folder, recursive: true);
     }
 

@@ -9,21 +9,14 @@ public sealed class LocalNotificationsTests : IDisposable
     private readonly RecordingPresenter shown = new();
     private DateTime now = new(2026, 12, 23, 10, 30, 0);
 
-    private readonly List<LocalNotifications> made = [];
-
     public void Dispose()
     {
         // The file is written by a writer thread; the folder goes once it is done.
-        foreach (var scheduler in made) Assert.True(scheduler.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.True(LocalNotifications.WaitForWrites(folder, TimeSpan.FromSeconds(30)));
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private LocalNotifications NewScheduler()
-    {
-        var scheduler = new LocalNotifications(folder, () => now, shown);
-        made.Add(scheduler);
-        return scheduler;
-    }
+    private LocalNotifications NewScheduler() => new(folder, () => now, shown);
 
     private static readonly NotificationChannel Channel = new("channel_id", "Default Channel", "Generic notifications", Importance.High);
 
