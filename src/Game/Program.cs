@@ -67,7 +67,7 @@ public static class Program
         if ((options.Scene ?? SceneCatalog.Loading) == SceneCatalog.Loading) LoadingScene.ReadArtAhead();
 
         DataManager.ParseRecordAhead();
-        EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) : CreateWindowHost(options);
+        EngineHost? host = options.Headless ? CreateHeadlessHost(options) : CreateWindowHost(options);
         if (host is null) return 1;
 
         try
@@ -86,6 +86,14 @@ public static class Program
     }
 
     private static Engine.Raylib.RaylibWindow? window;
+
+    /// <summary>Headless, --window gives the game view the size a window of that size would show, for screenshots at it.</summary>
+    private static HeadlessHost CreateHeadlessHost(HostOptions options)
+    {
+        if (options.WindowWidth is not int w || options.WindowHeight is not int h) return new HeadlessHost(options.DataDir);
+        var view = Letterbox.Fit(w, h);
+        return new HeadlessHost(options.DataDir, view.Width, view.Height);
+    }
 
     /// <summary>The Raylib window host; null, reported in one line, when no window can be opened.</summary>
     private static EngineHost? CreateWindowHost(HostOptions options)
