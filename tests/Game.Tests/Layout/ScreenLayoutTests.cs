@@ -6,8 +6,8 @@ using Game.Gameplay;
 using Game.Scenes;
 using Game.Shell;
 using Game.Tests.Collection;
-using Game.Tests.Playground;
 using Game.Tests.Gameplay;
+using Game.Tests.Playground;
 using Game.Tests.TestSupport;
 using Platform.Ads;
 
