@@ -89,6 +89,7 @@ public class Step : Behaviour
     public override void OnMouseDrag()
     {
         if (!CanDrag() || PointerWorld() is not { } point) return;
+        Cursor.Request(CursorShape.Grab);
         Transform.Position = new Vector3(point.X + mouseDownPos.X, point.Y + mouseDownPos.Y, 0f);
         Remember();
     }
@@ -131,6 +132,13 @@ public class Step : Behaviour
         var local = Transform.LocalPosition;
         chosen.posX = local.X;
         chosen.posY = local.Y;
+    }
+
+    /// <summary>With a mouse, the hand shows over a part that can be picked up.</summary>
+    public override void Update()
+    {
+        if (col is not { IsActiveAndEnabled: true } area || Input.PointerHeld || !CanDrag()) return;
+        if (PointerWorld() is { } point && area.OverlapPoint(new Vector2(point.X, point.Y))) Cursor.Request(CursorShape.Hand);
     }
 
     private bool CanDrag()

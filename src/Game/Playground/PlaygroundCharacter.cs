@@ -92,7 +92,7 @@ public class PlaygroundCharacter : Character
     }
 
     /// <summary>Of the characters whose touch area is under the finger, the one drawn in front; none without a camera.</summary>
-    private static PlaygroundCharacter? FrontmostUnderPointer()
+    internal static PlaygroundCharacter? FrontmostUnderPointer()
     {
         if (PointerWorld() is not { } point) return null;
         return Physics2D.OverlapPointAll(point)
@@ -105,7 +105,9 @@ public class PlaygroundCharacter : Character
     {
         if (!pressed) return;
         if (!dragging && MovedPastThreshold()) dragging = true;
-        if (dragging) DragStep();
+        if (!dragging) return;
+        DragStep();
+        Cursor.Request(CursorShape.Grab);
     }
 
     /// <summary>Lower characters stand in front; dragged ones in front of all. A touch goes to the one in front.</summary>

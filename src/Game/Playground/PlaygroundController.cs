@@ -79,6 +79,25 @@ public class PlaygroundController : Behaviour
 
     private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
 
+    private System.Numerics.Vector2 hoverCheckedAt = new(float.NaN);
+    private bool hoverOverCharacter;
+
+    /// <summary>
+    /// With a mouse, the hand shows over a character that can be picked up; looked up again only when the pointer
+    /// moved, so a crowd's touch areas are not all tested every frame.
+    /// </summary>
+    public override void Update()
+    {
+        if (Engine.Input.Input.PointerHeld) return;
+        var at = Engine.Input.Input.PointerPosition;
+        if (at != hoverCheckedAt)
+        {
+            hoverCheckedAt = at;
+            hoverOverCharacter = PlaygroundCharacter.FrontmostUnderPointer() is not null && !EventSystem.IsPointerOverUi();
+        }
+        if (hoverOverCharacter) Engine.Input.Cursor.Request(Engine.Input.CursorShape.Hand);
+    }
+
     public void UpdateQtyCount()
     {
         var data = DataManager.Instance;

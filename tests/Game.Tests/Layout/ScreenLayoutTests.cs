@@ -106,10 +106,14 @@ public sealed class ScreenLayoutTests
         var faults = new List<string>();
         using var photos = new PhotoGame(view: (width, height));
         var host = photos.Finish.Game.Host;
-        photos.TakePhoto();
+        photos.Ui.finishPanel!.screenShotBtn!.Press();
         host.Advance(1.0);
         faults.AddRange(LayoutProbe.Faults("photo screen"));
         photos.Photo.closeBtn!.Press();
+        host.Advance(1.0);
+        photos.TakePhoto();
+        host.Advance(1.0);
+        faults.AddRange(LayoutProbe.Faults("photo taken"));
         host.Advance(1.0);
         photos.Ui.finishPanel!.albumBtn!.Press();
         host.Advance(1.0);

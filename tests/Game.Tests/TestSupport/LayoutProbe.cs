@@ -36,6 +36,13 @@ internal static class LayoutProbe
             foreach (var (t, b) in labels) Console.WriteLine($"  label {Path(t)} \"{Short(t.Value)}\" {Describe(b)}");
             foreach (var (c, b) in controls) Console.WriteLine($"  control {Path(c)} {Describe(b)}");
         }
+        foreach (var (control, box) in controls)
+        {
+            // A picture alone does not say what a button does to a mouse user: a tooltip must.
+            bool words = control.GameObject.GetComponentsInChildren<Text>().Any(t => t.GameObject.ActiveInHierarchy && t.Value.Any(char.IsLetter));
+            if (!words && control is Button && control.GetComponent<Game.Shell.Tooltip>() is not { text.Length: > 0 } && !IsCard(control))
+                faults.Add($"{where}: {Path(control)} at {Describe(box)} has only a picture and no tooltip");
+        }
         for (int i = 0; i < controls.Count; i++)
         {
             for (int j = i + 1; j < controls.Count; j++)
@@ -60,6 +67,10 @@ internal static class LayoutProbe
         }
         return faults;
     }
+
+    /// <summary>A card of a list (an item, a photo, a character): its picture is what it offers, not a command.</summary>
+    private static bool IsCard(Selectable control) =>
+        control.GetComponentInParent<ScrollRect>() is not null;
 
     /// <summary>The words' own box as the label draws them (its alignment inside its rectangle), in screen pixels.</summary>
     public static Rect DrawnBox(Text text)
