@@ -82,6 +82,14 @@ public sealed class BuilderAssist : Behaviour
         var slot = builder.characterParts.FirstOrDefault(s => s.stepId == step);
         if (slot is null) return;
         slot.Transform.LocalPosition = place;
+        // A remixed place (from a friend's code, say) may be out of reach: it comes back as a dropped part does.
+        var world = slot.Transform.Position;
+        var kept = slot.KeepInReach(world);
+        if (kept != world)
+        {
+            slot.Transform.Position = kept;
+            place = slot.Transform.LocalPosition;
+        }
         if (builder.curSelectProductItem is { } chosen && chosen.id == item.id)
         {
             chosen.posX = place.X;

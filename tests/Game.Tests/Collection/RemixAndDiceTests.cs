@@ -65,6 +65,34 @@ public sealed class RemixAndDiceTests : IDisposable
         Assert.Null(RemixRequest.Pending);
     }
 
+    [Theory]
+    [InlineData(30f, 30f)]
+    [InlineData(-30f, -5f)]
+    [InlineData(0.2f, -40f)]
+    public void A_remixed_part_stored_out_of_reach_comes_back_into_reach_on_screen_as_a_dropped_one_does(float x, float y)
+    {
+        var original = Original(FreeFace, FreeEye);
+        original.listProductItem[1] = new ProductItemData(FreeEye, ItemType.Eye, x, y); // as a pasted code may carry
+        RemixRequest.Ask(original);
+        picker = new ItemPickerGame();
+        picker.FillRow();
+        RunFrames();
+        picker.Ui.OnBtnNextClick();
+        picker.FillRow();
+        RunFrames();
+
+        Assert.Equal(FreeEye, picker.Builder.curSelectProductItem!.id);
+        var eyes = Slot(1);
+        var at = eyes.Transform.Position;
+        Assert.Equal(at, eyes.KeepInReach(at));
+        var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(at);
+        Assert.InRange(screen.X, 0f, Engine.Rendering.Screen.Width);
+        Assert.InRange(screen.Y, 0f, Engine.Rendering.Screen.Height);
+        var local = eyes.Transform.LocalPosition;
+        Assert.Equal((local.X, local.Y), (picker.Builder.curSelectProductItem.posX, picker.Builder.curSelectProductItem.posY));
+        Assert.Equal((x, y), (original.listProductItem[1].posX, original.listProductItem[1].posY));
+    }
+
     [Fact]
     public void An_item_far_along_the_row_is_scrolled_into_view()
     {
