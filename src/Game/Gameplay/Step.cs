@@ -48,6 +48,9 @@ public class Step : Behaviour
         var controller = GameplayController.Instance;
         if (stepId != controller.step) EnabledCol(false);
         hasSelectedItem = true;
+        // Worn for real: no longer a remix's faded preview.
+        if (itemImg is not null) itemImg.Color = Color.White;
+        if (itemSke is not null) itemSke.Color = Color.White;
         if (stepItemType == ItemType.Body && itemData.type == ItemType.Body)
         {
             if (itemSke is not null)

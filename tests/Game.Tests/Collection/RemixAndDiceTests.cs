@@ -94,6 +94,47 @@ public sealed class RemixAndDiceTests : IDisposable
     }
 
     [Fact]
+    public void A_remix_shows_the_whole_original_from_the_first_step_with_the_parts_not_reached_faded()
+    {
+        var original = Original(FreeFace, FreeEye);
+        RemixRequest.Ask(original);
+        picker = new ItemPickerGame();
+        picker.FillRow();
+        RunFrames();
+
+        // On the face step: the face worn, every later part there but faded, not chosen, and not draggable.
+        Assert.Equal(1f, Slot(0).itemImg!.Color.A);
+        for (int step = 1; step <= 3; step++)
+        {
+            var slot = Slot(step);
+            Assert.Same(picker.Data.GetItemById(original.listProductItem[step].id)!.icon, slot.itemImg!.Sprite);
+            Assert.Equal(BuilderAssist.PreviewAlpha, slot.itemImg.Color.A);
+            Assert.False(slot.hasSelectedItem);
+            Assert.False(slot.col is { Enabled: true });
+        }
+        Assert.Equal(new Vector2(0.3f, 0.5f), new Vector2(Slot(1).Transform.LocalPosition.X, Slot(1).Transform.LocalPosition.Y));
+        var body = Slot(4);
+        Assert.True(body.GameObject.ActiveInHierarchy);
+        Assert.Same(picker.Data.GetItemById(5001)!.iconSke, body.itemSke!.SkeletonData);
+        Assert.Equal(BuilderAssist.PreviewAlpha, body.itemSke.Color.A);
+        Assert.Empty(picker.Builder.curProductCharacter.listProductItem); // nothing is chosen before Next
+
+        // Reached, a part turns solid; the ones after it stay faded.
+        picker.Ui.OnBtnNextClick();
+        picker.FillRow();
+        RunFrames();
+        Assert.Equal(1f, Slot(1).itemImg!.Color.A);
+        Assert.True(Slot(1).hasSelectedItem);
+        Assert.Equal(BuilderAssist.PreviewAlpha, Slot(2).itemImg!.Color.A);
+
+        // Back clears the eyes; their preview comes back faded.
+        picker.Ui.OnBtnBackClicked();
+        RunFrames(5);
+        Assert.Equal(BuilderAssist.PreviewAlpha, Slot(1).itemImg!.Color.A);
+        Assert.NotNull(Slot(1).itemImg!.Sprite);
+    }
+
+    [Fact]
     public void An_item_far_along_the_row_is_scrolled_into_view()
     {
         const double LastFreeFace = 1013;
