@@ -43,11 +43,21 @@ public sealed class Tooltip : Behaviour
 
     public override void Update()
     {
-        bool resting = control is { IsHovered: true, IsPressed: false } && !Engine.Input.Input.PointerHeld;
+        // Once pressed, the button has said enough until the pointer leaves it.
+        if (control is { IsPressed: true } || Engine.Input.Input.PointerHeld && control is { IsHovered: true }) pressedSinceEnter = true;
+        if (control is not { IsHovered: true }) pressedSinceEnter = false;
+        bool resting = control is { IsHovered: true } && !pressedSinceEnter;
         restedFor = resting ? restedFor + Time.UnscaledDeltaTime : 0f;
-        if (restedFor >= DelaySeconds && !showing) Show();
+        // Only for the button a click would reach: not for one a popup came over while the pointer rested on it.
+        if (restedFor >= DelaySeconds && (!showing || Time.FrameCount % 10 == 0)) resting = OnTop();
+        if (resting && restedFor >= DelaySeconds && !showing) Show();
         else if (!resting && showing) Hide();
     }
+
+    private bool pressedSinceEnter;
+
+    private bool OnTop() =>
+        EventSystem.RaycastAt(Engine.Input.Input.PointerPosition)?.GameObject.GetComponentInParent<Selectable>() == control;
 
     public override void OnDisable()
     {

@@ -85,6 +85,28 @@ public sealed class PointerAffordanceTests
     }
 
     [Fact]
+    public void No_tooltip_comes_back_after_a_click_nor_over_a_button_a_popup_now_covers()
+    {
+        using var picker = new ItemPickerGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 });
+        var host = picker.Game.Host;
+        picker.FillRow();
+        var settings = picker.Ui.topBar!.settingBtn!;
+        var at = Middle(settings);
+        MoveTo(host, at);
+        host.Runtime.Inject(BackendEvent.Press(at));
+        host.Step();
+        host.Runtime.Inject(BackendEvent.Release(at));
+        host.Advance(1.5);
+        Assert.True(picker.Ui.settingPopup!.IsShowing());
+        Assert.Null(Tooltip.ShownText);
+        // The pointer goes off and comes back to where the button is, now under the popup's backdrop.
+        MoveTo(host, at + new Vector2(0f, -40f));
+        MoveTo(host, at);
+        host.Advance(1.0);
+        Assert.Null(Tooltip.ShownText);
+    }
+
+    [Fact]
     public void A_part_shows_the_hand_and_the_move_pointer_while_it_is_dragged()
     {
         using var picker = new ItemPickerGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 });
