@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Collection;
 using Game.Data;
+using Game.Gameplay;
 using Game.Playground;
 using Game.Scenes;
 using Game.Tests.Playground;
@@ -192,6 +193,25 @@ public sealed class CollectionScreenTests : IDisposable
         // The Paste button does the same.
         game.Tap(game.Screen.pasteBtn);
         Assert.Equal(4, game.Collection.Count);
+    }
+
+    [Fact]
+    public void A_pasted_code_with_a_part_out_of_reach_arrives_with_it_back_in_reach()
+    {
+        game = new CollectionGame(CollectionGame.Save(1));
+        var far = PlaygroundGame.Record(0f, 0f);
+        far.listProductItem[1].posX = 30f; // the eyes, far off the head
+        far.listProductItem[1].posY = 30f;
+        far.listProductItem[3].posY = -25f; // the hat, far below it
+        game.Host.Backend.Clipboard = ShareCode.Encode(far);
+        game.CtrlV();
+
+        var pasted = game.Collection[^1];
+        Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
+        Assert.Equal((Step.ReachHalfWidth, Step.ReachAbove), (pasted.listProductItem[1].posX, pasted.listProductItem[1].posY));
+        Assert.Equal(-Step.ReachBelow, pasted.listProductItem[3].posY);
+        // Parts in reach keep their places exactly.
+        Assert.Equal(-1.12f, pasted.listProductItem[2].posY, 3);
     }
 
     [Theory]
