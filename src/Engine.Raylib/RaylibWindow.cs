@@ -163,6 +163,14 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         return true;
     }
 
+    /// <summary>The window library has no closed hand: a drag shows its four-arrow move pointer instead.</summary>
+    public void SetCursor(CursorShape shape) => Raylib_cs.Raylib.SetMouseCursor(shape switch
+    {
+        CursorShape.Hand => MouseCursor.PointingHand,
+        CursorShape.Grab => MouseCursor.ResizeAll,
+        _ => MouseCursor.Default,
+    });
+
     public void Present()
     {
         audio?.Update();

@@ -67,8 +67,7 @@ public static class Program
         if ((options.Scene ?? SceneCatalog.Loading) == SceneCatalog.Loading) LoadingScene.ReadArtAhead();
 
         DataManager.ParseRecordAhead();
-        // Headless, the virtual clock waits for the workers whose outcome the player would see: a run repeats anywhere.
-        EngineHost? host = options.Headless ? new HeadlessHost(options.DataDir) { SettlesWork = true } : CreateWindowHost(options);
+        EngineHost? host = options.Headless ? CreateHeadlessHost(options) : CreateWindowHost(options);
         if (host is null) return 1;
         // A seeded headless run keeps its own calendar too: photos and exports are named alike whenever it runs.
         if (options.Headless && options.Seed is not null) host.Runtime.LocalClockStart = SeededRunStart;
@@ -92,6 +91,17 @@ public static class Program
 
     /// <summary>The local time a seeded headless run starts at.</summary>
     public static readonly DateTime SeededRunStart = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>
+    /// Headless, --window gives the game view the size a window of that size would show, for screenshots at it; the
+    /// virtual clock waits for the workers whose outcome the player would see, so a run repeats anywhere.
+    /// </summary>
+    private static HeadlessHost CreateHeadlessHost(HostOptions options)
+    {
+        if (options.WindowWidth is not int w || options.WindowHeight is not int h) return new HeadlessHost(options.DataDir) { SettlesWork = true };
+        var view = Letterbox.Fit(w, h);
+        return new HeadlessHost(options.DataDir, view.Width, view.Height) { SettlesWork = true };
+    }
 
     /// <summary>The Raylib window host; null, reported in one line, when no window can be opened.</summary>
     private static EngineHost? CreateWindowHost(HostOptions options)

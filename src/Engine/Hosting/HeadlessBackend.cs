@@ -21,6 +21,11 @@ public sealed class HeadlessBackend(int width = 1080, int height = 1920, IGraphi
 
     public string? GetClipboardText() => Clipboard;
 
+    /// <summary>No pointer to show: the shape last asked for is only kept, so a test can read it.</summary>
+    public Engine.Input.CursorShape Cursor { get; private set; }
+
+    public void SetCursor(Engine.Input.CursorShape shape) => Cursor = shape;
+
     public bool SetClipboardText(string text)
     {
         Clipboard = text;

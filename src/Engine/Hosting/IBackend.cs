@@ -32,4 +32,7 @@ public interface IBackend
 
     /// <summary>Puts text on the desktop's clipboard; false when there is no clipboard to put it on.</summary>
     bool SetClipboardText(string text) => false;
+
+    /// <summary>Shows the mouse pointer in that shape; nothing where there is no pointer to show.</summary>
+    void SetCursor(Engine.Input.CursorShape shape) { }
 }

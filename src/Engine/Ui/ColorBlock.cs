@@ -5,9 +5,13 @@ namespace Engine.Ui;
 /// <summary>The tints a control gives its target graphic in each state; they multiply the graphic's own colour.</summary>
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float ColorMultiplier = 1f, float FadeDuration = 0.1f)
 {
+    /// <summary>
+    /// Hovered keeps the colours (the button lifts instead: a darker hover read as pressed); pressed darkens a little;
+    /// disabled is dimmed and greyed but solid, since half see-through it read as a ghost of a broken button.
+    /// </summary>
     public static ColorBlock Default => new(
         Color.White,
-        new Color(245 / 255f, 245 / 255f, 245 / 255f),
-        new Color(200 / 255f, 200 / 255f, 200 / 255f),
-        new Color(200 / 255f, 200 / 255f, 200 / 255f, 0.5f));
+        Color.White,
+        new Color(215 / 255f, 215 / 255f, 215 / 255f),
+        new Color(150 / 255f, 150 / 255f, 160 / 255f, 0.9f));
 }

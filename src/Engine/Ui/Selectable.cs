@@ -28,6 +28,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the pointer holds this control down now.</summary>
     public bool IsPressed => pressed && IsInteractable();
 
+    /// <summary>Whether the mouse pointer is over this control now (and it can be used).</summary>
+    public bool IsHovered => hovered && IsInteractable();
+
     /// <summary>Interactable and no enclosing group forbids it.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
 
@@ -40,7 +43,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         TargetGraphic?.CrossFadeColor(Color.White, 0f);
     }
 
-    public override void Update() => ApplyState(instant: false);
+    public override void Update()
+    {
+        ApplyState(instant: false);
+        // The hand says it can be clicked, as long as the pointer stays over it.
+        if (IsHovered) Engine.Input.Cursor.Request(Engine.Input.CursorShape.Hand);
+    }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

@@ -31,6 +31,38 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
+    /// <summary>Scale while the mouse is over it, relative to the rest scale (as a button lifts).</summary>
+    public float HoverScale { get; set; } = 1.06f;
+
+    private const float LiftSeconds = 0.08f;
+    private System.Numerics.Vector3 restScale = System.Numerics.Vector3.One, written;
+    private float lift;
+    private bool lifting;
+
+    public override void Update()
+    {
+        base.Update();
+        if (!lifting && !IsHovered) return;
+        if (!lifting) restScale = written = Transform.LocalScale;
+        lifting = true;
+        // Someone else scaled it meanwhile (a pop-in): that is the new rest scale.
+        if (Transform.LocalScale != written) restScale = Transform.LocalScale;
+        float target = IsHovered ? 1f : 0f, step = Time.UnscaledDeltaTime / LiftSeconds;
+        lift = target > lift ? MathF.Min(target, lift + step) : MathF.Max(target, lift - step);
+        float f = 1f + (HoverScale - 1f) * lift;
+        Transform.LocalScale = written = new System.Numerics.Vector3(restScale.X * f, restScale.Y * f, restScale.Z);
+        if (lift <= 0f && target <= 0f) lifting = false;
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        if (!lifting) return;
+        lifting = false;
+        lift = 0f;
+        Transform.LocalScale = restScale;
+    }
+
     public override void Awake()
     {
         base.Awake();

@@ -120,7 +120,8 @@ public sealed class CharacterPanel : Behaviour
         record.inPlayground = !record.inPlayground;
         DataManager.Instance.Changed();
         // A character sent in from here gets the playground's free spot, as a collected one does.
-        PlaygroundController.Arriving = record.inPlayground ? record : null;
+        if (record.inPlayground) PlaygroundController.Arriving = record;
+        else PlaygroundController.Leaves(record);
         ShowPlaygroundLabel();
         screen?.Say(record.inPlayground ? InPlaygroundText : OutOfPlaygroundText);
         screen?.Refresh();

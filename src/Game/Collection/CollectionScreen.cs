@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Ui;
 using Game.Data;
+using Game.Gameplay;
 using Game.Shell;
 
 namespace Game.Collection;
@@ -72,12 +73,27 @@ public sealed class CollectionScreen : Behaviour
             Say(result.Message);
             return false;
         }
+        KeepPartsInReach(character);
         Collection.Add(character);
         data.Changed();
         Refresh();
         grid?.Welcome(character);
         Say(ArrivedText);
         return true;
+    }
+
+    /// <summary>
+    /// A code may carry a part far from the head (made by hand, or by a version that let it be): it is brought back
+    /// into the reach a dropped part has, so the friend's character shows whole on its card and in the playground.
+    /// </summary>
+    internal static void KeepPartsInReach(ProductCharacterData character)
+    {
+        foreach (var part in character.listProductItem)
+        {
+            if (part.type is not (ItemType.Eye or ItemType.Mouth or ItemType.Acc)) continue;
+            part.posX = Math.Clamp(part.posX, -Step.ReachHalfWidth, Step.ReachHalfWidth);
+            part.posY = Math.Clamp(part.posY, -Step.ReachBelow, Step.ReachAbove);
+        }
     }
 
     /// <summary>Takes the record out of the collection for good (out of the playground with it).</summary>

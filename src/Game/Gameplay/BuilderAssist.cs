@@ -36,11 +36,15 @@ public sealed class BuilderAssist : Behaviour
         foreach (var slot in GameplayController.Instance.characterParts) defaultPlaces[slot.stepId] = slot.Transform.LocalPosition;
     }
 
+    /// <summary>How see-through the parts of a remix not yet reached are shown.</summary>
+    public const float PreviewAlpha = 0.4f;
+
     public override void Update()
     {
         if (remix is null) return;
         var builder = GameplayController.Instance;
         int step = builder.step;
+        ShowPreview(builder);
         if (step > UIController.LastStep || prefilled.Contains(step)) return;
         var wanted = remix.listProductItem.FirstOrDefault(i => (int)i.type == step);
         var item = wanted is null ? null : DataManager.Instance.GetItemById(wanted.id);
@@ -54,6 +58,41 @@ public sealed class BuilderAssist : Behaviour
         if (CardOf(item) is not { } card) return;
         prefilled.Add(step);
         Wear(step, item, card, new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(step).Z));
+    }
+
+    /// <summary>
+    /// The whole original from the first step: each part not chosen yet, at this step or a later one, shows the
+    /// original's item faded at its old place, so the player sees what they are remixing. Choosing (or the remix
+    /// wearing it) makes it solid; Back clears a part, and its preview comes back.
+    /// </summary>
+    private void ShowPreview(GameplayController builder)
+    {
+        foreach (var slot in builder.characterParts)
+        {
+            if (slot.hasSelectedItem || slot.stepId < builder.step) continue;
+            var wanted = remix!.listProductItem.FirstOrDefault(i => (int)i.type == slot.stepId);
+            if (wanted is null || DataManager.Instance.GetItemById(wanted.id) is not { } item) continue;
+            var faded = new Color(1f, 1f, 1f, PreviewAlpha);
+            if (slot.itemImg is { } image)
+            {
+                if (item.icon is null || (image.Sprite == item.icon && image.Color == faded)) continue;
+                image.Sprite = item.icon;
+                image.Color = faded;
+                slot.Transform.LocalPosition = new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(slot.stepId, slot.Transform.LocalPosition).Z);
+                var world = slot.Transform.Position;
+                var kept = slot.KeepInReach(world);
+                if (kept != world) slot.Transform.Position = kept;
+            }
+            else if (slot.itemSke is { } body && item.iconSke is not null)
+            {
+                if (slot.GameObject.ActiveSelf && body.SkeletonData == item.iconSke && body.Color == faded) continue;
+                slot.GameObject.SetActive(true);
+                body.SkeletonData = item.iconSke;
+                body.Initialize(overwrite: true);
+                body.AnimationState?.SetAnimation(0, "idle", false);
+                body.Color = faded;
+            }
+        }
     }
 
     /// <summary>A random usable item of this step's row, at its own place; nothing when no card of the row is usable yet.</summary>
@@ -82,6 +121,14 @@ public sealed class BuilderAssist : Behaviour
         var slot = builder.characterParts.FirstOrDefault(s => s.stepId == step);
         if (slot is null) return;
         slot.Transform.LocalPosition = place;
+        // A remixed place (from a friend's code, say) may be out of reach: it comes back as a dropped part does.
+        var world = slot.Transform.Position;
+        var kept = slot.itemImg is null ? world : slot.KeepInReach(world);
+        if (kept != world)
+        {
+            slot.Transform.Position = kept;
+            place = slot.Transform.LocalPosition;
+        }
         if (builder.curSelectProductItem is { } chosen && chosen.id == item.id)
         {
             chosen.posX = place.X;

@@ -133,6 +133,8 @@ public sealed partial class FinishPanel : BasePanel
         playAgainBtn?.GameObject.SetActive(false);
         btnContinue?.GameObject.SetActive(false);
         btnCollect?.GameObject.SetActive(false);
+        // In with the claims, after the video: over it, the pill covered its "going live" and "on air" titles.
+        btnPlayground?.GameObject.SetActive(false);
         if (txtPlaygroundCount is not null)
         {
             var data = DataManager.Instance;
@@ -152,6 +154,7 @@ public sealed partial class FinishPanel : BasePanel
         yield return new WaitForSeconds(BonusDelaySeconds);
         BonusGroup?.SetActive(true);
         if (claimBonusBtn is not null) StaticFunction.ShowBtn(claimBonusBtn);
+        if (PlaygroundAvailable && btnPlayground is not null) StaticFunction.ShowBtn(btnPlayground);
         if (hasPhotoScreens)
         {
             if (screenShotBtn is not null) StaticFunction.ShowBtn(screenShotBtn);
@@ -187,6 +190,7 @@ public sealed partial class FinishPanel : BasePanel
     /// <summary>Shows again, without a pop, what the photo screen hid: the photo buttons and the claim or leave buttons.</summary>
     public void ShowBtnAgian()
     {
+        if (PlaygroundAvailable) btnPlayground?.GameObject.SetActive(true);
         if (hasPhotoScreens)
         {
             screenShotBtn?.GameObject.SetActive(true);

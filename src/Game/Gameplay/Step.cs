@@ -48,6 +48,9 @@ public class Step : Behaviour
         var controller = GameplayController.Instance;
         if (stepId != controller.step) EnabledCol(false);
         hasSelectedItem = true;
+        // Worn for real: no longer a remix's faded preview.
+        if (itemImg is not null) itemImg.Color = Color.White;
+        if (itemSke is not null) itemSke.Color = Color.White;
         if (stepItemType == ItemType.Body && itemData.type == ItemType.Body)
         {
             if (itemSke is not null)
@@ -89,6 +92,7 @@ public class Step : Behaviour
     public override void OnMouseDrag()
     {
         if (!CanDrag() || PointerWorld() is not { } point) return;
+        Cursor.Request(CursorShape.Grab);
         Transform.Position = new Vector3(point.X + mouseDownPos.X, point.Y + mouseDownPos.Y, 0f);
         Remember();
     }
@@ -131,6 +135,13 @@ public class Step : Behaviour
         var local = Transform.LocalPosition;
         chosen.posX = local.X;
         chosen.posY = local.Y;
+    }
+
+    /// <summary>With a mouse, the hand shows over a part that can be picked up.</summary>
+    public override void Update()
+    {
+        if (col is not { IsActiveAndEnabled: true } area || Input.PointerHeld || !CanDrag()) return;
+        if (PointerWorld() is { } point && area.OverlapPoint(new Vector2(point.X, point.Y))) Cursor.Request(CursorShape.Hand);
     }
 
     private bool CanDrag()

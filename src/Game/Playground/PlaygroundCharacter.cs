@@ -52,7 +52,12 @@ public class PlaygroundCharacter : Character
         var kept = KeepOnScreen(world);
         if (kept != world) Transform.Position = kept;
         Remember();
+        // The whole figure is known once its parts have followed the bones (after a frame): then it is brought
+        // wholly on screen, so a hat does not stay under the top bar or half the body past an edge.
+        settleFrames = 2;
     }
+
+    private int settleFrames;
 
     public override void OnMouseDown()
     {
@@ -92,7 +97,7 @@ public class PlaygroundCharacter : Character
     }
 
     /// <summary>Of the characters whose touch area is under the finger, the one drawn in front; none without a camera.</summary>
-    private static PlaygroundCharacter? FrontmostUnderPointer()
+    internal static PlaygroundCharacter? FrontmostUnderPointer()
     {
         if (PointerWorld() is not { } point) return null;
         return Physics2D.OverlapPointAll(point)
@@ -105,12 +110,24 @@ public class PlaygroundCharacter : Character
     {
         if (!pressed) return;
         if (!dragging && MovedPastThreshold()) dragging = true;
-        if (dragging) DragStep();
+        if (!dragging) return;
+        DragStep();
+        Cursor.Request(CursorShape.Grab);
     }
 
     /// <summary>Lower characters stand in front; dragged ones in front of all. A touch goes to the one in front.</summary>
     public override void LateUpdate()
     {
+        if (settleFrames > 0 && --settleFrames == 0 && !pressed)
+        {
+            var world = Transform.Position;
+            var kept = KeepWholeOnScreen(world);
+            if (kept != world)
+            {
+                Transform.Position = kept;
+                Remember();
+            }
+        }
         int order = DrawOrder();
         if (body is not null) body.SortingOrder = order;
         SetOrder(face, order + FaceOrder);
@@ -146,16 +163,50 @@ public class PlaygroundCharacter : Character
     private void DragStep()
     {
         if (PointerWorld() is not { } finger) return;
-        Transform.Position = KeepOnScreen(new Vector3(finger.X, finger.Y, DraggedDepth));
+        Transform.Position = KeepWholeOnScreen(new Vector3(finger.X, finger.Y, DraggedDepth));
         Remember();
     }
 
     /// <summary>Stands the character at a world point (kept on screen) and writes the place into its record.</summary>
     public void PlaceAt(Vector3 world)
     {
-        Transform.Position = KeepOnScreen(world);
+        Transform.Position = KeepWholeOnScreen(world);
         Remember();
     }
+
+    /// <summary>The box the figure covers (body and every part, as drawn now), relative to its place; null before it has one.</summary>
+    private Rect? FigureExtent()
+    {
+        Rect? box = null;
+        foreach (var r in GameObject.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.WorldBounds is not { } b || b.Width <= 0f || b.Height <= 0f) continue;
+            box = box is { } a ? Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
+        }
+        if (box is not { } whole) return null;
+        var at = Transform.Position;
+        return new Rect(whole.X - at.X, whole.Y - at.Y, whole.Width, whole.Height);
+    }
+
+    /// <summary>
+    /// The place moved so the whole figure shows: inside the screen's sides, under the top bar and above the
+    /// banner's place. A figure taller or wider than that room is centred in it. Before its parts have followed the
+    /// bones, only the middle is kept on screen (<see cref="KeepOnScreen"/>).
+    /// </summary>
+    internal Vector3 KeepWholeOnScreen(Vector3 world)
+    {
+        if (Camera.Main is not { } cam || FigureExtent() is not { } figure) return KeepOnScreen(world);
+        var centre = cam.Transform.Position;
+        float halfH = cam.OrthographicSize, halfW = cam.OrthographicSize * cam.Aspect;
+        float left = centre.X - halfW + SwayMargin, right = centre.X + halfW - SwayMargin;
+        float bottom = centre.Y - halfH + BannerReserve(cam), top = centre.Y + halfH - TopBarShare * 2f * halfH - SwayMargin;
+        return new Vector3(Fit(world.X, left - figure.XMin, right - figure.XMax), Fit(world.Y, bottom - figure.YMin, top - figure.YMax), world.Z);
+    }
+
+    private static float Fit(float v, float min, float max) => min <= max ? Math.Clamp(v, min, max) : (min + max) / 2f;
+
+    /// <summary>The top bar's share of the screen's height (its 200 of 1920), and room for the dance's sway at the sides and top.</summary>
+    private const float TopBarShare = 200f / 1920f, SwayMargin = 0.25f;
 
     private void Remember()
     {

@@ -33,10 +33,25 @@ public class PlaygroundController : Behaviour
     public GameObject? emptyHint;
 
     /// <summary>
-    /// The record just collected from the result screen, until the playground has found it a place: it starts in the
-    /// middle, or where nobody stands when someone is there already. Only this run's memory, not the save.
+    /// The records sent in (collected from the result screen, or sent from My characters) until the playground has
+    /// found each a place: where it stands when nobody is near, else a free spot, in the order they came, so several
+    /// sent one after another do not pile up on one spot. Only this run's memory, not the save.
     /// </summary>
-    public static ProductCharacterData? Arriving { get; set; }
+    private static readonly List<ProductCharacterData> arrivals = [];
+
+    /// <summary>The newest record sent in and not placed yet; setting one adds it to those waiting, null forgets them all.</summary>
+    public static ProductCharacterData? Arriving
+    {
+        get => arrivals.Count > 0 ? arrivals[^1] : null;
+        set
+        {
+            if (value is null) arrivals.Clear();
+            else if (!arrivals.Contains(value)) arrivals.Add(value);
+        }
+    }
+
+    /// <summary>A record taken out again before the playground placed it.</summary>
+    public static void Leaves(ProductCharacterData record) => arrivals.Remove(record);
 
     /// <summary>A standing character's room (width, height) in world units, for keeping newcomers apart.</summary>
     public static readonly System.Numerics.Vector2 CharacterRoom = new(1.8f, 2.6f);
@@ -60,14 +75,18 @@ public class PlaygroundController : Behaviour
         var standing = new List<PlaygroundCharacter>();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
             if (record.inPlayground && LoadProductCharacter(record) is { } character) standing.Add(character);
-        if (Arriving is { } newcomer && standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
+        // Each newcomer in turn, so the later ones make room around the earlier ones' new spots.
+        foreach (var newcomer in arrivals)
+            if (standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
         Arriving = null;
     }
 
     /// <summary>The newcomer keeps its place if nobody is near, else takes the free spot nearest to it on the grass.</summary>
     private void PlaceNewcomer(PlaygroundCharacter fresh, List<PlaygroundCharacter> standing)
     {
-        var taken = standing.Where(c => c != fresh).Select(c => Flat(c.Transform.Position)).ToList();
+        // Those still waiting for a spot do not count as taken: they are about to move.
+        var taken = standing.Where(c => c != fresh && (c.data is null || !arrivals.Contains(c.data) || arrivals.IndexOf(c.data) < arrivals.IndexOf(fresh.data!)))
+            .Select(c => Flat(c.Transform.Position)).ToList();
         var here = Flat(fresh.Transform.Position);
         var low = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MinValue, float.MinValue, 0f)));
         var high = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MaxValue, float.MaxValue, 0f)));
@@ -78,6 +97,25 @@ public class PlaygroundController : Behaviour
     }
 
     private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
+    private System.Numerics.Vector2 hoverCheckedAt = new(float.NaN);
+    private bool hoverOverCharacter;
+
+    /// <summary>
+    /// With a mouse, the hand shows over a character that can be picked up; looked up again only when the pointer
+    /// moved, so a crowd's touch areas are not all tested every frame.
+    /// </summary>
+    public override void Update()
+    {
+        if (Engine.Input.Input.PointerHeld) return;
+        var at = Engine.Input.Input.PointerPosition;
+        if (at != hoverCheckedAt)
+        {
+            hoverCheckedAt = at;
+            hoverOverCharacter = PlaygroundCharacter.FrontmostUnderPointer() is not null && !EventSystem.IsPointerOverUi();
+        }
+        if (hoverOverCharacter) Engine.Input.Cursor.Request(Engine.Input.CursorShape.Hand);
+    }
 
     public void UpdateQtyCount()
     {

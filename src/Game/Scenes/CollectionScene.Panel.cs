@@ -44,7 +44,8 @@ public static partial class CollectionScene
         panel.progress = bar.GameObject;
         bar.GameObject.SetActive(false);
 
-        const float left = 90f, right = PanelWidth - 90f - 380f, top = 910f, pitch = 176f;
+        // Rows a whole picture apart (its shadow included), so no two hit areas overlap.
+        const float left = 90f, right = PanelWidth - 90f - 380f, top = 900f, pitch = 186f;
         Action(frame, "PlaygroundButton", "btn_in_playground", CharacterPanel.ToPlaygroundLabel, left, top, out panel.playgroundBtn, out panel.playgroundLabel);
         Action(frame, "RemixButton", "btn_remix", "REMIX", right, top, out panel.remixBtn, out _);
         Action(frame, "PictureButton", "btn_picture", "PICTURE", left, top + pitch, out panel.pictureBtn, out _);

@@ -63,8 +63,10 @@ public static partial class CollectionScene
         const float w = 136f, h = 157f, top = (TopBarHeight - h) / 2f + 6f;
         var home = PlaygroundScene.UiPicture(bar, "HomeButton", "btn_home", 28f, top, w, h, Color.FromHex("#FFB43C"));
         screen.homeBtn = home.GameObject.AddComponent<Button>();
+        Tooltip.On(screen.homeBtn, "Home");
         var paste = PlaygroundScene.UiPicture(bar, "PasteButton", "btn_paste", 1080f - 28f - w, top, w, h, Color.FromHex("#1FC2B0"));
         screen.pasteBtn = paste.GameObject.AddComponent<Button>();
+        Tooltip.On(screen.pasteBtn, "Paste a friend's code");
 
         var plate = PlaygroundScene.UiPicture(bar, "TitlePlate", "label_plate", 250f, 46f, 580f, 112f, Ink);
         PlaygroundScene.Caption(plate.Transform, "Title", Title, 62f, 24f, 0f, 380f, 112f, Color.White);

@@ -23,6 +23,7 @@ public static partial class GameplayScene
         {
             var dice = HudImage(panel.Transform, "DiceButton", "btn_dice", 24f, StepRowTop + StepIconSize + 110f + RoundHeight + 24f, RoundWidth, RoundHeight);
             assist.diceBtn = dice.GameObject.AddComponent<Button>();
+            Tooltip.On(assist.diceBtn, "Surprise me");
         }
 
         var extras = new GameObject("PhotoExtras").AddComponent<PhotoExtras>();
@@ -36,6 +37,7 @@ public static partial class GameplayScene
             float saveTop = -saveRect.AnchoredPosition.Y - (1f - saveRect.Pivot.Y) * saveRect.SizeDelta.Y;
             var delete = PopupImage(stage, "DeleteButton", "btn_delete", -200f, saveTop + (saveRect.SizeDelta.Y - RoundHeight) / 2f, RoundWidth, RoundHeight, Color.FromHex("#E84855"));
             extras.deleteBtn = delete.GameObject.AddComponent<Button>();
+            Tooltip.On(extras.deleteBtn, "Delete photo");
         }
         extras.openFolderBtn = BuildOpenFolder();
 

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Ui;
 using Engine.Video;
 using Game.Gameplay;
+using Game.Shell;
 
 namespace Game.Scenes;
 
@@ -74,6 +75,12 @@ public static partial class GameplayScene
         panel.albumBtn.GameObject.SetActive(false);
         panel.btnPlayground = FinishButton(root.Transform, "PlaygroundButton", "btn_playground", 600f, 190f, 460f, 206f, "0/5", new Vector4(170f, 10f, 270f, 160f));
         panel.txtPlaygroundCount = panel.btnPlayground.GetComponentInChildren<Text>(true);
+        Tooltip.On(panel.claimBonusBtn, "Watch a video for more gold");
+        Tooltip.On(panel.claimFreeBtn, "Take the gold");
+        Tooltip.On(panel.playAgainBtn, "Make another");
+        Tooltip.On(panel.screenShotBtn, "Take a photo");
+        Tooltip.On(panel.albumBtn, "Photo album");
+        Tooltip.On(panel.btnPlayground, "Playground");
 
         var picture = FramedPhoto(root.Transform, "Picture", (1080f - 270f) / 2f, 560f, 270f, 480f);
         picture.RaycastTarget = false;

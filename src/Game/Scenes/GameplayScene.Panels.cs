@@ -68,6 +68,7 @@ public static partial class GameplayScene
 
         var close = PopupImage(frame.Transform, "CloseButton", "btn_close", SettingsFrameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"));
         popup.closeBtn = close.GameObject.AddComponent<Button>();
+        Tooltip.On(popup.closeBtn, "Close");
 
         root.SetActive(false);
         return popup;

@@ -86,6 +86,7 @@ public static partial class GameplayScene
         // On the ribbon's right, level with it: the way back to the result screen without a photo.
         var close = PopupImage(zone, "CloseButton", "btn_close", 910f, 57f, 130f, 156f, Color.FromHex("#E84855"));
         panel.closeBtn = close.GameObject.AddComponent<Button>();
+        Tooltip.On(panel.closeBtn, "Back to the stream");
 
         float rowWidth = PhotoBackdrops.Length * BackdropWidth + (PhotoBackdrops.Length - 1) * BackdropGap;
         var row = PopupRect(tray, "Backdrops", (1080f - rowWidth) / 2f, BackdropTop, rowWidth, BackdropHeight);
@@ -103,11 +104,13 @@ public static partial class GameplayScene
             var pick = thumb.GameObject.AddComponent<Button>();
             pick.OnClick.AddListener(() => panel.OnBtnBgClicked(backdrop));
             TapSound.On(pick);
+            Tooltip.On(pick, char.ToUpperInvariant(name[0]) + name[1..]);
         }
 
         var capture = PopupImage(tray, "ScreenShotButton", "btn_capture", (1080f - CaptureWidth) / 2f, BackdropTop + BackdropHeight + 14f,
             CaptureWidth, CaptureHeight, Color.FromHex("#FF7BAC"));
         panel.screenshotBtn = capture.GameObject.AddComponent<Button>();
+        Tooltip.On(panel.screenshotBtn, "Take the photo");
         return panel;
     }
 
@@ -171,6 +174,7 @@ public static partial class GameplayScene
 
         var close = PopupImage(frame, "CloseButton", "btn_close", AlbumFrameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"));
         popup.closeBtn = close.GameObject.AddComponent<Button>();
+        Tooltip.On(popup.closeBtn, "Close");
 
         popup.picturePopup = BuildPicturePopup();
         root.SetActive(false);
@@ -201,6 +205,7 @@ public static partial class GameplayScene
         // On the photo's corner, clear of the album's own close button under it.
         var close = PopupImage(stage, "CloseButton", "btn_close", w - 90f, -40f, 130f, 156f, Color.FromHex("#E84855"));
         popup.closeBtn = close.GameObject.AddComponent<Button>();
+        Tooltip.On(popup.closeBtn, "Close");
 
         root.SetActive(false);
         return popup;

@@ -67,6 +67,7 @@ public static partial class GameplayScene
 
         var back = HudImage(panel, "BackButton", "btn_back", 24f, StepRowTop + StepIconSize + 110f, RoundWidth, RoundHeight);
         ui.backBtn = back.GameObject.AddComponent<Button>();
+        Tooltip.On(ui.backBtn, "Back a step");
 
         ui.nextSke = BuildMascot(panel);
     }
@@ -90,6 +91,8 @@ public static partial class GameplayScene
         topBar.goldText = goldText;
         topBar.settingBtn = setting.GameObject.AddComponent<Button>();
         topBar.albumBtn = album.GameObject.AddComponent<Button>();
+        Tooltip.On(topBar.settingBtn, "Settings");
+        Tooltip.On(topBar.albumBtn, "Photo album");
         return topBar;
     }
 

@@ -40,6 +40,7 @@ public static partial class HomeScene
         var home = canvas.AddComponent<HomePanel>();
         var start = Picture(root, "StartButton", "Sprites/UI/btn_start", StartX, StartY, StartWidth, StartHeight, Color.FromHex("#63D471"));
         home.startBtn = start.GameObject.AddComponent<Button>();
+        Tooltip.On(home.startBtn, "Make a new character");
         var playground = Picture(root, "PlaygroundButton", "Sprites/UI/btn_playground", PlaygroundX, PlaygroundY, PlaygroundWidth, PlaygroundHeight, Color.FromHex("#7A5CFA"));
         // The pill's icon takes the left square of the face; the word goes in the rest.
         Label(playground.Transform, "Label", "PLAYGROUND", 44f, 10f + 160f, 10f, PlaygroundWidth - 20f - 160f, 160f);

@@ -37,8 +37,9 @@ internal static class MessageLayout
         pill.GameObject.SetActive(false);
         message.pill = pill;
 
-        var text = Centred(place, "Text", 1000f, 100f).GameObject.AddComponent<Text>();
+        var text = Centred(place, "Text", FloatingMessage.MaxLineWidth, 100f).GameObject.AddComponent<Text>();
         text.FontSize = 64f;
+        text.Wrap = true;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.OutlineColor = Ink;

@@ -93,6 +93,7 @@ public static partial class PlaygroundScene
         panel.txtCost = Caption(upgrade.Transform, "Cost", "0", 56f, 210f, 10f, 150f, 150f, Color.White);
         panel.txtCost.ShrinkToFit = true;
         panel.btnUpgrade = upgrade.GameObject.AddComponent<Button>();
+        Tooltip.On(panel.btnUpgrade, "Buy more room");
         var ok = UiPicture(frame, "OkButton", "btn_ok", (UpgradeWidth - 320f) / 2f, buttonY + 5f, 320f, 186f, Color.FromHex("#63D471"));
         panel.btnOk = ok.GameObject.AddComponent<Button>();
         panel.btnClose = CloseButton(frame, UpgradeWidth);
@@ -125,7 +126,11 @@ public static partial class PlaygroundScene
         return (root, frame);
     }
 
-    internal static Button CloseButton(Transform frame, float frameWidth) =>
-        UiPicture(frame, "CloseButton", "btn_close", frameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"))
+    internal static Button CloseButton(Transform frame, float frameWidth)
+    {
+        var close = UiPicture(frame, "CloseButton", "btn_close", frameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"))
             .GameObject.AddComponent<Button>();
+        Tooltip.On(close, "Close");
+        return close;
+    }
 }

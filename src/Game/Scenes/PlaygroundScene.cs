@@ -131,8 +131,10 @@ public static partial class PlaygroundScene
         const float w = 136f, h = 157f, top = (TopBarHeight - h) / 2f + 6f;
         var exit = UiPicture(bar, "ExitButton", "btn_exit", 28f, top, w, h, Color.FromHex("#E84855"));
         controller.btnExit = exit.GameObject.AddComponent<Button>();
+        Tooltip.On(controller.btnExit, "Home");
         var upgrade = UiPicture(bar, "UpgradeButton", "btn_upgrade_round", 1080f - 28f - w, top, w, h, Color.FromHex("#FFB43C"));
         controller.btnUpgrade = upgrade.GameObject.AddComponent<Button>();
+        Tooltip.On(controller.btnUpgrade, "Upgrade the playground");
 
         var count = UiPicture(bar, "CountPlate", "label_plate", 340f, 46f, 400f, 112f, Ink);
         var icon = HomeScene.Picture(count.Transform, "Icon", "Sprites/Faces/face_round_peach", 14f, 6f, 100f, 100f, Color.FromHex("#FFC9A8"));

@@ -19,8 +19,11 @@ public sealed class FloatingMessage : Behaviour
     /// <summary>The message stays fully there this long before it starts to fade (within <see cref="FadeSeconds"/>), so it can be read.</summary>
     public const float HoldSeconds = 0.5f;
 
-    /// <summary>Room around the words inside the pill, and the widest the pill gets.</summary>
+    /// <summary>Room around the words inside the pill, its height for one line, and the widest the pill gets.</summary>
     public const float PadX = 56f, PillHeight = 116f, MaxPillWidth = 1040f;
+
+    /// <summary>The widest line of words: longer messages wrap onto more lines.</summary>
+    public const float MaxLineWidth = MaxPillWidth - 2f * PadX;
 
     public Text? label;
 
@@ -45,8 +48,14 @@ public sealed class FloatingMessage : Behaviour
         Float(label, label.Color with { A = 1f });
         if (pill is not null)
         {
-            float width = Math.Min(MaxPillWidth, label.PreferredSize.X + 2f * PadX);
-            ((RectTransform)pill.Transform).SizeDelta = new Vector2(width, PillHeight);
+            // A long message wraps inside the pill (its label is as wide as the pill's words can be): one line
+            // would run off both sides of a phone-shaped screen.
+            string shown = label.LaidOutText;
+            int lines = 1 + shown.Count(c => c == '\n');
+            var words = label.Font is { } font ? font.Measure(shown, label.FontSize, label.LineSpacing) : label.PreferredSize;
+            float width = Math.Min(MaxPillWidth, words.X + 2f * PadX);
+            float height = PillHeight + (lines - 1) * words.Y / lines;
+            ((RectTransform)pill.Transform).SizeDelta = new Vector2(width, height);
             Float(pill, pill.Color with { A = pillAlpha });
         }
     }

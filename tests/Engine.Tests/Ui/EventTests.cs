@@ -136,12 +136,19 @@ public class EventTests : UiTest
         Runtime.Inject(Engine.Hosting.BackendEvent.Move(p));
         Runtime.Inject(Engine.Hosting.BackendEvent.Press(p));
         Host.Advance(0.2);
-        Assert.Equal(200 / 255f, image.TintColor.R, 3);
+        Assert.Equal(215 / 255f, image.TintColor.R, 3);
+        // Sunk from where the hover lifted it, just under its resting size.
+        Assert.Equal(button.HoverScale * button.PressedScale, button.Transform.LocalScale.X, 3);
         Assert.True(button.Transform.LocalScale.X < 1f);
 
         Runtime.Inject(Engine.Hosting.BackendEvent.Release(p));
         Host.Advance(0.2);
-        Assert.Equal(245 / 255f, image.TintColor.R, 3); // back to highlighted: the mouse still rests on it
+        // Back to hovered: the mouse still rests on it, so it is lifted again in its own colours.
+        Assert.Equal(1f, image.TintColor.R, 3);
+        Assert.Equal(button.HoverScale, button.Transform.LocalScale.X, 3);
+
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(700, 1920 - 150)));
+        Host.Advance(0.2);
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
     }
 
@@ -164,6 +171,10 @@ public class EventTests : UiTest
         Runtime.Inject(Engine.Hosting.BackendEvent.Press(p));
         Host.Advance(holdFor);
         Runtime.Inject(Engine.Hosting.BackendEvent.Release(p));
+        Host.Advance(1);
+        // Lifted while the mouse rests on it, at rest once it leaves.
+        Assert.Equal(button.HoverScale, t.LocalScale.X, 3);
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(900, 1920 - 900)));
         Host.Advance(1);
 
         Assert.Equal(1f, t.LocalScale.X, 3);
@@ -192,7 +203,7 @@ public class EventTests : UiTest
     }
 
     [Fact]
-    public void The_mouse_over_a_button_highlights_it_and_leaving_restores_it()
+    public void The_mouse_over_a_button_lifts_it_with_the_hand_pointer_and_leaving_restores_both()
     {
         Button? button = null;
         StartCanvasScene(root => button = ButtonBox(root, "b", 100, 100, 200, 100, () => { }));
@@ -200,10 +211,31 @@ public class EventTests : UiTest
 
         Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(150, 1920 - 150)));
         Host.Advance(0.2);
-        Assert.Equal(245 / 255f, image.TintColor.R, 3);
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.HoverScale, button.Transform.LocalScale.X, 3);
+        Assert.True(button.HoverScale >= 1.04f, "a hover too small to see");
+        Assert.Equal(1f, image.TintColor.R, 3); // not darkened: a darker hover reads as pressed
+        Assert.Equal(Engine.Input.CursorShape.Hand, Host.Backend.Cursor);
 
         Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(700, 1920 - 150)));
         Host.Advance(0.2);
-        Assert.Equal(1f, image.TintColor.R, 3);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        Assert.Equal(Engine.Input.CursorShape.Default, Host.Backend.Cursor);
+    }
+
+    [Fact]
+    public void A_disabled_button_is_dimmed_but_solid_and_shows_no_hand()
+    {
+        Button? button = null;
+        StartCanvasScene(root => button = ButtonBox(root, "b", 100, 100, 200, 100, () => { }));
+        var image = button!.GetComponent<Image>()!;
+        button.Interactable = false;
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(150, 1920 - 150)));
+        Host.Advance(0.2);
+
+        Assert.InRange(image.TintColor.R, 0.4f, 0.7f);
+        Assert.True(image.TintColor.A >= 0.85f, $"alpha {image.TintColor.A}: see-through reads as broken, not disabled");
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        Assert.Equal(Engine.Input.CursorShape.Default, Host.Backend.Cursor);
     }
 }

@@ -57,4 +57,19 @@ public class ToggleTests : UiTest
         Assert.Equal([true, false], changes);
         Assert.False(toggle.IsOn);
     }
+
+    [Fact]
+    public void The_mouse_over_a_toggle_lifts_it_with_the_hand_pointer_and_leaving_sets_it_back()
+    {
+        Build();
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(150, 1920 - 150)));
+        Host.Advance(0.2);
+        Assert.Equal(toggle.HoverScale, toggle.Transform.LocalScale.X, 3);
+        Assert.Equal(Engine.Input.CursorShape.Hand, Host.Backend.Cursor);
+
+        Runtime.Inject(Engine.Hosting.BackendEvent.Move(Host.ToView(700, 1920 - 700)));
+        Host.Advance(0.2);
+        Assert.Equal(1f, toggle.Transform.LocalScale.X, 3);
+        Assert.Equal(Engine.Input.CursorShape.Default, Host.Backend.Cursor);
+    }
 }

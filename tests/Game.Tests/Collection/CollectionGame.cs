@@ -16,9 +16,9 @@ namespace Game.Tests.Collection;
 /// <summary>The real game opened on My characters, with a save of the test's making and a private Pictures folder.</summary>
 internal sealed class CollectionGame : IDisposable
 {
-    public CollectionGame(PlayerData save)
+    public CollectionGame(PlayerData save, (int, int)? view = null)
     {
-        Game = new GameHost();
+        Game = new GameHost(view: view);
         // The banner always fills here, whatever the environment says, so the screen settles the same way every run.
         AdNetwork.Settings = new AdNetworkSettings { FillRate = 1 };
         Pictures = Path.Combine(Game.DataPath, "Pictures");

@@ -1,7 +1,10 @@
+using Engine.Core;
 using Engine.Rendering;
 using Game.Collection;
 using Game.Data;
+using Game.Gameplay;
 using Game.Playground;
+using Game.Scenes;
 using Game.Tests.Playground;
 
 namespace Game.Tests.Collection;
@@ -73,6 +76,39 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(0, DataManager.Instance.PlaygroundCount);
         Assert.False(game.Grid.BoundCards.Single(c => c.index == 0).playgroundBadge!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Characters_sent_to_the_playground_one_after_another_each_get_a_spot_of_their_own(int sent)
+    {
+        // All stored at (0, 0), as characters never placed in the playground are; one already stands there.
+        game = new CollectionGame(CollectionGame.Save(sent + 1, i => i == 0));
+        for (int i = 0; i < sent; i++)
+        {
+            game.TapCard(game.Grid.BoundCards.Single(c => c.index == i));
+            game.Tap(game.Panel.playgroundBtn);
+            Assert.True(game.Panel.record!.inPlayground);
+            game.Tap(game.Panel.closeBtn);
+        }
+        SceneManager.LoadScene(SceneCatalog.Playground);
+        game.Host.Step(3);
+
+        var standing = GameObject.FindObjectsOfType<PlaygroundCharacter>().ToList();
+        Assert.Equal(sent + 1, standing.Count);
+        for (int a = 0; a < standing.Count; a++)
+        {
+            for (int b = a + 1; b < standing.Count; b++)
+            {
+                var gap = (Flat(standing[a]) - Flat(standing[b])) / PlaygroundController.CharacterRoom;
+                Assert.True(gap.Length() >= 1f, $"{Flat(standing[a])} and {Flat(standing[b])} stand on each other");
+            }
+        }
+        // The places are the stored ones: the next visit finds them there.
+        Assert.All(standing, c => Assert.Equal((c.Transform.LocalPosition.X, c.Transform.LocalPosition.Y), (c.data!.posPlaygroundX, c.data.posPlaygroundY)));
+    }
+
+    private static System.Numerics.Vector2 Flat(PlaygroundCharacter c) => new(c.Transform.Position.X, c.Transform.Position.Y);
 
     [Fact]
     public void Delete_asks_first_keep_changes_nothing_and_yes_takes_exactly_that_character_out()
@@ -157,6 +193,25 @@ public sealed class CollectionScreenTests : IDisposable
         // The Paste button does the same.
         game.Tap(game.Screen.pasteBtn);
         Assert.Equal(4, game.Collection.Count);
+    }
+
+    [Fact]
+    public void A_pasted_code_with_a_part_out_of_reach_arrives_with_it_back_in_reach()
+    {
+        game = new CollectionGame(CollectionGame.Save(1));
+        var far = PlaygroundGame.Record(0f, 0f);
+        far.listProductItem[1].posX = 30f; // the eyes, far off the head
+        far.listProductItem[1].posY = 30f;
+        far.listProductItem[3].posY = -25f; // the hat, far below it
+        game.Host.Backend.Clipboard = ShareCode.Encode(far);
+        game.CtrlV();
+
+        var pasted = game.Collection[^1];
+        Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
+        Assert.Equal((Step.ReachHalfWidth, Step.ReachAbove), (pasted.listProductItem[1].posX, pasted.listProductItem[1].posY));
+        Assert.Equal(-Step.ReachBelow, pasted.listProductItem[3].posY);
+        // Parts in reach keep their places exactly.
+        Assert.Equal(-1.12f, pasted.listProductItem[2].posY, 3);
     }
 
     [Theory]

@@ -65,6 +65,75 @@ public sealed class RemixAndDiceTests : IDisposable
         Assert.Null(RemixRequest.Pending);
     }
 
+    [Theory]
+    [InlineData(30f, 30f)]
+    [InlineData(-30f, -5f)]
+    [InlineData(0.2f, -40f)]
+    public void A_remixed_part_stored_out_of_reach_comes_back_into_reach_on_screen_as_a_dropped_one_does(float x, float y)
+    {
+        var original = Original(FreeFace, FreeEye);
+        original.listProductItem[1] = new ProductItemData(FreeEye, ItemType.Eye, x, y); // as a pasted code may carry
+        RemixRequest.Ask(original);
+        picker = new ItemPickerGame();
+        picker.FillRow();
+        RunFrames();
+        picker.Ui.OnBtnNextClick();
+        picker.FillRow();
+        RunFrames();
+
+        Assert.Equal(FreeEye, picker.Builder.curSelectProductItem!.id);
+        var eyes = Slot(1);
+        var at = eyes.Transform.Position;
+        Assert.Equal(at, eyes.KeepInReach(at));
+        var screen = Engine.Rendering.Camera.Main!.WorldToScreenPoint(at);
+        Assert.InRange(screen.X, 0f, Engine.Rendering.Screen.Width);
+        Assert.InRange(screen.Y, 0f, Engine.Rendering.Screen.Height);
+        var local = eyes.Transform.LocalPosition;
+        Assert.Equal((local.X, local.Y), (picker.Builder.curSelectProductItem.posX, picker.Builder.curSelectProductItem.posY));
+        Assert.Equal((x, y), (original.listProductItem[1].posX, original.listProductItem[1].posY));
+    }
+
+    [Fact]
+    public void A_remix_shows_the_whole_original_from_the_first_step_with_the_parts_not_reached_faded()
+    {
+        var original = Original(FreeFace, FreeEye);
+        RemixRequest.Ask(original);
+        picker = new ItemPickerGame();
+        picker.FillRow();
+        RunFrames();
+
+        // On the face step: the face worn, every later part there but faded, not chosen, and not draggable.
+        Assert.Equal(1f, Slot(0).itemImg!.Color.A);
+        for (int step = 1; step <= 3; step++)
+        {
+            var slot = Slot(step);
+            Assert.Same(picker.Data.GetItemById(original.listProductItem[step].id)!.icon, slot.itemImg!.Sprite);
+            Assert.Equal(BuilderAssist.PreviewAlpha, slot.itemImg.Color.A);
+            Assert.False(slot.hasSelectedItem);
+            Assert.False(slot.col is { Enabled: true });
+        }
+        Assert.Equal(new Vector2(0.3f, 0.5f), new Vector2(Slot(1).Transform.LocalPosition.X, Slot(1).Transform.LocalPosition.Y));
+        var body = Slot(4);
+        Assert.True(body.GameObject.ActiveInHierarchy);
+        Assert.Same(picker.Data.GetItemById(5001)!.iconSke, body.itemSke!.SkeletonData);
+        Assert.Equal(BuilderAssist.PreviewAlpha, body.itemSke.Color.A);
+        Assert.Empty(picker.Builder.curProductCharacter.listProductItem); // nothing is chosen before Next
+
+        // Reached, a part turns solid; the ones after it stay faded.
+        picker.Ui.OnBtnNextClick();
+        picker.FillRow();
+        RunFrames();
+        Assert.Equal(1f, Slot(1).itemImg!.Color.A);
+        Assert.True(Slot(1).hasSelectedItem);
+        Assert.Equal(BuilderAssist.PreviewAlpha, Slot(2).itemImg!.Color.A);
+
+        // Back clears the eyes; their preview comes back faded.
+        picker.Ui.OnBtnBackClicked();
+        RunFrames(5);
+        Assert.Equal(BuilderAssist.PreviewAlpha, Slot(1).itemImg!.Color.A);
+        Assert.NotNull(Slot(1).itemImg!.Sprite);
+    }
+
     [Fact]
     public void An_item_far_along_the_row_is_scrolled_into_view()
     {

@@ -9,7 +9,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>The real game driven through the five steps to its result screen.</summary>
 internal sealed class FinishGame : IDisposable
 {
-    public FinishGame(Action<GameHost>? beforeStart = null) => Picker = new ItemPickerGame(beforeStart: beforeStart);
+    public FinishGame(Action<GameHost>? beforeStart = null, (int, int)? view = null) => Picker = new ItemPickerGame(beforeStart: beforeStart, view: view);
 
     public ItemPickerGame Picker { get; }
 

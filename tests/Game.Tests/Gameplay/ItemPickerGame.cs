@@ -11,9 +11,9 @@ namespace Game.Tests.Gameplay;
 /// <summary>The real game on its gameplay screen, with handles on the item row and on what a tap leaves behind.</summary>
 internal sealed class ItemPickerGame : IDisposable
 {
-    public ItemPickerGame(string? dataPath = null, Action<GameHost>? beforeStart = null)
+    public ItemPickerGame(string? dataPath = null, Action<GameHost>? beforeStart = null, (int, int)? view = null)
     {
-        Game = new GameHost(dataPath);
+        Game = new GameHost(dataPath, view);
         beforeStart?.Invoke(Game);
         Game.StartAtGameplay();
     }

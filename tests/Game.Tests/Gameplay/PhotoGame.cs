@@ -12,9 +12,9 @@ internal sealed class PhotoGame : IDisposable
 {
     public static readonly DateTime TakenAt = new(2024, 3, 5, 17, 42, 9, DateTimeKind.Local);
 
-    public PhotoGame()
+    public PhotoGame((int, int)? view = null)
     {
-        Finish = new FinishGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 });
+        Finish = new FinishGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 }, view: view);
         Finish.FinishCharacter();
         Finish.RunEntrance();
         Ui.screenShotPanel!.clock = () => TakenAt;

@@ -87,25 +87,56 @@ public sealed class PlaygroundCharacterTests : IDisposable
     [InlineData(30f, 0f)]
     [InlineData(0f, 30f)]
     [InlineData(-30f, -30f)]
-    public void A_finger_that_leaves_the_screen_leaves_the_character_at_its_edge_and_never_behind_the_top_bar(float toX, float toY)
+    public void A_finger_that_leaves_the_screen_leaves_the_whole_character_at_its_edge_and_never_behind_the_top_bar(float toX, float toY)
     {
         game = new PlaygroundGame(Save(Record(0f, 0f)));
         var character = game.Characters.Single();
+        game.Host.Step(2);
 
         game.Touch(character.Transform.Position, heldFrames: 10, to: new Vector3(toX, toY, 0f));
+        game.Host.Step();
 
-        var cam = Camera.Main!;
-        float side = cam.OrthographicSize * cam.Aspect - PlaygroundCharacter.EdgeMargin;
-        float top = cam.OrthographicSize - PlaygroundCharacter.TopMargin, bottom = -cam.OrthographicSize + PlaygroundCharacter.BannerReserve(cam) + PlaygroundCharacter.EdgeMargin;
-        var at = character.Transform.Position;
-        Assert.Equal(Math.Clamp(toX, -side, side), at.X, 3);
-        Assert.Equal(Math.Clamp(toY, bottom, top), at.Y, 3);
+        var (figure, room) = WholeFigure(game, character);
+        Assert.True(figure.XMin >= room.XMin && figure.XMax <= room.XMax, $"figure {figure} past the sides of {room}");
+        Assert.True(figure.YMin >= room.YMin - 1e-3f && figure.YMax <= room.YMax, $"figure {figure} under the bar or the banner of {room}");
+        // At the edge the finger went past (less the room kept for the dance's sway).
+        if (toX > 0) Assert.InRange(room.XMax - figure.XMax, 0f, 0.5f);
+        if (toX < 0) Assert.InRange(figure.XMin - room.XMin, 0f, 0.5f);
+        if (toY > 0) Assert.InRange(room.YMax - figure.YMax, 0f, 0.5f);
+        if (toY < 0) Assert.InRange(figure.YMin - room.YMin, 0f, 0.5f);
         Assert.Equal(character.Transform.LocalPosition.X, character.data!.posPlaygroundX);
         Assert.Equal(character.Transform.LocalPosition.Y, character.data.posPlaygroundY);
-        // Under the top bar's lower edge, some of it is still there to grab.
+    }
+
+    [Theory]
+    [InlineData(30f, 30f)]
+    [InlineData(-30f, 30f)]
+    [InlineData(30f, -30f)]
+    [InlineData(0f, 1e30f)]
+    public void A_saved_place_out_of_reach_brings_the_whole_character_onto_the_screen(float x, float y)
+    {
+        game = new PlaygroundGame(Save(Record(x, y)));
+        game.Host.Step(3);
+        var character = game.Characters.Single();
+
+        var (figure, room) = WholeFigure(game, character);
+        Assert.True(room.Contains(figure.Min + new Vector2(0f, 1e-3f)) && room.Contains(figure.Max), $"figure {figure} not wholly inside {room}");
+        Assert.Equal((character.Transform.LocalPosition.X, character.Transform.LocalPosition.Y), (character.data!.posPlaygroundX, character.data.posPlaygroundY));
+    }
+
+    /// <summary>The box of everything the character draws, and the room it must stay in (screen less the top bar and the banner's place), in world units.</summary>
+    private static (Rect Figure, Rect Room) WholeFigure(PlaygroundGame game, PlaygroundCharacter character)
+    {
+        Rect? box = null;
+        foreach (var r in character.GameObject.GetComponentsInChildren<Renderer>())
+            if (r.IsActiveAndEnabled && r.WorldBounds is { Width: > 0f } b)
+                box = box is { } a ? Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
+        var cam = Camera.Main!;
         var bar = (Engine.Ui.RectTransform)game.Controller.btnExit!.Transform.Parent!;
         float barBottom = cam.ScreenToWorldPoint(new Vector3(0f, bar.GetWorldCorners()[0].Y, 0f)).Y;
-        Assert.True(at.Y < barBottom, $"the middle at {at.Y} is behind the bar (bottom {barBottom})");
+        var centre = cam.Transform.Position;
+        float halfW = cam.OrthographicSize * cam.Aspect, bottom = centre.Y - cam.OrthographicSize + PlaygroundCharacter.BannerReserve(cam);
+        return (box!.Value, Rect.FromMinMax(new Vector2(centre.X - halfW, bottom), new Vector2(centre.X + halfW, barBottom)));
     }
 
     [Fact]

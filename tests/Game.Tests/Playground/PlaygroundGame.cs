@@ -13,9 +13,9 @@ namespace Game.Tests.Playground;
 /// <summary>The real game opened straight on its playground, with a save record of the test's making.</summary>
 internal sealed class PlaygroundGame : IDisposable
 {
-    public PlaygroundGame(PlayerData? save = null, Action<GameHost>? beforeStart = null)
+    public PlaygroundGame(PlayerData? save = null, Action<GameHost>? beforeStart = null, (int, int)? view = null)
     {
-        Game = new GameHost();
+        Game = new GameHost(view: view);
         if (save is not null) Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
         beforeStart?.Invoke(Game);
         Game.Start(SceneCatalog.Playground);

@@ -13,12 +13,13 @@ namespace Game.Tests.TestSupport;
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    public GameHost(string? dataPath = null)
+    /// <param name="view">The game view's size in pixels (the 1080×1920 reference unless given).</param>
+    public GameHost(string? dataPath = null, (int Width, int Height)? view = null)
     {
         Resources.Root = RepoAssets();
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "toonstream-game-" + Guid.NewGuid().ToString("N"));
         ownsData = dataPath is null;
-        Host = new HeadlessHost(DataPath);
+        Host = new HeadlessHost(DataPath, view?.Width ?? 1080, view?.Height ?? 1920);
         SceneCatalog.RegisterAll(Host.Runtime.Scenes);
         RandomRange.Seed(7);
     }

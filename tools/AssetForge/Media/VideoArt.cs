@@ -166,6 +166,10 @@ public static class VideoArt
         c.Restore();
     }
 
+    /// <summary>Middle and half height of the ON AIR sign: high and small enough to stay clear of the dancer's head
+    /// (the tallest hat ends about 270 down) and below the game's top bar (about 85 down).</summary>
+    private const float SignY = 162f, SignHalf = 62f, SignHalfWidth = 188f;
+
     private static void OnAirSign(SKCanvas c, float pop, float t)
     {
         if (pop <= 0)
@@ -174,27 +178,27 @@ public static class VideoArt
         }
         var pulse = 1 + 0.03f * MathF.Sin(t * 9);
         c.Save();
-        c.Scale(pop * pulse, pop * pulse, W / 2f, 210);
-        Scenery.Glow(c, W / 2f, 210, 260, new SKColor(0xFF, 0x40, 0x60, 0x70));
-        var body = new SKRect(W / 2f - 210, 130, W / 2f + 210, 290);
-        using var plate = Draw.RoundRect(body, 46);
-        Draw.Shadow(c, plate, 10, 6, 0.4f);
-        Draw.Outline(c, plate, 9);
+        c.Scale(pop * pulse, pop * pulse, W / 2f, SignY);
+        Scenery.Glow(c, W / 2f, SignY, 220, new SKColor(0xFF, 0x40, 0x60, 0x70));
+        var body = new SKRect(W / 2f - SignHalfWidth, SignY - SignHalf, W / 2f + SignHalfWidth, SignY + SignHalf);
+        using var plate = Draw.RoundRect(body, 40);
+        Draw.Shadow(c, plate, 8, 5, 0.4f);
+        Draw.Outline(c, plate, 8);
         using (var pf = Draw.Vertical(body, new SKColor(0xFF, 0x6A, 0x6A), new SKColor(0xD8, 0x18, 0x3A)))
         {
             c.DrawPath(plate, pf);
         }
         using var rim = new SKPaint { Color = Palette.Alpha(SKColors.White, 0.7f), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5 };
         rim.PathEffect = SKPathEffect.CreateDash([14, 10], t * 40);
-        using (var inner = Draw.RoundRect(Draw.Inset(body, 14), 34))
+        using (var inner = Draw.RoundRect(Draw.Inset(body, 12), 30))
         {
             c.DrawPath(inner, rim);
         }
         Draw.Gloss(c, plate, 0.5f);
-        Draw.Lettering(c, "ON AIR", W / 2f, 238, 92, SKColors.White, new SKColor(0xFF, 0xE0, 0xE8), 7, 4, new SKColor(0x7A, 0x0A, 0x20));
+        Draw.Lettering(c, "ON AIR", W / 2f, SignY + 28, 80, SKColors.White, new SKColor(0xFF, 0xE0, 0xE8), 6, 4, new SKColor(0x7A, 0x0A, 0x20));
         c.Restore();
-        BrandArt.Sparkle(c, W / 2f - 230, 150, 22 * pop);
-        BrandArt.Sparkle(c, W / 2f + 236, 280, 18 * pop);
+        BrandArt.Sparkle(c, W / 2f - SignHalfWidth - 18, SignY - SignHalf + 14, 20 * pop);
+        BrandArt.Sparkle(c, W / 2f + SignHalfWidth + 22, SignY + SignHalf - 10, 16 * pop);
     }
 
     private static void Curtains(SKCanvas c, float open, float t)
