@@ -1,0 +1,243 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Keyboard and gamepad focus of one engine run: Tab / Shift+Tab step through the controls a tap could reach now in
+/// reading order, the arrows and the D-pad move to the nearest one that way, Enter (or Space, while the ring shows)
+/// presses the focused one. It sees the keys in the input phase, before any per-frame handler, so a key it takes is
+/// gone for the rest of the frame; a shown full-screen ad takes the pointer first and so keeps the keys from it.
+/// The ring shows from the first navigation key until the mouse is used again.
+/// </summary>
+internal sealed class FocusNavigator : IPointerRouter
+{
+    /// <summary>Before the UI (0), after the ads (-100).</summary>
+    public const int RouterOrder = -50;
+
+    private static readonly ConditionalWeakTable<EngineRuntime, FocusNavigator> navigators = new();
+
+    private readonly EngineRuntime runtime;
+    private readonly List<Entry> entries = [];
+    private Selectable? current;
+
+    private FocusNavigator(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        runtime.AddPointerRouter(this, RouterOrder);
+        FocusRing.EnsurePass();
+    }
+
+    public static FocusNavigator For(EngineRuntime runtime) => navigators.GetValue(runtime, r => new FocusNavigator(r));
+
+    public static FocusNavigator? Current =>
+        EngineRuntime.CurrentOrNull is { } r && navigators.TryGetValue(r, out var n) ? n : null;
+
+    public bool RingShown { get; private set; }
+
+    public bool ArrowKeys { get; set; } = true;
+
+    /// <summary>The focused control while it can still be reached; null otherwise.</summary>
+    public Selectable? Focused => current is not null && Reach(current) is not null ? current : null;
+
+    /// <summary>A control and where it sits: its box in view pixels, and the point it is ordered by.</summary>
+    public readonly record struct Entry(Selectable Control, Rect Box, Vector2 OrderPoint);
+
+    public bool RoutePointer(in PointerState pointer)
+    {
+        // The mouse takes over: the ring goes until a navigation key brings it back.
+        if (pointer.Down || pointer.Delta.LengthSquared() > 4f) RingShown = false;
+
+        bool shift = Input.Input.GetKey(Key.Shift);
+        if (Input.Input.TakeKeyDown(Key.Tab)) Step(shift ? -1 : 1);
+        Arrow(Key.PadUp, new Vector2(0, 1), always: true);
+        Arrow(Key.PadDown, new Vector2(0, -1), always: true);
+        Arrow(Key.PadLeft, new Vector2(-1, 0), always: true);
+        Arrow(Key.PadRight, new Vector2(1, 0), always: true);
+        Arrow(Key.Up, new Vector2(0, 1), always: false);
+        Arrow(Key.Down, new Vector2(0, -1), always: false);
+        Arrow(Key.Left, new Vector2(-1, 0), always: false);
+        Arrow(Key.Right, new Vector2(1, 0), always: false);
+
+        // Space keeps whatever else it does while no ring shows; Enter then only brings the ring up.
+        if (RingShown && Input.Input.TakeKeyDown(Key.Space)) PressFocused();
+        if (Input.Input.TakeKeyDown(Key.Enter))
+        {
+            if (RingShown) PressFocused();
+            else Show();
+        }
+        return false;
+    }
+
+    private void Arrow(Key key, Vector2 direction, bool always)
+    {
+        if (!always && !ArrowKeys) return;
+        if (Input.Input.TakeKeyDown(key)) Move(direction);
+    }
+
+    /// <summary>Shows the ring, on the focused control if it can still be reached, else on the first in reading order.</summary>
+    public void Show()
+    {
+        RingShown = true;
+        if (Focused is not null) return;
+        var list = Collect();
+        current = list.Count > 0 ? list[0].Control : null;
+        Reveal();
+    }
+
+    /// <summary>Tab (+1) and Shift+Tab (-1): the next or previous control in reading order, round the ends.</summary>
+    public void Step(int by)
+    {
+        var list = Collect();
+        bool wasShown = RingShown;
+        RingShown = true;
+        if (list.Count == 0) { current = null; return; }
+        int at = current is null ? -1 : list.FindIndex(e => e.Control == current);
+        // The first key shows where the focus is rather than moving it away unseen.
+        if (at >= 0 && !wasShown) return;
+        current = at < 0
+            ? list[by > 0 ? 0 : list.Count - 1].Control
+            : list[((at + by) % list.Count + list.Count) % list.Count].Control;
+        Reveal();
+    }
+
+    /// <summary>An arrow: the nearest control that way (straight ahead counts more than aside); at the edge, the next in order.</summary>
+    public void Move(Vector2 direction)
+    {
+        var list = Collect();
+        bool wasShown = RingShown;
+        RingShown = true;
+        int at = current is null ? -1 : list.FindIndex(e => e.Control == current);
+        if (at < 0 || !wasShown)
+        {
+            if (at < 0) current = list.Count > 0 ? list[0].Control : null;
+            Reveal();
+            return;
+        }
+        var from = list[at].Box.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var e in list)
+        {
+            if (e.Control == current) continue;
+            var d = e.Box.Center - from;
+            float along = Vector2.Dot(d, direction);
+            if (along < 1f) continue;
+            float aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * aside;
+            if (score < bestScore) { bestScore = score; best = e.Control; }
+        }
+        if (best is null)
+        {
+            Step(direction.X + direction.Y * -1 > 0 ? 1 : -1);
+            return;
+        }
+        current = best;
+        Reveal();
+    }
+
+    /// <summary>Presses the focused control as a tap would (its sound and listeners); false when nothing is focused.</summary>
+    public bool PressFocused()
+    {
+        if (Focused is not { } control || control is not IPointerClickHandler click) return false;
+        var box = Reach(control)!.Value.Box;
+        EngineRuntime.Call(control, () => click.OnPointerClick(new PointerEventData { Position = box.Center, PressPosition = box.Center }), "focus press");
+        return true;
+    }
+
+    /// <summary>Every control a tap could reach now, in reading order: rows from the top, each from the left.</summary>
+    public List<Entry> Collect()
+    {
+        entries.Clear();
+        foreach (var s in GameObject.FindObjectsOfType<Selectable>())
+            if (Reach(s) is { } e) entries.Add(e);
+        entries.Sort((a, b) => b.OrderPoint.Y.CompareTo(a.OrderPoint.Y));
+        var ordered = new List<Entry>(entries.Count);
+        int start = 0;
+        while (start < entries.Count)
+        {
+            // A row: everything whose order point lies within the first one's height.
+            var first = entries[start].Box;
+            int end = start + 1;
+            while (end < entries.Count && entries[end].OrderPoint.Y >= first.YMin) end++;
+            var row = entries.GetRange(start, end - start);
+            row.Sort((a, b) => a.OrderPoint.X != b.OrderPoint.X ? a.OrderPoint.X.CompareTo(b.OrderPoint.X) : a.Box.X.CompareTo(b.Box.X));
+            ordered.AddRange(row);
+            start = end;
+        }
+        return ordered;
+    }
+
+    /// <summary>
+    /// Where a control can be focused: active, interactable, seen (not faded out), on screen, the topmost target at its
+    /// middle (so nothing hidden or covered by a popup), and not under a platform overlay such as an ad. A control
+    /// scrolled out of its list counts while the list itself can be reached: focusing it scrolls it into view.
+    /// </summary>
+    public Entry? Reach(Selectable s)
+    {
+        if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable() || s is not IPointerClickHandler) return null;
+        if (s.Transform is not RectTransform rt || UiSystem.Current is not { } ui) return null;
+        if (CanvasGroup.AlphaAt(rt) < 0.05f) return null;
+        var box = Rect.Bounding(rt.GetWorldCorners());
+        if (box.Width < 1f || box.Height < 1f) return null;
+        var view = new Rect(0, 0, runtime.ViewWidth, runtime.ViewHeight);
+        var probe = box.Center;
+        var order = probe;
+        var scroll = ScrollOf(rt);
+        if (scroll is not null && Rect.Bounding(ViewportOf(scroll).GetWorldCorners()) is var port && !port.Contains(probe))
+        {
+            var seen = box.Intersect(port);
+            probe = seen.Width > 0 ? seen.Center : Vector2.Clamp(probe, port.Min + Vector2.One, port.Max - Vector2.One);
+            order = Vector2.Clamp(order, port.Min, port.Max);
+            if (!view.Contains(probe) || runtime.Pointer.Covered(probe)) return null;
+            var hit = ui.Raycast(probe);
+            return hit is not null && hit.Transform.IsChildOf(scroll.Transform) ? new Entry(s, box, order) : null;
+        }
+        if (!view.Contains(probe) || runtime.Pointer.Covered(probe)) return null;
+        var top = ui.Raycast(probe);
+        return top is not null && ClickHandlerOf(top.Transform) == s ? new Entry(s, box, order) : null;
+    }
+
+    /// <summary>Scrolls the focused control's list so the control is wholly in view.</summary>
+    private void Reveal()
+    {
+        if (current?.Transform is not RectTransform rt || ScrollOf(rt) is not { Content: { } content } scroll) return;
+        var port = Rect.Bounding(ViewportOf(scroll).GetWorldCorners());
+        var box = Rect.Bounding(rt.GetWorldCorners());
+        var shift = Vector2.Zero;
+        if (scroll.Horizontal)
+            shift.X = box.XMin < port.XMin ? port.XMin - box.XMin : box.XMax > port.XMax ? port.XMax - box.XMax : 0f;
+        if (scroll.Vertical)
+            shift.Y = box.YMin < port.YMin ? port.YMin - box.YMin : box.YMax > port.YMax ? port.YMax - box.YMax : 0f;
+        if (shift == Vector2.Zero) return;
+        // World pixels to the content's parent's units.
+        var scale = content.Parent is { } p ? p.LossyScale : Vector3.One;
+        scroll.StopMovement();
+        content.AnchoredPosition += new Vector2(shift.X / MathF.Max(1e-4f, scale.X), shift.Y / MathF.Max(1e-4f, scale.Y));
+        content.Refresh();
+    }
+
+    private static ScrollRect? ScrollOf(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } s) return s;
+        return null;
+    }
+
+    private static RectTransform ViewportOf(ScrollRect scroll) =>
+        scroll.Viewport ?? (RectTransform)scroll.Transform;
+
+    private static Selectable? ClickHandlerOf(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.GetComponents<IPointerClickHandler>())
+                if (c is Behaviour { IsActiveAndEnabled: true } b) return b as Selectable;
+        }
+        return null;
+    }
+}
