@@ -51,6 +51,7 @@ internal sealed class FocusNavigator : IPointerRouter
     {
         // The mouse takes over: the ring goes until a navigation key brings it back.
         if (pointer.Down || pointer.Delta.LengthSquared() > 4f) RingShown = false;
+        if (RingShown) KeepOnScreen();
 
         bool shift = Input.Input.GetKey(Key.Shift);
         if (Input.Input.TakeKeyDown(Key.Tab)) Step(shift ? -1 : 1);
@@ -71,6 +72,30 @@ internal sealed class FocusNavigator : IPointerRouter
             else Show();
         }
         return false;
+    }
+
+    private Vector2 lastPlace;
+
+    /// <summary>
+    /// The focused control went (its popup closed, its screen changed): the ring goes to the reachable control nearest
+    /// where it was, so a keyboard player is never left without one.
+    /// </summary>
+    private void KeepOnScreen()
+    {
+        if (current is not null && Reach(current) is { } here)
+        {
+            lastPlace = here.Box.Center;
+            return;
+        }
+        Selectable? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var e in Collect())
+        {
+            float d = Vector2.DistanceSquared(e.Box.Center, lastPlace);
+            if (d < bestDistance) { bestDistance = d; best = e.Control; }
+        }
+        current = best;
+        if (best is not null) Reveal();
     }
 
     private void Arrow(Key key, Vector2 direction, bool always)
@@ -202,9 +227,10 @@ internal sealed class FocusNavigator : IPointerRouter
         return top is not null && ClickHandlerOf(top.Transform) == s ? new Entry(s, box, order) : null;
     }
 
-    /// <summary>Scrolls the focused control's list so the control is wholly in view.</summary>
+    /// <summary>Names the focused control in the log and scrolls its list so it is wholly in view.</summary>
     private void Reveal()
     {
+        if (current is not null) Log.Info("focus: " + current.GameObject.Name);
         if (current?.Transform is not RectTransform rt || ScrollOf(rt) is not { Content: { } content } scroll) return;
         var port = Rect.Bounding(ViewportOf(scroll).GetWorldCorners());
         var box = Rect.Bounding(rt.GetWorldCorners());
