@@ -30,8 +30,11 @@ internal static class KeysHelpLayout
     {
         var (root, frame) = PlaygroundScene.PanelFrame("KeysHelp", "KEYS", Width, Height, KeysHelp.SortingOrder, ribbonWidth: 460f, titleSize: 68f);
         GameObject.DontDestroyOnLoad(root);
-        var help = new GameObject("KeysHelpKeys").AddComponent<KeysHelp>();
-        GameObject.DontDestroyOnLoad(help.GameObject);
+        // Woken once its fields are set, as a scene's objects are.
+        var keeper = new GameObject("KeysHelpKeys");
+        keeper.SetActive(false);
+        GameObject.DontDestroyOnLoad(keeper);
+        var help = keeper.AddComponent<KeysHelp>();
         help.panel = root;
         help.closeBtn = PlaygroundScene.CloseButton(frame, Width);
 
@@ -49,6 +52,7 @@ internal static class KeysHelpLayout
             what.ShrinkToFit = true;
         }
         root.SetActive(false);
+        keeper.SetActive(true);
         return help;
     }
 }

@@ -1,0 +1,107 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Ui;
+using Game.Gameplay;
+using Game.Playground;
+using Game.Scenes;
+using Game.Shell;
+using Game.Tests.Gameplay;
+using Game.Tests.TestSupport;
+using Platform.Ads;
+
+namespace Game.Tests.Shell;
+
+/// <summary>The game's own keys beside the focus: Space on home, the keys' help, the builder's part and step keys.</summary>
+public sealed class KeyboardPlayTests
+{
+    private static ItemPickerGame Builder() => new(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 });
+
+    private static void Hold(EngineHost host, Key key, Action during)
+    {
+        host.Runtime.Inject(BackendEvent.KeyDown(key));
+        during();
+        host.Runtime.Inject(BackendEvent.KeyUp(key));
+        host.Step();
+    }
+
+    [Fact]
+    public void Space_on_home_brings_a_visitor_until_the_ring_shows_then_presses_the_focused_button()
+    {
+        using var game = new GameHost();
+        game.Start(SceneCatalog.Home);
+        var house = game.Host.Find<HouseController>()!;
+        int before = house.houseCharacters.Count;
+
+        game.Host.Press(Key.Space);
+        Assert.Equal(before + 1, house.houseCharacters.Count);
+
+        game.Host.Press(Key.Tab);
+        Assert.Equal("StartButton", Focus.Current?.GameObject.Name);
+        game.Host.Press(Key.Space);
+        for (int i = 0; i < 5 && SceneManager.ActiveSceneName != SceneCatalog.Gameplay; i++) game.Host.Step();
+
+        Assert.Equal(SceneCatalog.Gameplay, SceneManager.ActiveSceneName);
+        Assert.Equal(before + 1, house.houseCharacters.Count);
+    }
+
+    [Fact]
+    public void The_help_shows_on_f1_or_question_mark_holds_the_focus_alone_and_esc_closes_only_the_help()
+    {
+        using var game = Builder();
+        var host = game.Game.Host;
+        game.AdvanceTo(1);
+        var help = host.Find<KeysHelp>()!;
+
+        host.Press(Key.F1);
+        Assert.True(help.IsShown);
+        // Over everything: only its own close button can take the focus.
+        Assert.Equal([help.closeBtn!], Focus.Reachable());
+
+        host.Press(Key.Escape);
+        Assert.False(help.IsShown);
+        Assert.Equal(1, game.Builder.step);
+
+        Hold(host, Key.Shift, () => host.Press(Key.Slash));
+        Assert.True(help.IsShown);
+        host.Press(Key.Enter); // the ring is on the close button
+        Assert.False(help.IsShown);
+    }
+
+    [Fact]
+    public void A_popup_over_the_builder_keeps_the_focus_inside_it()
+    {
+        using var game = Builder();
+        game.Tap(game.Ui.topBar!.settingBtn!);
+        var popup = game.Ui.settingPopup!;
+        Assert.True(popup.IsShowing());
+
+        var reachable = Focus.Reachable();
+        Assert.NotEmpty(reachable);
+        Assert.All(reachable, c => Assert.True(c.Transform.IsChildOf(popup.Transform), $"{c.GameObject.Name} is not in the popup"));
+    }
+
+    [Fact]
+    public void In_the_builder_the_arrows_move_the_part_and_page_down_and_up_change_step()
+    {
+        using var game = Builder();
+        var host = game.Game.Host;
+        game.PickFirst();
+        var face = game.Builder.characterParts.Single(s => s.stepId == 0);
+        var at = face.Transform.Position;
+
+        host.Press(Key.Right);
+        Assert.Equal(at.X + BuilderKeys.Step, face.Transform.Position.X, 3);
+        Hold(host, Key.Shift, () => host.Press(Key.Up));
+        Assert.Equal(at.Y + BuilderKeys.BigStep, face.Transform.Position.Y, 3);
+        // The arrows belong to the part here: the focus ring did not come up.
+        Assert.False(Focus.RingShown);
+        // The place moved to is the one the character keeps.
+        Assert.Equal(face.Transform.LocalPosition.X, game.Builder.curSelectProductItem!.posX, 3);
+
+        host.Press(Key.PageDown);
+        Assert.Equal(1, game.Builder.step);
+        host.Press(Key.PageUp);
+        Assert.Equal(0, game.Builder.step);
+    }
+}
