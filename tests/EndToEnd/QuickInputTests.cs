@@ -19,6 +19,8 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
     [SkippableFact]
     public void Every_quick_click_on_a_card_and_on_a_button_lands()
     {
+        // Without X Input the game reads the buttons as states, and such clicks are lost (it says so in its log).
+        machine.Library("libXi.so.6", "libxi6");
         using var display = StartDisplay(machine);
         var win = Open(display, "Gameplay", Work, AdsOff);
         using var game = win.Game;

@@ -99,6 +99,17 @@ public sealed class KeyboardPlayTests
         // The place moved to is the one the character keeps.
         Assert.Equal(face.Transform.LocalPosition.X, game.Builder.curSelectProductItem!.posX, 3);
 
+        // A gamepad: the left stick glides the part, the D-pad still moves the focus.
+        var before = face.Transform.Position;
+        host.Runtime.Inject(BackendEvent.StickMove(new System.Numerics.Vector2(-1, 0)));
+        host.Step(30);
+        host.Runtime.Inject(BackendEvent.StickMove(System.Numerics.Vector2.Zero));
+        host.Step();
+        Assert.True(face.Transform.Position.X < before.X - 0.5f, $"the stick left the part at {face.Transform.Position}");
+        host.Press(Key.PadRight);
+        Assert.True(Focus.RingShown);
+        Assert.NotNull(Focus.Current);
+
         host.Press(Key.PageDown);
         Assert.Equal(1, game.Builder.step);
         host.Press(Key.PageUp);
