@@ -233,7 +233,10 @@ internal sealed class FocusNavigator : IPointerRouter
         if (current is not null) Log.Info("focus: " + current.GameObject.Name);
         if (current?.Transform is not RectTransform rt || ScrollOf(rt) is not { Content: { } content } scroll) return;
         var port = Rect.Bounding(ViewportOf(scroll).GetWorldCorners());
-        var box = Rect.Bounding(rt.GetWorldCorners());
+        // A little room beyond the control, for its outline and the ring.
+        float room = MathF.Min(24f * runtime.ViewWidth / 1080f, MathF.Max(0f, (MathF.Min(port.Width, port.Height) - 1f) / 4f));
+        var tight = Rect.Bounding(rt.GetWorldCorners());
+        var box = new Rect(tight.X - room, tight.Y - room, tight.Width + 2 * room, tight.Height + 2 * room);
         var shift = Vector2.Zero;
         if (scroll.Horizontal)
             shift.X = box.XMin < port.XMin ? port.XMin - box.XMin : box.XMax > port.XMax ? port.XMax - box.XMax : 0f;

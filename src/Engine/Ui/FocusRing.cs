@@ -30,8 +30,9 @@ internal static class FocusRing
         float k = context.TargetWidth / 1080f;
         float breathe = (MathF.Sin(Time.UnscaledElapsed * 5f) + 1f) * 0.5f;
         float gap = (6f + 6f * breathe) * k, band = 14f * k, edge = 4f * k;
-        // Round like the game's pill buttons and cards, however tall.
-        float radius = MathF.Min(90f * k, MathF.Min(box.Width, box.Height) * 0.5f) + gap;
+        // Round like the control: a long one is a pill, round at its ends; a squarer one a card with rounded corners.
+        float shortSide = MathF.Min(box.Width, box.Height), longSide = MathF.Max(box.Width, box.Height);
+        float radius = (longSide > 1.6f * shortSide ? shortSide * 0.5f : shortSide * 0.2f) + gap;
         var r = Inflate(box, gap + edge);
         Ring(context, Inflate(r, edge), radius + 2 * edge, band + 2 * edge, Edge);
         Ring(context, r, radius + edge, band, Band);
