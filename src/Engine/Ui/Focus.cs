@@ -37,5 +37,5 @@ public static class Focus
 
     /// <summary>The focused control's box in view pixels (y up), for drawing the ring.</summary>
     public static Engine.Rendering.Rect? CurrentBox =>
-        FocusNavigator.Current is { } n && n.Focused is { } s && n.Reach(s) is { } e ? e.Box : null;
+        FocusNavigator.Current?.FocusedEntry?.Box;
 }

@@ -42,7 +42,10 @@ internal sealed class FocusNavigator : IPointerRouter
     public bool ArrowKeys { get; set; } = true;
 
     /// <summary>The focused control while it can still be reached; null otherwise.</summary>
-    public Selectable? Focused => current is not null && Reach(current) is not null ? current : null;
+    public Selectable? Focused => FocusedEntry?.Control;
+
+    /// <summary>The focused control and its box while it can still be reached.</summary>
+    public Entry? FocusedEntry => current is null ? null : Reach(current);
 
     /// <summary>A control and where it sits: its box in view pixels, and the point it is ordered by.</summary>
     public readonly record struct Entry(Selectable Control, Rect Box, Vector2 OrderPoint);
@@ -207,13 +210,13 @@ internal sealed class FocusNavigator : IPointerRouter
         if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable() || s is not IPointerClickHandler) return null;
         if (s.Transform is not RectTransform rt || UiSystem.Current is not { } ui) return null;
         if (CanvasGroup.AlphaAt(rt) < 0.05f) return null;
-        var box = Rect.Bounding(rt.GetWorldCorners());
+        var box = BoxOf(rt);
         if (box.Width < 1f || box.Height < 1f) return null;
         var view = new Rect(0, 0, runtime.ViewWidth, runtime.ViewHeight);
         var probe = box.Center;
         var order = probe;
         var scroll = ScrollOf(rt);
-        if (scroll is not null && Rect.Bounding(ViewportOf(scroll).GetWorldCorners()) is var port && !port.Contains(probe))
+        if (scroll is not null && BoxOf(ViewportOf(scroll)) is var port && !port.Contains(probe))
         {
             var seen = box.Intersect(port);
             probe = seen.Width > 0 ? seen.Center : Vector2.Clamp(probe, port.Min + Vector2.One, port.Max - Vector2.One);
@@ -232,10 +235,10 @@ internal sealed class FocusNavigator : IPointerRouter
     {
         if (current is not null) Log.Info("focus: " + current.GameObject.Name);
         if (current?.Transform is not RectTransform rt || ScrollOf(rt) is not { Content: { } content } scroll) return;
-        var port = Rect.Bounding(ViewportOf(scroll).GetWorldCorners());
+        var port = BoxOf(ViewportOf(scroll));
         // A little room beyond the control, for its outline and the ring.
         float room = MathF.Min(24f * runtime.ViewWidth / 1080f, MathF.Max(0f, (MathF.Min(port.Width, port.Height) - 1f) / 4f));
-        var tight = Rect.Bounding(rt.GetWorldCorners());
+        var tight = BoxOf(rt);
         var box = new Rect(tight.X - room, tight.Y - room, tight.Width + 2 * room, tight.Height + 2 * room);
         var shift = Vector2.Zero;
         if (scroll.Horizontal)
@@ -248,6 +251,19 @@ internal sealed class FocusNavigator : IPointerRouter
         scroll.StopMovement();
         content.AnchoredPosition += new Vector2(shift.X / MathF.Max(1e-4f, scale.X), shift.Y / MathF.Max(1e-4f, scale.Y));
         content.Refresh();
+    }
+
+    /// <summary>The rectangle's box in view pixels, without the garbage of a corner array (the ring asks every frame).</summary>
+    private static Rect BoxOf(RectTransform rt)
+    {
+        var r = rt.Rect;
+        var m = rt.LocalToWorldMatrix;
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(r.Min, m), Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
+            Vector2.Transform(r.Max, m), Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
+        ];
+        return Rect.Bounding(corners);
     }
 
     private static ScrollRect? ScrollOf(Transform t)
