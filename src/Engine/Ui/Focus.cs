@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Ui;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Engine.Ui;
 public static class Focus
 {
     /// <summary>The focused control while it can be reached; null when none is.</summary>
-    public static Selectable? Current => FocusNavigator.Current?.Focused;
+    public static Behaviour? Current => FocusNavigator.Current?.Focused;
 
     /// <summary>Whether the ring is shown: a navigation key was used since the mouse last was.</summary>
     public static bool RingShown => FocusNavigator.Current?.RingShown == true;
@@ -25,8 +27,8 @@ public static class Focus
         }
     }
 
-    /// <summary>Every control that can take the focus now, in reading order.</summary>
-    public static IReadOnlyList<Selectable> Reachable() =>
+    /// <summary>Every control (selectables and world <see cref="IFocusTarget"/>s) that can take the focus now, in reading order.</summary>
+    public static IReadOnlyList<Behaviour> Reachable() =>
         FocusNavigator.Current?.Collect().Select(e => e.Control).ToList() ?? [];
 
     /// <summary>The next (+1) or previous (-1) control in reading order, as Tab and Shift+Tab do.</summary>

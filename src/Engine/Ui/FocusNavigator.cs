@@ -23,7 +23,7 @@ internal sealed class FocusNavigator : IPointerRouter
 
     private readonly EngineRuntime runtime;
     private readonly List<Entry> entries = [];
-    private Selectable? current;
+    private Behaviour? current;
 
     private FocusNavigator(EngineRuntime runtime)
     {
@@ -42,13 +42,13 @@ internal sealed class FocusNavigator : IPointerRouter
     public bool ArrowKeys { get; set; } = true;
 
     /// <summary>The focused control while it can still be reached; null otherwise.</summary>
-    public Selectable? Focused => FocusedEntry?.Control;
+    public Behaviour? Focused => FocusedEntry?.Control;
 
     /// <summary>The focused control and its box while it can still be reached.</summary>
     public Entry? FocusedEntry => current is null ? null : Reach(current);
 
-    /// <summary>A control and where it sits: its box in view pixels, and the point it is ordered by.</summary>
-    public readonly record struct Entry(Selectable Control, Rect Box, Vector2 OrderPoint);
+    /// <summary>A control (a selectable, or a world <see cref="IFocusTarget"/>) and where it sits: its box in view pixels, and the point it is ordered by.</summary>
+    public readonly record struct Entry(Behaviour Control, Rect Box, Vector2 OrderPoint);
 
     public bool RoutePointer(in PointerState pointer)
     {
@@ -90,7 +90,7 @@ internal sealed class FocusNavigator : IPointerRouter
             lastPlace = here.Box.Center;
             return;
         }
-        Selectable? best = null;
+        Behaviour? best = null;
         float bestDistance = float.MaxValue;
         foreach (var e in Collect())
         {
@@ -147,7 +147,7 @@ internal sealed class FocusNavigator : IPointerRouter
             return;
         }
         var from = list[at].Box.Center;
-        Selectable? best = null;
+        Behaviour? best = null;
         float bestScore = float.MaxValue;
         foreach (var e in list)
         {
@@ -171,9 +171,13 @@ internal sealed class FocusNavigator : IPointerRouter
     /// <summary>Presses the focused control as a tap would (its sound and listeners); false when nothing is focused.</summary>
     public bool PressFocused()
     {
-        if (Focused is not { } control || control is not IPointerClickHandler click) return false;
-        var box = Reach(control)!.Value.Box;
-        EngineRuntime.Call(control, () => click.OnPointerClick(new PointerEventData { Position = box.Center, PressPosition = box.Center }), "focus press");
+        if (FocusedEntry is not { } entry) return false;
+        var box = entry.Box;
+        if (entry.Control is IPointerClickHandler click)
+            EngineRuntime.Call(entry.Control, () => click.OnPointerClick(new PointerEventData { Position = box.Center, PressPosition = box.Center }), "focus press");
+        else if (entry.Control is IFocusTarget target)
+            EngineRuntime.Call(entry.Control, target.OnFocusPress, "focus press");
+        else return false;
         return true;
     }
 
@@ -183,6 +187,8 @@ internal sealed class FocusNavigator : IPointerRouter
         entries.Clear();
         foreach (var s in GameObject.FindObjectsOfType<Selectable>())
             if (Reach(s) is { } e) entries.Add(e);
+        foreach (var t in GameObject.FindObjectsOfType<IFocusTarget>())
+            if (t is Behaviour b && Reach(b) is { } e) entries.Add(e);
         entries.Sort((a, b) => b.OrderPoint.Y.CompareTo(a.OrderPoint.Y));
         var ordered = new List<Entry>(entries.Count);
         int start = 0;
@@ -205,8 +211,9 @@ internal sealed class FocusNavigator : IPointerRouter
     /// middle (so nothing hidden or covered by a popup), and not under a platform overlay such as an ad. A control
     /// scrolled out of its list counts while the list itself can be reached: focusing it scrolls it into view.
     /// </summary>
-    public Entry? Reach(Selectable s)
+    public Entry? Reach(Behaviour control)
     {
+        if (control is not Selectable s) return control is IFocusTarget ? ReachInWorld(control) : null;
         if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable() || s is not IPointerClickHandler) return null;
         if (s.Transform is not RectTransform rt || UiSystem.Current is not { } ui) return null;
         if (CanvasGroup.AlphaAt(rt) < 0.05f) return null;
@@ -228,6 +235,34 @@ internal sealed class FocusNavigator : IPointerRouter
         if (!view.Contains(probe) || runtime.Pointer.Covered(probe)) return null;
         var top = ui.Raycast(probe);
         return top is not null && ClickHandlerOf(top.Transform) == s ? new Entry(s, box, order) : null;
+    }
+
+    /// <summary>
+    /// A world touch area: enabled, with its middle on screen, under no UI target (the UI is drawn over the world) and
+    /// no platform overlay.
+    /// </summary>
+    private Entry? ReachInWorld(Behaviour control)
+    {
+        if (control.IsDestroyed || !control.IsActiveAndEnabled || Camera.Main is not { } cam) return null;
+        if (control.GetComponent<BoxCollider2D>() is not { IsActiveAndEnabled: true } area) return null;
+        var m = area.Transform.LocalToWorldMatrix;
+        var h = area.Size * 0.5f;
+        Span<Vector2> corners =
+        [
+            Screen(cam, Vector2.Transform(area.Offset - h, m)), Screen(cam, Vector2.Transform(area.Offset + new Vector2(h.X, -h.Y), m)),
+            Screen(cam, Vector2.Transform(area.Offset + h, m)), Screen(cam, Vector2.Transform(area.Offset + new Vector2(-h.X, h.Y), m)),
+        ];
+        var box = Rect.Bounding(corners);
+        var probe = box.Center;
+        if (box.Width < 1f || box.Height < 1f || !new Rect(0, 0, runtime.ViewWidth, runtime.ViewHeight).Contains(probe)) return null;
+        if (runtime.Pointer.Covered(probe) || UiSystem.Current?.Raycast(probe) is not null) return null;
+        return new Entry(control, box, probe);
+    }
+
+    private static Vector2 Screen(Camera cam, Vector2 world)
+    {
+        var p = cam.WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Names the focused control in the log and scrolls its list so it is wholly in view.</summary>
@@ -276,12 +311,12 @@ internal sealed class FocusNavigator : IPointerRouter
     private static RectTransform ViewportOf(ScrollRect scroll) =>
         scroll.Viewport ?? (RectTransform)scroll.Transform;
 
-    private static Selectable? ClickHandlerOf(Transform? t)
+    private static Behaviour? ClickHandlerOf(Transform? t)
     {
         for (; t is not null; t = t.Parent)
         {
             foreach (var c in t.GameObject.GetComponents<IPointerClickHandler>())
-                if (c is Behaviour { IsActiveAndEnabled: true } b) return b as Selectable;
+                if (c is Behaviour { IsActiveAndEnabled: true } b) return b;
         }
         return null;
     }

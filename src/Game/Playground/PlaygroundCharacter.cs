@@ -11,8 +11,9 @@ namespace Game.Playground;
 /// <summary>
 /// One stored character standing in the playground. A touch that moves drags it (its middle follows the finger and
 /// its place is written into its record); one that stays still opens its storage panel, however long it is held.
+/// The keyboard focus reaches it too, and Enter opens the panel.
 /// </summary>
-public class PlaygroundCharacter : Character
+public class PlaygroundCharacter : Character, Engine.Ui.IFocusTarget
 {
     public const float Scale = 0.3f;
 
@@ -76,6 +77,9 @@ public class PlaygroundCharacter : Character
         if (wasDrag || target.IsDestroyed || !target.UnderPointer()) return;
         GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(target);
     }
+
+    /// <summary>Enter on the focused character opens its storage panel, as a tap does.</summary>
+    public void OnFocusPress() => GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(this);
 
     // With a mouse an ordinary click lasts well over a tenth of a second, so the time held says nothing; the distance does.
     private bool MovedPastThreshold() => Vector2.Distance(Input.PointerPosition, pressedAt) >= Engine.Ui.EventSystem.DragThreshold;

@@ -115,4 +115,27 @@ public sealed class KeyboardPlayTests
         host.Press(Key.PageUp);
         Assert.Equal(0, game.Builder.step);
     }
+
+    [Fact]
+    public void In_the_playground_the_focus_reaches_the_characters_and_enter_opens_a_character_s_panel()
+    {
+        using var game = new Game.Tests.Playground.PlaygroundGame(
+            Game.Tests.Playground.PlaygroundGame.Save(Game.Tests.Playground.PlaygroundGame.Record(-2f, 0f), Game.Tests.Playground.PlaygroundGame.Record(2f, 0f)));
+        var host = game.Host;
+        var characters = game.Characters;
+        Assert.Equal(2, characters.Count);
+
+        var reachable = Focus.Reachable();
+        Assert.All(characters, c => Assert.Contains(c, reachable));
+
+        host.Press(Key.Tab);
+        for (int i = 0; i < 10 && Focus.Current is not PlaygroundCharacter; i++) host.Press(Key.Tab);
+        var focused = Assert.IsType<PlaygroundCharacter>(Focus.Current);
+        host.Press(Key.Enter);
+
+        Assert.True(game.Controller.storagePanel!.GameObject.ActiveSelf);
+        Assert.Same(focused, game.Controller.currentCharacter);
+        // The panel is over the playground now: the characters under it are out of reach.
+        Assert.DoesNotContain(focused, Focus.Reachable());
+    }
 }
