@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Ui;
+using Game.Shell;
 
 namespace Game.Gameplay;
 
@@ -26,13 +27,16 @@ public sealed class BuilderKeys : Behaviour
     ];
 
     private float held;
+    private KeysHelp? help;
 
     public override void OnDisable() => Focus.ArrowKeys = true;
 
     public override void Update()
     {
         var ui = UIController.Instance;
-        bool building = ui.IsBuilding;
+        // The keys' help is over the builder, not counted as its popup: the keys are not the part's under it.
+        if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
+        bool building = ui.IsBuilding && help?.IsShown != true;
         Focus.ArrowKeys = !building;
         if (!building) return;
 

@@ -51,12 +51,17 @@ public sealed class KeyboardPlayTests
         using var game = Builder();
         var host = game.Game.Host;
         game.AdvanceTo(1);
+        game.PickFirst(); // Next could be pressed
         var help = host.Find<KeysHelp>()!;
 
         host.Press(Key.F1);
         Assert.True(help.IsShown);
         // Over everything: only its own close button can take the focus.
         Assert.Equal([help.closeBtn!], Focus.Reachable());
+
+        // Under the help the builder's keys do nothing.
+        host.Press(Key.PageDown);
+        Assert.Equal(1, game.Builder.step);
 
         host.Press(Key.Escape);
         Assert.False(help.IsShown);
