@@ -103,7 +103,8 @@ internal sealed class FocusNavigator : IPointerRouter
 
     private void Arrow(Key key, Vector2 direction, bool always)
     {
-        if (!always && !ArrowKeys) return;
+        // Shift+arrows are the screen's own (they move the focused thing, where it can be moved).
+        if (!always && (!ArrowKeys || Input.Input.GetKey(Key.Shift))) return;
         if (Input.Input.TakeKeyDown(key)) Move(direction);
     }
 

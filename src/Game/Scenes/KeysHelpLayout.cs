@@ -20,6 +20,7 @@ internal static class KeysHelpLayout
         ("Arrows, left stick", "builder: move the part"),
         ("Shift + arrows", "builder: bigger steps"),
         ("PgDn / PgUp, RB / LB", "builder: next / back"),
+        ("Shift + arrows, stick", "playground: move a toon"),
         ("Space", "home: one more visitor"),
         ("Ctrl+V", "My characters: paste a code"),
         ("F11, Alt+Enter", "fullscreen"),
@@ -38,7 +39,7 @@ internal static class KeysHelpLayout
         help.panel = root;
         help.closeBtn = PlaygroundScene.CloseButton(frame, Width);
 
-        const float top = 110f, row = 104f;
+        const float top = 110f, row = 98f;
         for (int i = 0; i < Lines.Length; i++)
         {
             var (keys, does) = Lines[i];

@@ -136,6 +136,14 @@ public sealed class KeyboardPlayTests
         host.Press(Key.Tab);
         for (int i = 0; i < 10 && Focus.Current is not PlaygroundCharacter; i++) host.Press(Key.Tab);
         var focused = Assert.IsType<PlaygroundCharacter>(Focus.Current);
+
+        // Shift+Right moves the focused character, as a drag would, and its record keeps the place.
+        var before = focused.Transform.Position;
+        Hold(host, Key.Shift, () => Hold(host, Key.Right, () => host.Step(20)));
+        Assert.True(focused.Transform.Position.X > before.X + 0.5f, $"Shift+Right left the character at {focused.Transform.Position}");
+        Assert.Equal(focused.Transform.LocalPosition.X, focused.data!.posPlaygroundX, 3);
+        Assert.Same(focused, Focus.Current);
+
         host.Press(Key.Enter);
 
         Assert.True(game.Controller.storagePanel!.GameObject.ActiveSelf);
