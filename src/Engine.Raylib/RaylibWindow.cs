@@ -21,7 +21,13 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     private readonly RaylibGraphicsDevice graphics = new();
     private RaylibAudioDevice? audio;
     private bool audioOpened;
-    private readonly HashSet<Key> keysDown = [];
+    private readonly HashSet<KeyboardKey> keysHeld = [];
+    private readonly List<KeyboardKey> keysReleased = [];
+    private readonly RawButtons? rawButtons;
+    private readonly List<RawButtons.Change> rawChanges = [];
+    private bool rawHeld;
+    private int stateDisagrees;
+    private Vector2 stick;
     private Letterbox box;
     private Vector2 lastPointer = new(float.NaN);
     private bool focused = true;
@@ -72,6 +78,10 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0); // the host paces frames to the game's target rate
         box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        rawButtons = RawButtons.TryOpen(out var noRaw);
+        Log.Info(rawButtons is not null
+            ? "Input: mouse buttons from X Input 2 raw events"
+            : $"Input: mouse buttons read as states ({noRaw}); a click inside one frame may be missed");
     }
 
     public IGraphicsDevice? Graphics => graphics;
@@ -127,28 +137,106 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
             lastPointer = pointer;
             into.Add(BackendEvent.Move(pointer));
         }
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) into.Add(BackendEvent.Press(pointer));
-        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) into.Add(BackendEvent.Release(pointer));
+        if (rawButtons is not null) PollRawButtons(into, pointer);
+        else
+        {
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) into.Add(BackendEvent.Press(pointer));
+            if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) into.Add(BackendEvent.Release(pointer));
+        }
         float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0) into.Add(BackendEvent.Scroll(wheel));
 
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        foreach (var (rk, key) in KeyMap.Pairs)
+        PollKeys(into);
+        PollGamepad(into);
+    }
+
+    /// <summary>
+    /// The left button's presses and releases as the X server sent them, so a click inside one frame is a click.
+    /// Events another program sends to the window directly never come raw: when raylib's state disagrees with ours
+    /// for two polls in a row with nothing raw in between, raylib's is taken.
+    /// </summary>
+    private void PollRawButtons(List<BackendEvent> into, Vector2 pointer)
+    {
+        rawChanges.Clear();
+        rawButtons!.Drain(rawChanges);
+        bool any = false;
+        foreach (var c in rawChanges)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(rk))
+            if (c.Button != 1) continue;
+            any = true;
+            var at = c.OverWindow ? box.WindowToView(new Vector2(c.X, c.Y)) : pointer;
+            if (c.Pressed && c.OverWindow && !rawHeld)
             {
-                if (rk == KeyboardKey.F11 || (alt && rk is KeyboardKey.Enter or KeyboardKey.KpEnter))
-                {
-                    ToggleFullscreen();
-                    continue;
-                }
-                if (keysDown.Add(key)) into.Add(BackendEvent.KeyDown(key));
+                if (at != lastPointer) into.Add(BackendEvent.Move(lastPointer = at));
+                into.Add(BackendEvent.Press(at));
+                rawHeld = true;
             }
-            else if (Raylib_cs.Raylib.IsKeyReleased(rk) && keysDown.Remove(key))
+            else if (!c.Pressed && rawHeld)
             {
-                into.Add(BackendEvent.KeyUp(key));
+                if (at != lastPointer) into.Add(BackendEvent.Move(lastPointer = at));
+                into.Add(BackendEvent.Release(at));
+                rawHeld = false;
             }
         }
+        bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (any || down == rawHeld)
+        {
+            stateDisagrees = 0;
+            return;
+        }
+        if (++stateDisagrees < 2) return;
+        stateDisagrees = 0;
+        rawHeld = down;
+        into.Add(down ? BackendEvent.Press(pointer) : BackendEvent.Release(pointer));
+    }
+
+    /// <summary>
+    /// Keys from raylib's queue of presses, which keeps every press of the frame in order (its key states do not): a
+    /// key pressed and already up again is released right after its press.
+    /// </summary>
+    private void PollKeys(List<BackendEvent> into)
+    {
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            var rk = (KeyboardKey)code;
+            if (rk == KeyboardKey.F11 || (alt && rk is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                ToggleFullscreen();
+                continue;
+            }
+            if (!KeyMap.ToEngine.TryGetValue(rk, out var key)) continue;
+            // A second press of a key in one frame: its release came in between.
+            if (!keysHeld.Add(rk)) into.Add(BackendEvent.KeyUp(key));
+            into.Add(BackendEvent.KeyDown(key));
+        }
+        foreach (var rk in keysHeld)
+        {
+            if (Raylib_cs.Raylib.IsKeyDown(rk)) continue;
+            keysReleased.Add(rk);
+            into.Add(BackendEvent.KeyUp(KeyMap.ToEngine[rk]));
+        }
+        foreach (var rk in keysReleased) keysHeld.Remove(rk);
+        keysReleased.Clear();
+    }
+
+    /// <summary>The first gamepad: its buttons as keys (<see cref="KeyMap.Gamepad"/>), its left stick as a direction.</summary>
+    private void PollGamepad(List<BackendEvent> into)
+    {
+        if (!Raylib_cs.Raylib.IsGamepadAvailable(0))
+        {
+            if (stick != Vector2.Zero) into.Add(BackendEvent.StickMove(stick = Vector2.Zero));
+            return;
+        }
+        foreach (var (button, key) in KeyMap.Gamepad)
+        {
+            if (Raylib_cs.Raylib.IsGamepadButtonPressed(0, button)) into.Add(BackendEvent.KeyDown(key));
+            else if (Raylib_cs.Raylib.IsGamepadButtonReleased(0, button)) into.Add(BackendEvent.KeyUp(key));
+        }
+        // Up on the stick is up in the game view (y up); a small dead zone keeps a resting stick still.
+        var now = new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        if (now.Length() < 0.2f) now = Vector2.Zero;
+        if (now != stick) into.Add(BackendEvent.StickMove(stick = now));
     }
 
     public string? GetClipboardText()
@@ -219,6 +307,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         RememberPlacement();
         settings.Save(dataPath);
         audio?.Dispose();
+        rawButtons?.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         Log.Info("Window closed");
     }

@@ -17,6 +17,13 @@ public sealed class Prerequisite(IMessageSink diagnostics)
     public string Program(string name, string package) =>
         Tools.Find(name) ?? throw Missing($"{name} is not installed (Debian package {package})");
 
+    /// <summary>A shared library the game loads; fails or skips, naming its package, when it is not installed.</summary>
+    public void Library(string soname, string package)
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(soname, out _))
+            throw Missing($"{soname} is not installed (Debian package {package})");
+    }
+
     /// <summary>Fails under CI; otherwise prints the reason and gives the skip to throw.</summary>
     public Exception Missing(string reason)
     {

@@ -15,5 +15,6 @@ public readonly record struct BackendEvent(BackendEventKind Kind, Vector2 Positi
     public static BackendEvent Scroll(float delta) => new(BackendEventKind.Wheel, Wheel: delta);
     public static BackendEvent KeyDown(Key k) => new(BackendEventKind.KeyPress, Key: k);
     public static BackendEvent KeyUp(Key k) => new(BackendEventKind.KeyRelease, Key: k);
+    public static BackendEvent StickMove(Vector2 direction) => new(BackendEventKind.StickMove, direction);
     public static BackendEvent Of(BackendEventKind kind) => new(kind);
 }

@@ -8,6 +8,9 @@ public enum BackendEventKind
     Wheel,
     KeyPress,
     KeyRelease,
+
+    /// <summary>A gamepad stick's direction changed (in Position: x right, y up, each -1..1).</summary>
+    StickMove,
     FocusLost,
     FocusGained,
     Minimized,

@@ -8,4 +8,7 @@ public interface IPointerRouter
 {
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "It is the pointer that is routed.")]
     bool RoutePointer(in PointerState pointer);
+
+    /// <summary>Whether this router draws over that point of the view (game-view pixels), hiding what lies below.</summary>
+    bool Covers(System.Numerics.Vector2 viewPosition) => false;
 }

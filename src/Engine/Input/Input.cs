@@ -24,6 +24,9 @@ public static class Input
 
     public static float WheelDelta => Pointer.Wheel;
 
+    /// <summary>A gamepad's left stick: x right, y up, each -1..1; zero at rest or without a gamepad.</summary>
+    public static Vector2 Stick => Pointer.Stick;
+
     public static bool GetKeyDown(Key key) => Pointer.KeyDown(key);
 
     public static bool GetKey(Key key) => Pointer.KeyHeld(key);

@@ -20,4 +20,18 @@ public enum Key
 
     /// <summary>Either Ctrl key (for Ctrl+V and the like).</summary>
     Control,
+
+    /// <summary>Either Shift key (Shift+Tab, bigger steps).</summary>
+    Shift,
+    PageUp,
+    PageDown,
+
+    /// <summary>The key of / and ? (Shift+Slash asks for help).</summary>
+    Slash,
+
+    /// <summary>A gamepad's D-pad (its A and B come as Enter and Escape, its shoulders as PageUp and PageDown).</summary>
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
 }

@@ -24,6 +24,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
     public bool Held { get; private set; }
     public bool Up { get; private set; }
     public float Wheel { get; private set; }
+    public Vector2 Stick { get; private set; }
 
     public bool KeyDown(Key k) => keysDown.Contains(k);
 
@@ -42,8 +43,9 @@ internal sealed class PointerInput(EngineRuntime runtime)
     }
 
     /// <summary>
-    /// Applies this frame's events. A second button change in one frame waits for the next frame, so a quick click
-    /// is still seen as held for one frame and every press has its own frame.
+    /// Applies this frame's events in the order they came. A second button change in one frame waits for the next
+    /// frame, with every event after it, so a quick click is still seen as held for one frame and every press has its
+    /// own frame; so does a key's second press.
     /// </summary>
     private readonly List<BackendEvent> queue = [];
 
@@ -82,11 +84,16 @@ internal sealed class PointerInput(EngineRuntime runtime)
                     Wheel += e.Wheel;
                     break;
                 case BackendEventKind.KeyPress:
+                    // A key's second press in one frame is the next frame's, like a second click.
+                    if (keysDown.Contains(e.Key)) { Carry(queue, i); return; }
                     keysDown.Add(e.Key);
                     keysHeld.Add(e.Key);
                     break;
                 case BackendEventKind.KeyRelease:
                     keysHeld.Remove(e.Key);
+                    break;
+                case BackendEventKind.StickMove:
+                    Stick = e.Position;
                     break;
             }
         }
@@ -100,10 +107,18 @@ internal sealed class PointerInput(EngineRuntime runtime)
             var k = queue[j].Kind;
             // Window events were already handled by the runtime; only input waits.
             if (k is BackendEventKind.PointerMove or BackendEventKind.PointerPress or BackendEventKind.PointerRelease
-                or BackendEventKind.Wheel or BackendEventKind.KeyPress or BackendEventKind.KeyRelease)
+                or BackendEventKind.Wheel or BackendEventKind.KeyPress or BackendEventKind.KeyRelease or BackendEventKind.StickMove)
                 carried.Add(queue[j]);
         }
         Delta = Position - lastPosition;
+    }
+
+    /// <summary>Whether a router (an ad, say) covers that point of the view, so a tap there would not reach the game.</summary>
+    public bool Covered(Vector2 viewPosition)
+    {
+        foreach (var (_, _, router) in routers)
+            if (router.Covers(viewPosition)) return true;
+        return false;
     }
 
     /// <summary>Frame phase 4: routers first; a press none of them took goes to the world's touch areas.</summary>

@@ -21,6 +21,7 @@ internal sealed partial class UiSystem
     {
         runtime.AddLayoutPass(Layout);
         runtime.AddPointerRouter(this, 0);
+        FocusNavigator.For(runtime);
         // The pipeline's pass list is process-wide; it draws whichever run is current.
         canvasPass ??= RenderPipeline.AddCanvasPass(ctx => Current?.Draw(ctx));
     }

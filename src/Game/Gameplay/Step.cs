@@ -111,6 +111,16 @@ public class Step : Behaviour
         Remember();
     }
 
+    /// <summary>Moves the part by a world offset from the keyboard or a stick, kept in reach as a drop is; false when it cannot be moved now.</summary>
+    public bool Nudge(Vector2 by)
+    {
+        if (!CanDrag() || !hasSelectedItem) return false;
+        var p = Transform.Position;
+        Transform.Position = KeepInReach(new Vector3(p.X + by.X, p.Y + by.Y, p.Z));
+        Remember();
+        return true;
+    }
+
     internal Vector3 KeepInReach(Vector3 world)
     {
         if (Transform.Parent is { } head)

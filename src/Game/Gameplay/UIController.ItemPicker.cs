@@ -175,6 +175,7 @@ public partial class UIController
         itemUI.ChangeStatusSelect(true);
         curItemUI = itemUI;
         GameplayController.Instance.SetItemCharacter(id, item);
+        Log.Info($"builder: wears item {item.id}");
         SetInteracBtnNext();
         Vibration.Vibrate(PickVibrationMilliseconds);
     }

@@ -151,6 +151,9 @@ public partial class UIController
             .Then("home", () => BuildingOn(s => s == 0) && LeaveForHome());
     }
 
+    /// <summary>The builder's steps are on screen with no popup over them: its keys move the part and change step.</summary>
+    public bool IsBuilding => !isShowingPopup && BuildingOn(_ => true);
+
     private bool BuildingOn(Func<int, bool> step) =>
         gameplayPanel is not null && gameplayPanel.ActiveInHierarchy && step(GameplayController.Instance.step);
 

@@ -11,8 +11,9 @@ namespace Game.Playground;
 /// <summary>
 /// One stored character standing in the playground. A touch that moves drags it (its middle follows the finger and
 /// its place is written into its record); one that stays still opens its storage panel, however long it is held.
+/// The keyboard focus reaches it too: Enter opens the panel, Shift+arrows or the left stick move it.
 /// </summary>
-public class PlaygroundCharacter : Character
+public class PlaygroundCharacter : Character, Engine.Ui.IFocusTarget
 {
     public const float Scale = 0.3f;
 
@@ -82,6 +83,9 @@ public class PlaygroundCharacter : Character
         GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(target);
     }
 
+    /// <summary>Enter on the focused character opens its storage panel, as a tap does.</summary>
+    public void OnFocusPress() => GameObject.FindObjectOfType<PlaygroundController>()?.OnOpenStorage(this);
+
     // With a mouse an ordinary click lasts well over a tenth of a second, so the time held says nothing; the distance does.
     private bool MovedPastThreshold() => Vector2.Distance(Input.PointerPosition, pressedAt) >= Engine.Ui.EventSystem.DragThreshold;
 
@@ -106,13 +110,47 @@ public class PlaygroundCharacter : Character
             .MaxBy(c => c.DrawOrder());
     }
 
+    /// <summary>World units a second that Shift+arrows or a full stick move the focused character.</summary>
+    public const float KeySpeed = 4f;
+
+    private bool movedByKeys;
+
     public override void Update()
     {
+        if (!pressed) KeyMove();
         if (!pressed) return;
         if (!dragging && MovedPastThreshold()) dragging = true;
         if (!dragging) return;
         DragStep();
         Cursor.Request(CursorShape.Grab);
+    }
+
+    /// <summary>
+    /// The keyboard's drag: Shift+arrows or the left stick move the focused character; letting go is the save point,
+    /// as a finger's release is.
+    /// </summary>
+    private void KeyMove()
+    {
+        var way = Input.Stick;
+        if (Input.GetKey(Key.Shift))
+        {
+            if (Input.GetKey(Key.Left)) way.X -= 1f;
+            if (Input.GetKey(Key.Right)) way.X += 1f;
+            if (Input.GetKey(Key.Up)) way.Y += 1f;
+            if (Input.GetKey(Key.Down)) way.Y -= 1f;
+        }
+        // Asked only while something would move: the focus test walks the UI.
+        if (way != Vector2.Zero && Engine.Ui.Focus.RingShown && ReferenceEquals(Engine.Ui.Focus.Current, this))
+        {
+            var p = Transform.Position + new Vector3(way * KeySpeed * Time.UnscaledDeltaTime, 0f);
+            Transform.Position = KeepOnScreen(new Vector3(p.X, p.Y, DraggedDepth));
+            Remember();
+            movedByKeys = true;
+            return;
+        }
+        if (!movedByKeys) return;
+        movedByKeys = false;
+        if (data is not null) DataManager.Instance.Changed();
     }
 
     /// <summary>Lower characters stand in front; dragged ones in front of all. A touch goes to the one in front.</summary>

@@ -47,6 +47,7 @@ public static partial class GameplayScene
         var ui = new GameObject("UIController").AddComponent<UIController>();
         ui.bgGameplay = background;
         ui.tutTxt = hint;
+        ui.GameObject.AddComponent<BuilderKeys>();
 
         var builder = BuildCharacter(layout);
 

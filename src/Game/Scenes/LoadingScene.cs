@@ -69,6 +69,7 @@ public static partial class LoadingScene
     internal static void EnsureManagers()
     {
         if (GameObject.FindObjectOfType<DataManager>() is null) BuildManagers();
+        if (GameObject.FindObjectOfType<KeysHelp>() is null) KeysHelpLayout.Build();
     }
 
     private static void BuildManagers()

@@ -114,6 +114,9 @@ internal sealed partial class AdOverlay : IPointerRouter
         return OnBanner(ToReference(viewPosition, viewWidth, viewHeight));
     }
 
+    bool IPointerRouter.Covers(Vector2 viewPosition) =>
+        EngineRuntime.CurrentOrNull is { } rt && Covers(viewPosition, rt.ViewWidth, rt.ViewHeight);
+
     // A loop, not a query: the pointer is offered every frame and a captured point would be garbage each time.
     private bool OnBanner(Vector2 reference)
     {

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Game.Data;
+using static EndToEnd.WindowDriver;
+
+namespace EndToEnd;
+
+/// <summary>
+/// The whole game from the keyboard alone in the real window: Tab to a control (the game names the focused one in
+/// its log), Enter to press it, PageDown for the builder's Next, Esc for back. No click, no drag.
+/// </summary>
+public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture<Prerequisite>
+{
+    private const string FocusLine = "[info] focus: ";
+
+    [SkippableFact]
+    public void Build_claim_photograph_open_the_album_visit_the_playground_and_my_characters_and_come_home_by_keys_alone()
+    {
+        using var display = StartDisplay(machine);
+        var win = Open(display, "Home", Work, AdsOff);
+        using var game = win.Game;
+        // Keys go to the window under the pointer on a bare X server; the pointer then stays still.
+        var (x, y) = win.At(540, 700);
+        Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString());
+        HoldFrames(win.Frames, HeldFrames, game, "with the pointer over the window");
+
+        TabTo(win, "StartButton");
+        Key(win, "Return");
+
+        // Five steps: the first card of each row, then PageDown for Next.
+        for (int step = 1; step <= 5; step++)
+        {
+            TabTo(win, "ItemCard(Clone)");
+            Key(win, "Return");
+            WaitFor(() => Count(game, "builder: wears item") >= step, TimeSpan.FromSeconds(10), game, $"the card of step {step}");
+            Key(win, "Next");
+        }
+
+        // The result screen comes after the countdown; the free claim pays 100 gold.
+        TabTo(win, "ClaimFreeButton", seconds: 60);
+        Key(win, "Return");
+
+        // A photo: the camera, a backdrop, the shutter.
+        TabTo(win, "ScreenShotButton");
+        Key(win, "Return");
+        TabTo(win, "Backdrop_space");
+        Key(win, "Return");
+        TabTo(win, "ScreenShotButton");
+        Key(win, "Return");
+        WaitFor(() => game.Output.Contains("photo captured"), TimeSpan.FromSeconds(30), game, "the photo");
+
+        // The album opens over the result screen and Esc closes it.
+        TabTo(win, "AlbumButton");
+        Key(win, "Return");
+        HoldFrames(win.Frames, 20, game, "for the album");
+        Key(win, "Escape");
+        WaitFor(() => game.Output.Contains("back key: album closed"), TimeSpan.FromSeconds(10), game, "the album closed by Esc");
+
+        // Collect sends the character to the playground; its exit leads home, then My characters, and Esc home again.
+        TabTo(win, "CollectButton");
+        Key(win, "Return");
+        TabTo(win, "ExitButton", seconds: 30);
+        Key(win, "Return");
+        TabTo(win, "CharactersButton", seconds: 30);
+        Key(win, "Return");
+        TabTo(win, "PasteButton", seconds: 30);
+        Key(win, "Escape");
+        WaitFor(() => Count(game, "back key: home") >= 1, TimeSpan.FromSeconds(10), game, "Esc from My characters");
+        TabTo(win, "StartButton", seconds: 30);
+
+        Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
+        var save = ReadSave();
+        Assert.Single(save.collectionCharacter);
+        Assert.Single(save.gallery);
+        Assert.Equal(100, save.gold);
+    }
+
+    /// <summary>Presses a key (xdotool's name) and holds on until the game has shown frames after it.</summary>
+    private static void Key(Window win, string key)
+    {
+        Xdo(win.Display.Name, "key", key);
+        HoldFrames(win.Frames, HeldFrames, win.Game, $"after {key}");
+    }
+
+    /// <summary>Tab until the game says the control is focused; a screen still coming in gets more Tabs until it is there.</summary>
+    private static void TabTo(Window win, string name, int seconds = 15)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (LastFocus(win.Game) == name) return;
+            Key(win, "Tab");
+        }
+        Assert.Fail($"Tab never reached {name} (last focus: {LastFocus(win.Game)}); game output:\n{win.Game.Output}");
+    }
+
+    private static string? LastFocus(GameRun game)
+    {
+        var output = game.Output;
+        int at = output.LastIndexOf(FocusLine, StringComparison.Ordinal);
+        if (at < 0) return null;
+        int from = at + FocusLine.Length;
+        int end = output.IndexOf('\n', from);
+        return (end < 0 ? output[from..] : output[from..end]).Trim();
+    }
+
+    private static int Count(GameRun game, string line)
+    {
+        int n = 0;
+        for (int at = game.Output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = game.Output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    private PlayerData ReadSave()
+    {
+        var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Work, "data", "prefs.json")))!;
+        return SaveJson.Deserialize(prefs[DataManager.PlayerDataKey]);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text.RegularExpressions;
+using static EndToEnd.WindowDriver;
+
+namespace EndToEnd;
+
+/// <summary>
+/// Presses and releases with no time between them, as a touchpad's tap sends them (the X server gives both the same
+/// time): every click on a button and on a card, and every tap of a key, lands in the real window.
+/// </summary>
+public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassFixture<Prerequisite>
+{
+    private const int Taps = 20;
+
+    /// <summary>The builder's first two face cards and its dice, in the 1080×1920 reference space.</summary>
+    private static readonly (float X, float Y) FirstCard = (125, 1721), SecondCard = (343, 1721), Dice = (108, 771);
+
+    private const string Wears = "builder: wears item";
+
+    [SkippableFact]
+    public void Every_quick_click_on_a_card_and_on_a_button_lands()
+    {
+        // Without X Input the game reads the buttons as states, and such clicks are lost (it says so in its log).
+        machine.Library("libXi.so.6", "libxi6");
+        using var display = StartDisplay(machine);
+        var win = Open(display, "Gameplay", Work, AdsOff);
+        using var game = win.Game;
+
+        // A card: the two first faces in turn, each a press and a release sent back to back.
+        for (int i = 0; i < Taps; i++)
+        {
+            var (x, y) = win.At(i % 2 == 0 ? FirstCard.X : SecondCard.X, FirstCard.Y);
+            Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString(), "click", "1");
+            WaitFor(() => Count(game, Wears) >= i + 1, TimeSpan.FromSeconds(10), game, $"card tap {i + 1} of {Taps}");
+        }
+        // Two clicks a millisecond apart, mostly inside one frame, are two picks.
+        var (cx, cy) = win.At(FirstCard.X, FirstCard.Y);
+        Xdo(display.Name, "mousemove", "--window", win.Id, cx.ToString(), cy.ToString(), "click", "--repeat", "2", "--delay", "1", "1");
+        WaitFor(() => Count(game, Wears) >= Taps + 2, TimeSpan.FromSeconds(10), game, "both clicks of a double click");
+
+        // A button: the dice, which wears another face at every tap.
+        var (dx, dy) = win.At(Dice.X, Dice.Y);
+        for (int i = 0; i < Taps; i++)
+        {
+            Xdo(display.Name, "mousemove", "--window", win.Id, dx.ToString(), dy.ToString(), "click", "1");
+            WaitFor(() => Count(game, Wears) >= Taps + 2 + i + 1, TimeSpan.FromSeconds(10), game, $"dice tap {i + 1} of {Taps}");
+        }
+
+        Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
+        Assert.Equal(2 * Taps + 2, Count(game, Wears));
+        Assert.Contains("Input: mouse buttons from X Input 2 raw events", game.Output);
+    }
+
+    [SkippableFact]
+    public void Every_quick_tap_of_a_key_lands()
+    {
+        using var display = StartDisplay(machine);
+        var win = Open(display, "Home", Work, AdsOff);
+        using var game = win.Game;
+        // Keys go to the window under the pointer on a bare X server.
+        var (x, y) = win.At(540, 700);
+        Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString());
+        HoldFrames(win.Frames, HeldFrames, game, "with the pointer over the window");
+
+        // Space on the home screen brings one more visitor onto the lawn, and logs where it stands.
+        for (int i = 0; i < Taps; i++)
+        {
+            Xdo(display.Name, "key", "--delay", "0", "space");
+            WaitFor(() => Visitors(game) >= i + 1, TimeSpan.FromSeconds(10), game, $"key tap {i + 1} of {Taps}");
+        }
+        // Two taps of the key 5 ms apart, inside one frame, are two visitors. (Not 0 ms: the window library drops a
+        // key's second press that carries the same server time as its first, as an input method's duplicate.)
+        Xdo(display.Name, "key", "--delay", "5", "space", "space");
+        WaitFor(() => Visitors(game) >= Taps + 2, TimeSpan.FromSeconds(10), game, "both taps of a double tap");
+
+        Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
+        Assert.Equal(Taps + 2, Visitors(game));
+    }
+
+    private static int Count(GameRun game, string line) => Regex.Matches(game.Output, Regex.Escape(line)).Count;
+
+    private static int Visitors(GameRun game) => VisitorLine().Matches(game.Output).Count;
+
+    [GeneratedRegex(@"\[info\] <-?[0-9.]+, -?[0-9.]+, 0>")]
+    private static partial Regex VisitorLine();
+}

@@ -1,0 +1,86 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Tests.Ui;
+
+namespace Engine.Tests.Input;
+
+/// <summary>
+/// Input arrives as events and reaches the game in order, one button change and one press of each key a frame:
+/// whatever came between two frames, every click and every key tap is seen.
+/// </summary>
+public class EventQueueTests : UiTest
+{
+    /// <summary>Writes what each frame saw, in the order the game would read it.</summary>
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Seen = [];
+
+        public override void Update()
+        {
+            var frame = new List<string>();
+            if (Engine.Input.Input.PointerDown) frame.Add("down");
+            if (Engine.Input.Input.PointerUp) frame.Add("up");
+            foreach (var k in new[] { Key.A, Key.Space })
+                if (Engine.Input.Input.GetKeyDown(k)) frame.Add(k.ToString());
+            Seen.Add(string.Join("+", frame));
+        }
+    }
+
+    private Recorder StartRecording()
+    {
+        Recorder? recorder = null;
+        StartCanvasScene(_ => recorder = new GameObject("rec").AddComponent<Recorder>());
+        recorder!.Seen.Clear();
+        return recorder;
+    }
+
+    private void InjectAll(params BackendEvent[] events)
+    {
+        foreach (var e in events) Runtime.Inject(e);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Clicks_that_came_within_one_frame_are_each_a_click(int clicks)
+    {
+        int clicked = 0;
+        StartCanvasScene(root => ButtonBox(root, "b", 100, 100, 200, 100, () => clicked++));
+        var p = Host.ToView(150, 1920 - 150);
+        Runtime.Inject(BackendEvent.Move(p));
+        for (int i = 0; i < clicks; i++) InjectAll(BackendEvent.Press(p), BackendEvent.Release(p));
+
+        Host.Step(2 * clicks + 1);
+
+        Assert.Equal(clicks, clicked);
+    }
+
+    [Fact]
+    public void A_key_tapped_twice_within_one_frame_goes_down_on_two_frames()
+    {
+        var rec = StartRecording();
+        InjectAll(BackendEvent.KeyDown(Key.A), BackendEvent.KeyUp(Key.A), BackendEvent.KeyDown(Key.A), BackendEvent.KeyUp(Key.A));
+
+        Host.Step(3);
+
+        Assert.Equal(["A", "A", ""], rec.Seen);
+        Assert.False(Engine.Input.Input.GetKey(Key.A));
+    }
+
+    [Fact]
+    public void Presses_releases_and_keys_keep_the_order_they_came_in()
+    {
+        var rec = StartRecording();
+        var p = Host.ToView(500, 500);
+        // A click, a key, a second click and a key tapped again, all between two frames.
+        InjectAll(BackendEvent.Press(p), BackendEvent.Release(p), BackendEvent.KeyDown(Key.Space), BackendEvent.KeyUp(Key.Space),
+            BackendEvent.Press(p), BackendEvent.KeyDown(Key.Space), BackendEvent.Release(p));
+
+        Host.Step(5);
+
+        // The first space waits for the release before it; the second comes with the press before it, not the release after.
+        Assert.Equal(["down", "up+Space", "down+Space", "up", ""], rec.Seen);
+    }
+}
