@@ -13,9 +13,10 @@ public static class RemixRequest
 
     public static void Ask(ProductCharacterData original)
     {
-        var copy = new ProductCharacterData();
+        // The dressing (colours, size, turn, skin) comes along; the name and date belong to the original.
+        var copy = new ProductCharacterData { skin = original.skin };
         foreach (var item in original.listProductItem)
-            if (item is not null) copy.listProductItem.Add(new ProductItemData(item.id, item.type, item.posX, item.posY));
+            if (item is not null) copy.listProductItem.Add(item.Copy());
         Pending = copy;
     }
 

@@ -29,14 +29,7 @@ public class PlayerData
         sound = sound,
         vibrations = vibrations,
         itemUnlockedList = [.. itemUnlockedList],
-        collectionCharacter = collectionCharacter.ConvertAll(c => c is null ? null! : new ProductCharacterData
-        {
-            id = c.id,
-            listProductItem = c.listProductItem?.ConvertAll(i => i is null ? null! : new ProductItemData(i.id, i.type, i.posX, i.posY)) ?? null!,
-            inPlayground = c.inPlayground,
-            posPlaygroundX = c.posPlaygroundX,
-            posPlaygroundY = c.posPlaygroundY,
-        }),
+        collectionCharacter = collectionCharacter.ConvertAll(c => c?.Copy()!),
         maxPlayground = maxPlayground,
         levelPlayground = levelPlayground,
     };
