@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Engine.Persistence;
+
+/// <summary>
+/// The one way the game reads a file it keeps in the data folder (or any file a player can put there): only a
+/// regular file (a link to one counts) no larger than a limit fitting its kind is read. A link to a device, a FIFO or
+/// a file that grows without end would hang the start or fill the memory; such a file is refused with the reason, and
+/// the caller logs it, goes on with its default and keeps the file aside (<see cref="MoveAside"/>).
+/// </summary>
+/// <remarks>Threads: any; it keeps no state.</remarks>
+public static class BoundedFile
+{
+    /// <summary>Settings, window place, pending reminders and other small records: a few megabytes at most.</summary>
+    public const long SmallRecordLimit = 4L * 1024 * 1024;
+
+    /// <summary>The remote values the game stored: a configuration of 80,000 keys is about 5 MB.</summary>
+    public const long RemoteValuesLimit = 64L * 1024 * 1024;
+
+    /// <summary>The save record with its photos (base64 PNGs): generous, far above any album a player can make.</summary>
+    public const long SaveLimit = 1024L * 1024 * 1024;
+
+    /// <summary>
+    /// The whole file; null when there is none (<paramref name="refusal"/> null) or when it is refused (the reason in
+    /// <paramref name="refusal"/>: not a regular file, or larger than <paramref name="limit"/>). Throws IOException
+    /// or UnauthorizedAccessException when a regular file cannot be read.
+    /// </summary>
+    public static byte[]? TryReadAllBytes(string path, long limit, out string? refusal)
+    {
+        refusal = null;
+        var kind = Kind(path, out long size);
+        if (kind == FileKind.Missing) return null;
+        if (kind != FileKind.Regular)
+        {
+            refusal = $"it is {Describe(kind)}, not a regular file";
+            return null;
+        }
+        if (size > limit)
+        {
+            refusal = $"it holds {size} bytes, more than the {Megabytes(limit)} it may";
+            return null;
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+        // The size is read again as the file is: one that grows while read stops at the limit.
+        var buffer = new byte[Math.Min(size, limit) + 1];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.LongLength > limit)
+                {
+                    refusal = $"it grew past the {Megabytes(limit)} it may while read";
+                    return null;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(limit + 1, Math.Max(4096, buffer.LongLength * 2)));
+            }
+            int read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        if (total != buffer.Length) Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    /// <summary>As <see cref="TryReadAllBytes"/>, the bytes read as UTF-8 text (a byte-order mark is skipped).</summary>
+    public static string? TryReadAllText(string path, long limit, out string? refusal)
+    {
+        var bytes = TryReadAllBytes(path, limit, out refusal);
+        if (bytes is null) return null;
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="path"/> aside to "{path}.unreadable-{time}" (a link is moved, not what it points to) and
+    /// gives the new name; null, with the reason, when it could not be moved (it is then left as it is).
+    /// </summary>
+    public static string? MoveAside(string path, out string? failure)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.unreadable-{stamp}";
+        for (int i = 1; Exists(aside); i++) aside = $"{path}.unreadable-{stamp}-{i}";
+        try
+        {
+            File.Move(path, aside);
+            failure = null;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Anything by that name, a broken link included.</summary>
+    private static bool Exists(string path) => new FileInfo(path) is { } info && (info.Exists || info.LinkTarget is not null || Directory.Exists(path));
+
+    private static string Megabytes(long bytes) => bytes >= 1024 * 1024
+        ? $"{bytes / (1024 * 1024)} MB"
+        : $"{bytes} bytes";
+
+    private enum FileKind { Missing, Regular, Directory, Fifo, Device, Socket, Other }
+
+    private static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Directory => "a folder",
+        FileKind.Fifo => "a FIFO",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        _ => "something else",
+    };
+
+    /// <summary>What is at <paramref name="path"/>, links followed, and its size.</summary>
+    private static FileKind Kind(string path, out long size)
+    {
+        size = 0;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                var buffer = new byte[256];
+                if (statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) == 0)
+                {
+                    size = BitConverter.ToInt64(buffer, 40);
+                    return (BitConverter.ToUInt16(buffer, 28) & 0xF000) switch
+                    {
+                        0x8000 => FileKind.Regular,
+                        0x4000 => FileKind.Directory,
+                        0x1000 => FileKind.Fifo,
+                        0x2000 or 0x6000 => FileKind.Device,
+                        0xC000 => FileKind.Socket,
+                        _ => FileKind.Other,
+                    };
+                }
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno is 2 /* ENOENT */ or 20 /* ENOTDIR */) return FileKind.Missing;
+                // Anything else (no such call in the kernel, no permission): the managed look below decides.
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+        }
+        // Elsewhere only folders and sizes can be told apart; a regular file's size still bounds the read.
+        var info = new FileInfo(path);
+        if (Directory.Exists(path)) return FileKind.Directory;
+        if (!info.Exists) return FileKind.Missing;
+        size = info.Length;
+        return FileKind.Regular;
+    }
+
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 0x1, StatxSize = 0x200;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+}
