@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Engine.Core;
 
 namespace Engine.Persistence;
 
@@ -76,17 +77,37 @@ public static class BoundedFile
     }
 
     /// <summary>
+    /// <see cref="TryReadAllText"/> for a file of the data folder: a refused one is kept aside
+    /// (<see cref="MoveAside"/>) and named in one log line as <paramref name="what"/>, and null returned (the caller
+    /// goes on with its default), as for a missing one.
+    /// </summary>
+    public static string? ReadTextOrSetAside(string path, long limit, string what)
+    {
+        var text = TryReadAllText(path, limit, out string? refusal);
+        if (refusal is not null) SetAside(path, refusal, what);
+        return text;
+    }
+
+    /// <summary>Keeps a refused file aside and logs it in one line (see <see cref="ReadTextOrSetAside"/>).</summary>
+    public static void SetAside(string path, string refusal, string what)
+    {
+        string? aside = MoveAside(path, out string? failure);
+        Log.Error(aside is not null
+            ? $"{what} {path} not read: {refusal}; moved to {aside}, using the defaults"
+            : $"{what} {path} not read: {refusal}; it could not be moved aside ({failure}), using the defaults");
+    }
+
+    /// <summary>
     /// Moves <paramref name="path"/> aside to "{path}.unreadable-{time}" (a link is moved, not what it points to) and
     /// gives the new name; null, with the reason, when it could not be moved (it is then left as it is).
     /// </summary>
     public static string? MoveAside(string path, out string? failure)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.unreadable-{stamp}";
-        for (int i = 1; Exists(aside); i++) aside = $"{path}.unreadable-{stamp}-{i}";
+        string aside = AsideName(path, "unreadable");
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, aside);
+            else File.Move(path, aside);
             failure = null;
             return aside;
         }
@@ -95,6 +116,15 @@ public static class BoundedFile
             failure = e.Message;
             return null;
         }
+    }
+
+    /// <summary>A free name "{path}.{label}-{time}" beside <paramref name="path"/>, for a file kept aside.</summary>
+    public static string AsideName(string path, string label)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.{label}-{stamp}";
+        for (int i = 1; Exists(aside); i++) aside = $"{path}.{label}-{stamp}-{i}";
+        return aside;
     }
 
     /// <summary>Anything by that name, a broken link included.</summary>

@@ -223,10 +223,10 @@ public sealed class LocalNotifications
 
     private void Load()
     {
-        if (!File.Exists(path)) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            if (BoundedFile.ReadTextOrSetAside(path, BoundedFile.SmallRecordLimit, "Notifications: schedule") is not { } text) return;
+            var stored = JsonSerializer.Deserialize<Stored>(text);
             if (stored is null) return;
             var storedChannels = stored.Channels ?? [];
             var storedPending = stored.Pending ?? [];
