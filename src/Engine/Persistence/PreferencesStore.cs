@@ -13,6 +13,11 @@ namespace Engine.Persistence;
 /// snapshot of the values and returns; the writer coalesces (only the newest snapshot waiting is written) and writes
 /// through <see cref="AtomicFile"/>, so a crash leaves either the old or the new file, never a torn one.
 /// </summary>
+/// <remarks>
+/// Threads: the values belong to the main thread. A worker reads the file and fills them before anyone may use
+/// them (every use waits for that read); parses ahead run on workers on their own copy of the loaded text; the
+/// writer thread only ever sees snapshots.
+/// </remarks>
 internal sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.json";
