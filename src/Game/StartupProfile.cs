@@ -10,7 +10,8 @@ namespace Game;
 /// runtime never reads <see cref="Program.StartupProfileFile"/> itself: at start the game hands it a copy, made only
 /// when the file matches the length, SHA-256 and game build kept beside it (<see cref="SumSuffix"/>), and the runtime
 /// records into that copy; at a clean quit the recording is stopped, written, and adopted as the next start's profile
-/// with its new sum. A start that does not end cleanly leaves the adopted profile as it was.
+/// with its new sum. A start that does not end cleanly leaves the adopted profile as it was; a profile and sum that
+/// do not match, however that came about, are dropped before the runtime reads anything.
 /// </summary>
 /// <remarks>Threads: the main thread, at start and after the last frame.</remarks>
 internal static class StartupProfile
@@ -50,11 +51,15 @@ internal static class StartupProfile
             var profile = BoundedFile.TryReadAllBytes(Adopted, Limit, out string? refusal);
             if (profile is not null || refusal is not null)
             {
-                string? sum = BoundedFile.TryReadAllText(Sum, 1024, out _);
-                if (profile is not null && sum?.Trim() == SumOf(profile)) File.WriteAllBytes(Run, profile);
+                string? sum = BoundedFile.TryReadAllText(Sum, 1024, out _)?.Trim();
+                if (profile is not null && sum == SumOf(profile)) File.WriteAllBytes(Run, profile);
                 else
                 {
-                    note = $"start-up profile {Adopted} dropped ({refusal ?? (sum is null ? "no sum of it was kept" : "it is not the one this game wrote at its last quit")}); this start compiles without it";
+                    string why = refusal
+                        ?? (sum is null ? "no sum of it was kept"
+                        : !sum.StartsWith(Build + " ", StringComparison.Ordinal) ? "it was recorded by another build of the game"
+                        : "it is not the one this game wrote at its last quit");
+                    note = $"start-up profile {Adopted} dropped ({why}); this start compiles without it";
                     Drop(Adopted);
                     Drop(Sum);
                 }
@@ -85,10 +90,10 @@ internal static class StartupProfile
         {
             var profile = BoundedFile.TryReadAllBytes(Run, Limit, out _);
             if (profile is null || profile.Length == 0) return null;
-            // A kill between the two writes leaves a sum that does not match: the next start drops the profile.
-            AtomicFile.WriteAllBytes(Adopted, profile);
-            AtomicFile.WriteAllText(Sum, SumOf(profile) + "\n");
-            File.Delete(Run);
+            // No flush to disk is needed: a kill or power cut anywhere here leaves a profile that does not match its
+            // sum (torn, or the other one's), and the next start drops it.
+            File.Move(Run, Adopted, overwrite: true);
+            File.WriteAllText(Sum, SumOf(profile) + "\n");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
