@@ -44,26 +44,31 @@ public static class BoundedFile
             return null;
         }
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-        // The size is read again as the file is: one that grows while read stops at the limit.
-        var buffer = new byte[Math.Min(size, limit) + 1];
-        int total = 0;
-        while (true)
+        // Exactly the size it has (a save of many photos is held once, never copied); one that grows while read is
+        // read on only up to the limit.
+        var buffer = new byte[size];
+        int total = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (total < buffer.Length)
         {
-            if (total == buffer.Length)
-            {
-                if (buffer.LongLength > limit)
-                {
-                    refusal = $"it grew past the {Megabytes(limit)} it may while read";
-                    return null;
-                }
-                Array.Resize(ref buffer, (int)Math.Min(limit + 1, Math.Max(4096, buffer.LongLength * 2)));
-            }
-            int read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0) break;
-            total += read;
+            Array.Resize(ref buffer, total);
+            return buffer;
         }
-        if (total != buffer.Length) Array.Resize(ref buffer, total);
-        return buffer;
+        Span<byte> probe = stackalloc byte[1];
+        if (stream.Read(probe) == 0) return buffer;
+        using var more = new MemoryStream();
+        more.Write(buffer);
+        more.Write(probe);
+        var chunk = new byte[64 * 1024];
+        for (int read; (read = stream.Read(chunk)) > 0;)
+        {
+            more.Write(chunk, 0, read);
+            if (more.Length > limit)
+            {
+                refusal = $"it grew past the {Megabytes(limit)} it may while read";
+                return null;
+            }
+        }
+        return more.ToArray();
     }
 
     /// <summary>As <see cref="TryReadAllBytes"/>, the bytes read as UTF-8 text (a byte-order mark is skipped).</summary>

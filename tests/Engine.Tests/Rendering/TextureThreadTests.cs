@@ -27,7 +27,7 @@ public sealed class TextureThreadTests : IDisposable
     }
 
     [Fact]
-    public async Task Workers_read_whole_premultiplied_pixels_while_the_owner_lets_them_go_and_uploads_again()
+    public void Workers_read_whole_premultiplied_pixels_while_the_owner_lets_them_go_and_uploads_again()
     {
         var source = new Texture(24, 16, "art");
         for (int y = 0; y < 16; y++)
@@ -39,9 +39,10 @@ public sealed class TextureThreadTests : IDisposable
         var art = Resources.LoadTexture("Sprites/art")!;
 
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(1));
-        int reads = 0, wrong = 0;
+        int reads = 0, wrong = 0, thrown = 0;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
-        var workers = Enumerable.Range(0, Math.Max(2, Environment.ProcessorCount - 1)).Select(_ => Task.Run(() =>
+        // Threads of their own, not the pool's: other tests running meanwhile must not wait for pool threads.
+        var workers = Enumerable.Range(0, 3).Select(_ => new Thread(() =>
         {
             while (!stop.IsCancellationRequested)
             {
@@ -51,25 +52,33 @@ public sealed class TextureThreadTests : IDisposable
                     if (!texels.AsSpan().SequenceEqual(expected)) Interlocked.Increment(ref wrong);
                     Interlocked.Increment(ref reads);
                 }
-                catch (Exception e) when (failures.Count < 5)
+                catch (Exception e)
                 {
-                    failures.Enqueue(e);
+                    if (Interlocked.Increment(ref thrown) <= 5) failures.Enqueue(e);
                 }
             }
-        })).ToArray();
+        }) { IsBackground = true }).ToArray();
+        foreach (var worker in workers) worker.Start();
         // The owner: the upload copies the pixels out, then lets the CPU copy go; the next read brings it back.
         var upload = new byte[expected.Length];
         int uploads = 0;
-        while (!stop.IsCancellationRequested)
+        try
         {
-            art.CopyPremultiplied(upload);
-            Assert.Equal(expected, upload);
-            art.ReleaseCpuPixels();
-            uploads++;
+            while (!stop.IsCancellationRequested)
+            {
+                art.CopyPremultiplied(upload);
+                Assert.Equal(expected, upload);
+                art.ReleaseCpuPixels();
+                uploads++;
+            }
         }
-        await Task.WhenAll(workers);
+        finally
+        {
+            stop.Cancel();
+            foreach (var worker in workers) worker.Join();
+        }
 
-        Assert.True(failures.IsEmpty, $"{failures.Count}+ reads threw, first: {failures.FirstOrDefault()}");
+        Assert.True(thrown == 0, $"{thrown} reads threw, first: {failures.FirstOrDefault()}");
         Assert.Equal(0, wrong);
         Assert.True(reads > 1000 && uploads > 100, $"only {reads} reads and {uploads} uploads");
     }
