@@ -57,7 +57,8 @@ public sealed class TextureThreadTests : IDisposable
                     if (Interlocked.Increment(ref thrown) <= 5) failures.Enqueue(e);
                 }
             }
-        }) { IsBackground = true }).ToArray();
+        })
+        { IsBackground = true }).ToArray();
         foreach (var worker in workers) worker.Start();
         // The owner: the upload copies the pixels out, then lets the CPU copy go; the next read brings it back.
         var upload = new byte[expected.Length];
