@@ -17,10 +17,14 @@ public sealed class WindowSettings
     public static WindowSettings Load(string dataPath)
     {
         var file = Path.Combine(dataPath, "window.json");
-        if (!File.Exists(file)) return new WindowSettings();
         try
         {
-            var s = Parse(File.ReadAllBytes(file));
+            if (BoundedFile.TryReadAllBytes(file, BoundedFile.SmallRecordLimit, out string? refusal) is not { } bytes)
+            {
+                if (refusal is not null) BoundedFile.SetAside(file, refusal, "Window settings");
+                return new WindowSettings();
+            }
+            var s = Parse(bytes);
             if (s.Width < 90 || s.Height < 160 || s.Width > 16384 || s.Height > 16384) return new WindowSettings();
             return s;
         }

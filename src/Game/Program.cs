@@ -55,12 +55,12 @@ public static class Program
             return 2;
         }
 
+        string? profileNote = null;
         if (!options.Headless)
         {
             // The methods the last start compiled are compiled again on a worker from the first instant, ahead of
-            // the main thread that needs them (a few tens of milliseconds off the first frame). Written at exit.
-            System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
-            System.Runtime.ProfileOptimization.StartProfile(StartupProfileFile);
+            // the main thread that needs them (a few tens of milliseconds off the first frame). Kept at a clean quit.
+            profileNote = StartupProfile.Start(options.DataDir);
             // The loading screen's art is read on a worker while the window opens, its pictures decoded by the window's own decoder.
             Engine.Raylib.RaylibWindow.DecodeArtAhead();
         }
@@ -76,9 +76,12 @@ public static class Program
         {
             using (host)
             {
+                if (profileNote is not null) Log.Info(profileNote);
                 // Draws every frame with a window; headless, it renders only when a screenshot asks.
                 using var rendering = RenderPipeline.Attach(host.Runtime);
-                return Run(host, options, script);
+                int code = Run(host, options, script);
+                if (!options.Headless && code == 0 && StartupProfile.Finish() is { } failed) Log.Error(failed);
+                return code;
             }
         }
         finally

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Persistence;
 
 namespace Platform;
 
@@ -30,11 +31,11 @@ public sealed class PlatformSettings
         string? url = null;
         bool reminders = true;
         string path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path))
+        if (ReadFile(path) is { } text)
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                using var doc = JsonDocument.Parse(text);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 {
                     problems?.Add($"{path} holds {doc.RootElement.ValueKind}, not an object of settings; every setting takes its default");
@@ -77,6 +78,20 @@ public sealed class PlatformSettings
                 + (url is null ? "running without remote configuration" : $"using the address from {FileName}"));
         }
         return new PlatformSettings { RemoteConfigUrl = url, Reminders = reminders };
+    }
+
+    /// <summary>The file's text; null when there is none, or when it is refused (logged and kept aside at once, so later reads find none).</summary>
+    private static string? ReadFile(string path)
+    {
+        try
+        {
+            return BoundedFile.ReadTextOrSetAside(path, BoundedFile.SmallRecordLimit, "settings file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot read {path} ({e.Message}); every setting takes its default");
+            return null;
+        }
     }
 
     private static bool IsServiceAddress(string? text) =>

@@ -91,7 +91,7 @@ public sealed class GameRun : IDisposable
     {
         Directory.CreateDirectory(dataDir);
         string settings = Path.Combine(dataDir, "settings.json");
-        if (!File.Exists(settings)) File.WriteAllText(settings, "{\"reminders\": false}\n");
+        if (!Path.Exists(settings)) File.WriteAllText(settings, "{\"reminders\": false}\n");
     }
 
     private void Append(string? line)

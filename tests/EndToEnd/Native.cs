@@ -2,13 +2,22 @@ using System.Runtime.InteropServices;
 
 namespace EndToEnd;
 
-/// <summary>The two native calls the window tests need, made in-process so no outside program is required.</summary>
+/// <summary>The native calls the end-to-end tests need, made in-process so no outside program is required.</summary>
 internal static unsafe partial class Native
 {
     private const int Sigterm = 15;
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, int mode);
+
+    /// <summary>Makes a named pipe (FIFO) at <paramref name="path"/>; throws with errno when it cannot.</summary>
+    public static void Fifo(string path)
+    {
+        if (MakeFifo(path, 0x1A4 /* 0644 */) != 0) throw new IOException($"mkfifo {path}: errno {Marshal.GetLastPInvokeError()}");
+    }
 
     /// <summary>Sends SIGTERM (the polite stop a service manager sends); false with errno when it cannot be sent.</summary>
     public static bool Terminate(int pid, out int errno)

@@ -5,7 +5,10 @@ namespace Engine.Core;
 /// <summary>
 /// The game's log: standard error plus <c>game.log</c> in the data folder. Thread-safe. The file is rotated to
 /// <c>game.log.1</c> once it passes <see cref="RotateBytes"/>, and a disk that cannot take a line (full, gone) only
-/// loses that line: logging never throws.
+/// loses that line: logging never throws. A start moves its lines to <c>game.log.1</c> at most once: past that the
+/// file starts again in place, so a flood of lines never takes a start's first lines (start-up, settings) with it.
+/// Every message is one line: line breaks and other control characters in it (text from outside: remote values,
+/// file names, pasted codes) are written escaped, so no text can forge a line of its own.
 /// </summary>
 public static class Log
 {
@@ -17,6 +20,8 @@ public static class Log
     private static StreamWriter? file;
     private static string? filePath;
     private static long fileLength;
+    // This start's lines were moved to "{file}.1" once already: later rotations start the file again instead.
+    private static bool movedThisStart;
 
     /// <summary>Echo lines to standard error (on by default).</summary>
     public static bool EchoToStderr { get; set; } = true;
@@ -39,19 +44,58 @@ public static class Log
             int end = Math.Min(messages.Count, start + BlockLines);
             string stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
             block.Clear();
-            for (int i = start; i < end; i++) block.Append(stamp).Append(" [info] ").Append(messages[i]).Append('\n');
+            for (int i = start; i < end; i++) block.Append(stamp).Append(" [info] ").Append(OneLine(messages[i])).Append('\n');
             string text = block.ToString();
             lock (Gate)
             {
                 Emit(text);
                 foreach (var c in Captures)
-                    for (int i = start; i < end; i++) c.Add(LogLevel.Info, messages[i]);
+                    for (int i = start; i < end; i++) c.Add(LogLevel.Info, OneLine(messages[i]));
             }
         }
     }
 
-    /// <summary>Logs an exception with its stack at error level.</summary>
-    public static void Exception(Exception e, string context) => Write(LogLevel.Error, $"{context}: {e}");
+    /// <summary>
+    /// Logs an exception with its stack at error level: its lines stay lines, each after the first indented (and
+    /// escaped like any message), so no line of it reads as a line of the log.
+    /// </summary>
+    public static void Exception(Exception e, string context)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var lines = $"{context}: {e}".Split('\n');
+        Write(LogLevel.Error, string.Join(Environment.NewLine + "    ", lines.Select(l => OneLine(l.TrimEnd('\r')))), escaped: true);
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> with line breaks, tabs and other control characters written as escapes (\n, \r, \t,
+    /// \u001b): what every message goes through, so text from outside the game stays on its line.
+    /// </summary>
+    public static string OneLine(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int first = text.AsSpan().IndexOfAny(LineBreakers);
+        if (first < 0) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, first);
+        foreach (char c in text.AsSpan(first))
+        {
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (LineBreakers.Contains(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    // The C0 controls, DEL, the C1 controls (NEL among them) and the Unicode line and paragraph separators.
+    private static readonly System.Buffers.SearchValues<char> LineBreakers = System.Buffers.SearchValues.Create(
+        string.Concat(Enumerable.Range(0, 0x20).Concat(Enumerable.Range(0x7F, 0x21)).Select(c => (char)c)) + "\u2028\u2029");
 
     public static LogCapture StartCapture()
     {
@@ -65,26 +109,40 @@ public static class Log
         lock (Gate) Captures.Remove(c);
     }
 
-    /// <summary>Sends lines to a file from now on (appending); null closes the current one.</summary>
+    /// <summary>
+    /// Sends lines to a file from now on (appending); null closes the current one. A file already past
+    /// <see cref="RotateBytes"/> (earlier starts) is moved to "{file}.1" before this start writes a line to it.
+    /// </summary>
     internal static void OpenFile(string? path)
     {
         lock (Gate)
         {
             CloseFile();
             filePath = path;
+            movedThisStart = false;
             if (path is null) return;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
-                fileLength = stream.CanSeek ? stream.Seek(0, SeekOrigin.End) : 0;
-                file = new StreamWriter(stream) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                try { Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}"); }
-                catch (IOException) { }
-            }
+            Open(path);
+            if (fileLength < RotateBytes) return;
+            CloseFile();
+            try { File.Move(path, path + ".1", overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Open(path);
+        }
+    }
+
+    private static void Open(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+            fileLength = stream.CanSeek ? stream.Seek(0, SeekOrigin.End) : 0;
+            file = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}"); }
+            catch (IOException) { }
         }
     }
 
@@ -127,7 +185,7 @@ public static class Log
         {
             // The line is lost; a writer whose flush failed keeps the bytes and would try them again with every
             // later line, so it starts clean.
-            if (filePath is { } path) OpenFile(path);
+            if (filePath is { } path) Reopen(path);
             return;
         }
         if (fileLength >= RotateBytes && filePath is { } current) Rotate(current);
@@ -136,13 +194,36 @@ public static class Log
     private static void Rotate(string path)
     {
         CloseFile();
+        if (movedThisStart)
+        {
+            // "{file}.1" holds this start's first lines: the lines since are what goes.
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Reopen(path);
+                return;
+            }
+            Reopen(path);
+            string stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            WriteToFile($"{stamp} [info] log: earlier lines of this start went past {RotateBytes / (1024 * 1024)} MB and were dropped; its first lines are in {Path.GetFileName(path)}.1{Environment.NewLine}");
+            return;
+        }
         try { File.Move(path, path + ".1", overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        OpenFile(path);
+        Reopen(path);
+        movedThisStart = true;
     }
 
-    private static void Write(LogLevel level, string message)
+    /// <summary>The same file opened again within this start (after a rotation or a failed write).</summary>
+    private static void Reopen(string path)
     {
+        CloseFile();
+        Open(path);
+    }
+
+    private static void Write(LogLevel level, string message, bool escaped = false)
+    {
+        if (!escaped) message = OneLine(message);
         string stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
         string line = $"{stamp} [{(level == LogLevel.Error ? "error" : "info")}] {message}";
         lock (Gate)

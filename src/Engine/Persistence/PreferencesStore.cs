@@ -13,6 +13,11 @@ namespace Engine.Persistence;
 /// snapshot of the values and returns; the writer coalesces (only the newest snapshot waiting is written) and writes
 /// through <see cref="AtomicFile"/>, so a crash leaves either the old or the new file, never a torn one.
 /// </summary>
+/// <remarks>
+/// Threads: the values belong to the main thread. A worker reads the file and fills them before anyone may use
+/// them (every use waits for that read); parses ahead run on workers on their own copy of the loaded text; the
+/// writer thread only ever sees snapshots.
+/// </remarks>
 internal sealed class PreferencesStore : IDisposable
 {
     public const string FileName = "prefs.json";
@@ -322,13 +327,15 @@ internal sealed class PreferencesStore : IDisposable
 
     private void Load()
     {
-        if (!File.Exists(Path)) return;
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllBytes(Path));
+            var bytes = BoundedFile.TryReadAllBytes(Path, BoundedFile.SaveLimit, out problem);
+            if (bytes is null && problem is null) return;
+            problem ??= Parse(bytes!);
             if (problem is null)
             {
+                KeepIgnoredAside();
                 StartParses();
                 return;
             }
@@ -343,6 +350,7 @@ internal sealed class PreferencesStore : IDisposable
         }
         values.Clear();
         duplicates.Clear();
+        ignored.Clear();
         MoveAside(problem);
     }
 
@@ -376,11 +384,37 @@ internal sealed class PreferencesStore : IDisposable
                 case JsonTokenType.Null:
                     break;
                 default:
-                    return $"the value of \"{key}\" is not text";
+                    // Not one of the game's keys (they are all text): the rest of the record is still the player's.
+                    reader.Skip();
+                    ignored.Add(key);
+                    break;
             }
         }
         if (reader.TokenType != JsonTokenType.EndObject) return "it holds no object";
         return null;
+    }
+
+    // Keys of the file that were not text, so not the game's: left out of the values.
+    private readonly List<string> ignored = [];
+
+    /// <summary>
+    /// The file held keys whose values are not text: they are left out (the next save writes the record without them),
+    /// so the file as it was is copied aside first, and one line names them.
+    /// </summary>
+    private void KeepIgnoredAside()
+    {
+        if (ignored.Count == 0) return;
+        string keys = string.Join(", ", ignored.Select(k => $"\"{k}\""));
+        string copy = BoundedFile.AsideName(Path, "ignored-keys");
+        try
+        {
+            File.Copy(Path, copy);
+            Log.Error($"preferences file {Path}: the value of {keys} is not text and is ignored; the file as it was is copied to {copy}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"preferences file {Path}: the value of {keys} is not text and is ignored (no copy kept: {e.Message})");
+        }
     }
 
     private void StartParses()
@@ -414,18 +448,12 @@ internal sealed class PreferencesStore : IDisposable
 
     private void MoveAside(string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{Path}.unreadable-{stamp}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{Path}.unreadable-{stamp}-{i}";
-        try
+        if (BoundedFile.MoveAside(Path, out string? failure) is { } aside)
         {
-            File.Move(Path, aside);
             Log.Error($"preferences file {Path} is unreadable ({problem}); moved to {aside}, starting empty");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writable = false;
-            Log.Error($"preferences file {Path} is unreadable ({problem}) and could not be moved aside ({e.Message}); it will not be overwritten");
-        }
+        writable = false;
+        Log.Error($"preferences file {Path} is unreadable ({problem}) and could not be moved aside ({failure}); it will not be overwritten");
     }
 }

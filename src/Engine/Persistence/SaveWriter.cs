@@ -7,7 +7,11 @@ namespace Engine.Persistence;
 /// waits in a single slot, and a newer one replaces it there, so a burst of saves costs one or two writes and the
 /// newest state always wins. A failed write is logged; the next snapshot simply tries again.
 /// </summary>
-/// <remarks>Thread-safe: any thread submits and waits; the file belongs to the writer thread.</remarks>
+/// <remarks>
+/// Threads: the main thread hands snapshots in and waits; the writer thread alone writes the file and runs deferred
+/// values' producers. The slot, the in-flight flag and the counts are shared under one lock; the failure event is
+/// raised on the main thread when one was given.
+/// </remarks>
 public sealed class SaveWriter : IDisposable
 {
     private readonly string path;

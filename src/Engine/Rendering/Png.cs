@@ -8,6 +8,7 @@ using StbImageSharp;
 namespace Engine.Rendering;
 
 /// <summary>PNG codec for 8-bit RGBA images stored top row first.</summary>
+/// <remarks>Threads: any; it keeps no state (photos and exports are encoded on workers, art decoded on them).</remarks>
 public static class Png
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];

@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 /// <see cref="Pivot"/> is normalised (0,0 = bottom-left corner, 0.5,0.5 = centre); <see cref="Border"/> holds the 9-slice
 /// insets in pixels (left, bottom, right, top).
 /// </summary>
+/// <remarks>Threads: made on the main thread and never changed by workers, which may draw it; its texture says who owns the pixels.</remarks>
 public sealed class Sprite
 {
     public const float DefaultPixelsPerUnit = 100f;

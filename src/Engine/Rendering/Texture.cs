@@ -7,8 +7,18 @@ namespace Engine.Rendering;
 /// An RGBA image kept on the CPU (row 0 is the top row, as in a PNG). Graphics devices upload it on demand
 /// and upload again after <see cref="Apply"/>. Pixel coordinates in the public API are y up, origin bottom-left.
 /// </summary>
+/// <remarks>
+/// Threads: the main thread owns a texture. It alone writes its pixels (<see cref="SetPixel"/>, <see cref="Fill"/>,
+/// <see cref="LoadImage"/>, writes to <see cref="Pixels"/> then <see cref="Apply"/>), and the window's upload lets
+/// the CPU copy go (<see cref="ReleaseCpuPixels"/>). Workers (card pictures, exports) may read the pixels of art the
+/// main thread no longer changes, at any time, even while the window lets them go: bringing the pixels back, letting
+/// them go and the premultiplied copy are taken and changed under one lock, and the arrays handed out stay whole for
+/// whoever holds them.
+/// </remarks>
 public sealed class Texture
 {
+    // Guards pixels, premultiplied and premultipliedVersion against the window letting them go while a worker reads.
+    private readonly Lock gate = new();
     private byte[]? premultiplied;
     private int premultipliedVersion = -1;
 
@@ -73,8 +83,15 @@ public sealed class Texture
     /// <summary>RGBA bytes, not premultiplied, top row first.</summary>
     public byte[] Pixels
     {
-        get => pixels ??= Restore();
-        private set => pixels = value;
+        get
+        {
+            if (Volatile.Read(ref pixels) is { } held) return held;
+            lock (gate) return pixels ??= Restore();
+        }
+        private set
+        {
+            lock (gate) pixels = value;
+        }
     }
 
     private byte[]? pixels;
@@ -86,7 +103,7 @@ public sealed class Texture
     internal Func<byte[]?>? Reload { get; set; }
 
     /// <summary>The pixels are held in memory now (not given up to the graphics device's copy).</summary>
-    internal bool HasCpuPixels => pixels is not null;
+    internal bool HasCpuPixels => Volatile.Read(ref pixels) is not null;
 
     /// <summary>
     /// Lets the CPU copy go once the graphics device holds the image, when it can be had again (<see cref="Reload"/>):
@@ -95,9 +112,12 @@ public sealed class Texture
     internal void ReleaseCpuPixels()
     {
         // Only pixels still as the source gave them: a changed image could not be had again.
-        if (Reload is null || pixels is null || Version != 0) return;
-        pixels = null;
-        premultiplied = null;
+        lock (gate)
+        {
+            if (Reload is null || pixels is null || Version != 0) return;
+            pixels = null;
+            premultiplied = null;
+        }
     }
 
     private byte[] Restore()
@@ -205,10 +225,13 @@ public sealed class Texture
     /// <summary>Writes the pixels premultiplied by alpha into <paramref name="dst"/> (for uploads).</summary>
     internal void CopyPremultiplied(Span<byte> dst)
     {
-        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Width * Height * 4)
+        lock (gate)
         {
-            premultiplied.CopyTo(dst);
-            return;
+            if (premultiplied is { } ready && premultipliedVersion == Version && ready.Length == Width * Height * 4)
+            {
+                ready.CopyTo(dst);
+                return;
+            }
         }
         Premultiply(Pixels, dst);
     }
@@ -252,15 +275,23 @@ public sealed class Texture
         }
     }
 
-    /// <summary>Premultiplied copy for the software sampler, rebuilt only after a change.</summary>
+    /// <summary>
+    /// Premultiplied copy for the software sampler, rebuilt only after a change. Any thread: the array returned is the
+    /// caller's to read even if the window lets the texture's pixels go meanwhile (it is only refilled after a change
+    /// of the pixels, which the main thread makes).
+    /// </summary>
     internal byte[] PremultipliedPixels()
     {
-        if (premultiplied is not null && premultipliedVersion == Version && premultiplied.Length == Pixels.Length) return premultiplied;
-        var dst = premultiplied is not null && premultiplied.Length == Pixels.Length ? premultiplied : new byte[Pixels.Length];
-        Premultiply(Pixels, dst);
-        premultiplied = dst;
-        premultipliedVersion = Version;
-        return dst;
+        lock (gate)
+        {
+            var source = pixels ??= Restore();
+            if (premultiplied is { } ready && premultipliedVersion == Version && ready.Length == source.Length) return ready;
+            var dst = premultiplied is { } old && old.Length == source.Length ? old : new byte[source.Length];
+            Premultiply(source, dst);
+            premultiplied = dst;
+            premultipliedVersion = Version;
+            return dst;
+        }
     }
 
     private int Index(int x, int y)

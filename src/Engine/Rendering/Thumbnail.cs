@@ -1,6 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>Small copies of big pictures, made off the main thread and shown where the big one would waste memory.</summary>
+/// <remarks>Threads: the shrinking runs on any thread on pixels the caller owns; textures are made from its result on the main thread.</remarks>
 public static class Thumbnail
 {
     /// <summary>The size that fits inside max width × max height with the picture's proportions; never larger than it is.</summary>

@@ -11,6 +11,10 @@ namespace Engine.Video;
 /// through an <see cref="AudioSource"/> on the same object. Frames are decoded a few ahead on worker threads; a
 /// frame not ready in time is skipped rather than waited for, so the main loop never stalls.
 /// </summary>
+/// <remarks>
+/// Threads: the player and its surface belong to the main thread; each decoder worker makes a texture of its own,
+/// handed over through a concurrent table and read on the main thread only once its task is done.
+/// </remarks>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component ends through OnDestroy, which cancels the decoders; the source holds no timer or handle to free.")]
 public sealed class VideoPlayer : Behaviour
 {

@@ -10,6 +10,7 @@ namespace Game.Collection;
 /// The character alone, drawn off screen from its figure: a still picture on a transparent background, and its dance
 /// as looping animated frames. Pure drawing, no scene: safe on a worker thread.
 /// </summary>
+/// <remarks>Threads: any, one figure per thread; the art it draws is read as <see cref="Texture"/> allows, never changed.</remarks>
 public static class CharacterExport
 {
     /// <summary>The still is this tall; its width follows the figure.</summary>

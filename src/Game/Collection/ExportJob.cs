@@ -8,6 +8,10 @@ namespace Game.Collection;
 /// One export on a worker: the character is drawn (and for a dance encoded) off the main thread and the file is
 /// written by the gallery; the screen reads <see cref="Progress"/> each frame and <see cref="Outcome"/> once done.
 /// </summary>
+/// <remarks>
+/// Threads: made and read on the main thread; the work runs on a worker that owns the figure handed to it and
+/// writes only the progress (volatile) and the task's result.
+/// </remarks>
 public sealed class ExportJob
 {
     private readonly Task<string?> task;

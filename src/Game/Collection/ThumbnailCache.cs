@@ -8,6 +8,11 @@ namespace Game.Collection;
 /// on a worker (the most recently asked first, and only while still in view) and kept for the most recently shown,
 /// so a collection of hundreds costs the main thread what a screenful does, and nearly nothing a frame.
 /// </summary>
+/// <remarks>
+/// Threads: the main thread owns the kept pictures and the clock (<see cref="Find"/>, hand-over) and makes the
+/// figures; one worker at a time draws them. What both touch (asked, wanted, drawn, the record being drawn, the
+/// working flag) is shared under one lock; the worker reads art's pixels as <see cref="Texture"/> allows.
+/// </remarks>
 public sealed class ThumbnailCache
 {
     public const int Height = 300;

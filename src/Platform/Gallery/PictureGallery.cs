@@ -9,6 +9,10 @@ namespace Platform.Gallery;
 /// A save returns at once and writes in the background; an existing picture is never overwritten (the new one gets
 /// " (2)", " (3)" …), a file appears whole or not at all, and a failure is logged, never thrown.
 /// </summary>
+/// <remarks>
+/// Threads: saves are asked for on the main thread and written on workers, each from bytes (or a producer of them)
+/// it owns; the list of saves under way is shared under a lock, and the free-name pick of a folder under another.
+/// </remarks>
 public sealed class PictureGallery
 {
     /// <summary>Points the gallery at another folder (automated runs keep the user's Pictures folder clean).</summary>

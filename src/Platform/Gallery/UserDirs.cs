@@ -12,7 +12,10 @@ internal static class UserDirs
         string? configured = null;
         try
         {
-            if (File.Exists(file)) configured = Parse(File.ReadAllLines(file), "XDG_PICTURES_DIR", home);
+            // The desktop's file, not the game's: one that cannot be read is left where it is.
+            if (Engine.Persistence.BoundedFile.TryReadAllText(file, Engine.Persistence.BoundedFile.SmallRecordLimit, out string? refusal) is { } text)
+                configured = Parse(text.Split('\n').Select(l => l.TrimEnd('\r')).ToArray(), "XDG_PICTURES_DIR", home);
+            else if (refusal is not null) Engine.Core.Log.Error($"Gallery: {file} not read: {refusal}; using ~/Pictures");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,6 +11,10 @@ namespace Platform.Notifications;
 /// (so it outlives the run that made it), delivery of due notifications while the game runs and, where the session
 /// has a user service manager, desktop timers that show them while the game is closed.
 /// </summary>
+/// <remarks>
+/// Threads: the schedule, channels and file belong to the main thread; booking the desktop timers runs on a worker
+/// from copies of them, handed over under a lock (the latest copy waiting wins).
+/// </remarks>
 public sealed class LocalNotifications
 {
     public const string FileName = "notifications.json";
@@ -245,7 +249,8 @@ public sealed class LocalNotifications
         if (!File.Exists(path)) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path));
+            if (BoundedFile.ReadTextOrSetAside(path, BoundedFile.SmallRecordLimit, "Notifications: schedule") is not { } text) return;
+            var stored = JsonSerializer.Deserialize<Stored>(text);
             if (stored is null) return;
             var storedChannels = stored.Channels ?? [];
             var storedPending = stored.Pending ?? [];

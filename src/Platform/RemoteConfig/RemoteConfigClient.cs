@@ -48,7 +48,7 @@ public sealed partial class RemoteConfigClient
         ServiceUrl = string.IsNullOrWhiteSpace(serviceUrl) ? null : serviceUrl;
         FetchTimeout = fetchTimeout ?? DefaultFetchTimeout;
         // A stored answer can be large; reading it must not hold up the first frame.
-        storedLoad = File.Exists(storePath) ? Task.Run(LoadStored) : Task.FromResult(ValueSet.Empty);
+        storedLoad = Path.Exists(storePath) ? Task.Run(LoadStored) : Task.FromResult(ValueSet.Empty);
     }
 
     /// <summary>The client of this run, made on first use from the data folder and its settings. Tests may replace it.</summary>
@@ -133,7 +133,9 @@ public sealed partial class RemoteConfigClient
     {
         try
         {
-            return ParseValues(File.ReadAllText(storePath));
+            return BoundedFile.ReadTextOrSetAside(storePath, BoundedFile.RemoteValuesLimit, "Remote config: stored values") is { } text
+                ? ParseValues(text)
+                : ValueSet.Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {

@@ -145,7 +145,7 @@ public class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"gold\": 5}")]
+    [InlineData("{\"gold\": \"5\", ")]
     public void An_unreadable_file_is_moved_aside_logged_and_never_overwritten(string content)
     {
         Directory.CreateDirectory(dir);
@@ -162,6 +162,34 @@ public class PreferencesTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(log.Errors, e => e.Contains("unreadable") && e.Contains(Path.GetFileName(aside)));
         Assert.Contains("fresh", File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void A_key_whose_value_is_not_text_is_ignored_in_one_line_and_the_rest_of_the_record_is_kept()
+    {
+        Directory.CreateDirectory(dir);
+        const string content = "{\"PlayerData\":\"{\\\"gold\\\":100}\",\"gold\": 5,\"tools\":{\"a\":[1,{\"b\":null}]},\"Sound\":\"on\"}";
+        File.WriteAllText(PrefsFile, content);
+
+        using (new HeadlessHost(dir))
+        {
+            Assert.Equal("{\"gold\":100}", Preferences.GetString("PlayerData"));
+            Assert.Equal("on", Preferences.GetString("Sound"));
+            Assert.False(Preferences.HasKey("gold"));
+            Assert.False(Preferences.HasKey("tools"));
+            Preferences.SetString("fresh", "yes");
+            Assert.True(Preferences.Save());
+        }
+
+        Assert.Empty(Directory.GetFiles(dir, "prefs.json.unreadable-*"));
+        // The file as it was is kept, since the next save writes the record without the ignored keys.
+        var copy = Directory.GetFiles(dir, "prefs.json.ignored-keys-*").Single();
+        Assert.Equal(content, File.ReadAllText(copy));
+        var line = Assert.Single(log.Errors, e => e.Contains(PrefsFile, StringComparison.Ordinal));
+        Assert.Contains("\"gold\", \"tools\"", line);
+        Assert.Contains(Path.GetFileName(copy), line);
+        Assert.Contains("\"PlayerData\"", File.ReadAllText(PrefsFile));
+        Assert.Contains("\"fresh\"", File.ReadAllText(PrefsFile));
     }
 
     [Fact]

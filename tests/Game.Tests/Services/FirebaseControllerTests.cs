@@ -156,6 +156,21 @@ public sealed class FirebaseControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_served_key_or_value_with_line_breaks_stays_on_its_own_log_line()
+    {
+        server.Body = "{\"Greeting\":\"hi\\n[error] FORGED value\",\"Odd\\r\\n[error] FORGED key\":\"v\"}";
+        var controller = Make(server.Url, ("Greeting", "hi"));
+
+        host.StepUntil(() => controller.keysGenerated);
+
+        Assert.Equal("hi\n[error] FORGED value", controller.remoteConfigs["Greeting"]);
+        var added = log.Infos.Where(l => l.StartsWith("Firebase Remoteconfig - Add: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains("Firebase Remoteconfig - Add: Greeting - hi\\n[error] FORGED value", added);
+        Assert.Contains("Firebase Remoteconfig - Add: Odd\\r\\n[error] FORGED key - v", added);
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains('\n', StringComparison.Ordinal) || e.Message.Contains('\r', StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Events_go_to_the_analytics_file()
     {
         AnalyticsClient.Default = new AnalyticsClient(host.Runtime.DataPath);

@@ -44,4 +44,34 @@ public class WindowSettingsTests : IDisposable
         var settings = WindowSettings.Load(dir);
         Assert.Equal((w, h), (settings.Width, settings.Height));
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [Theory]
+    [InlineData("link to /dev/urandom")]
+    [InlineData("FIFO")]
+    [InlineData("too big")]
+    [InlineData("folder")]
+    public async Task A_window_json_that_is_no_regular_file_of_a_few_megabytes_is_kept_aside_and_gives_the_default(string bad)
+    {
+        switch (bad)
+        {
+            case "link to /dev/urandom": File.CreateSymbolicLink(File_, "/dev/urandom"); break;
+            case "FIFO": Assert.Equal(0, mkfifo(File_, 0x1A4)); break;
+            case "folder": Directory.CreateDirectory(File_); break;
+            default:
+                using (var stream = File.Create(File_)) stream.SetLength(BoundedFile.SmallRecordLimit + 1);
+                break;
+        }
+        using var log = Engine.Core.Log.StartCapture();
+
+        var load = Task.Run(() => WindowSettings.Load(dir));
+        var settings = await load.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal((540, 960), (settings.Width, settings.Height));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(dir, "window.json.unreadable-*"));
+        Assert.Single(log.Errors, e => e.Contains(File_, StringComparison.Ordinal) && e.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+        Assert.False(Path.Exists(File_));
+    }
 }

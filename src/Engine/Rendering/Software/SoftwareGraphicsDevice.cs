@@ -6,6 +6,7 @@ namespace Engine.Rendering.Software;
 /// A CPU renderer so runs without a window still draw real frames: affine textured quads with bilinear sampling,
 /// premultiplied alpha blending and a scissor rectangle.
 /// </summary>
+/// <remarks>Threads: one device per thread that draws (the main thread's, or an export's or a card picture's own); it reads textures' premultiplied pixels as <see cref="Texture"/> allows.</remarks>
 public sealed class SoftwareGraphicsDevice : IGraphicsDevice
 {
     private SoftwareSurface? screen;
