@@ -246,7 +246,6 @@ public sealed class LocalNotifications
     private void Load()
     {
         writer.WaitIdle(ReadWait);
-        if (!File.Exists(path)) return;
         try
         {
             if (BoundedFile.ReadTextOrSetAside(path, BoundedFile.SmallRecordLimit, "Notifications: schedule") is not { } text) return;
