@@ -79,6 +79,8 @@ public partial class DataManager
 
     public override void OnDestroy()
     {
+        // A gain granted by another quit notice (a reward whose ad was still up) reaches the quit's own save.
+        if (changed) Save();
         if (listening) Preferences.SaveFailed -= OnSaveFailed;
         listening = false;
     }
