@@ -38,6 +38,7 @@ public sealed class CollectionScreen : Behaviour
         homeBtn?.OnClick.AddListener(GoHome);
         pasteBtn?.OnClick.AddListener(Paste);
         if (grid is not null) grid.onTap = Open;
+        DataManager.Instance.SaveFailed += Say;
         Refresh();
     }
 
@@ -103,5 +104,10 @@ public sealed class CollectionScreen : Behaviour
         SceneManager.LoadScene(HomeScene);
     }
 
-    public override void OnDestroy() => grid?.thumbnails?.Clear();
+    public override void OnDestroy()
+    {
+        grid?.thumbnails?.Clear();
+        // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
+        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.SaveFailed -= Say;
+    }
 }

@@ -159,6 +159,24 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(4, game.Collection.Count);
     }
 
+    [Fact]
+    public void A_paste_the_data_folder_will_not_take_says_it_is_not_saved_yet()
+    {
+        game = new CollectionGame(CollectionGame.Save(1));
+        // A folder where the save's temporary file goes: every save fails, as on a read-only folder or a full disk.
+        Directory.CreateDirectory(game.Game.PreferencesFile + ".tmp");
+        game.Host.Backend.Clipboard = ShareCode.Encode(game.Collection[0]);
+
+        game.CtrlV();
+        Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
+        Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        game.Host.Step(2);
+
+        Assert.Equal(DataManager.SaveFailedText, game.Screen.LastMessage);
+        Assert.Equal(DataManager.SaveFailedText, game.Screen.message!.label!.Value);
+        Assert.Equal(2, game.Collection.Count);
+    }
+
     [Theory]
     [InlineData(null, ShareCode.EmptyMessage)]
     [InlineData("hello", ShareCode.ForeignMessage)]
