@@ -167,14 +167,14 @@ internal static class Startup
         return 0;
     }
 
-    private static ProcessStartInfo Self(params string[] args)
+    internal static ProcessStartInfo Self(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll") } };
         foreach (var a in args) info.ArgumentList.Add(a);
         return info;
     }
 
-    private static ProcessStartInfo Game(string dataDir, string script, string? scene = null)
+    internal static ProcessStartInfo Game(string dataDir, string script, string? scene = null)
     {
         var scriptPath = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".script");
         File.WriteAllText(scriptPath, script);
@@ -226,7 +226,7 @@ internal static class Startup
     }
 
     /// <summary>Starts the process with its output read away (a full pipe would stall it), each standard-error line handed to <paramref name="onErrorLine"/>.</summary>
-    private static Process StartReading(ProcessStartInfo info, Action<string?> onErrorLine)
+    internal static Process StartReading(ProcessStartInfo info, Action<string?> onErrorLine)
     {
         info.RedirectStandardError = true;
         info.RedirectStandardOutput = true;
@@ -239,7 +239,7 @@ internal static class Startup
         return p;
     }
 
-    private static double ResidentMb(int pid, string field = "VmRSS:")
+    internal static double ResidentMb(int pid, string field = "VmRSS:")
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {

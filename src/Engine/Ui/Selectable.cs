@@ -14,6 +14,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>How long after a click the control takes no other (unscaled seconds): quicker than a double click.</summary>
+    public const float DefaultRepeatGuardSeconds = 0.35f;
+
+    /// <summary>
+    /// A click this soon after the last one the control took is the same tap said twice (a double click, a bouncing
+    /// finger) and is dropped, so every tap has one effect; 0 takes every click.
+    /// </summary>
+    public float RepeatGuardSeconds { get; set; } = DefaultRepeatGuardSeconds;
+
+    private float lastClickAt = float.NegativeInfinity;
+
     private Graphic? targetGraphic;
 
     /// <summary>The graphic tinted by the state; the control's own graphic unless set.</summary>
@@ -35,6 +46,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
 
     public override void OnEnable() => ApplyState(instant: true);
+
+    /// <summary>Whether a pointer click now counts (and, if so, notes it): false within the repeat guard of the last.</summary>
+    protected bool TakeClick()
+    {
+        float now = Time.UnscaledElapsed;
+        if (now - lastClickAt < RepeatGuardSeconds) return false;
+        lastClickAt = now;
+        return true;
+    }
 
     public override void OnDisable()
     {

@@ -71,7 +71,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        if (!IsActiveAndEnabled || !IsInteractable() || !TakeClick()) return;
         try { Button.ClickSound?.Invoke(this); }
         catch (Exception e) { Log.Exception(e, "toggle click sound failed"); }
         IsOn = !isOn;

@@ -39,6 +39,7 @@ public sealed class CollectionScreen : Behaviour
         homeBtn?.OnClick.AddListener(GoHome);
         pasteBtn?.OnClick.AddListener(Paste);
         if (grid is not null) grid.onTap = Open;
+        DataManager.Instance.SaveFailed += Say;
         Refresh();
     }
 
@@ -61,7 +62,19 @@ public sealed class CollectionScreen : Behaviour
         panel.Open(record);
     }
 
-    public void Paste() => Import(Clipboard.GetText());
+    private float lastPasteAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// Pastes the clipboard's code. The button and Ctrl+V share one repeat guard, as a button's clicks do, so a double
+    /// tap, or the key and the button at once, add the friend once.
+    /// </summary>
+    public void Paste()
+    {
+        float now = Time.UnscaledElapsed;
+        if (now - lastPasteAt < Selectable.DefaultRepeatGuardSeconds) return;
+        lastPasteAt = now;
+        Import(Clipboard.GetText());
+    }
 
     /// <summary>Adds the character of a pasted code, newest of all; a bad code is answered kindly and changes nothing.</summary>
     public bool Import(string? text)
@@ -119,5 +132,10 @@ public sealed class CollectionScreen : Behaviour
         SceneManager.LoadScene(HomeScene);
     }
 
-    public override void OnDestroy() => grid?.thumbnails?.Clear();
+    public override void OnDestroy()
+    {
+        grid?.thumbnails?.Clear();
+        // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
+        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.SaveFailed -= Say;
+    }
 }

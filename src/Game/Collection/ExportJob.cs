@@ -19,10 +19,21 @@ public sealed class ExportJob
 
     private ExportJob(Func<Action<float>, CancellationToken, Task<string?>> work, string what)
     {
-        task = Task.Run(() => work(p => progress = p, CancellationToken.None));
+        task = Task.Run(async () =>
+        {
+            try { return await work(p => progress = p, CancellationToken.None).ConfigureAwait(false); }
+            finally { GiveBackMemory(); }
+        });
         // An export under way at quit is finished within quit's budget: the player asked for the file.
         EngineRuntime.CurrentOrNull?.Pending.Track(task, what);
     }
+
+    /// <summary>
+    /// A dance is about a hundred megabytes of frames and encoder buffers, all large objects: the collector keeps that
+    /// much memory for the process long after they are garbage (ten dances left the game 400 MB heavier at rest). One
+    /// full collection that hands its free memory back to the system, once the export is done, costs about 13 ms.
+    /// </summary>
+    private static void GiveBackMemory() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>The looping dance as a GIF in the Pictures folder; <paramref name="figure"/> belongs to the job from now on.</summary>
     public static ExportJob DanceOf(CharacterFigure figure, string fileName) => Dance(figure, fileName);

@@ -2,7 +2,6 @@ using System.Buffers.Text;
 using Engine.Core;
 using Engine.Persistence;
 using Engine.Rendering;
-using Game.Gameplay;
 
 namespace Game.Data;
 
@@ -13,6 +12,13 @@ public partial class DataManager
 
     private readonly Queue<(Task<byte[]> Encoding, string Name)> encodingPhotos = new();
     private bool saveFailureUntold;
+
+    /// <summary>
+    /// Raised at the end of a frame, with <see cref="SaveFailedText"/>, once a save failed and a screen listens: each
+    /// screen that changes the record shows it; without a listener the news waits for the next screen that has one.
+    /// Screens must remove their handler when they go.
+    /// </summary>
+    public event Action<string>? SaveFailed;
     private bool listening;
 
     /// <summary>Photos taken whose PNG is still being made; they join the gallery in the order they were taken.</summary>
@@ -84,19 +90,18 @@ public partial class DataManager
 
     public override void OnDestroy()
     {
+        // A gain granted by another quit notice (a reward whose ad was still up) reaches the quit's own save.
+        if (changed) Save();
         if (listening) Preferences.SaveFailed -= OnSaveFailed;
         listening = false;
     }
 
     private void OnSaveFailed(string reason) => saveFailureUntold = true;
 
-    /// <summary>The message waits for a screen that can show it (the gameplay screen and the playground have one).</summary>
     private void TellSaveFailure()
     {
-        if (!saveFailureUntold) return;
-        if (GameObject.FindObjectOfType<UIController>() is { warning: not null } ui) ui.ShowWarningTxt(SaveFailedText);
-        else if (GameObject.FindObjectOfType<Game.Playground.PlaygroundController>() is { message: not null } playground) playground.ShowMessage(SaveFailedText);
-        else return;
+        if (!saveFailureUntold || SaveFailed is not { } tell) return;
         saveFailureUntold = false;
+        tell(SaveFailedText);
     }
 }

@@ -12,9 +12,9 @@ public sealed partial class FinishPanel
     public const float CoinFlightSeconds = 1f;
     public const int CoinCount = 10;
 
-    // A claim whose payout is under way. The playground button stays on screen while the coins fly, and leaving
-    // then must not cost the player the gold (after a watched ad, too): the screen pays it as it goes.
-    private int unpaid;
+    // The balance the gold label holds while a claim's coins fly: the gold is credited (and saved) at the tap, so a
+    // quit or a scene change during the flight keeps it; the label only catches up when the coins land.
+    private int? shownGold;
 
     private void OnBtnClaimFreeClicked(int amount, Transform trf)
     {
@@ -59,47 +59,40 @@ public sealed partial class FinishPanel
     }
 
     /// <summary>
-    /// Coins fly to the gold label, the label counts, the claim buttons pop out, the leave buttons pop in, and only
-    /// then is the reward credited (which sets the label to the new balance).
+    /// Credits the reward at once (a save point), then shows it: coins fly to the gold label, the label counts up to
+    /// the credited balance, the claim buttons pop out and the leave buttons pop in.
     /// </summary>
     private void OnClaim(int amount, Transform trf)
     {
-        unpaid = amount;
+        var data = DataManager.Instance;
+        int from = data.Gold;
+        if (goldText is not null) shownGold = from;
+        data.AddGold(amount);
+        int to = data.Gold;
+        if (goldText is null) return;
         var ui = UIController.Instance;
-        if (goldText is null)
-        {
-            Pay(amount);
-            return;
-        }
         ui.SpawnGold(trf, goldText.Transform, CoinFlightSeconds, CoinCount, () =>
         {
             if (IsDestroyed) return;
-            ui.PlayChangeGoldEffect(goldText, () =>
+            ui.PlayChangeGoldEffect(goldText, from, to, () =>
             {
                 if (IsDestroyed) return;
+                shownGold = null;
+                OnGoldChange();
                 if (claimBonusBtn is not null)
-                    StaticFunction.HideBtn(claimBonusBtn, () => ShowLeaveButtonsAndPay(amount));
+                    StaticFunction.HideBtn(claimBonusBtn, ShowLeaveButtons);
                 else
-                    ShowLeaveButtonsAndPay(amount);
+                    ShowLeaveButtons();
                 if (claimFreeBtn is not null) StaticFunction.HideBtn(claimFreeBtn);
             });
         });
     }
 
-    private void ShowLeaveButtonsAndPay(int amount)
+    private void ShowLeaveButtons()
     {
         if (IsDestroyed) return;
         if (btnContinue is not null) StaticFunction.ShowBtn(btnContinue);
         if (btnCollect is not null && PlaygroundAvailable) StaticFunction.ShowBtn(btnCollect);
-        Pay(amount);
-    }
-
-    private void Pay(int amount) => Pay(DataManager.Instance, amount);
-
-    private void Pay(DataManager data, int amount)
-    {
-        unpaid = 0;
-        data.AddGold(amount);
     }
 
     private void OnAgainBtnClicked()

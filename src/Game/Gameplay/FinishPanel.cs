@@ -111,9 +111,7 @@ public sealed partial class FinishPanel : BasePanel
     public override void OnDestroy()
     {
         // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
-        if (GameObject.FindObjectOfType<DataManager>() is not { } data) return;
-        data.OnGoldChange -= OnGoldChange;
-        if (unpaid > 0) Pay(data, unpaid);
+        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.OnGoldChange -= OnGoldChange;
     }
 
     public override void OnEnable() => fakeViewer = StartCoroutine(FakeViewer());
@@ -184,7 +182,7 @@ public sealed partial class FinishPanel : BasePanel
     private void OnGoldChange()
     {
         if (goldText is not null && !goldText.IsDestroyed)
-            goldText.Value = DataManager.Instance.Gold.ToString(CultureInfo.InvariantCulture);
+            goldText.Value = (shownGold ?? DataManager.Instance.Gold).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows again, without a pop, what the photo screen hid: the photo buttons and the claim or leave buttons.</summary>

@@ -30,13 +30,15 @@ public partial class UIController
     public float rangeSpawn = 50f;
 
     /// <summary>Counts the label from the balance before the latest gold change to the balance now (about half a second), then calls back.</summary>
-    public Routine PlayChangeGoldEffect(Text txtGold, Action? callback = null) => StartCoroutine(ChangeGold(txtGold, callback));
+    public Routine PlayChangeGoldEffect(Text txtGold, Action? callback = null) =>
+        PlayChangeGoldEffect(txtGold, DataManager.Instance.GoldBefore, DataManager.Instance.Gold, callback);
 
-    private static IEnumerator<object?> ChangeGold(Text txtGold, Action? callback)
+    /// <summary>Counts the label from <paramref name="before"/> to <paramref name="target"/> (about half a second), then calls back.</summary>
+    public Routine PlayChangeGoldEffect(Text txtGold, int before, int target, Action? callback = null) =>
+        StartCoroutine(ChangeGold(txtGold, before, target, callback));
+
+    private static IEnumerator<object?> ChangeGold(Text txtGold, int before, int target, Action? callback)
     {
-        var data = DataManager.Instance;
-        int target = data.Gold;
-        int before = data.GoldBefore;
         float value = before;
         bool rising = target > before;
         // Fixed from the first frame so the count moves in equal steps.

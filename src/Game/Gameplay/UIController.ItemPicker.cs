@@ -201,7 +201,10 @@ public partial class UIController
     {
         item.hasUnlock = true;
         if (!itemUI.IsDestroyed) itemUI.adsIcon?.SetActive(false);
-        var unlocked = DataManager.Instance.playerData.itemUnlockedList;
+        var data = DataManager.Instance;
+        var unlocked = data.playerData.itemUnlockedList;
         if (!unlocked.Contains(item.id)) unlocked.Add(item.id);
+        // A save point, as a purchase is: the unlock must not wait for the next change to be kept.
+        data.Changed();
     }
 }

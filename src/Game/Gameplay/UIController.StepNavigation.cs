@@ -71,13 +71,16 @@ public partial class UIController
         GameplayController.Instance.step = 0;
         var data = DataManager.Instance;
         data.OnGoldChange += OnGoldChange;
+        data.SaveFailed += ShowWarningTxt;
         OnGoldChange();
     }
 
     public override void OnDestroy()
     {
         // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
-        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.OnGoldChange -= OnGoldChange;
+        if (GameObject.FindObjectOfType<DataManager>() is not { } data) return;
+        data.OnGoldChange -= OnGoldChange;
+        data.SaveFailed -= ShowWarningTxt;
     }
 
     public void OnBtnNextClick()

@@ -71,6 +71,7 @@ public class PlaygroundController : Behaviour
         btnExit?.OnClick.AddListener(OnExit);
         btnUpgrade?.OnClick.AddListener(OnUpgradeClicked);
         TapSound.On(btnExit, btnUpgrade);
+        DataManager.Instance.SaveFailed += ShowMessage;
         UpdateQtyCount();
         var standing = new List<PlaygroundCharacter>();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
@@ -207,6 +208,12 @@ public class PlaygroundController : Behaviour
 
     // The bar's buttons tap like the other screens' top bars; the panels themselves stay quiet.
     private void OnUpgradeClicked() => upgradePanel?.Open();
+
+    public override void OnDestroy()
+    {
+        // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
+        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.SaveFailed -= ShowMessage;
+    }
 
     public void ShowMessage(string text)
     {

@@ -105,6 +105,16 @@ public partial class AdsController : Singleton<AdsController>
         keysSource = null;
     }
 
+    // A reward earned while its ad is still on screen is the player's even when the game quits before the ad closes.
+    public override void OnApplicationQuit()
+    {
+        if (!rewardedOnScreen || !isRewarded) return;
+        rewardedOnScreen = false;
+        var earned = OnRewardedCompleted;
+        OnRewardedCompleted = OnRewardedSkiped = null;
+        earned?.Invoke();
+    }
+
     public override void Update()
     {
         if (Time.Elapsed - timeShowAppOpen > AppOpenPauseSeconds && !canShowAppOpen) canShowAppOpen = true;

@@ -53,6 +53,8 @@ public class ToggleTests : UiTest
         Build();
         Assert.False(check.Enabled);
         ClickScreen(150, 150);
+        // A second tap, not the first said twice.
+        Host.Advance(Toggle.DefaultRepeatGuardSeconds);
         ClickScreen(150, 150);
         Assert.Equal([true, false], changes);
         Assert.False(toggle.IsOn);

@@ -42,9 +42,12 @@ public class LayeringTests
     }
 
     // The game's folders form layers: the save record under the helpers, the shell (panels, sound) under the
-    // gameplay screens. A lower folder naming an upper one would make a cycle again.
+    // gameplay screens; the record knows no screen (it tells them through events). A lower folder naming an upper one would make a cycle again.
     [Theory]
     [InlineData("Data", "Core")]
+    [InlineData("Data", "Gameplay")]
+    [InlineData("Data", "Playground")]
+    [InlineData("Data", "Collection")]
     [InlineData("Shell", "Gameplay")]
     public void ALowerFolderNeverUsesAnUpperOne(string lower, string upper)
     {

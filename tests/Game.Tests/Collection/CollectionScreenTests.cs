@@ -6,6 +6,7 @@ using Game.Gameplay;
 using Game.Playground;
 using Game.Scenes;
 using Game.Tests.Playground;
+using Game.Tests.TestSupport;
 
 namespace Game.Tests.Collection;
 
@@ -212,6 +213,66 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(-Step.ReachBelow, pasted.listProductItem[3].posY);
         // Parts in reach keep their places exactly.
         Assert.Equal(-1.12f, pasted.listProductItem[2].posY, 3);
+    }
+
+    [Fact]
+    public void A_paste_the_data_folder_will_not_take_says_it_is_not_saved_yet()
+    {
+        game = new CollectionGame(CollectionGame.Save(1));
+        // A folder where the save's temporary file goes: every save fails, as on a read-only folder or a full disk.
+        Directory.CreateDirectory(game.Game.PreferencesFile + ".tmp");
+        game.Host.Backend.Clipboard = ShareCode.Encode(game.Collection[0]);
+
+        game.CtrlV();
+        Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
+        Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        game.Host.Step(2);
+
+        Assert.Equal(DataManager.SaveFailedText, game.Screen.LastMessage);
+        Assert.Equal(DataManager.SaveFailedText, game.Screen.message!.label!.Value);
+        Assert.Equal(2, game.Collection.Count);
+    }
+
+    /// <summary>
+    /// A double tap (two clicks two frames apart, as a double click arrives) on each of the screen's controls that
+    /// change the record has the effect of one tap.
+    /// </summary>
+    [Theory]
+    [InlineData("paste", 3, false)]
+    [InlineData("ctrl+v", 3, false)]
+    [InlineData("paste and ctrl+v", 3, false)]
+    [InlineData("take out", 2, false)]
+    [InlineData("send in", 2, true)]
+    [InlineData("delete", 1, true)]
+    public void A_double_tap_has_one_effect(string control, int characters, bool firstInPlayground)
+    {
+        game = new CollectionGame(CollectionGame.Save(2, i => i == 0 && control == "take out"));
+        var first = game.Collection[0];
+        game.Host.Backend.Clipboard = ShareCode.Encode(first);
+        if (!control.Contains("paste") && control != "ctrl+v") game.TapCard(game.Grid.BoundCards.Single(c => c.record == first));
+        if (control == "delete")
+        {
+            game.Host.ClickCentre(game.Panel.deleteBtn!);
+            game.Host.Advance(0.5);
+        }
+
+        for (int tap = 0; tap < 2; tap++)
+        {
+            switch (control)
+            {
+                case "paste": game.Host.ClickCentre(game.Screen.pasteBtn!); break;
+                case "ctrl+v": game.CtrlV(); break;
+                case "paste and ctrl+v": if (tap == 0) game.Host.ClickCentre(game.Screen.pasteBtn!); else game.CtrlV(); break;
+                case "delete": game.Host.ClickCentre(game.Screen.confirm!.yesBtn!); break;
+                default: game.Host.ClickCentre(game.Panel.playgroundBtn!); break;
+            }
+        }
+        game.Host.Advance(0.5);
+
+        Assert.Equal(characters, game.Collection.Count);
+        Assert.Equal(characters, game.Stored().collectionCharacter.Count);
+        if (control == "delete") Assert.DoesNotContain(first, game.Collection);
+        else Assert.Equal(firstInPlayground, first.inPlayground);
     }
 
     [Theory]

@@ -74,6 +74,31 @@ public sealed class CrashTests : IDisposable
         if (moment == "photo") Assert.StartsWith("iVBOR", after.gallery[0].texture);
     }
 
+    [Theory]
+    [InlineData("0.1")]
+    [InlineData("0.6")]
+    [InlineData("1.6")]
+    public void A_quit_while_the_claimed_coins_still_fly_keeps_the_gold(string seconds)
+    {
+        string build = string.Concat(Enumerable.Repeat(Build, 5));
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["PlayerData"] = StartRecord }));
+        File.WriteAllText(Path.Combine(root, "script.txt"), Purchase + build + "wait 13\nclick 541 1629\nwait " + seconds + "\nquit\n");
+
+        using var game = StartGame(Path.Combine(root, "script.txt"));
+        var output = new StringBuilder();
+        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.BeginErrorReadLine();
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not quit");
+        game.WaitForExit();
+
+        var after = Stored();
+        Assert.True(game.ExitCode == 0, Text(output));
+        Assert.NotNull(after);
+        // 5000, less the 100-gold item, plus the free claim.
+        Assert.True(after.gold == 5000, $"saved gold {after.gold} after a quit {seconds} s into the payout:\n{Text(output)}");
+    }
+
     private static string Text(StringBuilder output)
     {
         lock (output) return output.ToString();

@@ -77,7 +77,7 @@ public sealed class FinishScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_free_claim_credits_exactly_100_only_after_the_coins_the_count_and_the_pop_out()
+    public void The_free_claim_credits_exactly_100_at_the_tap_and_the_label_counts_up_to_it_once_the_coins_land()
     {
         Start();
         game.FinishCharacter();
@@ -91,9 +91,9 @@ public sealed class FinishScreenTests : IDisposable
         Assert.False(panel.claimFreeBtn!.Interactable);
         Assert.False(panel.claimBonusBtn!.Interactable);
 
-        // Coins are still in the air: nothing is paid yet.
+        // Credited at the tap; the coins still in the air only show it, so the label holds the old balance.
+        Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
         game.Game.Host.Advance(0.9);
-        Assert.Equal(before, DataManager.Instance.Gold);
         Assert.Equal(before.ToString(), panel.goldText!.Value);
 
         game.RunPayout();
@@ -125,11 +125,32 @@ public sealed class FinishScreenTests : IDisposable
         game.Game.Host.Click(990, 90);
         game.Game.Host.Step(2);
         Assert.Null(AdNetwork.Showing);
-        Assert.Equal(before, DataManager.Instance.Gold);
+        Assert.Equal(before + FinishPanel.BonusReward, DataManager.Instance.Gold);
+        Assert.Equal(before.ToString(), game.Panel.goldText!.Value);
 
         game.RunPayout();
         Assert.Equal(before + FinishPanel.BonusReward, DataManager.Instance.Gold);
+        Assert.Equal((before + FinishPanel.BonusReward).ToString(), game.Panel.goldText.Value);
         Assert.True(Shown(game.Panel.btnContinue));
+    }
+
+    [Fact]
+    public void A_quit_after_the_bonus_ad_paid_but_before_it_is_closed_keeps_the_200_in_the_save()
+    {
+        Start();
+        game.FinishCharacter();
+        game.RunEntrance();
+        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
+        int before = DataManager.Instance.Gold;
+
+        game.Tap(game.Panel.claimBonusBtn!);
+        game.Game.Host.Advance(WatchSeconds + 0.5);
+        Assert.IsType<RewardedAd>(AdNetwork.Showing);
+        game.Game.Host.Quit();
+
+        Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        var file = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(game.Game.PreferencesFile))!;
+        Assert.Equal(before + FinishPanel.BonusReward, SaveJson.Deserialize(file[DataManager.PlayerDataKey])!.gold);
     }
 
     [Fact]

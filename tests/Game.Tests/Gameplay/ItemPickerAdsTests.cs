@@ -68,6 +68,21 @@ public sealed class ItemPickerAdsTests : IDisposable
     }
 
     [Fact]
+    public void An_unlock_by_ad_reaches_the_save_in_the_frame_it_is_granted()
+    {
+        Start();
+        WaitForRewardedAd();
+        TapAdsFace();
+        picker.Game.Host.Advance(WatchSeconds + 0.5);
+        CloseAd();
+        picker.Game.Host.Step(2);
+
+        Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        var file = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(picker.Game.PreferencesFile))!;
+        Assert.Contains(AdsFace, SaveJson.Deserialize(file[DataManager.PlayerDataKey])!.itemUnlockedList);
+    }
+
+    [Fact]
     public void An_ad_closed_before_its_reward_changes_nothing_and_the_item_can_be_tried_again()
     {
         Start();

@@ -129,6 +129,8 @@ public sealed class ItemPickerTests : IDisposable
         long vibrations = picker.Vibrator.CallCount;
         int sounds = picker.TapSoundsPlaying;
 
+        // A second tap of its own, not the first said twice.
+        picker.Game.Host.Advance(Engine.Ui.Selectable.DefaultRepeatGuardSeconds);
         picker.Tap(card);
         Assert.Same(picker.Item(BuyFace).icon, picker.FaceOnCharacter);
         Assert.Equal(sounds + 1, picker.TapSoundsPlaying);

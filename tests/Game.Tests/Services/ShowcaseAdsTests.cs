@@ -43,6 +43,8 @@ public sealed class ShowcaseAdsTests : IDisposable
         var centre = (corners[0] + corners[2]) / 2;
         // Canvas space is y up in screen pixels; the host clicks in the reference space from the top-left.
         host.Click(centre.X * 1080f / Engine.Rendering.Screen.Width, 1920f - centre.Y * 1920f / Engine.Rendering.Screen.Height);
+        // Each tap here is a tap of its own, not the last one said twice.
+        host.Advance(Engine.Ui.Selectable.DefaultRepeatGuardSeconds);
     }
 
     private void ClickRewarded() => ClickOn("RewardedAdButton");

@@ -34,6 +34,8 @@ public sealed class SettingPopupTests : IDisposable
     /// <summary>Clicks the centre of a control as a player would (reference coordinates, origin top-left).</summary>
     private void ClickOn(Component control)
     {
+        // Each tap here is a tap of its own, not the last one said twice.
+        game.Host.Advance(Engine.Ui.Selectable.DefaultRepeatGuardSeconds);
         game.Host.ClickCentre(control);
         game.Host.Step();
     }
