@@ -16,6 +16,9 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
 
     private const string Wears = "builder: wears item";
 
+    /// <summary>Past a control's repeat guard (0.35 s), with room for a slow frame.</summary>
+    private static readonly TimeSpan RepeatGap = TimeSpan.FromSeconds(0.45);
+
     [SkippableFact]
     public void Every_quick_click_on_a_card_and_on_a_button_lands()
     {
@@ -31,22 +34,29 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
             var (x, y) = win.At(i % 2 == 0 ? FirstCard.X : SecondCard.X, FirstCard.Y);
             Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString(), "click", "1");
             WaitFor(() => Count(game, Wears) >= i + 1, TimeSpan.FromSeconds(10), game, $"card tap {i + 1} of {Taps}");
+            // A control takes one click per tap (a second within its repeat guard is the same tap), so the taps on
+            // one card come further apart than that; each tap's press and release still come back to back.
+            Thread.Sleep(RepeatGap / 2);
         }
-        // Two clicks a millisecond apart, mostly inside one frame, are two picks.
+        // Two clicks a millisecond apart, mostly inside one frame, both reach the card, and its guard makes them one pick.
+        Thread.Sleep(RepeatGap);
         var (cx, cy) = win.At(FirstCard.X, FirstCard.Y);
         Xdo(display.Name, "mousemove", "--window", win.Id, cx.ToString(), cy.ToString(), "click", "--repeat", "2", "--delay", "1", "1");
-        WaitFor(() => Count(game, Wears) >= Taps + 2, TimeSpan.FromSeconds(10), game, "both clicks of a double click");
+        WaitFor(() => Count(game, Wears) >= Taps + 1, TimeSpan.FromSeconds(10), game, "the double click");
+        Thread.Sleep(RepeatGap);
+        Assert.Equal(Taps + 1, Count(game, Wears));
 
         // A button: the dice, which wears another face at every tap.
         var (dx, dy) = win.At(Dice.X, Dice.Y);
         for (int i = 0; i < Taps; i++)
         {
             Xdo(display.Name, "mousemove", "--window", win.Id, dx.ToString(), dy.ToString(), "click", "1");
-            WaitFor(() => Count(game, Wears) >= Taps + 2 + i + 1, TimeSpan.FromSeconds(10), game, $"dice tap {i + 1} of {Taps}");
+            WaitFor(() => Count(game, Wears) >= Taps + 1 + i + 1, TimeSpan.FromSeconds(10), game, $"dice tap {i + 1} of {Taps}");
+            Thread.Sleep(RepeatGap);
         }
 
         Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
-        Assert.Equal(2 * Taps + 2, Count(game, Wears));
+        Assert.Equal(2 * Taps + 1, Count(game, Wears));
         Assert.Contains("Input: mouse buttons from X Input 2 raw events", game.Output);
     }
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Tests.Ui;
+using Engine.Ui;
 
 namespace Engine.Tests.Input;
 
@@ -40,21 +41,26 @@ public class EventQueueTests : UiTest
         foreach (var e in events) Runtime.Inject(e);
     }
 
+    /// <summary>
+    /// Every click that came between two frames reaches the button; whether a quick second one counts is the button's
+    /// repeat guard's call (off here, on in the last row: it lets only the first through).
+    /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(5)]
-    public void Clicks_that_came_within_one_frame_are_each_a_click(int clicks)
+    [InlineData(1, 0f, 1)]
+    [InlineData(2, 0f, 2)]
+    [InlineData(5, 0f, 5)]
+    [InlineData(5, Selectable.DefaultRepeatGuardSeconds, 1)]
+    public void Clicks_that_came_within_one_frame_are_each_a_click(int clicks, float guard, int expected)
     {
         int clicked = 0;
-        StartCanvasScene(root => ButtonBox(root, "b", 100, 100, 200, 100, () => clicked++));
+        StartCanvasScene(root => ButtonBox(root, "b", 100, 100, 200, 100, () => clicked++).RepeatGuardSeconds = guard);
         var p = Host.ToView(150, 1920 - 150);
         Runtime.Inject(BackendEvent.Move(p));
         for (int i = 0; i < clicks; i++) InjectAll(BackendEvent.Press(p), BackendEvent.Release(p));
 
         Host.Step(2 * clicks + 1);
 
-        Assert.Equal(clicks, clicked);
+        Assert.Equal(expected, clicked);
     }
 
     [Fact]
