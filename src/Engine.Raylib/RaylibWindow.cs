@@ -66,12 +66,29 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException($"the window did not come up on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
+        SetIcon();
         if (settings.X is { } x && settings.Y is { } y) Raylib_cs.Raylib.SetWindowPosition(x, y);
         if (settings.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         // Esc is the game's "back" key, never a way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0); // the host paces frames to the game's target rate
         box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    // The title bar, the task switcher and the dock show the game's own icon, not the desktop's generic one.
+    private static void SetIcon()
+    {
+        if (Application.Identity.WindowIcon is not { } path) return;
+        if (Engine.Assets.Resources.Find(path, ".png") is not { } file)
+        {
+            Log.Error($"window icon '{path}' not found under {Engine.Assets.Resources.Root}");
+            return;
+        }
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        if (image.Data is null) return;
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 
     public IGraphicsDevice? Graphics => graphics;
