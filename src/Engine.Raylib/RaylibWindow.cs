@@ -75,20 +75,27 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         box = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
     }
 
-    // The title bar, the task switcher and the dock show the game's own icon, not the desktop's generic one.
+    // The title bar, the task switcher and the dock show the game's own icon, not the desktop's generic one; the
+    // desktop picks the size it needs from the ones given.
     private static void SetIcon()
     {
-        if (Application.Identity.WindowIcon is not { } path) return;
-        if (Engine.Assets.Resources.Find(path, ".png") is not { } file)
+        var images = new List<Image>();
+        foreach (var path in Application.Identity.WindowIcons)
         {
-            Log.Error($"window icon '{path}' not found under {Engine.Assets.Resources.Root}");
-            return;
+            if (Engine.Assets.Resources.Find(path, ".png") is not { } file)
+            {
+                Log.Error($"window icon '{path}' not found under {Engine.Assets.Resources.Root}");
+                continue;
+            }
+            var image = Raylib_cs.Raylib.LoadImage(file);
+            if (image.Data is null) continue;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
         }
-        var image = Raylib_cs.Raylib.LoadImage(file);
-        if (image.Data is null) return;
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib_cs.Raylib.SetWindowIcon(image);
-        Raylib_cs.Raylib.UnloadImage(image);
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Image* first = array) Raylib_cs.Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib_cs.Raylib.UnloadImage(image);
     }
 
     public IGraphicsDevice? Graphics => graphics;

@@ -13,7 +13,8 @@ public static class Program
     public static readonly GameIdentity Identity = new("Toonstream", "PocketParade", "TOONSTREAM_", "Toonstream")
     {
         Version = BuildVersion(),
-        WindowIcon = "Sprites/UI/icon_large",
+        // The desktop theme's own sizes, each drawn for its size; over 128 the X server's request limit is near.
+        WindowIcons = [.. new[] { 16, 24, 32, 48, 64, 128 }.Select(n => $"Icons/hicolor/{n}x{n}/apps/com.pocketparade.Toonstream")],
     };
 
     /// <summary>Files without which nothing can be shown: their absence means the assets are not there at all.</summary>

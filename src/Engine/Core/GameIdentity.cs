@@ -26,6 +26,6 @@ public sealed record GameIdentity(string ProductName, string CompanyName, string
     /// </summary>
     public string WindowClass => WindowTitle;
 
-    /// <summary>The window's own icon: a PNG under the assets, path without extension; none when null.</summary>
-    public string? WindowIcon { get; init; }
+    /// <summary>The window's own icon at a few sizes: PNGs under the assets, paths without extension; none when empty.</summary>
+    public IReadOnlyList<string> WindowIcons { get; init; } = [];
 }
