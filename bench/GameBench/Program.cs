@@ -15,6 +15,8 @@ namespace GameBench;
 ///                          against the minimal Raylib-cs window
 ///   loading-frames [RUNS]  (needs a display) the longest frame of the loading screen's first 4 s, empty save and
 ///                          60 photos, against the minimal window's
+///   published [RUNS]       (needs a display) the published copy, plain and ReadyToRun: size, first frame and
+///                          resident memory on the home screen, against the tree's build started as dotnet run does
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -34,6 +36,7 @@ public static class Program
             "game-dancers" => WindowDancers.Game(Arg(1, 1000)),
             "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
             "loading-frames" => Startup.LoadingFrames(Arg(1, 5)),
+            "published" => Published.Run(Arg(1, 5)),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
@@ -41,7 +44,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | published [RUNS]");
         return 2;
     }
 }
