@@ -62,12 +62,12 @@ internal static class Published
             }
 
             Console.WriteLine($"the published copy against the tree's build started as dotnet run starts it, {runs} runs each, alternating");
-            Console.WriteLine($"  {"",-38} {"first frame ms",-22} {"resident MB at home",-22} size MB");
+            Console.WriteLine($"  {"",-44} {"first frame ms",-32} {"resident MB at home",-32} size MB");
             for (int i = 0; i <= Variants.Length; i++)
             {
                 string name = i == 0 ? "anchor, tree build (dotnet Toonstream.dll)" : Variants[i - 1].Name;
                 string size = i == 0 ? "-" : $"{DirectoryMb(dirs[i - 1]):F0}";
-                Console.WriteLine($"  {name,-38} {Stats.Of(frame[i]).Format("F0"),-22} {Stats.Of(rss[i]).Format("F0"),-22} {size}");
+                Console.WriteLine($"  {name,-44} {Stats.Of(frame[i]).Format("F0"),-32} {Stats.Of(rss[i]).Format("F0"),-32} {size}");
             }
             for (int i = 1; i <= Variants.Length; i++)
             {
