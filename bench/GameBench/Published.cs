@@ -4,9 +4,11 @@ using BenchSupport;
 namespace GameBench;
 
 /// <summary>
-/// The published copy as a player starts it, against the tree's build as <c>dotnet run</c> starts it (the anchor):
-/// <c>dotnet publish</c> plain and with ReadyToRun, each run from a folder of its own with nothing set; size on disk,
-/// process start to the first frame in the window, and resident memory on the home screen 12 s after it.
+/// The published copy as a player starts it, against the tree's build (the anchor, this benchmark's Release copy
+/// started with <c>dotnet Toonstream.dll</c>) and the Debug program <c>dotnet run --project src/Game</c> builds and
+/// starts (its own process, timed without the build): <c>dotnet publish</c> plain and with ReadyToRun, each run from a
+/// folder of its own with nothing set; size on disk, process start to the first frame in the window, and resident
+/// memory on the home screen 12 s after it.
 /// </summary>
 internal static class Published
 {
@@ -39,16 +41,22 @@ internal static class Published
 
             string script = Path.Combine(work, "home.script");
             File.WriteAllText(script, "wait 9\nclick 989 82\nwait 6\nquit\n");
-            var frame = new List<double>[Variants.Length + 1];
-            var rss = new List<double>[Variants.Length + 1];
-            for (int i = 0; i <= Variants.Length; i++) (frame[i], rss[i]) = ([], []);
+            string debug = Path.Combine(Repo.Root(), "src", "Game", "bin", "Debug", "net10.0", "Toonstream");
+            if (!File.Exists(debug)) throw new FileNotFoundException("build the tree first (dotnet build): no " + debug);
+            int rows = Variants.Length + 2;
+            var frame = new List<double>[rows];
+            var rss = new List<double>[rows];
+            for (int i = 0; i < rows; i++) (frame[i], rss[i]) = ([], []);
             for (int r = 0; r < runs; r++)
             {
-                for (int i = 0; i <= Variants.Length; i++)
+                for (int i = 0; i < rows; i++)
                 {
-                    var info = i == 0
-                        ? new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Toonstream.dll") }, WorkingDirectory = Repo.Root() }
-                        : new ProcessStartInfo(Path.Combine(dirs[i - 1], "Toonstream")) { WorkingDirectory = work };
+                    var info = i switch
+                    {
+                        0 => new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Toonstream.dll") }, WorkingDirectory = Repo.Root() },
+                        1 => new ProcessStartInfo(debug) { WorkingDirectory = Repo.Root() },
+                        _ => new ProcessStartInfo(Path.Combine(dirs[i - 2], "Toonstream")) { WorkingDirectory = work },
+                    };
                     string data = Path.Combine(work, "data-" + i);
                     Directory.CreateDirectory(data);
                     File.WriteAllText(Path.Combine(data, "settings.json"), "{\"reminders\": false}\n");
@@ -63,15 +71,16 @@ internal static class Published
 
             Console.WriteLine($"the published copy against the tree's build started as dotnet run starts it, {runs} runs each, alternating");
             Console.WriteLine($"  {"",-44} {"first frame ms",-32} {"resident MB at home",-32} size MB");
-            for (int i = 0; i <= Variants.Length; i++)
+            for (int i = 0; i < rows; i++)
             {
-                string name = i == 0 ? "anchor, tree build (dotnet Toonstream.dll)" : Variants[i - 1].Name;
-                string size = i == 0 ? "-" : $"{DirectoryMb(dirs[i - 1]):F0}";
+                string name = i switch { 0 => "anchor, tree build (dotnet Toonstream.dll)", 1 => "dotnet run's program (Debug)", _ => Variants[i - 2].Name };
+                string size = i < 2 ? "-" : $"{DirectoryMb(dirs[i - 2]):F0}";
                 Console.WriteLine($"  {name,-44} {Stats.Of(frame[i]).Format("F0"),-32} {Stats.Of(rss[i]).Format("F0"),-32} {size}");
             }
-            for (int i = 1; i <= Variants.Length; i++)
+            for (int i = 1; i < rows; i++)
             {
-                Console.WriteLine($"  ratio, {Variants[i - 1].Name} / anchor: first frame {Stats.Of(frame[i].Zip(frame[0], (v, a) => v / a)).Format("F2")}, " +
+                string name = i == 1 ? "dotnet run's program" : Variants[i - 2].Name;
+                Console.WriteLine($"  ratio, {name} / anchor: first frame {Stats.Of(frame[i].Zip(frame[0], (v, a) => v / a)).Format("F2")}, " +
                     $"resident {Stats.Of(rss[i].Zip(rss[0], (v, a) => v / a)).Format("F2")}");
             }
             return 0;

@@ -70,7 +70,7 @@ public static partial class GameplayScene
         popup.homeBtn = home.GameObject.AddComponent<Button>();
 
         // Which build the player runs, for a report of a problem.
-        var version = PopupLabel(frame.Transform, "Version", VersionLabel, 38f, 0f, 985f, SettingsFrameWidth, 70f, Color.FromHex("#8A7F99"));
+        var version = PopupLabel(frame.Transform, "Version", VersionLabel, 34f, 0f, 968f, SettingsFrameWidth, 56f, Color.FromHex("#8A7F99"));
         version.RaycastTarget = false;
 
         var close = PopupImage(frame.Transform, "CloseButton", "btn_close", SettingsFrameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"));
