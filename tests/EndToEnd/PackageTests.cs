@@ -57,6 +57,9 @@ public sealed class PackageTests(Prerequisite machine) : IClassFixture<Prerequis
         Assert.True(run.Exit == 0, $"exit {run.Exit}: {run.Output}");
         string log = File.ReadAllText(Path.Combine(work, "data-packaged", "game.log"));
         Assert.DoesNotContain("not found", log, StringComparison.OrdinalIgnoreCase);
+        // The log opens with the version the package was built as (its control file says the same).
+        string version = Path.GetFileNameWithoutExtension(deb).Split('_')[1];
+        Assert.Contains($"Toonstream {version} starting", log.Split('\n')[0], StringComparison.Ordinal);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(packaged), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((1080, 1920), (image.Width, image.Height));
