@@ -17,6 +17,8 @@ namespace GameBench;
 ///                          60 photos, against the minimal window's
 ///   export-memory [RUNS]   (needs a display) resident memory on the home screen at rest before the first and after
 ///                          the tenth Dance export of My characters, against the minimal Raylib-cs window
+///   published [RUNS]       (needs a display) the published copy, plain and ReadyToRun: size, first frame and
+///                          resident memory on the home screen, against the tree's build started as dotnet run does
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -37,6 +39,7 @@ public static class Program
             "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
             "loading-frames" => Startup.LoadingFrames(Arg(1, 5)),
             "export-memory" => ExportMemory.Run(Arg(1, 5)),
+            "published" => Published.Run(Arg(1, 5)),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
@@ -44,7 +47,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS]");
         return 2;
     }
 }

@@ -195,7 +195,7 @@ internal static class Startup
     /// Starts the process, times it to its first-frame line, optionally samples its resident memory that many seconds
     /// later (median of five readings), and waits for it to end.
     /// </summary>
-    private static (double Ms, double RssMb) FirstFrame(ProcessStartInfo info, double? sampleAfter = null, bool peak = false)
+    internal static (double Ms, double RssMb) FirstFrame(ProcessStartInfo info, double? sampleAfter = null, bool peak = false)
     {
         var seen = new ManualResetEventSlim();
         var sw = Stopwatch.StartNew();

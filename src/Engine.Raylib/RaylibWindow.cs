@@ -72,6 +72,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         if (!Raylib_cs.Raylib.IsWindowReady())
             throw new InvalidOperationException($"the window did not come up on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
         Raylib_cs.Raylib.SetWindowMinSize(90, 160);
+        SetIcon();
         if (settings.X is { } x && settings.Y is { } y) Raylib_cs.Raylib.SetWindowPosition(x, y);
         if (settings.Fullscreen) Raylib_cs.Raylib.ToggleBorderlessWindowed();
         // Esc is the game's "back" key, never a way out.
@@ -82,6 +83,29 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         Log.Info(rawButtons is not null
             ? "Input: mouse buttons from X Input 2 raw events"
             : $"Input: mouse buttons read as states ({noRaw}); a click inside one frame may be missed");
+    }
+
+    // The title bar, the task switcher and the dock show the game's own icon, not the desktop's generic one; the
+    // desktop picks the size it needs from the ones given.
+    private static void SetIcon()
+    {
+        var images = new List<Image>();
+        foreach (var path in Application.Identity.WindowIcons)
+        {
+            if (Engine.Assets.Resources.Find(path, ".png") is not { } file)
+            {
+                Log.Error($"window icon '{path}' not found under {Engine.Assets.Resources.Root}");
+                continue;
+            }
+            var image = Raylib_cs.Raylib.LoadImage(file);
+            if (image.Data is null) continue;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Image* first = array) Raylib_cs.Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib_cs.Raylib.UnloadImage(image);
     }
 
     public IGraphicsDevice? Graphics => graphics;

@@ -10,7 +10,15 @@ namespace Game;
 public static class Program
 {
     /// <summary>What the engine calls this game: data folder, log lines, window title, environment variables.</summary>
-    public static readonly GameIdentity Identity = new("Toonstream", "PocketParade", "TOONSTREAM_", "Toonstream");
+    public static readonly GameIdentity Identity = new("Toonstream", "PocketParade", "TOONSTREAM_", "Toonstream")
+    {
+        Version = BuildVersion(),
+        // The desktop theme's own sizes, each drawn for its size; over 128 the X server's request limit is near.
+        WindowIcons = [.. new[] { 16, 24, 32, 48, 64, 128 }.Select(n => $"Icons/hicolor/{n}x{n}/apps/com.pocketparade.Toonstream")],
+    };
+
+    /// <summary>Files without which nothing can be shown: their absence means the assets are not there at all.</summary>
+    internal static readonly string[] RequiredAssets = ["Fonts/Quicksand-Bold.ttf", "DataJson/itemData.json", "Data/partLayout.json"];
 
     /// <summary>What the start-up compiled, in the data folder, for the next start (see <see cref="Main"/>).</summary>
     public const string StartupProfileFile = "startup.jitprofile";
@@ -24,6 +32,25 @@ public static class Program
             Console.Error.WriteLine($"Toonstream: {error}");
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(HostOptions.Help);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{Identity.ProductName} {Identity.Version}");
+            return 0;
+        }
+        if (Engine.Assets.Resources.FirstMissing(RequiredAssets) is { } missing)
+        {
+            string what = missing == Engine.Assets.Resources.Root
+                ? $"no assets folder beside {Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory)}"
+                : $"{missing} is not there";
+            Console.Error.WriteLine($"Toonstream: the game's assets are missing ({what}); " +
+                $"reinstall the game, or name its assets folder in {Identity.EnvironmentPrefix}ASSETS");
+            return 1;
         }
 
         // The script is checked whole before the game starts, so a typo never leaves a half-played run.
@@ -106,6 +133,11 @@ public static class Program
         return new HeadlessHost(options.DataDir, view.Width, view.Height) { SettlesWork = true };
     }
 
+    // The version the build stamps into the assembly (the <Version> of Directory.Build.props).
+    private static string BuildVersion() =>
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute { InformationalVersion: { Length: > 0 } v }, ..] ? v : "0";
+
     /// <summary>The Raylib window host; null, reported in one line, when no window can be opened.</summary>
     private static EngineHost? CreateWindowHost(HostOptions options)
     {
@@ -152,7 +184,7 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.RequestQuit(); });
 
         host.QuitAfter = options.QuitAfter;
-        Log.Info($"{Application.ProductName} starting: scene {scene}, data {runtime.DataPath}, {(options.Headless ? "headless" : "window")}");
+        Log.Info($"{Application.ProductName} {Application.Identity.Version} starting: scene {scene}, data {runtime.DataPath}, {(options.Headless ? "headless" : "window")}");
         Platform.SettingsCheck.Run(runtime.DataPath);
         host.Start(scene);
 

@@ -28,6 +28,63 @@ internal static unsafe partial class Native
     }
 
     /// <summary>
+    /// The sizes of the icons a window gives the desktop (its <c>_NET_WM_ICON</c>: width, height, then the pixels, for
+    /// each size), read through Xlib. Null with a reason when the library or the display is not there.
+    /// </summary>
+    public static List<(int Width, int Height)>? WindowIconSizes(string display, ulong window, out string? error)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            error = "the X11 client library is not installed (Debian package libx11-6, which xdotool brings)";
+            return null;
+        }
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var internAtom = (delegate* unmanaged<IntPtr, IntPtr, int, ulong>)NativeLibrary.GetExport(x11, "XInternAtom");
+        var getProperty = (delegate* unmanaged<IntPtr, ulong, ulong, long, long, int, ulong, ulong*, int*, ulong*, ulong*, byte**, int>)NativeLibrary.GetExport(x11, "XGetWindowProperty");
+        var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        var connection = open(name);
+        Marshal.FreeCoTaskMem(name);
+        if (connection == IntPtr.Zero)
+        {
+            error = $"cannot connect to the X display {display}";
+            return null;
+        }
+        try
+        {
+            var atomName = Marshal.StringToCoTaskMemUTF8("_NET_WM_ICON");
+            ulong atom = internAtom(connection, atomName, 0);
+            Marshal.FreeCoTaskMem(atomName);
+            ulong type, count, after;
+            int format;
+            byte* data;
+            const ulong AnyPropertyType = 0;
+            if (getProperty(connection, window, atom, 0, long.MaxValue / 8, 0, AnyPropertyType, &type, &format, &count, &after, &data) != 0)
+            {
+                error = "XGetWindowProperty failed";
+                return null;
+            }
+            var sizes = new List<(int, int)>();
+            // Format 32 comes as C longs, whatever their size.
+            var values = (nint*)data;
+            for (ulong i = 0; format == 32 && i + 2 <= count;)
+            {
+                int w = (int)values[i], h = (int)values[i + 1];
+                sizes.Add((w, h));
+                i += 2 + (ulong)w * (ulong)h;
+            }
+            if (data != null) free(data);
+            error = null;
+            return sizes;
+        }
+        finally
+        {
+            close(connection);
+        }
+    }
+
+    /// <summary>
     /// The pixels an X window shows, read through Xlib's XGetImage (what a screenshot tool does), as RGBA rows from
     /// the top. Null with a reason when the library, the display or the window is not there.
     /// </summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace EndToEnd;
 
 /// <summary>
@@ -27,14 +29,33 @@ public class NoDisplayTests(Prerequisite machine) : IClassFixture<Prerequisite>,
     [Theory]
     [MemberData(nameof(Displays))]
     public void Without_a_reachable_display_the_game_says_what_is_missing_in_one_line_and_exits_with_an_error(
-        string? display, string? wayland, string reason) => AssertRefusedInOneLine(display, wayland, reason);
+        string? display, string? wayland, string reason) =>
+        AssertRefusedInOneLine(display, wayland, string.IsNullOrEmpty(display) ? reason : LibrariesMissing() ?? reason);
 
     [SkippableFact]
     public void A_display_without_OpenGL_is_refused_the_same_way()
     {
         machine.Program("Xvfb", "xvfb");
         using var screen = XDisplay.TryStart(out var why, "-extension", "GLX") ?? throw machine.Missing($"no X server could be started: {why}");
-        AssertRefusedInOneLine(screen.Name, null, $"the X display '{screen.Name}' offers no OpenGL");
+        AssertRefusedInOneLine(screen.Name, null, LibrariesMissing() ?? $"the X display '{screen.Name}' offers no OpenGL");
+    }
+
+    /// <summary>
+    /// Where a display is named, the game first loads the X11 and OpenGL libraries: a machine without them gets that
+    /// honest answer instead of the display's, so the test expects what this machine really lacks (null: nothing).
+    /// </summary>
+    private static string? LibrariesMissing()
+    {
+        foreach (var (library, reason) in new[]
+        {
+            ("libX11.so.6", "the X11 client library is not installed (Debian package libx11-6)"),
+            ("libGL.so.1", "the OpenGL library is not installed (Debian packages libgl1 and libgl1-mesa-dri)"),
+        })
+        {
+            if (!NativeLibrary.TryLoad(library, out var handle)) return reason;
+            NativeLibrary.Free(handle);
+        }
+        return null;
     }
 
     private void AssertRefusedInOneLine(string? display, string? wayland, string reason)

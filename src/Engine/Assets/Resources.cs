@@ -3,9 +3,10 @@ using Engine.Core;
 namespace Engine.Assets;
 
 /// <summary>
-/// Read-only game assets under the <c>assets/</c> folder: the game's <c>PREFIX_ASSETS</c> variable if set, else the first
-/// <c>assets/</c> found walking up from the working directory, else from the program's folder. A missing asset is
-/// logged and answers null.
+/// Read-only game assets under the <c>assets/</c> folder: the game's <c>PREFIX_ASSETS</c> variable if set, else the
+/// <c>assets/</c> beside the program (a published copy carries its own), else the first <c>assets/</c> found walking up
+/// from the working directory, else from the program's folder (a build in the source tree). A missing asset is logged
+/// and answers null.
 /// </summary>
 public static partial class Resources
 {
@@ -68,10 +69,30 @@ public static partial class Resources
         return Directory.Exists(dir) ? dir : null;
     }
 
+    /// <summary>
+    /// The first of <paramref name="required"/> (paths under the assets, with their extension) that is not there, or
+    /// null when all are: a copy of the game without its assets can say so instead of opening a blank window.
+    /// </summary>
+    public static string? FirstMissing(params string[] required)
+    {
+        ArgumentNullException.ThrowIfNull(required);
+        if (!Directory.Exists(Root)) return Root;
+        foreach (var path in required)
+        {
+            var file = System.IO.Path.Combine(Root, path);
+            if (!File.Exists(file)) return file;
+        }
+        return null;
+    }
+
     private static string FindRoot()
     {
         // A folder that is not there is named in the start-up settings check; the search below still finds the assets.
         if (Application.Identity.Environment("ASSETS") is { } env && Directory.Exists(env)) return System.IO.Path.GetFullPath(env);
+        // Before the working directory: a published copy started from a folder that happens to hold some other
+        // assets/ must still play with its own.
+        var beside = System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return System.IO.Path.GetFullPath(beside);
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

@@ -16,4 +16,16 @@ public sealed record GameIdentity(string ProductName, string CompanyName, string
     /// <summary>The game's environment variable <paramref name="name"/> with its prefix, or null when unset or empty.</summary>
     public string? Environment(string name) =>
         System.Environment.GetEnvironmentVariable(EnvironmentPrefix + name) is { Length: > 0 } value ? value : null;
+
+    /// <summary>The game's version, as its build stamps it (shown by <c>--version</c>, the log and the settings).</summary>
+    public string Version { get; init; } = "0";
+
+    /// <summary>
+    /// The window class the desktop groups the window by (the X11 <c>WM_CLASS</c>); a desktop entry's
+    /// <c>StartupWMClass</c> must say the same. The window toolkit takes it from the title.
+    /// </summary>
+    public string WindowClass => WindowTitle;
+
+    /// <summary>The window's own icon at a few sizes: PNGs under the assets, paths without extension; none when empty.</summary>
+    public IReadOnlyList<string> WindowIcons { get; init; } = [];
 }

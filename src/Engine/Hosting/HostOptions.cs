@@ -17,8 +17,42 @@ public sealed class HostOptions
     /// <summary>Seed of the one random source, so a run with the same seed and input repeats exactly.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary><c>--help</c>: print <see cref="Help"/> and stop.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary><c>--version</c>: print the name and version and stop.</summary>
+    public bool ShowVersion { get; private set; }
+
     public static string Usage =>
-        $"usage: {Engine.Core.Application.ProductName} [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE] [--seed N]";
+        $"usage: {Engine.Core.Application.ProductName} [--headless] [--data-dir DIR] [--script FILE] [--quit-after SECONDS] [--scene NAME] [--window WxH] [--frame-counter FILE] [--seed N] [--help] [--version]";
+
+    /// <summary>What <c>--help</c> prints: the usage line and one line per option.</summary>
+    public static string Help
+    {
+        get
+        {
+            string name = Engine.Core.Application.ProductName;
+            return $"""
+                {Usage}
+
+                Starts {name} in a window (it needs an X11 or XWayland display).
+
+                  --headless            no window: a virtual clock at 1/60 s a frame (tests, automation)
+                  --data-dir DIR        where the save, settings and log go (default {DefaultDataDir()})
+                  --script FILE         drive the game from a text file of commands (wait, frames, click, drag, key,
+                                        pause, resume, screenshot FILE.png, quit)
+                  --quit-after SECONDS  quit, saving first, after that much game time
+                  --scene NAME          start at another scene than the loading screen
+                  --window WxH          the window's starting size
+                  --frame-counter FILE  keep the number of frames shown so far in FILE (for tools driving the window)
+                  --seed N              seed the game's random source: the same seed and script repeat a headless run
+                  --help                show this text and exit
+                  --version             show the version and exit
+
+                The log is DIR/game.log. {Engine.Core.Application.Identity.EnvironmentPrefix}ASSETS names another assets folder.
+                """;
+        }
+    }
 
     /// <summary>Parses the arguments; on a problem returns null and a message for the user.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -37,6 +71,12 @@ public sealed class HostOptions
             {
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 case "--data-dir":
                     {

@@ -20,6 +20,9 @@ public static partial class GameplayScene
 
     public const string HomeLabel = "HOME";
 
+    /// <summary>The foot of the settings popup.</summary>
+    public static string VersionLabel => "Version " + Application.Identity.Version;
+
     private static readonly Color PopupInk = Color.FromHex("#3B2A4F");
 
     private static partial void AddPanels(UIController ui, GameplayController builder)
@@ -65,6 +68,10 @@ public static partial class GameplayScene
         homeLabel.OutlineWidth = 5f;
         homeLabel.RaycastTarget = false;
         popup.homeBtn = home.GameObject.AddComponent<Button>();
+
+        // Which build the player runs, for a report of a problem.
+        var version = PopupLabel(frame.Transform, "Version", VersionLabel, 34f, 0f, 968f, SettingsFrameWidth, 56f, Color.FromHex("#8A7F99"));
+        version.RaycastTarget = false;
 
         var close = PopupImage(frame.Transform, "CloseButton", "btn_close", SettingsFrameWidth - 110f, -50f, 130f, 156f, Color.FromHex("#E84855"));
         popup.closeBtn = close.GameObject.AddComponent<Button>();

@@ -67,6 +67,9 @@ public class PushNotification : Behaviour
         var weekday = new TextPool(ShuffledIndices(weekdayTitle.Length), weekdayTitle, weekdayDescribe);
         var weekend = new TextPool(ShuffledIndices(weekendTitle.Length), weekendTitle, weekendDescribe);
         int skipped = 0;
+        // Off, the week is still planned (turned on again, the next rebuild books it) but one line says so, not fourteen.
+        bool logEach = Scheduler.Enabled;
+        if (!logEach) Log.Info("Notifications: reminders are off (\"reminders\": false in settings.json); none booked");
 
         for (int j = 0; j < 14; j++)
         {
@@ -77,7 +80,7 @@ public class PushNotification : Behaviour
                 int d = pool.Order[pool.Used++ % pool.Order.Count];
                 string title = pool.Titles[d];
                 string text = d < pool.Texts.Length ? pool.Texts[d] : "";
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Send notification {0} - {1} Time: {2}", title, text, slot));
+                if (logEach) Log.Info(string.Format(CultureInfo.InvariantCulture, "Send notification {0} - {1} Time: {2}", title, text, slot));
                 SendNotification(title, text, slot);
             }
             else

@@ -78,6 +78,9 @@ public sealed class LocalNotifications
 
     public IReadOnlyList<NotificationChannel> Channels => channels;
 
+    /// <summary>False when the player turned reminders off: the schedule is kept, nothing is shown or booked.</summary>
+    public bool Enabled => enabled;
+
     /// <summary>Notifications not yet shown, in fire-time order.</summary>
     public IReadOnlyList<ScheduledNotification> Pending => pending.OrderBy(n => n.FireTime).ThenBy(n => n.Id).ToList();
 
@@ -209,6 +212,9 @@ public sealed class LocalNotifications
             }
             try
             {
+                // Until the rebuild is done the game shows what falls due itself: the earlier timers stop firing as
+                // soon as their files are gone, however long the service manager then takes.
+                timersBooked = false;
                 int booked = timers!.Replace(job.Pending, job.Channels, clock(), enabled);
                 timersBooked = booked > 0;
             }

@@ -1,4 +1,4 @@
 namespace Platform.Notifications;
 
-/// <summary>A channel notifications are sent on; the desktop shows high-importance ones as critical.</summary>
+/// <summary>A channel notifications are sent on; the desktop shows low-importance ones at low urgency, the rest at normal.</summary>
 public sealed record NotificationChannel(string Id, string Name, string Description, Importance Importance = Importance.Default);

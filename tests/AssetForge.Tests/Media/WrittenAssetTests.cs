@@ -94,4 +94,19 @@ public class WrittenAssetTests
             Assert.Equal(name.StartsWith("bgm_", StringComparison.Ordinal) ? 2 : 1, channels.Length);
         }
     }
+
+    [Fact]
+    public void TheDesktopIconsStandAtEveryStandardSizeOfTheThemeEachItsOwnSizeAndOpaqueInTheMiddle()
+    {
+        var hicolor = Path.Combine(Assets(), "Icons", "hicolor");
+        Assert.Equal(InterfaceAndMedia.DesktopIconSizes.Select(n => $"{n}x{n}").Order(StringComparer.Ordinal),
+            Directory.GetDirectories(hicolor).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        foreach (var size in InterfaceAndMedia.DesktopIconSizes)
+        {
+            using var bmp = SKBitmap.Decode(Path.Combine(hicolor, $"{size}x{size}", "apps", InterfaceAndMedia.DesktopId + ".png"));
+            Assert.NotNull(bmp);
+            Assert.Equal((size, size), (bmp.Width, bmp.Height));
+            Assert.Equal(255, bmp.GetPixel(size / 2, size / 2).Alpha);
+        }
+    }
 }

@@ -23,6 +23,28 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--help", true, false)]
+    [InlineData("-h", true, false)]
+    [InlineData("--version", false, true)]
+    [InlineData("--headless", false, false)]
+    public void Help_and_version_are_options_not_unknown_arguments(string arg, bool help, bool version)
+    {
+        var o = HostOptions.Parse([arg], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((help, version), (o.ShowHelp, o.ShowVersion));
+    }
+
+    [Fact]
+    public void The_help_text_names_every_option_the_parser_reads()
+    {
+        foreach (var option in new[] { "--headless", "--data-dir", "--script", "--quit-after", "--scene", "--window", "--frame-counter", "--seed", "--help", "--version" })
+        {
+            Assert.Contains(option, HostOptions.Usage);
+            Assert.Contains("\n  " + option + " ", HostOptions.Help.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--data-dir")]
     [InlineData("--quit-after", "soon")]

@@ -203,7 +203,7 @@ public sealed class PushNotificationTests : IDisposable
     public void Each_reminder_of_a_start_becomes_a_desktop_timer_at_its_time_with_its_day_texts(DateTime start, DateTime[] expected)
     {
         using var programs = new StandInPrograms();
-        var scheduler = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter(), new DesktopReminderTimers(programs.Folder));
+        var scheduler = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter(), new DesktopReminderTimers(programs.Folder, programs.UnitFolder));
         LocalNotifications.Default = scheduler;
         now = start;
         int writes = scheduler.Writes;
@@ -212,34 +212,51 @@ public sealed class PushNotificationTests : IDisposable
         Assert.Equal(writes + 1, scheduler.Writes); // the channel and all fourteen reminders in one write
         Assert.True(scheduler.WaitForDesktopTimers(TimeSpan.FromSeconds(30)));
 
-        var booked = programs.Calls.Where(c => c.Program == "systemd-run").Select(c => c.Args).ToList();
-        var times = booked.Select(a => DateTime.Parse(a.Single(x => x.StartsWith("--on-calendar=", StringComparison.Ordinal))["--on-calendar=".Length..], System.Globalization.CultureInfo.InvariantCulture));
+        var timers = Directory.GetFiles(programs.UnitFolder, DesktopReminderTimers.UnitPrefix + "*.timer").Order(StringComparer.Ordinal).ToList();
+        var times = timers.Select(t => DateTime.Parse(UnitLine(t, "OnCalendar="), System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(expected, times);
-        foreach (var (args, at) in booked.Zip(expected))
+        foreach (var (timer, at) in timers.Zip(expected))
         {
             bool weekend = at.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday;
-            Assert.StartsWith(weekend ? "Weekend" : "Weekday", args[^2], StringComparison.Ordinal);
-            Assert.Equal(args[^2] + " text", args[^1]);
+            string exec = UnitLine(Path.ChangeExtension(timer, ".service"), "ExecStart=");
+            Assert.Matches(weekend ? "\"Weekend [A-Z]\" \"Weekend [A-Z] text\"$" : "\"Weekday [A-Z]\" \"Weekday [A-Z] text\"$", exec);
         }
+    }
+
+    private static string UnitLine(string file, string key) => File.ReadAllLines(file).Single(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..];
+
+    [Fact]
+    public void With_reminders_off_each_rebuild_logs_one_line_instead_of_a_line_per_slot()
+    {
+        LocalNotifications.Default = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter(), enabled: false);
+        now = new DateTime(2026, 12, 23, 10, 30, 0);
+        using var log = Log.StartCapture();
+        Make();
+        host.Step();
+        host.Pause();
+
+        Assert.DoesNotContain(log.Infos, l => l.StartsWith("Send notification ", StringComparison.Ordinal));
+        Assert.Equal(2, log.Infos.Count(l => l.StartsWith("Notifications: reminders are off", StringComparison.Ordinal)));
+        Assert.Equal(14, Pending.Count);
     }
 
     [Fact]
     public void Quitting_waits_for_the_last_schedule_to_reach_the_desktop_timers()
     {
         using var programs = new StandInPrograms();
-        LocalNotifications.Default = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter(), new DesktopReminderTimers(programs.Folder));
+        LocalNotifications.Default = new LocalNotifications(host.Runtime.DataPath, () => now, new SilentPresenter(), new DesktopReminderTimers(programs.Folder, programs.UnitFolder));
         now = new DateTime(2026, 12, 23, 10, 30, 0);
         Make();
         host.Step();
         now = new DateTime(2026, 12, 23, 21, 0, 0);
         host.Quit();
 
-        // No waiting here: the quit itself waited. The last rebuild starts with the stop and books from tomorrow 08:00.
-        var calls = programs.Calls;
-        int lastStop = calls.FindLastIndex(c => c.Program == "systemctl" && c.Args.Contains("stop"));
-        var last = calls.Skip(lastStop + 1).Where(c => c.Program == "systemd-run").ToList();
-        Assert.Equal(14, last.Count);
-        Assert.Contains("--on-calendar=2026-12-24 08:00:00", last[0].Args);
+        // No waiting here: the quit itself waited. The last rebuild started the timers it wrote, from tomorrow 08:00.
+        var timers = Directory.GetFiles(programs.UnitFolder, DesktopReminderTimers.UnitPrefix + "*.timer").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(14, timers.Count);
+        Assert.Equal("2026-12-24 08:00:00", UnitLine(timers[0], "OnCalendar="));
+        var lastStart = programs.Calls.Last(c => c.Program == "systemctl" && c.Args.Contains("start"));
+        Assert.Equal(timers.Select(Path.GetFileName), lastStart.Args.Skip(2).Order(StringComparer.Ordinal));
     }
 
     private sealed class SilentPresenter : INotificationPresenter

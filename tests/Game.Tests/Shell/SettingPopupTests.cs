@@ -244,4 +244,18 @@ public sealed class SettingPopupTests : IDisposable
     }
 
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
+
+    [Fact]
+    public void The_popup_shows_the_running_builds_version_at_its_foot_below_the_home_button()
+    {
+        var popup = StartAtGameplay();
+        popup.Show();
+        game.Host.Step();
+        var label = popup.GetComponentsInChildren<Text>(true).Single(t => t.GameObject.Name == "Version");
+        Assert.Equal("Version " + Application.Identity.Version, label.Value);
+        var home = (RectTransform)popup.homeBtn!.Transform;
+        var foot = (RectTransform)label.Transform;
+        Assert.True(foot.AnchoredPosition.Y < home.AnchoredPosition.Y, "the version stands below the home button");
+        Assert.True(label.GameObject.ActiveInHierarchy);
+    }
 }

@@ -35,7 +35,7 @@ public sealed class DesktopNotificationPresenterTests : IDisposable
     [Theory]
     [InlineData("Come back", "Your toon misses you")]
     [InlineData("-50% on outfits", "--today only")] // texts that look like options stay texts
-    public void With_notify_send_on_the_path_it_is_called_with_title_text_and_urgency(string title, string text)
+    public void With_notify_send_on_the_path_it_is_called_with_title_text_urgency_icon_and_desktop_entry(string title, string text)
     {
         if (OperatingSystem.IsWindows()) return; // the desktop service is a Linux one
         string output = Path.Combine(bin, "args.txt");
@@ -47,8 +47,12 @@ public sealed class DesktopNotificationPresenterTests : IDisposable
 
         presenter.Show(new ScheduledNotification { Title = title, Text = text }, Channel);
 
-        for (int i = 0; i < 200 && !(File.Exists(output) && File.ReadAllLines(output).Length >= 5); i++) Thread.Sleep(10);
+        for (int i = 0; i < 200 && !(File.Exists(output) && File.ReadAllLines(output).Length >= 7); i++) Thread.Sleep(10);
         Assert.True(presenter.HasDesktopService);
-        Assert.Equal(["--app-name=Toonstream", "--urgency=critical", "--", title, text], File.ReadAllLines(output));
+        // Normal urgency even on a high-importance channel, with the game's icon and desktop entry.
+        string icon = Engine.Assets.Resources.Find("Icons/hicolor/128x128/apps/" + DesktopNotificationPresenter.DesktopId, ".png")!;
+        Assert.True(File.Exists(icon));
+        Assert.Equal(["--app-name=Toonstream", "--urgency=normal", "--icon=" + icon, "--hint=string:desktop-entry:com.pocketparade.Toonstream", "--", title, text],
+            File.ReadAllLines(output));
     }
 }

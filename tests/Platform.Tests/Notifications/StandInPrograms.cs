@@ -18,14 +18,19 @@ internal sealed class StandInPrograms : IDisposable
     /// <summary>The folder to use as the search path.</summary>
     public string Folder { get; }
 
+    /// <summary>A user systemd folder of the stand-ins' own, so a test never writes into the real one.</summary>
+    public string UnitFolder => Path.Combine(Folder, "systemd-user");
+
     /// <summary>Writes (or rewrites) a stand-in that records its call and exits with <paramref name="exit"/>.</summary>
-    public void Add(string program, int exit, string message = "")
+    public void Add(string program, int exit, string message = "", string output = "", double sleepSeconds = 0)
     {
         string file = Path.Combine(Folder, program);
         File.WriteAllText(file, $$"""
             #!/bin/sh
             { printf '%s\n' "{{program}}"; for a in "$@"; do printf '%s\n' "$a"; done; printf '%s\n' '--end--'; } >> '{{record}}'
             {{(message.Length > 0 ? $"echo '{message}' >&2" : "")}}
+            {{(output.Length > 0 ? $"echo '{output}'" : "")}}
+            {{(sleepSeconds > 0 ? $"sleep {sleepSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "")}}
             exit {{exit}}
             """);
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
