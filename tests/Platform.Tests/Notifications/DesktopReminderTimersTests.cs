@@ -262,7 +262,11 @@ public sealed class DesktopReminderTimersTests : IDisposable
     [Fact]
     public void With_reminders_turned_off_the_old_timers_are_deleted_and_stopped_and_nothing_is_booked_or_shown()
     {
-        Rebuild(NewScheduler(), ("A", now.AddHours(1)));
+        var before = NewScheduler();
+        Rebuild(before, ("A", now.AddHours(1)));
+        // The booking runs on a worker: the old timers must be there before the player turns reminders off.
+        Assert.True(before.WaitForDesktopTimers(Wait));
+        Assert.NotEmpty(Units(".timer"));
         var scheduler = NewScheduler(enabled: false);
         Assert.True(scheduler.WaitForDesktopTimers(Wait));
         Rebuild(scheduler, ("A", now.AddHours(1)));
