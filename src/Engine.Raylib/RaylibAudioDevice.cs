@@ -36,15 +36,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Thread refill;
     private volatile bool closing;
 
-    /// <summary>Set once the device stopped asking for sound; from then on nothing touches it.</summary>
+    /// <summary>Set while the device asks for no sound (its server gone): nothing new is started, and a quit leaves it open.</summary>
     private volatile bool gone;
 
     /// <summary>Music files whose first second was heard through the probe (each is checked once).</summary>
     private readonly HashSet<string> probed = [];
     private MusicVoice? probing;
-
-    /// <summary>True when the last close did not end within its bound (the device was left to the process exit).</summary>
-    public bool LeftOpen { get; private set; }
 
     private RaylibAudioDevice()
     {
@@ -310,7 +307,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>
     /// Stops every voice and closes the device, waiting at most <see cref="CloseWithin"/>: miniaudio joins its audio
     /// thread, which never ends when the sound server went away under it. A device left open that way is the
-    /// process exit's to end (<see cref="LeftOpen"/>).
+    /// process exit's to end: nothing waits for the thread left behind.
     /// </summary>
     public void Dispose()
     {
@@ -324,7 +321,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         refill.Join(CloseWithin);
         if (gone)
         {
-            LeftOpen = true;
             Log.Info("Audio: the sound device is gone; left to the process exit");
             return;
         }
@@ -332,10 +328,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Raylib_cs.Raylib.DetachAudioMixedProcessor(&ProcessMix);
             Raylib_cs.Raylib.CloseAudioDevice();
-        }) { IsBackground = true, Name = "Audio close" };
+        })
+        { IsBackground = true, Name = "Audio close" };
         close.Start();
         if (close.Join(CloseWithin)) return;
-        LeftOpen = true;
         Log.Error($"Audio: the sound device did not close within {CloseWithin.TotalSeconds:0} s; left to the process exit");
     }
 

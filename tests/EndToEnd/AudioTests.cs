@@ -7,8 +7,9 @@ namespace EndToEnd;
 
 /// <summary>
 /// The game as it is heard: in its window under a private Xvfb, playing to a private PulseAudio null sink whose
-/// monitor is recorded. Music through a play-through with no drop-out and no clipped sample, the tap after a click,
-/// silence when the switches say so, and a quit that ends promptly when the sound server went away.
+/// monitor is recorded. Music through a play-through (builder, finish video, result screen) with no drop-out and no
+/// clipped sample, the tap after a click, silence when the switches say so, and music on the home screen and a quit
+/// that ends promptly when the sound server then goes away.
 /// </summary>
 public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prerequisite>
 {
@@ -47,7 +48,7 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
     }
 
     [SkippableFact]
-    public void Music_plays_through_the_builder_the_result_screen_and_home_without_a_drop_out_or_a_clipped_sample()
+    public void Music_plays_through_the_builder_and_the_result_screen_without_a_drop_out_or_a_clipped_sample()
     {
         WriteSave(music: true, sound: true);
         using var display = StartDisplay(machine);
@@ -74,7 +75,7 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
         var result = (From: recorder.Now - 2, To: recorder.Now);
         Click(win, 541, 1629, "the claim button");
         Wait(game, 4);
-        var after = (From: recorder.Now - 2, To: recorder.Now);
+        var coins = (From: recorder.Now - 2, To: recorder.Now);
         double end = recorder.Now;
         Assert.True(game.Stop(TimeSpan.FromSeconds(30)), $"the game did not end on SIGTERM; output:\n{game.Output}");
         var heard = recorder.Stop();
@@ -82,7 +83,7 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
         string what = $"recording: {heard.Describe()}\nmarks: {string.Join(", ", marks)}\ngame output:\n{game.Output}";
         Assert.True(heard.Rms(builder.From, builder.To) > MusicLevel, $"no music in the builder; {what}");
         Assert.True(heard.Rms(result.From, result.To) > MusicLevel, $"no music on the result screen; {what}");
-        Assert.True(heard.Rms(after.From, after.To) > MusicLevel, $"no music after the claim; {what}");
+        Assert.True(heard.Rms(coins.From, coins.To) > MusicLevel, $"no music under the claimed coins; {what}");
         var dropOuts = heard.DropOuts(heard.FirstSoundAfter(0) ?? 0, end);
         Assert.True(dropOuts.Count == 0, $"drop-outs at {string.Join(", ", dropOuts.Select(d => $"{d.At:0.000} s ({d.Ms:0.0} ms)"))}; {what}");
         Assert.True(heard.FullScaleSamples() == 0, $"{heard.FullScaleSamples()} full-scale samples; {what}");
@@ -127,6 +128,8 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
         {
             Assert.True(heard.Peak() == 0, $"sound with music and sound off; {what}");
         }
+        // The music is muted, not missing: its first-second check hears it all the same.
+        Assert.DoesNotContain("[error] Audio:", game.Output);
     }
 
     [SkippableTheory]
@@ -142,7 +145,7 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
         using var game = win.Game;
         Wait(game, 2);
         var heard = recorder.Stop();
-        Assert.True(heard.Rms(heard.EndsAt - 1, heard.EndsAt) > MusicLevel, $"no music before the server went away; recording: {heard.Describe()}");
+        Assert.True(heard.Rms(heard.EndsAt - 1, heard.EndsAt) > MusicLevel, $"no music on the home screen before the server went away; recording: {heard.Describe()}");
 
         sound.Kill();
         Wait(game, quitAfter);
