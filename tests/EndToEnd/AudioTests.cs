@@ -132,6 +132,56 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
         Assert.DoesNotContain("[error] Audio:", game.Output);
     }
 
+    [SkippableFact]
+    public void Music_the_stream_would_play_as_silence_is_reported_as_an_error()
+    {
+        // The game's assets, with the home music as 4-bit IMA ADPCM: a WAV the music stream loads and plays as zeros.
+        string assets = Directory.CreateDirectory(Path.Combine(Work, "assets")).FullName;
+        string repoAssets = Path.Combine(GameRun.RepoRoot, "assets");
+        foreach (var dir in Directory.GetDirectories(repoAssets).Where(d => Path.GetFileName(d) != "Audio"))
+            Directory.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(dir)), dir);
+        string audio = Directory.CreateDirectory(Path.Combine(assets, "Audio")).FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(repoAssets, "Audio")).Where(f => Path.GetFileName(f) != "bgm_main.wav"))
+            File.CreateSymbolicLink(Path.Combine(audio, Path.GetFileName(file)), file);
+        File.WriteAllBytes(Path.Combine(audio, "bgm_main.wav"), ImaAdpcmNoise(blocks: 20));
+        WriteSave(music: true, sound: true);
+        using var display = StartDisplay(machine);
+        using var sound = StartSound();
+        var env = GameEnv(sound);
+        env["TOONSTREAM_ASSETS"] = assets;
+        var win = Open(display, "Home", Work, env);
+        using var game = win.Game;
+        WaitFor(() => game.Output.Contains("'bgm_main' would play as silence"), TimeSpan.FromSeconds(20), game, "the error about the silent music");
+        Assert.True(game.Stop(TimeSpan.FromSeconds(30)), $"the game did not end on SIGTERM; output:\n{game.Output}");
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    /// <summary>A stereo IMA ADPCM WAV (2048-byte blocks) of noise: valid headers, loud content.</summary>
+    private static byte[] ImaAdpcmNoise(int blocks)
+    {
+        const int channels = 2, rate = 44100, blockAlign = 2048;
+        const int samplesPerBlock = (blockAlign - 4 * channels) * 8 / (4 * channels) + 1;
+        var rng = new Random(7);
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(4 + 28 + 12 + 8 + blocks * blockAlign); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(20); w.Write((short)0x11); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * blockAlign / samplesPerBlock); w.Write((short)blockAlign); w.Write((short)4); w.Write((short)2); w.Write((short)samplesPerBlock);
+        w.Write("fact"u8); w.Write(4); w.Write(blocks * samplesPerBlock);
+        w.Write("data"u8); w.Write(blocks * blockAlign);
+        for (int b = 0; b < blocks; b++)
+        {
+            for (int c = 0; c < channels; c++)
+            {
+                w.Write((short)0); w.Write((byte)40); w.Write((byte)0); // predictor, step index, reserved
+            }
+            var nibbles = new byte[blockAlign - 4 * channels];
+            rng.NextBytes(nibbles);
+            w.Write(nibbles);
+        }
+        return ms.ToArray();
+    }
+
     [SkippableTheory]
     [InlineData(0.2)] // the quit right after: the device close meets the dead server
     [InlineData(3.0)] // the game noticed first and plays on silently
