@@ -7,8 +7,9 @@ public static partial class InterfaceAndMedia
     private static void WriteSounds(string dir)
     {
         void Mono(string name, float[] x) => AssetFiles.WriteBytes(Path.Combine(dir, name + ".wav"), Wav.Encode([x], Osc.Rate));
-        // The music loops are IMA ADPCM: a quarter of the size, and still a WAV every reader (raylib's too) plays.
-        void Stereo(string name, (float[] L, float[] R) x) => AssetFiles.WriteBytes(Path.Combine(dir, name + ".wav"), WavAdpcm.Encode([x.L, x.R], Osc.Rate));
+        // The music loops are 16-bit PCM: raylib's music stream reads only 16- and 32-bit samples from a WAV and
+        // plays any other width (IMA ADPCM's 4 bits) as silence, without a word.
+        void Stereo(string name, (float[] L, float[] R) x) => AssetFiles.WriteBytes(Path.Combine(dir, name + ".wav"), Wav.Encode([x.L, x.R], Osc.Rate));
 
         Mono("sfx_tap", SoundEffects.Tap());
         for (var i = 1; i <= 3; i++)

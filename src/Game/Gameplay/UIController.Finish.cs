@@ -21,6 +21,9 @@ public partial class UIController
 
     private partial void OnLastStepLeft() => StartCoroutine(StartVideoFinish());
 
+    /// <summary>How long the live music overlaps the end of the finish video's sound.</summary>
+    private const double LiveMusicOverlap = 0.1;
+
     public IEnumerator<object?> StartVideoFinish()
     {
         finishPanel?.Show();
@@ -39,7 +42,10 @@ public partial class UIController
             video.SetDirectAudioMute(0, !DataManager.Instance.playerData.music);
             video.Play();
             StartCoroutine(RevealVideoSurface(video));
-            yield return new WaitForSeconds((float)video.Length);
+            // Until the video's own clock nearly reaches its end, not for its length from the next frame: the frame
+            // that starts the video is a slow one, and the live music came that much after the video's sound. It
+            // comes in under the sound's last tenth of a second, so no silence falls between the two.
+            yield return new WaitUntil(() => video.IsDestroyed || video.Time >= video.Length - LiveMusicOverlap);
         }
 
         finishPanel?.videoScreen?.GameObject.SetActive(false);
