@@ -66,6 +66,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             InitLines.Clear();
             QuietAlsa();
+            SoundServerLatency.Ask();
             // raylib names the backend only at info level, through its log: listen to it while the device opens.
             Raylib_cs.Raylib.SetTraceLogCallback(&CollectInitLine);
             Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);

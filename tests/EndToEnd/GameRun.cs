@@ -70,6 +70,8 @@ public sealed class GameRun : IDisposable
         foreach (var a in list) psi.ArgumentList.Add(a);
         int dataDir = list.IndexOf("--data-dir");
         if (dataDir >= 0 && dataDir + 1 < list.Count) TurnRemindersOff(list[dataDir + 1]);
+        // The package under test is the test run's setting, not the game's (the game names settings it does not know).
+        psi.Environment.Remove("TOONSTREAM_PACKAGE");
         if (env is not null)
             foreach (var (k, v) in env)
             {

@@ -25,6 +25,7 @@ public sealed class PackageTests(Prerequisite machine) : IClassFixture<Prerequis
         foreach (var a in leading) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--headless", "--seed", "5", "--data-dir", data, "--script", script }) psi.ArgumentList.Add(a);
         psi.Environment.Remove("TOONSTREAM_ASSETS");
+        psi.Environment.Remove("TOONSTREAM_PACKAGE");
         psi.Environment.Remove("DISPLAY");
         psi.Environment["TOONSTREAM_AD_FILL_RATE"] = "0";
         using var p = Process.Start(psi)!;
