@@ -124,6 +124,12 @@ public sealed class NameField : Behaviour, IPointerRouter
         return false;
     }
 
+    // The record may be named after the field is shown (the result screen opens as the character is finished).
+    public override void Update()
+    {
+        if (!Editing) ShowLabel();
+    }
+
     public override void OnDisable() => Cancel();
 
     public override void OnDestroy() => Cancel();
@@ -136,6 +142,7 @@ public sealed class NameField : Behaviour, IPointerRouter
     private void ShowLabel()
     {
         if (label is null) return;
-        label.Value = Editing ? typing + Caret : record?.name ?? fallback;
+        var text = Editing ? typing + Caret : record?.name ?? fallback;
+        if (label.Value != text) label.Value = text;
     }
 }

@@ -116,7 +116,11 @@ public sealed partial class FinishPanel : BasePanel
         if (unpaid > 0) Pay(data, unpaid);
     }
 
-    public override void OnEnable() => fakeViewer = StartCoroutine(FakeViewer());
+    public override void OnEnable()
+    {
+        fakeViewer = StartCoroutine(FakeViewer());
+        ShowName();
+    }
 
     public override void OnDisable()
     {

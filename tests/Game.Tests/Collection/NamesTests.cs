@@ -171,3 +171,33 @@ public sealed class NamesTests : IDisposable
         Assert.Equal((5, "Zippy Taco"), (game.Collection[^1].listProductItem[3].color, game.Collection[^1].name));
     }
 }
+
+public sealed class FinishNameTests : IDisposable
+{
+    private readonly Game.Tests.Gameplay.FinishGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_result_screen_shows_the_new_name_and_takes_a_typed_one()
+    {
+        game.FinishCharacter();
+        game.RunEntrance();
+        var character = DataManager.Instance.playerData.collectionCharacter[^1];
+        var field = game.Panel.nameField!;
+        Assert.False(string.IsNullOrEmpty(character.name));
+        Assert.Equal(character.name, field.label!.Value);
+
+        field.button!.OnClick.Invoke();
+        for (int i = 0; i < 40; i++) game.Game.Host.Press(Key.Backspace);
+        game.Game.Host.Type("Dizzy Star 🦄");
+        game.Game.Host.Press(Key.Enter);
+        Assert.True(field.Editing, "the font has no unicorn: refused");
+        Assert.Contains("🦄", game.Ui.warning!.label!.Value);
+        game.Game.Host.Press(Key.Backspace);
+        game.Game.Host.Press(Key.Enter);
+        Assert.False(field.Editing);
+        Assert.Equal("Dizzy Star", character.name);
+        Assert.Equal("Dizzy Star", field.label.Value);
+    }
+}
