@@ -66,6 +66,7 @@ public sealed class NameField : Behaviour, IPointerRouter
         if (record is null || Editing) return;
         typing = record.name ?? "";
         route = Input.AddPointerRouter(this, RouterOrder);
+        Log.Info("name: typing");
         ShowLabel();
     }
 
@@ -83,9 +84,11 @@ public sealed class NameField : Behaviour, IPointerRouter
         var (name, problem) = CharacterName.Check(typing, canDraw);
         if (name is null)
         {
+            Log.Info("name refused: " + problem);
             say?.Invoke(problem!);
             return false;
         }
+        Log.Info($"name kept: \"{name}\"");
         Cancel();
         if (record.name != name)
         {

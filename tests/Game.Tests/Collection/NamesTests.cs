@@ -98,7 +98,8 @@ public sealed class NamesTests : IDisposable
         Assert.Equal(ShareCode.Encode(record), game.Panel.codeText!.Value);
         Assert.StartsWith(ShareCode.Prefix, game.Panel.codeText.Value);
 
-        // Enter on the focused field starts typing; Backspace and typed letters (space and arrows too) edit it.
+        // A tap starts typing; Backspace and typed characters edit it; a key press that types nothing (Space as a
+        // key, without its character) presses no button.
         game.Tap(field.button);
         Assert.True(field.Editing);
         for (int i = 0; i < 4; i++) game.Host.Press(Key.Backspace);
