@@ -242,6 +242,9 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         }
         foreach (var rk in keysReleased) keysHeld.Remove(rk);
         keysReleased.Clear();
+        // Typed characters come from their own queue, after the layout and dead keys: what a text field enters.
+        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
+            into.Add(BackendEvent.Typed(cp));
     }
 
     /// <summary>The first gamepad: its buttons as keys (<see cref="KeyMap.Gamepad"/>), its left stick as a direction.</summary>

@@ -5,7 +5,7 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Automation scripts: one command a line (<c>wait S</c>, <c>frames N</c>, <c>click X Y</c>,
-/// <c>drag X1 Y1 X2 Y2 S</c>, <c>key NAME</c>, <c>pause</c>, <c>resume</c>, <c>screenshot FILE.png</c>, <c>quit</c>),
+/// <c>drag X1 Y1 X2 Y2 S</c>, <c>key NAME</c>, <c>type TEXT</c>, <c>pause</c>, <c>resume</c>, <c>screenshot FILE.png</c>, <c>quit</c>),
 /// blank lines and <c>#</c> comments allowed. The whole script is checked before anything runs.
 /// </summary>
 public static class AutomationScript
@@ -78,6 +78,13 @@ public static class AutomationScript
                     var key = Enum.Parse<Key>(name);
                     return new ScriptCommand(ScriptCommandKind.Key, number, [], key);
                 }
+            case "type":
+                {
+                    // The text is the rest of the line after one space, so its own spaces are kept.
+                    var text = line.Length > verb.Length + 1 ? line[(verb.Length + 1)..] : "";
+                    if (text.Length == 0) throw Bad("expected type TEXT");
+                    return new ScriptCommand(ScriptCommandKind.Type, number, [], Path: text);
+                }
             case "pause" or "resume" or "quit":
                 if (args.Length != 0) throw Bad($"{verb} takes no arguments");
                 return new ScriptCommand(verb switch
@@ -115,6 +122,7 @@ public static class AutomationScript
                 case ScriptCommandKind.Resume: host.Resume(); break;
                 case ScriptCommandKind.Screenshot: host.Screenshot(c.Path!); break;
                 case ScriptCommandKind.Quit: host.Quit(); break;
+                case ScriptCommandKind.Type: host.Type(c.Path!); break;
             }
         }
     }

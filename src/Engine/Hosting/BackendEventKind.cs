@@ -16,4 +16,7 @@ public enum BackendEventKind
     Minimized,
     Restored,
     CloseRequested,
+
+    /// <summary>A character was typed (in Text: its codepoint), after the keyboard layout and dead keys.</summary>
+    TextInput,
 }

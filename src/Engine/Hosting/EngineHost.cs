@@ -86,6 +86,17 @@ public abstract class EngineHost : IDisposable
         Step();
     }
 
+    /// <summary>Types a text, one character a frame, as a keyboard would.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Runtime.Inject(BackendEvent.Typed(rune.Value));
+            Step();
+        }
+    }
+
     /// <summary>The window loses focus: behaviours get the pause notice.</summary>
     public void Pause()
     {

@@ -11,4 +11,7 @@ public enum ScriptCommandKind
     Resume,
     Screenshot,
     Quit,
+
+    /// <summary>Typed text (<c>type TEXT</c>: the rest of the line, inner spaces kept).</summary>
+    Type,
 }

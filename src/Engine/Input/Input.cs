@@ -29,6 +29,12 @@ public static class Input
 
     public static bool GetKeyDown(Key key) => Pointer.KeyDown(key);
 
+    /// <summary>The characters typed this frame, in order, as the keyboard layout makes them (for text entry).</summary>
+    public static string TypedText => Pointer.Typed;
+
+    /// <summary>Takes this frame's typed characters, so a text field that used them leaves none for later readers.</summary>
+    public static string TakeTypedText() => Pointer.TakeTyped();
+
     public static bool GetKey(Key key) => Pointer.KeyHeld(key);
 
     /// <summary>

@@ -13,6 +13,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysHeld = [];
     private readonly List<BackendEvent> carried = [];
+    private readonly System.Text.StringBuilder typed = new();
     private long seq;
     private BoxCollider2D? pressed;
     private long pressFrame;
@@ -25,6 +26,17 @@ internal sealed class PointerInput(EngineRuntime runtime)
     public bool Up { get; private set; }
     public float Wheel { get; private set; }
     public Vector2 Stick { get; private set; }
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public string Typed => typed.ToString();
+
+    /// <summary>Takes this frame's typed characters: nobody after sees them.</summary>
+    public string TakeTyped()
+    {
+        var text = typed.ToString();
+        typed.Clear();
+        return text;
+    }
 
     public bool KeyDown(Key k) => keysDown.Contains(k);
 
@@ -54,6 +66,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
         Down = Up = false;
         Wheel = 0;
         keysDown.Clear();
+        typed.Clear();
         lastPosition = Position;
 
         var queue = this.queue;
@@ -95,6 +108,9 @@ internal sealed class PointerInput(EngineRuntime runtime)
                 case BackendEventKind.StickMove:
                     Stick = e.Position;
                     break;
+                case BackendEventKind.TextInput:
+                    if (e.Text is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(e.Text));
+                    break;
             }
         }
         Delta = Position - lastPosition;
@@ -107,7 +123,8 @@ internal sealed class PointerInput(EngineRuntime runtime)
             var k = queue[j].Kind;
             // Window events were already handled by the runtime; only input waits.
             if (k is BackendEventKind.PointerMove or BackendEventKind.PointerPress or BackendEventKind.PointerRelease
-                or BackendEventKind.Wheel or BackendEventKind.KeyPress or BackendEventKind.KeyRelease or BackendEventKind.StickMove)
+                or BackendEventKind.Wheel or BackendEventKind.KeyPress or BackendEventKind.KeyRelease or BackendEventKind.StickMove
+                or BackendEventKind.TextInput)
                 carried.Add(queue[j]);
         }
         Delta = Position - lastPosition;

@@ -195,6 +195,9 @@ public sealed unsafe partial class Font
 
     internal bool HasGlyph(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0;
 
+    /// <summary>Whether the font has its own glyph for a codepoint (others are drawn as '?'); a space always draws.</summary>
+    public bool CanDraw(int codepoint) => codepoint == ' ' || (codepoint > 32 && HasGlyph(codepoint));
+
     /// <summary>Horizontal advance (and kerning against the previous codepoint) in units of a size.</summary>
     internal float Advance(int prev, int cp, float size, out float kern)
     {

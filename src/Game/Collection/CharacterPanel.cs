@@ -45,6 +45,9 @@ public sealed class CharacterPanel : Behaviour
     public GameObject? progress;
     public Image? progressFill;
     public Text? progressText;
+    public NameField? nameField;
+    public Text? dateText;
+    public Text? codeText;
 
     public CollectionScreen? screen;
 
@@ -78,6 +81,18 @@ public sealed class CharacterPanel : Behaviour
     {
         record = shown;
         ShowPlaygroundLabel();
+        if (nameField is not null)
+        {
+            nameField.say = text => screen?.Say(text);
+            nameField.renamed = named =>
+            {
+                if (codeText is not null) codeText.Value = ShareCode.Encode(named) ?? "";
+                screen?.Refresh();
+            };
+            nameField.Show(shown, screen?.FallbackName(shown) ?? "");
+        }
+        if (dateText is not null) dateText.Value = CharacterName.ShownDate(shown) is { Length: > 0 } date ? "Made " + date : "";
+        if (codeText is not null) codeText.Value = ShareCode.Encode(shown) ?? "";
         if (preview is not null)
         {
             ReleasePreview();
@@ -92,6 +107,7 @@ public sealed class CharacterPanel : Behaviour
     public void Close()
     {
         if (record is null) return;
+        nameField?.Cancel();
         record = null;
         PanelPop.Out(GameObject, frame);
     }

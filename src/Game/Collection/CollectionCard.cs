@@ -13,6 +13,8 @@ public sealed class CollectionCard : Behaviour
     public Image? picture;
     public GameObject? playgroundBadge;
     public Button? button;
+    public Text? nameText;
+    public Text? dateText;
 
     /// <summary>Sparkles thrown off when a pasted character arrives; copies of it fly out.</summary>
     public Image? sparkle;
@@ -23,10 +25,12 @@ public sealed class CollectionCard : Behaviour
     /// <summary>Where the card is in the newest-first list.</summary>
     public int index = -1;
 
-    public void Show(ProductCharacterData shown, int at, Sprite? thumbnail)
+    public void Show(ProductCharacterData shown, int at, Sprite? thumbnail, int number = 0)
     {
         record = shown;
         index = at;
+        if (nameText is not null) nameText.Value = CharacterName.Shown(shown, number);
+        if (dateText is not null) dateText.Value = CharacterName.ShownDate(shown);
         SetPicture(thumbnail);
         playgroundBadge?.SetActive(shown.inPlayground);
     }

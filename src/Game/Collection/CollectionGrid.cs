@@ -40,10 +40,13 @@ public sealed class CollectionGrid : Behaviour
     public static float RowPitch => CellHeight + GapY;
 
     /// <summary>Shows the collection afresh (after a delete, a paste or a change of a flag).</summary>
-    public void Show(IEnumerable<ProductCharacterData> collection)
+    public void Show(IEnumerable<ProductCharacterData> collection) => ShowInOrder(collection.Reverse());
+
+    /// <summary>Shows the records in the order given.</summary>
+    public void ShowInOrder(IEnumerable<ProductCharacterData> ordered)
     {
         shown.Clear();
-        shown.AddRange(collection.Reverse());
+        shown.AddRange(ordered);
         foreach (var card in cards) Unbind(card);
         if (content is not null)
         {
@@ -93,7 +96,7 @@ public sealed class CollectionGrid : Behaviour
             if (cards.Exists(c => c.record == record && c.index == i)) continue;
             var card = cards.Find(c => c.record is null) ?? NewCard();
             Place(card, i);
-            card.Show(record, i, thumbnails?.Find(record));
+            card.Show(record, i, thumbnails?.Find(record), number(record));
             card.GameObject.SetActive(true);
             if (record == arriving)
             {
@@ -108,6 +111,9 @@ public sealed class CollectionGrid : Behaviour
                 if (card.record == record) card.SetPicture(thumbnails.Find(record));
         thumbnails.Want(cards.Where(c => c.record is not null && c.picture is { Enabled: false }).Select(c => c.record!));
     }
+
+    /// <summary>A record's place in the collection, the oldest being 1 (what names a nameless card).</summary>
+    public Func<ProductCharacterData, int> number = _ => 0;
 
     private CollectionCard NewCard()
     {

@@ -14,6 +14,9 @@ namespace Game.Collection;
 public sealed class CollectionScreen : Behaviour
 {
     public const string ArrivedText = "A new friend arrived!";
+    public const string DuplicateQuestion = "You already have this character. Add it again?";
+    public const string NewestLabel = "NEWEST";
+    public const string ByNameLabel = "A-Z";
     public const string HomeScene = "Home";
 
     public CollectionGrid? grid;
@@ -22,6 +25,12 @@ public sealed class CollectionScreen : Behaviour
     public FloatingMessage? message;
     public Button? homeBtn;
     public Button? pasteBtn;
+    public Button? sortBtn;
+    public Text? sortLabel;
+    public ConfirmPopup? pasteConfirm;
+
+    /// <summary>Cards by name (A to Z) rather than newest first.</summary>
+    public bool byName;
     public GameObject? emptyHint;
     public Text? countText;
 
@@ -38,6 +47,8 @@ public sealed class CollectionScreen : Behaviour
         TapSound.On(homeBtn, pasteBtn);
         homeBtn?.OnClick.AddListener(GoHome);
         pasteBtn?.OnClick.AddListener(Paste);
+        TapSound.On(sortBtn);
+        sortBtn?.OnClick.AddListener(ToggleSort);
         if (grid is not null) grid.onTap = Open;
         DataManager.Instance.SaveFailed += Say;
         Refresh();
@@ -51,14 +62,37 @@ public sealed class CollectionScreen : Behaviour
     /// <summary>The grid, the counter and the empty hint shown afresh from the collection.</summary>
     public void Refresh()
     {
-        grid?.Show(Collection);
+        grid?.ShowInOrder(Sorted(Collection, byName));
+        if (sortLabel is not null) sortLabel.Value = byName ? ByNameLabel : NewestLabel;
         emptyHint?.SetActive(Collection.Count == 0);
         if (countText is not null) countText.Value = Collection.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    public void ToggleSort()
+    {
+        byName = !byName;
+        Refresh();
+    }
+
+    /// <summary>
+    /// The cards' order: newest first (the collection keeps the order characters came in, so undated old ones sort
+    /// right too), or by the name shown, newest first among equal names.
+    /// </summary>
+    public static List<ProductCharacterData> Sorted(List<ProductCharacterData> collection, bool byName)
+    {
+        var newest = Enumerable.Range(0, collection.Count).Reverse().Select(i => (Record: collection[i], Number: i + 1)).ToList();
+        if (byName)
+            newest = newest.OrderBy(e => CharacterName.Shown(e.Record, e.Number), StringComparer.OrdinalIgnoreCase).ToList();
+        return newest.ConvertAll(e => e.Record);
+    }
+
+    /// <summary>What a card shows for a character made before names: "Toon #N" by its place, the oldest being 1.</summary>
+    public string FallbackName(ProductCharacterData record) =>
+        CharacterName.Shown(new ProductCharacterData(), Collection.FindIndex(c => ReferenceEquals(c, record)) + 1);
+
     public void Open(ProductCharacterData record)
     {
-        if (panel is null || confirm?.IsOpen == true) return;
+        if (panel is null || confirm?.IsOpen == true || pasteConfirm?.IsOpen == true) return;
         panel.Open(record);
     }
 
@@ -87,12 +121,42 @@ public sealed class CollectionScreen : Behaviour
             return false;
         }
         KeepPartsInReach(character);
+        if (FindSame(character) is not null && pasteConfirm is not null)
+        {
+            pasteConfirm.Open(DuplicateQuestion, () => Add(character));
+            return false;
+        }
+        Add(character);
+        return true;
+    }
+
+    private void Add(ProductCharacterData character)
+    {
+        // A friend's character arrives today; one from before names gets one of its own.
+        character.name ??= CharacterName.Random();
+        character.created ??= CharacterName.Stamp(Application.LocalNow);
         Collection.Add(character);
-        data.Changed();
+        DataManager.Instance.Changed();
         Refresh();
         grid?.Welcome(character);
         Say(ArrivedText);
-        return true;
+    }
+
+    /// <summary>
+    /// A stored character with the same items, places and dressing (what its code says, the name aside), or null.
+    /// </summary>
+    public ProductCharacterData? FindSame(ProductCharacterData character)
+    {
+        var want = CodeWithoutName(character);
+        return want is null ? null : Collection.Find(c => c is not null && CodeWithoutName(c) == want);
+    }
+
+    private static string? CodeWithoutName(ProductCharacterData character)
+    {
+        var copy = character.Copy();
+        copy.name = null;
+        KeepPartsInReach(copy);
+        return ShareCode.Encode(copy);
     }
 
     /// <summary>

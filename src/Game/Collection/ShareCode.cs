@@ -10,11 +10,19 @@ namespace Game.Collection;
 /// thousandths of a world unit as 16-bit numbers (±32.767 units, far more than the screen is wide); finer digits
 /// and places beyond that range are not kept. A code only ever names catalogue items, one per body part in step
 /// order, so what it gives can be built like any character the player finished.
+/// Version 2 adds a flags byte after each item's place (bit 0 a colour byte follows, bit 1 a size byte in
+/// hundredths, bit 2 a turn byte in half degrees, bit 3 mirrored) and, after the items, a flags byte for the
+/// character (bit 0 a skin tone byte follows, bit 1 a name: its UTF-8 length byte, then the bytes). A character with
+/// none of these is still written as version 1, so its code reads in older games and stays as short as ever.
 /// </summary>
 public static class ShareCode
 {
     public const string Prefix = "TOON-";
-    public const byte Version = 1;
+    /// <summary>The newest version this game reads and writes.</summary>
+    public const byte Version = 2;
+
+    /// <summary>The first version: items and places only, written for characters with no dressing or name.</summary>
+    public const byte PlainVersion = 1;
 
     /// <summary>Thousandths of a unit: a tenth of a pixel at 100 pixels a unit.</summary>
     public const float PlaceStep = 0.001f;
@@ -30,6 +38,14 @@ public static class ShareCode
 
     private const int PartCount = 5;
     private const int MaxId = 1 << 28;
+
+    private const byte ItemColor = 1, ItemScale = 2, ItemRotation = 4, ItemFlip = 8, ItemKnown = 15;
+    private const byte CharacterSkin = 1, CharacterName = 2, CharacterKnown = 3;
+
+    /// <summary>Sizes in hundredths and turns in half degrees: each fits one byte over its whole range.</summary>
+    private const float ScaleStep = 0.01f, RotationStep = 0.5f;
+
+    public const float MinScale = 0.5f, MaxScale = 2f, MaxRotation = 45f;
 
     public static string MessageFor(ShareCodeError error) => error switch
     {
@@ -50,7 +66,10 @@ public static class ShareCode
     {
         var items = character.listProductItem;
         if (items.Count != PartCount) return null;
-        var bytes = new List<byte>(48) { Version, (byte)items.Count };
+        var nameBytes = character.name is { Length: > 0 } name ? System.Text.Encoding.UTF8.GetBytes(name) : null;
+        if (nameBytes is { Length: > byte.MaxValue }) nameBytes = null;
+        bool dressed = character.skin is not null || nameBytes is not null || items.Exists(i => i is not null && ItemFlags(i) != 0);
+        var bytes = new List<byte>(64) { dressed ? Version : PlainVersion, (byte)items.Count };
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -68,6 +87,18 @@ public static class ShareCode
             }
             AddPlace(bytes, item.posX);
             AddPlace(bytes, item.posY);
+            if (dressed) AddDressing(bytes, item);
+        }
+        if (dressed)
+        {
+            byte flags = (byte)((character.skin is not null ? CharacterSkin : 0) | (nameBytes is not null ? CharacterName : 0));
+            bytes.Add(flags);
+            if (character.skin is int skin) bytes.Add((byte)Math.Clamp(skin, 0, byte.MaxValue));
+            if (nameBytes is not null)
+            {
+                bytes.Add((byte)nameBytes.Length);
+                bytes.AddRange(nameBytes);
+            }
         }
         uint crc = Crc32.Of(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bytes));
         Span<byte> tail = stackalloc byte[4];
@@ -91,10 +122,11 @@ public static class ShareCode
         if (FromBase64Url(trimmed[Prefix.Length..]) is not { } bytes) return Fail(ShareCodeError.Damaged);
         if (bytes.Length < 2) return Fail(ShareCodeError.Truncated);
         if (bytes[0] > Version) return Fail(ShareCodeError.NewerVersion);
-        if (bytes[0] != Version) return Fail(ShareCodeError.Damaged);
+        if (bytes[0] < PlainVersion) return Fail(ShareCodeError.Damaged);
+        bool dressed = bytes[0] >= 2;
 
         int count = bytes[1], at = 2;
-        var read = new List<(ItemType Type, uint Id, float X, float Y)>(count);
+        var read = new List<(ItemType Type, uint Id, float X, float Y, Dressing Dress)>(count);
         for (int i = 0; i < count; i++)
         {
             if (at >= bytes.Length) return Fail(ShareCodeError.Truncated);
@@ -112,7 +144,33 @@ public static class ShareCode
             float x = BinaryPrimitives.ReadInt16BigEndian(bytes.AsSpan(at, 2)) * PlaceStep;
             float y = BinaryPrimitives.ReadInt16BigEndian(bytes.AsSpan(at + 2, 2)) * PlaceStep;
             at += 4;
-            read.Add(((ItemType)type, id, x, y));
+            var dress = default(Dressing);
+            if (dressed && !ReadDressing(bytes, ref at, out dress)) return Fail(dress.Error);
+            read.Add(((ItemType)type, id, x, y, dress));
+        }
+        int? skin = null;
+        string? name = null;
+        if (dressed)
+        {
+            if (at >= bytes.Length) return Fail(ShareCodeError.Truncated);
+            byte flags = bytes[at++];
+            if ((flags & ~CharacterKnown) != 0) return Fail(ShareCodeError.Damaged);
+            if ((flags & CharacterSkin) != 0)
+            {
+                if (at >= bytes.Length) return Fail(ShareCodeError.Truncated);
+                skin = bytes[at++];
+            }
+            if ((flags & CharacterName) != 0)
+            {
+                if (at >= bytes.Length) return Fail(ShareCodeError.Truncated);
+                int length = bytes[at++];
+                if (at + length > bytes.Length) return Fail(ShareCodeError.Truncated);
+                var span = bytes.AsSpan(at, length);
+                at += length;
+                if (!System.Text.Unicode.Utf8.IsValid(span)) return Fail(ShareCodeError.Damaged);
+                name = System.Text.Encoding.UTF8.GetString(span);
+                if (!Game.Collection.CharacterName.IsWellFormed(name)) return Fail(ShareCodeError.Damaged);
+            }
         }
         if (at + 4 > bytes.Length) return Fail(ShareCodeError.Truncated);
         if (at + 4 < bytes.Length) return Fail(ShareCodeError.Damaged);
@@ -120,13 +178,19 @@ public static class ShareCode
 
         // Checked only now: a damaged code must read as damaged, not as asking for odd items.
         if (count != PartCount) return Fail(ShareCodeError.Damaged);
-        var character = new ProductCharacterData();
+        var character = new ProductCharacterData { skin = skin, name = name };
         for (int i = 0; i < read.Count; i++)
         {
-            var (type, id, x, y) = read[i];
+            var (type, id, x, y, dress) = read[i];
             if ((int)type != i) return Fail(ShareCodeError.Damaged);
             if (catalogue(id) != type) return Fail(ShareCodeError.UnknownItem);
-            character.listProductItem.Add(new ProductItemData(id, type, x, y));
+            character.listProductItem.Add(new ProductItemData(id, type, x, y)
+            {
+                color = dress.Color,
+                scale = dress.Scale,
+                rotation = dress.Rotation,
+                flip = dress.Flip,
+            });
             character.id += id;
         }
         return new ShareCodeResult(character, ShareCodeError.None);
@@ -141,6 +205,70 @@ public static class ShareCode
     }
 
     private static ShareCodeResult Fail(ShareCodeError error) => new(null, error);
+
+    /// <summary>One item's dressing as a code carries it; <see cref="Error"/> says why it could not be read.</summary>
+    private readonly record struct Dressing(int? Color, float? Scale, float? Rotation, bool? Flip, ShareCodeError Error);
+
+    private static float? CodedScale(ProductItemData item) =>
+        item.scale is float v && !float.IsNaN(v) ? Math.Clamp(v, MinScale, MaxScale) : null;
+
+    private static float? CodedRotation(ProductItemData item) =>
+        item.rotation is float v && !float.IsNaN(v) ? Math.Clamp(v, -MaxRotation, MaxRotation) : null;
+
+    private static byte ItemFlags(ProductItemData item) => (byte)(
+        (item.color is not null ? ItemColor : 0)
+        | (CodedScale(item) is not null ? ItemScale : 0)
+        | (CodedRotation(item) is not null ? ItemRotation : 0)
+        | (item.flip == true ? ItemFlip : 0));
+
+    private static void AddDressing(List<byte> bytes, ProductItemData item)
+    {
+        bytes.Add(ItemFlags(item));
+        if (item.color is int color) bytes.Add((byte)Math.Clamp(color, 0, byte.MaxValue));
+        if (CodedScale(item) is float scale) bytes.Add((byte)MathF.Round(scale / ScaleStep));
+        if (CodedRotation(item) is float rotation) bytes.Add((byte)(sbyte)MathF.Round(rotation / RotationStep));
+    }
+
+    private static bool ReadDressing(byte[] bytes, ref int at, out Dressing dress)
+    {
+        dress = new Dressing(null, null, null, null, ShareCodeError.Truncated);
+        if (at >= bytes.Length) return false;
+        byte flags = bytes[at++];
+        if ((flags & ~ItemKnown) != 0)
+        {
+            dress = dress with { Error = ShareCodeError.Damaged };
+            return false;
+        }
+        int? color = null;
+        float? scale = null, rotation = null;
+        if ((flags & ItemColor) != 0)
+        {
+            if (at >= bytes.Length) return false;
+            color = bytes[at++];
+        }
+        if ((flags & ItemScale) != 0)
+        {
+            if (at >= bytes.Length) return false;
+            scale = bytes[at++] * ScaleStep;
+            if (scale < MinScale - ScaleStep / 2 || scale > MaxScale + ScaleStep / 2)
+            {
+                dress = dress with { Error = ShareCodeError.Damaged };
+                return false;
+            }
+        }
+        if ((flags & ItemRotation) != 0)
+        {
+            if (at >= bytes.Length) return false;
+            rotation = (sbyte)bytes[at++] * RotationStep;
+            if (MathF.Abs(rotation.Value) > MaxRotation)
+            {
+                dress = dress with { Error = ShareCodeError.Damaged };
+                return false;
+            }
+        }
+        dress = new Dressing(color, scale, rotation, (flags & ItemFlip) != 0 ? true : null, ShareCodeError.None);
+        return true;
+    }
 
     private static void AddPlace(List<byte> bytes, float value)
     {

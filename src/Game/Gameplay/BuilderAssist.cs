@@ -58,6 +58,24 @@ public sealed class BuilderAssist : Behaviour
         if (CardOf(item) is not { } card) return;
         prefilled.Add(step);
         Wear(step, item, card, new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(step).Z));
+        if (builder.curSelectProductItem is { } chosen && chosen.id == item.id) chosen.color = wanted.color;
+    }
+
+    /// <summary>Where a step's part sits as authored.</summary>
+    internal Vector3 DefaultPlace(int step) => defaultPlaces.GetValueOrDefault(step);
+
+    /// <summary>The steps ahead are worn from <paramref name="plan"/> as they are reached (the whole dice's roll).</summary>
+    internal void Plan(ProductCharacterData plan, IEnumerable<int> steps)
+    {
+        remix = plan;
+        prefilled.ExceptWith(steps);
+    }
+
+    /// <summary>The current step's dice, then the colour of the whole dice's roll on what it put on.</summary>
+    internal void RollCurrent(int color)
+    {
+        OnDiceClicked();
+        if (GameplayController.Instance.curSelectProductItem is { } chosen) chosen.color = color;
     }
 
     /// <summary>

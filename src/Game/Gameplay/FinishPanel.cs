@@ -114,7 +114,11 @@ public sealed partial class FinishPanel : BasePanel
         if (GameObject.FindObjectOfType<DataManager>() is { } data) data.OnGoldChange -= OnGoldChange;
     }
 
-    public override void OnEnable() => fakeViewer = StartCoroutine(FakeViewer());
+    public override void OnEnable()
+    {
+        fakeViewer = StartCoroutine(FakeViewer());
+        ShowName();
+    }
 
     public override void OnDisable()
     {
@@ -133,6 +137,7 @@ public sealed partial class FinishPanel : BasePanel
         btnCollect?.GameObject.SetActive(false);
         // In with the claims, after the video: over it, the pill covered its "going live" and "on air" titles.
         btnPlayground?.GameObject.SetActive(false);
+        nameField?.GameObject.SetActive(false);
         if (txtPlaygroundCount is not null)
         {
             var data = DataManager.Instance;
@@ -153,6 +158,7 @@ public sealed partial class FinishPanel : BasePanel
         BonusGroup?.SetActive(true);
         if (claimBonusBtn is not null) StaticFunction.ShowBtn(claimBonusBtn);
         if (PlaygroundAvailable && btnPlayground is not null) StaticFunction.ShowBtn(btnPlayground);
+        if (nameField?.button is { } name) StaticFunction.ShowBtn(name);
         if (hasPhotoScreens)
         {
             if (screenShotBtn is not null) StaticFunction.ShowBtn(screenShotBtn);
@@ -189,6 +195,7 @@ public sealed partial class FinishPanel : BasePanel
     public void ShowBtnAgian()
     {
         if (PlaygroundAvailable) btnPlayground?.GameObject.SetActive(true);
+        nameField?.GameObject.SetActive(true);
         if (hasPhotoScreens)
         {
             screenShotBtn?.GameObject.SetActive(true);

@@ -135,6 +135,9 @@ public class GameplayController : Singleton<GameplayController>
     public void SaveProductCharacterToCollection()
     {
         var data = DataManager.Instance;
+        // A friendly name and the day it was made, by the run's own clock (a seeded run keeps its own calendar).
+        curProductCharacter.name ??= Game.Collection.CharacterName.Random();
+        curProductCharacter.created ??= Game.Collection.CharacterName.Stamp(Application.LocalNow);
         data.playerData.collectionCharacter.Add(curProductCharacter);
         data.Changed();
     }

@@ -9,7 +9,7 @@ namespace Game.Scenes;
 
 public static partial class CollectionScene
 {
-    public const float PanelWidth = 980f, PanelHeight = 1480f;
+    public const float PanelWidth = 980f, PanelHeight = 1560f;
 
     /// <summary>
     /// The character panel, closed: the big picture, the dance progress bar under it, and two columns of actions
@@ -25,9 +25,18 @@ public static partial class CollectionScene
         panel.frame = frame;
         panel.closeBtn = PlaygroundScene.CloseButton(frame, PanelWidth);
 
-        var stage = PlaygroundScene.UiPicture(frame, "Stage", "photo_frame", (PanelWidth - 560f) / 2f, 110f, 560f, 680f, Color.White);
+        // The name (a tap or Enter types over it) and the day the character was made, over its picture.
+        var plate = PlaygroundScene.UiPicture(frame, "NameField", "label_plate", (PanelWidth - 700f) / 2f, 100f, 700f, 92f, Ink);
+        panel.nameField = plate.GameObject.AddComponent<NameField>();
+        panel.nameField.button = plate.GameObject.AddComponent<Button>();
+        panel.nameField.label = PlaygroundScene.Caption(plate.Transform, "Name", "", 50f, 24f, 0f, 652f, 92f, Color.White);
+        panel.nameField.label.ShrinkToFit = true;
+        Tooltip.On(panel.nameField.button, "Rename");
+        panel.dateText = PlaygroundScene.Caption(frame, "Date", "", 34f, 140f, 196f, PanelWidth - 280f, 44f, Ink);
+
+        var stage = PlaygroundScene.UiPicture(frame, "Stage", "photo_frame", (PanelWidth - 500f) / 2f, 244f, 500f, 550f, Color.White);
         stage.RaycastTarget = false;
-        var preview = HomeScene.Place(stage.Transform, "Preview", 40f, 40f, 480f, 600f).GameObject.AddComponent<Image>();
+        var preview = HomeScene.Place(stage.Transform, "Preview", 36f, 32f, 428f, 486f).GameObject.AddComponent<Image>();
         preview.PreserveAspect = true;
         preview.RaycastTarget = false;
         panel.preview = preview;
@@ -52,6 +61,9 @@ public static partial class CollectionScene
         Action(frame, "DanceButton", "btn_dance", "DANCE", right, top + pitch, out panel.danceBtn, out _);
         Action(frame, "ShareButton", "btn_share", "SHARE", left, top + 2 * pitch, out panel.shareBtn, out _);
         Action(frame, "DeleteButton", "btn_remove", "DELETE", right, top + 2 * pitch, out panel.deleteBtn, out _);
+        // The share code itself, under Share, for players who copy it by hand.
+        panel.codeText = PlaygroundScene.Caption(frame, "ShareCode", "", 30f, 60f, top + 3 * pitch + 6f, PanelWidth - 120f, 60f, Ink);
+        panel.codeText.ShrinkToFit = true;
 
         root.SetActive(false);
         return panel;

@@ -46,9 +46,12 @@ public static partial class CollectionScene
         screen.message = MessageLayout.Build(MessageCentreY);
         screen.panel = BuildPanel(screen);
         screen.confirm = ConfirmLayout.Build("DeleteConfirm", "DELETE?", "DELETE", "KEEP", ConfirmOrder);
+        screen.pasteConfirm = ConfirmLayout.Build("PasteConfirm", "AGAIN?", "ADD", "CANCEL", ConfirmOrder);
+        screen.grid.number = record => DataManager.Instance.playerData.collectionCharacter.FindIndex(c => ReferenceEquals(c, record)) + 1;
 
         BackKey.Add()
             .ThenClose("delete confirmation", () => screen.confirm.IsOpen, screen.confirm.Keep)
+            .ThenClose("paste confirmation", () => screen.pasteConfirm.IsOpen, screen.pasteConfirm.Keep)
             .ThenClose("character panel", () => screen.panel.IsOpen, () => BackKey.Press(screen.panel.closeBtn, screen.panel.Close))
             .Then("home", () =>
             {
@@ -68,9 +71,15 @@ public static partial class CollectionScene
         screen.pasteBtn = paste.GameObject.AddComponent<Button>();
         Tooltip.On(screen.pasteBtn, "Paste a friend's code");
 
-        var plate = PlaygroundScene.UiPicture(bar, "TitlePlate", "label_plate", 250f, 46f, 580f, 112f, Ink);
-        PlaygroundScene.Caption(plate.Transform, "Title", Title, 62f, 24f, 0f, 380f, 112f, Color.White);
-        screen.countText = PlaygroundScene.Caption(plate.Transform, "Count", "0", 56f, 410f, 0f, 150f, 112f, Color.FromHex("#FFD85A"));
+        var plate = PlaygroundScene.UiPicture(bar, "TitlePlate", "label_plate", 190f, 46f, 500f, 112f, Ink);
+        PlaygroundScene.Caption(plate.Transform, "Title", Title, 56f, 20f, 0f, 330f, 112f, Color.White).ShrinkToFit = true;
+        screen.countText = PlaygroundScene.Caption(plate.Transform, "Count", "0", 52f, 350f, 0f, 130f, 112f, Color.FromHex("#FFD85A"));
+        // Newest first or by name: the word says the order on show.
+        var sort = PlaygroundScene.UiPicture(bar, "SortButton", "btn_base_purple", 710f, 42f, 180f, 120f, Color.FromHex("#7A5CFA"));
+        screen.sortLabel = PlaygroundScene.Caption(sort.Transform, "Label", CollectionScreen.NewestLabel, 40f, 10f, 6f, 160f, 100f, Color.White);
+        screen.sortLabel.ShrinkToFit = true;
+        screen.sortBtn = sort.GameObject.AddComponent<Button>();
+        Tooltip.On(screen.sortBtn, "Sort: newest first or by name");
     }
 
     private static CollectionGrid BuildGrid(Transform zone)
@@ -112,11 +121,14 @@ public static partial class CollectionScene
         var card = go.AddComponent<CollectionCard>();
         card.button = go.AddComponent<Button>();
         TapSound.On(card.button);
-        var picture = HomeScene.Place(go.Transform, "Picture", 26f, 24f, CollectionGrid.CellWidth - 52f, CollectionGrid.CellHeight - 56f).GameObject.AddComponent<Image>();
+        var picture = HomeScene.Place(go.Transform, "Picture", 26f, 20f, CollectionGrid.CellWidth - 52f, CollectionGrid.CellHeight - 124f).GameObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         picture.Enabled = false;
         card.picture = picture;
+        card.nameText = PlaygroundScene.Caption(go.Transform, "Name", "", 34f, 16f, CollectionGrid.CellHeight - 104f, CollectionGrid.CellWidth - 32f, 48f, Ink);
+        card.nameText.ShrinkToFit = true;
+        card.dateText = PlaygroundScene.Caption(go.Transform, "Date", "", 26f, 16f, CollectionGrid.CellHeight - 60f, CollectionGrid.CellWidth - 32f, 36f, Ink);
         var badge = PlaygroundScene.UiPicture(go.Transform, "PlaygroundBadge", "badge_playground", CollectionGrid.CellWidth - 78f, -12f, 92f, 92f, Color.FromHex("#2E8BEA"));
         badge.RaycastTarget = false;
         card.playgroundBadge = badge.GameObject;

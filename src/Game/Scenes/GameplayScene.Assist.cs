@@ -24,6 +24,7 @@ public static partial class GameplayScene
             var dice = HudImage(panel.Transform, "DiceButton", "btn_dice", 24f, StepRowTop + StepIconSize + 110f + RoundHeight + 24f, RoundWidth, RoundHeight);
             assist.diceBtn = dice.GameObject.AddComponent<Button>();
             Tooltip.On(assist.diceBtn, "Surprise me");
+            BuildWholeDice(panel.Transform, assist);
         }
 
         var extras = new GameObject("PhotoExtras").AddComponent<PhotoExtras>();
@@ -45,6 +46,31 @@ public static partial class GameplayScene
         // Esc while the confirmation is up: it closes, nothing is deleted.
         key.ThenClose("photo delete kept", () => confirm.IsOpen, confirm.Keep);
         return key;
+    }
+
+    /// <summary>The whole-character dice under the step's dice, and a keep toggle over each step's icon.</summary>
+    private static void BuildWholeDice(Transform panel, BuilderAssist assist)
+    {
+        var host = new GameObject("WholeDice");
+        var roll = HudImage(panel, "WholeDiceButton", "btn_dice", 24f, StepRowTop + StepIconSize + 110f + 2f * (RoundHeight + 24f), RoundWidth, RoundHeight);
+        roll.Color = Color.FromHex("#FFB0E0");
+        RowLabel(roll.Transform, "Label", "ALL", 40f, 0f, RoundHeight - 70f, RoundWidth, 50f, Color.White, HudInk);
+        var dice = host.AddComponent<WholeDice>();
+        dice.assist = assist;
+        dice.rollBtn = roll.GameObject.AddComponent<Button>();
+        Tooltip.On(dice.rollBtn, "Surprise me: the whole toon");
+        dice.keepSprite = UiPicture("btn_base_purple");
+        dice.keptSprite = UiPicture("btn_base_yellow");
+        const float w = 116f, h = 44f;
+        for (int i = 0; i < WholeDice.Steps; i++)
+        {
+            float x = StepRowLeft + i * (StepIconSize + StepGap) + (StepIconSize - w) / 2f;
+            var pill = HudImage(panel, "Keep" + StepUI.StepName((Data.ItemType)i), "btn_base_purple", x, StepRowTop - h + 6f, w, h);
+            dice.keepImages[i] = pill;
+            dice.keepLabels[i] = RowLabel(pill.Transform, "Label", WholeDice.KeepLabel, 28f, 0f, 0f, w, h, Color.White, HudInk);
+            dice.keepBtns[i] = pill.GameObject.AddComponent<Button>();
+            Tooltip.On(dice.keepBtns[i], "Keep the " + StepUI.StepName((Data.ItemType)i).ToLowerInvariant() + " when rolling all");
+        }
     }
 
     private static Button BuildOpenFolder()

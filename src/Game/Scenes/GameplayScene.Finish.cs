@@ -57,6 +57,14 @@ public static partial class GameplayScene
         viewers.ShrinkToFit = true;
 
         var panel = root.AddComponent<FinishPanel>();
+        // The star's name, as a stream's title under the live badge (left of the playground button): a tap or Enter
+        // types over it.
+        var title = PopupImage(root.Transform, "NameField", "label_plate", 40f, 196f, 540f, 92f, FinishInk);
+        panel.nameField = title.GameObject.AddComponent<Game.Collection.NameField>();
+        panel.nameField.button = title.GameObject.AddComponent<Button>();
+        panel.nameField.label = PopupLabel(title.Transform, "Name", "", 48f, 24f, 0f, 492f, 92f, Color.White);
+        panel.nameField.label.ShrinkToFit = true;
+        Tooltip.On(panel.nameField.button, "Rename");
         panel.viewerTxt = viewers;
         panel.videoScreen = screen;
 

@@ -23,6 +23,7 @@ internal static class KeysHelpLayout
         ("Shift + arrows, stick", "playground: move a toon"),
         ("Space", "home: one more visitor"),
         ("Ctrl+V", "My characters: paste a code"),
+        ("Enter on the name", "type a new name, Enter keeps"),
         ("F11, Alt+Enter", "fullscreen"),
         ("F1, ?, Start", "this help"),
     ];

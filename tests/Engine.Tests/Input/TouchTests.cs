@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Tests.Core;
@@ -167,5 +168,26 @@ public class TouchTests : EngineTest
         Assert.True(Engine.Input.Input.GetKey(Key.Back));
         Host.Step();
         Assert.Equal(["first"], BackReader.Took);
+    }
+
+    [Fact]
+    public void Typed_characters_arrive_in_order_for_one_frame_and_a_taker_leaves_none()
+    {
+        // Two in one frame, one astral, and codepoints that are no characters (dropped, not thrown on).
+        Runtime.Inject(Engine.Hosting.BackendEvent.Typed('Z'));
+        Runtime.Inject(Engine.Hosting.BackendEvent.Typed(0x1F984));
+        Runtime.Inject(Engine.Hosting.BackendEvent.Typed(0xD800));
+        Runtime.Inject(Engine.Hosting.BackendEvent.Typed(-5));
+        Host.Step();
+        Assert.Equal("Z\U0001F984", Engine.Input.Input.TypedText);
+        Assert.Equal("Z\U0001F984", Engine.Input.Input.TakeTypedText());
+        Assert.Equal("", Engine.Input.Input.TypedText);
+        Host.Step();
+        Assert.Equal("", Engine.Input.Input.TypedText);
+
+        // The script's "type" keeps inner spaces and gives a character a frame.
+        var type = Assert.Single(AutomationScript.Parse("type Hi there"));
+        Assert.Equal((ScriptCommandKind.Type, "Hi there"), (type.Kind, type.Path));
+        Assert.Throws<ScriptParseException>(() => AutomationScript.Parse("type"));
     }
 }

@@ -173,6 +173,11 @@ public sealed class CollectionScreenTests : IDisposable
         game.Tap(game.Panel.closeBtn);
 
         game.CtrlV();
+        // The same character as one stored: it comes in once the player says so.
+        Assert.Equal(CollectionScreen.DuplicateQuestion, game.Screen.pasteConfirm!.question!.Value);
+        Assert.Equal(2, game.Collection.Count);
+        game.Screen.pasteConfirm.yesBtn!.OnClick.Invoke();
+        game.Host.Step();
         Assert.Equal(3, game.Collection.Count);
         var pasted = game.Collection[^1];
         Assert.NotSame(original, pasted);
@@ -193,6 +198,8 @@ public sealed class CollectionScreenTests : IDisposable
 
         // The Paste button does the same.
         game.Tap(game.Screen.pasteBtn);
+        Assert.True(game.Screen.pasteConfirm.IsOpen);
+        game.Tap(game.Screen.pasteConfirm.yesBtn);
         Assert.Equal(4, game.Collection.Count);
     }
 

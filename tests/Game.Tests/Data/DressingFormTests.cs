@@ -1,9 +1,42 @@
+using Engine.Persistence;
 using Game.Data;
+using Game.Scenes;
+using Game.Tests.TestSupport;
 
 namespace Game.Tests.Data;
 
 public class DressingFormTests
 {
+    // A record as the game wrote it before names, dates and dressing: a photo, characters in and out of the
+    // playground, bought items, settings off their defaults.
+    private const string MainRecord =
+        "{\"gold\":340,\"gallery\":[{\"texture\":\"iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==\"," +
+        "\"pictureName\":\"Toonstream_20270104_152648.png\"}],\"music\":false,\"sound\":true,\"vibrations\":false," +
+        "\"itemUnlockedList\":[1003.0,2010.0,4007.0],\"collectionCharacter\":[" +
+        "{\"id\":15005.0,\"listProductItem\":[{\"id\":1001.0,\"type\":0,\"posX\":0.0,\"posY\":0.0},{\"id\":2001.0,\"type\":1,\"posX\":0.12,\"posY\":0.85}," +
+        "{\"id\":3001.0,\"type\":2,\"posX\":-0.04,\"posY\":-0.61},{\"id\":4001.0,\"type\":3,\"posX\":0.7,\"posY\":1.9},{\"id\":5001.0,\"type\":4,\"posX\":0.0,\"posY\":0.0}]," +
+        "\"inPlayground\":true,\"posPlaygroundX\":-1.75,\"posPlaygroundY\":0.3}," +
+        "{\"id\":15042.0,\"listProductItem\":[{\"id\":1003.0,\"type\":0,\"posX\":0.0,\"posY\":0.0},{\"id\":2010.0,\"type\":1,\"posX\":0.0,\"posY\":0.5}," +
+        "{\"id\":3007.0,\"type\":2,\"posX\":0.0,\"posY\":-0.5},{\"id\":4007.0,\"type\":3,\"posX\":-1.0,\"posY\":2.25},{\"id\":5015.0,\"type\":4,\"posX\":0.0,\"posY\":0.0}]," +
+        "\"inPlayground\":false,\"posPlaygroundX\":0.0,\"posPlaygroundY\":0.0}],\"maxPlayground\":6,\"levelPlayground\":1}";
+
+    [Fact]
+    public void A_record_of_the_game_before_names_goes_through_the_real_save_and_comes_back_byte_identical()
+    {
+        using var game = new GameHost();
+        Preferences.SetString(DataManager.PlayerDataKey, MainRecord);
+        game.Start(SceneCatalog.Loading);
+
+        var data = DataManager.Instance;
+        Assert.Equal(2, data.playerData.collectionCharacter.Count);
+        Assert.Single(data.playerData.gallery);
+        Assert.All(data.playerData.collectionCharacter, c => Assert.Null(c.name));
+        data.Save();
+        Assert.True(Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
+        var onDisk = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(game.PreferencesFile))!;
+        Assert.Equal(MainRecord, onDisk[DataManager.PlayerDataKey]);
+    }
+
     // A record as the game wrote it before parts could be dressed: it must come back byte for byte.
     private const string OldRecord =
         "{\"gold\":120,\"gallery\":[],\"music\":true,\"sound\":true,\"vibrations\":true,\"itemUnlockedList\":[1.0,2.0]," +

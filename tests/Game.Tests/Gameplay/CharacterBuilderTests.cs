@@ -95,11 +95,17 @@ public sealed class CharacterBuilderTests : IDisposable
 
         game.Host.Pause();
 
+        // It is named and dated when finished, by the run's clock, to the second.
+        Assert.Matches("^[A-Z][a-z]+ [A-Z][a-z]+$", character.name);
+        var made = Game.Collection.CharacterName.Created(character);
+        Assert.NotNull(made);
+        Assert.InRange((Engine.Core.Application.LocalNow.ToUniversalTime() - made!.Value).TotalSeconds, 0, 60);
         Assert.Equal(
             "{\"gold\":0,\"gallery\":[],\"music\":true,\"sound\":true,\"vibrations\":true,\"itemUnlockedList\":[],\"collectionCharacter\":[" +
             "{\"id\":15005.0,\"listProductItem\":[{\"id\":1001.0,\"type\":0,\"posX\":0.0,\"posY\":0.0},{\"id\":2001.0,\"type\":1,\"posX\":0.0,\"posY\":0.15}," +
             "{\"id\":3001.0,\"type\":2,\"posX\":0.0,\"posY\":-1.12},{\"id\":4001.0,\"type\":3,\"posX\":0.0,\"posY\":1.9},{\"id\":5001.0,\"type\":4,\"posX\":0.0,\"posY\":-6.4}]," +
-            "\"inPlayground\":false,\"posPlaygroundX\":0.0,\"posPlaygroundY\":0.0}],\"maxPlayground\":5,\"levelPlayground\":0}",
+            "\"inPlayground\":false,\"posPlaygroundX\":0.0,\"posPlaygroundY\":0.0,\"name\":\"" + character.name + "\",\"created\":\"" + character.created + "\"}]," +
+            "\"maxPlayground\":5,\"levelPlayground\":0}",
             Preferences.GetString(DataManager.PlayerDataKey));
     }
 
