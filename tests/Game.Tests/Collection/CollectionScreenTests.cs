@@ -16,6 +16,14 @@ public sealed class CollectionScreenTests : IDisposable
 
     public void Dispose() => game?.Dispose();
 
+    /// <summary>A friend's character none of the stored ones equals (a stored one's twin asks before it is added).</summary>
+    private static ProductCharacterData Friend(ProductCharacterData like)
+    {
+        var friend = like.Copy();
+        friend.listProductItem[0].posX += 0.25f;
+        return friend;
+    }
+
     [Fact]
     public void Every_character_is_there_newest_first_and_only_the_rows_in_view_have_cards()
     {
@@ -228,7 +236,7 @@ public sealed class CollectionScreenTests : IDisposable
         game = new CollectionGame(CollectionGame.Save(1));
         // A folder where the save's temporary file goes: every save fails, as on a read-only folder or a full disk.
         Directory.CreateDirectory(game.Game.PreferencesFile + ".tmp");
-        game.Host.Backend.Clipboard = ShareCode.Encode(game.Collection[0]);
+        game.Host.Backend.Clipboard = ShareCode.Encode(Friend(game.Collection[0]));
 
         game.CtrlV();
         Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
@@ -255,7 +263,7 @@ public sealed class CollectionScreenTests : IDisposable
     {
         game = new CollectionGame(CollectionGame.Save(2, i => i == 0 && control == "take out"));
         var first = game.Collection[0];
-        game.Host.Backend.Clipboard = ShareCode.Encode(first);
+        game.Host.Backend.Clipboard = ShareCode.Encode(Friend(first));
         if (!control.Contains("paste") && control != "ctrl+v") game.TapCard(game.Grid.BoundCards.Single(c => c.record == first));
         if (control == "delete")
         {
