@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Ui;
+using Game.Core;
+using Game.Shell;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// Size, turn and mirror of the part being placed. A round handle rides the part's top-right corner: pulled away from
+/// the middle or towards it the part grows or shrinks, swung round it the part turns; a mirror button rides its
+/// bottom-left corner. The wheel over the character sizes (Shift+wheel turns), + and − size, Q and E turn, F mirrors
+/// (a gamepad's triggers, right stick and X come as those keys). A handle pull is one step of the history; wheel and
+/// key changes become one step once they rest a moment.
+/// </summary>
+public sealed class PartHandles : Behaviour
+{
+    /// <summary>A press of + or −, or a wheel notch, sizes by this factor; Q and E turn by this many degrees.</summary>
+    public const float SizeStep = 1.1f, TurnStep = 5f;
+
+    /// <summary>Wheel and key changes closer together than this (seconds) make one step of the history.</summary>
+    public const float SettleSeconds = 0.4f;
+
+    /// <summary>Screen pixels between a corner of the part and the middle of its handle, so the handle never covers the part's middle.</summary>
+    public const float HandleGap = 12f;
+
+    public RectTransform? sizeHandle;
+    public Button? flipBtn;
+
+    private Step? part;
+    private Vector2 grabFrom;
+    private float grabScale, grabTurn;
+    private bool grabbing;
+    private float unsettled = -1f;
+    private KeysHelp? help;
+
+    public override void Awake()
+    {
+        flipBtn?.OnClick.AddListener(Mirror);
+        if (sizeHandle is not null) sizeHandle.GameObject.AddComponent<SizeGrip>().owner = this;
+    }
+
+    /// <summary>The part that can be dressed now, if any.</summary>
+    public Step? Current
+    {
+        get
+        {
+            var builder = GameplayController.Instance;
+            var ui = UIController.Instance;
+            if (!ui.IsBuilding || help?.IsShown == true) return null;
+            return builder.characterParts.FirstOrDefault(s => s.stepId == builder.step) is { CanDress: true } slot ? slot : null;
+        }
+    }
+
+    public override void Update()
+    {
+        if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
+        part = Current;
+        if (part is null)
+        {
+            grabbing = false;
+            Settle(changed: false);
+            return;
+        }
+        var (scale, turn, flip) = PartDressing.Read(part.Transform);
+        bool changed = false;
+        if (!Input.GetKey(Key.Control))
+        {
+            if (Input.GetKeyDown(Key.Equals)) changed |= part.Dress(scale * SizeStep, turn, flip);
+            if (Input.GetKeyDown(Key.Minus)) changed |= part.Dress(scale / SizeStep, turn, flip);
+            if (Input.GetKeyDown(Key.Q)) changed |= part.Dress(scale, turn + TurnStep, flip);
+            if (Input.GetKeyDown(Key.E)) changed |= part.Dress(scale, turn - TurnStep, flip);
+            if (Input.GetKeyDown(Key.F)) changed |= part.Dress(scale, turn, !flip);
+        }
+        float wheel = Input.WheelDelta;
+        if (wheel != 0f && !Input.PointerHeld && PointerOverCharacter())
+        {
+            (scale, turn, flip) = PartDressing.Read(part.Transform);
+            changed |= Input.GetKey(Key.Shift)
+                ? part.Dress(scale, turn + wheel * TurnStep, flip)
+                : part.Dress(scale * MathF.Pow(SizeStep, wheel), turn, flip);
+        }
+        Settle(changed);
+    }
+
+    public override void LateUpdate()
+    {
+        part = Current;
+        bool shown = part is not null;
+        if (sizeHandle is not null && sizeHandle.GameObject.ActiveSelf != shown) sizeHandle.GameObject.SetActive(shown);
+        if (flipBtn is not null && flipBtn.GameObject.ActiveSelf != shown) flipBtn.GameObject.SetActive(shown);
+        if (part is null || Camera.Main is not { } cam || part.col is not { } area) return;
+        // The part's box on screen, its corners as the part is turned; the handles sit just outside two of them.
+        var corners = area.WorldCorners().Select(c => cam.WorldToScreenPoint(new Vector3(c, 0f))).Select(p => new Vector2(p.X, p.Y)).ToArray();
+        var middle = (corners[0] + corners[2]) / 2f;
+        // The screen's top right and bottom left of the box, whichever corners those are after a turn or a mirror.
+        var topRight = corners.OrderByDescending(c => c.X + c.Y).First();
+        var bottomLeft = corners.OrderBy(c => c.X + c.Y).First();
+        Place(sizeHandle, Outward(topRight, middle));
+        Place(flipBtn?.Transform as RectTransform, Outward(bottomLeft, middle));
+    }
+
+    private static Vector2 Outward(Vector2 corner, Vector2 middle)
+    {
+        var away = corner - middle;
+        return away.LengthSquared() < 1e-6f ? corner : corner + Vector2.Normalize(away) * HandleGap;
+    }
+
+    /// <summary>A handle's middle on screen, kept inside the area a part may be dropped in, so it can always be reached.</summary>
+    private static void Place(RectTransform? handle, Vector2 screen)
+    {
+        if (handle is null || Camera.Main is not { } cam) return;
+        if (UIController.Instance.DropArea(0f) is { } drop)
+        {
+            var min = cam.WorldToScreenPoint(new Vector3(drop.Left, drop.Bottom, 0f));
+            var max = cam.WorldToScreenPoint(new Vector3(drop.Right, drop.Top, 0f));
+            var half = handle.GetWorldCorners() is { } c ? (c[2] - c[0]) / 2f : Vector2.Zero;
+            half = Vector2.Abs(half);
+            if (min.X + half.X <= max.X - half.X) screen.X = Math.Clamp(screen.X, min.X + half.X, max.X - half.X);
+            if (min.Y + half.Y <= max.Y - half.Y) screen.Y = Math.Clamp(screen.Y, min.Y + half.Y, max.Y - half.Y);
+        }
+        var now = handle.Position;
+        if (now.X != screen.X || now.Y != screen.Y) handle.Position = new Vector3(screen, now.Z);
+    }
+
+    /// <summary>Mirrors the part left to right: the button's tap, one step of the history.</summary>
+    public void Mirror()
+    {
+        if (Current is not { } slot) return;
+        var (scale, turn, flip) = PartDressing.Read(slot.Transform);
+        if (slot.Dress(scale, turn, !flip)) BuilderHistory.Active?.Record();
+    }
+
+    private void Settle(bool changed)
+    {
+        if (changed)
+        {
+            unsettled = 0f;
+            return;
+        }
+        if (unsettled < 0f) return;
+        unsettled += Time.UnscaledDeltaTime;
+        if (unsettled < SettleSeconds && part is not null) return;
+        unsettled = -1f;
+        BuilderHistory.Active?.Record();
+    }
+
+    private bool PointerOverCharacter()
+    {
+        if (Camera.Main is not { } cam || UIController.Instance.DropArea(0f) is not { } drop) return false;
+        var p = cam.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0f));
+        return p.X >= drop.Left && p.X <= drop.Right && p.Y >= drop.Bottom && p.Y <= drop.Top;
+    }
+
+    private Vector2? PointerOnScreen() => Input.PointerPosition;
+
+    internal void BeginGrab()
+    {
+        if (Current is not { } slot || Camera.Main is not { } cam) return;
+        part = slot;
+        var centre = cam.WorldToScreenPoint(slot.Transform.Position);
+        grabFrom = Input.PointerPosition - new Vector2(centre.X, centre.Y);
+        (grabScale, grabTurn, _) = PartDressing.Read(slot.Transform);
+        grabbing = grabFrom.LengthSquared() > 1f;
+    }
+
+    /// <summary>The handle follows the pointer: its distance from the part's middle sizes, its angle round it turns.</summary>
+    internal void Grab()
+    {
+        if (!grabbing || Current is not { } slot || Camera.Main is not { } cam || PointerOnScreen() is not { } pointer) return;
+        Cursor.Request(CursorShape.Grab);
+        var centre = cam.WorldToScreenPoint(slot.Transform.Position);
+        var now = pointer - new Vector2(centre.X, centre.Y);
+        if (now.LengthSquared() < 1f) return;
+        float scale = grabScale * now.Length() / grabFrom.Length();
+        float turn = grabTurn + (MathF.Atan2(now.Y, now.X) - MathF.Atan2(grabFrom.Y, grabFrom.X)) * (180f / MathF.PI);
+        // The shorter way round, so a swing across the left side does not jump by a whole turn.
+        turn = grabTurn + (((turn - grabTurn) % 360f + 540f) % 360f - 180f);
+        var (_, _, flip) = PartDressing.Read(slot.Transform);
+        slot.Dress(scale, turn, flip);
+    }
+
+    internal void EndGrab()
+    {
+        if (!grabbing) return;
+        grabbing = false;
+        BuilderHistory.Active?.Record();
+    }
+
+    /// <summary>The handle's touch: the press, the pull and the let-go go to the owner.</summary>
+    private sealed class SizeGrip : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+    {
+        public PartHandles? owner;
+
+        public void OnPointerDown(PointerEventData eventData) => owner?.BeginGrab();
+
+        public void OnDrag(PointerEventData eventData) => owner?.Grab();
+
+        public void OnPointerUp(PointerEventData eventData) => owner?.EndGrab();
+
+        public override void Update()
+        {
+            if (owner is { grabbing: true } && Input.PointerHeld) owner.Grab();
+        }
+    }
+}
