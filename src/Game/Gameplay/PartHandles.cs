@@ -91,9 +91,12 @@ public sealed class PartHandles : Behaviour
         bool shown = part is not null;
         if (sizeHandle is not null && sizeHandle.GameObject.ActiveSelf != shown) sizeHandle.GameObject.SetActive(shown);
         if (flipBtn is not null && flipBtn.GameObject.ActiveSelf != shown) flipBtn.GameObject.SetActive(shown);
-        if (part is null || Camera.Main is not { } cam || part.col is not { } area) return;
-        // The part's box on screen, its corners as the part is turned; the handles sit just outside two of them.
-        var corners = area.WorldCorners().Select(c => cam.WorldToScreenPoint(new Vector3(c, 0f))).Select(p => new Vector2(p.X, p.Y)).ToArray();
+        if (part is null || Camera.Main is not { } cam || part.itemImg?.Sprite is not { } art) return;
+        // The art's box on screen, its corners as the part is sized, turned and mirrored; the handles sit just outside two of them.
+        var box = art.LocalBounds;
+        var m = part.Transform.LocalToWorldMatrix;
+        var corners = new[] { box.Min, new Vector2(box.XMax, box.YMin), box.Max, new Vector2(box.XMin, box.YMax) }
+            .Select(c => cam.WorldToScreenPoint(new Vector3(Vector2.Transform(c, m), 0f))).Select(p => new Vector2(p.X, p.Y)).ToArray();
         var middle = (corners[0] + corners[2]) / 2f;
         // The screen's top right and bottom left of the box, whichever corners those are after a turn or a mirror.
         var topRight = corners.OrderByDescending(c => c.X + c.Y).First();

@@ -11,16 +11,21 @@ public static partial class GameplayScene
     public const float HandleWidth = 140f * 0.8f, HandleHeight = 166f * 0.8f;
 
     /// <summary>
-    /// Undo and redo down the right side, opposite Back and the dice, and the handles that ride the part being placed;
-    /// all in the building interface, so they go with it at the finish.
+    /// Undo and redo in the top bar, and the handles that ride the part being placed in the building interface; both
+    /// go at the finish, where the history ends.
     /// </summary>
     internal static void AddDressing(UIController ui)
     {
         if (ui.gameplayPanel is not { } panel) return;
-        float top = StepRowTop + StepIconSize + 110f, x = 1080f - 24f - RoundWidth;
         var history = ui.GameObject.AddComponent<BuilderHistory>();
-        history.undoBtn = HudImage(panel.Transform, "UndoButton", "btn_undo", x, top, RoundWidth, RoundHeight).GameObject.AddComponent<Button>();
-        history.redoBtn = HudImage(panel.Transform, "RedoButton", "btn_redo", x, top + RoundHeight + 24f, RoundWidth, RoundHeight).GameObject.AddComponent<Button>();
+        if (ui.topBar?.Transform is { } bar)
+        {
+            // In the top bar between the gold and the album, drawn as the bar's own buttons are.
+            float w = RoundWidth * BarButtonScale, h = RoundHeight * BarButtonScale, top = (TopBarHeight - h) / 2f + 6f;
+            float album = 1080f - 28f - 2 * w - 16f, redo = album - 24f - w, undo = redo - 16f - w;
+            history.undoBtn = HudImage(bar, "UndoButton", "btn_undo", undo, top, w, h).GameObject.AddComponent<Button>();
+            history.redoBtn = HudImage(bar, "RedoButton", "btn_redo", redo, top, w, h).GameObject.AddComponent<Button>();
+        }
         Tooltip.On(history.undoBtn, "Undo (Ctrl+Z)");
         Tooltip.On(history.redoBtn, "Redo (Ctrl+Shift+Z)");
 
