@@ -101,8 +101,23 @@ public sealed class PartHandles : Behaviour
         // The screen's top right and bottom left of the box, whichever corners those are after a turn or a mirror.
         var topRight = corners.OrderByDescending(c => c.X + c.Y).First();
         var bottomLeft = corners.OrderBy(c => c.X + c.Y).First();
-        Place(sizeHandle, Outward(topRight, middle));
-        Place(flipBtn?.Transform as RectTransform, Outward(bottomLeft, middle));
+        var blockers = Blockers();
+        Place(sizeHandle, Outward(topRight, middle), middle, blockers);
+        Place(flipBtn?.Transform as RectTransform, Outward(bottomLeft, middle), middle, blockers);
+    }
+
+    /// <summary>The other buttons of the building interface on screen now: a handle never sits on one (it would take its press).</summary>
+    private List<(Vector2 Min, Vector2 Max)> Blockers()
+    {
+        var boxes = new List<(Vector2, Vector2)>();
+        if (UIController.Instance.gameplayPanel is not { } panel) return boxes;
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            if (button == flipBtn || !button.IsActiveAndEnabled || button.Transform is not RectTransform rt) continue;
+            var c = rt.GetWorldCorners();
+            boxes.Add((Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2])));
+        }
+        return boxes;
     }
 
     private static Vector2 Outward(Vector2 corner, Vector2 middle)
@@ -111,18 +126,32 @@ public sealed class PartHandles : Behaviour
         return away.LengthSquared() < 1e-6f ? corner : corner + Vector2.Normalize(away) * HandleGap;
     }
 
-    /// <summary>A handle's middle on screen, kept inside the area a part may be dropped in, so it can always be reached.</summary>
-    private static void Place(RectTransform? handle, Vector2 screen)
+    /// <summary>
+    /// A handle's middle on screen, kept inside the area a part may be dropped in, so it can always be reached, and
+    /// moved sideways towards the part's <paramref name="middle"/> off any other button it would cover.
+    /// </summary>
+    private static void Place(RectTransform? handle, Vector2 screen, Vector2 middle, List<(Vector2 Min, Vector2 Max)> blockers)
     {
         if (handle is null || Camera.Main is not { } cam) return;
+        var c = handle.GetWorldCorners();
+        var half = Vector2.Abs(c[2] - c[0]) / 2f;
         if (UIController.Instance.DropArea(0f) is { } drop)
         {
             var min = cam.WorldToScreenPoint(new Vector3(drop.Left, drop.Bottom, 0f));
             var max = cam.WorldToScreenPoint(new Vector3(drop.Right, drop.Top, 0f));
-            var half = handle.GetWorldCorners() is { } c ? (c[2] - c[0]) / 2f : Vector2.Zero;
-            half = Vector2.Abs(half);
             if (min.X + half.X <= max.X - half.X) screen.X = Math.Clamp(screen.X, min.X + half.X, max.X - half.X);
             if (min.Y + half.Y <= max.Y - half.Y) screen.Y = Math.Clamp(screen.Y, min.Y + half.Y, max.Y - half.Y);
+        }
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            foreach (var (bMin, bMax) in blockers)
+            {
+                if (screen.X + half.X <= bMin.X || screen.X - half.X >= bMax.X || screen.Y + half.Y <= bMin.Y || screen.Y - half.Y >= bMax.Y) continue;
+                screen.X = screen.X < middle.X ? bMax.X + half.X + 1f : bMin.X - half.X - 1f;
+                moved = true;
+            }
+            if (!moved) break;
         }
         var now = handle.Position;
         if (now.X != screen.X || now.Y != screen.Y) handle.Position = new Vector3(screen, now.Z);
