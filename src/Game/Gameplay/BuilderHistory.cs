@@ -145,7 +145,7 @@ public sealed class BuilderHistory : Behaviour
             builder.curProductCharacter.listProductItem.ConvertAll(i => i.Copy()),
             chosen ? builder.curSelectProductItem!.Copy() : null,
             builder.curProductCharacter.skin,
-            builder.characterParts.Select(s => new SlotPlace(s.stepId, s.Transform.LocalPosition, s.Transform.LocalScale, s.Transform.LocalRotation)).ToArray());
+            builder.characterParts.Select(s => new SlotPlace(s.stepId, s.Transform.LocalPosition, s.Transform.LocalScale, s.Transform.LocalRotation, s.col?.Enabled == true)).ToArray());
     }
 
     private void Restore(Snapshot to)
@@ -162,7 +162,8 @@ public sealed class BuilderHistory : Behaviour
             builder.curProductCharacter.skin = to.Skin;
             foreach (var slot in builder.characterParts)
             {
-                if (to.Slots.FirstOrDefault(p => p.StepId == slot.stepId) is { } place)
+                var place = to.Slots.FirstOrDefault(p => p.StepId == slot.stepId);
+                if (place is not null)
                 {
                     slot.Transform.LocalPosition = place.Position;
                     slot.Transform.LocalScale = place.Scale;
@@ -171,7 +172,7 @@ public sealed class BuilderHistory : Behaviour
                 var worn = slot.stepId < to.Step ? to.Done.FirstOrDefault(i => (int)i.type == slot.stepId)
                     : slot.stepId == to.Step ? to.Current : null;
                 Show(slot, worn is null ? null : DataManager.Instance.GetItemById(worn.id));
-                slot.EnabledCol(slot.stepId == to.Step && slot.hasSelectedItem && worn?.id != 0);
+                slot.EnabledCol(place?.Grabbable == true);
             }
             builder.curSelectProductItem = to.Current?.Copy();
             if (ui.curItemUI is { IsDestroyed: false } marked) marked.ChangeStatusSelect(false);
@@ -216,7 +217,7 @@ public sealed class BuilderHistory : Behaviour
         }
     }
 
-    private sealed record SlotPlace(int StepId, Vector3 Position, Vector3 Scale, float Turn);
+    private sealed record SlotPlace(int StepId, Vector3 Position, Vector3 Scale, float Turn, bool Grabbable);
 
     private sealed record Snapshot(int Step, List<ProductItemData> Done, ProductItemData? Current, int? Skin, SlotPlace[] Slots)
     {
