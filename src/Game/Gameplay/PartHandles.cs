@@ -57,6 +57,8 @@ public sealed class PartHandles : Behaviour
     public override void Update()
     {
         if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
+        // A pull let go of anywhere ends there, whoever heard the release.
+        if (grabbing && !Input.PointerHeld) EndGrab();
         part = Current;
         if (part is null)
         {
