@@ -68,10 +68,9 @@ public sealed class BuilderHistory : Behaviour
         if (ended) return;
         ShowButtons();
         if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
-        if (!UIController.Instance.IsBuilding || help?.IsShown == true || Input.PointerHeld || !Input.GetKey(Key.Control)) return;
-        bool shift = Input.GetKey(Key.Shift);
-        if (Input.GetKeyDown(Key.Z)) _ = shift ? Redo() : Undo();
-        else if (Input.GetKeyDown(Key.Y)) Redo();
+        if (!UIController.Instance.IsBuilding || help?.IsShown == true || Input.PointerHeld) return;
+        if (Input.GetKeyDownWith(Key.Z, Key.Control)) _ = Input.GetKeyDownWith(Key.Z, Key.Shift) ? Redo() : Undo();
+        else if (Input.GetKeyDownWith(Key.Y, Key.Control)) Redo();
     }
 
     public override void LateUpdate()
@@ -128,6 +127,7 @@ public sealed class BuilderHistory : Behaviour
         entries.Add(now);
         if (entries.Count > Capacity + 1) entries.RemoveAt(0);
         cursor = entries.Count - 1;
+        if (cursor > 0) Log.Info($"builder: change kept ({UndoCount} to undo)");
     }
 
     private void ShowButtons()
