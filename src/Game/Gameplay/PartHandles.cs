@@ -237,6 +237,8 @@ public sealed class PartHandles : Behaviour
         public override void Update()
         {
             if (owner is { grabbing: true } && Input.PointerHeld) owner.Grab();
+            // With a mouse, the hand shows over the handle as over anything that can be picked up.
+            else if (!Input.PointerHeld && Transform is RectTransform rt && rt.ContainsWorldPoint(Input.PointerPosition)) Cursor.Request(CursorShape.Hand);
         }
     }
 }

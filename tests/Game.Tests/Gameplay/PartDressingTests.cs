@@ -129,6 +129,10 @@ public sealed class PartDressingTests : IDisposable
         var handle = Handles.sizeHandle!;
         Assert.True(handle.GameObject.ActiveInHierarchy);
         var from = ScreenCentre(handle);
+        // The hand over the handle, as over anything that can be picked up.
+        Host.Runtime.Inject(BackendEvent.Move(from));
+        Host.Step(2);
+        Assert.Equal(CursorShape.Hand, Cursor.Shown);
         var centre = Camera.Main!.WorldToScreenPoint(hat.Transform.Position);
         var middle = new Vector2(centre.X, centre.Y);
 
