@@ -27,15 +27,13 @@ public class DressingKeysTests(Prerequisite machine) : WindowTest, IClassFixture
         Key(win, "Next");
         Pick(win, 2);
 
-        // One notch up over the character, two presses of =, one of q: one step, once they rest.
+        // One notch up over the character (a step once the wheel rests), two presses of = and one of q (a step each).
         Xdo(display.Name, "click", "4");
         HoldFrames(win.Frames, HeldFrames, game, "after the wheel");
         Key(win, "equal");
         Key(win, "equal");
         Key(win, "q");
-        HoldFrames(win.Frames, 40, game, "for the sizing to rest");
         Key(win, "f");
-        HoldFrames(win.Frames, 40, game, "for the mirror to rest");
         Key(win, "ctrl+z");
         WaitFor(() => game.Output.Contains("builder: undo"), TimeSpan.FromSeconds(10), game, "the undo");
 

@@ -26,6 +26,9 @@ public sealed class BuilderHistory : Behaviour
     private readonly List<Snapshot> entries = [];
     private int cursor = -1;
     private bool pending;
+    private bool pendingGathered;
+    private bool topGathered;
+    private float sinceGathered = float.MaxValue;
     private bool restoring;
     private bool ended;
     private KeysHelp? help;
@@ -62,8 +65,23 @@ public sealed class BuilderHistory : Behaviour
         if (!restoring && !ended) pending = true;
     }
 
+    /// <summary>
+    /// A change that comes in a run (wheel notches): it joins the step before when that was one of the same run less
+    /// than <see cref="GatherSeconds"/> ago, so a spin of the wheel is one step.
+    /// </summary>
+    public void RecordGathered()
+    {
+        if (restoring || ended) return;
+        pending = true;
+        pendingGathered = true;
+    }
+
+    /// <summary>Gathered changes closer together than this (seconds) make one step.</summary>
+    public const float GatherSeconds = 0.4f;
+
     public override void Update()
     {
+        sinceGathered += Time.UnscaledDeltaTime;
         EndAtFinish();
         if (ended) return;
         ShowButtons();
@@ -85,6 +103,7 @@ public sealed class BuilderHistory : Behaviour
     {
         Flush();
         if (ended || cursor <= 0) return false;
+        topGathered = false;
         cursor--;
         Restore(entries[cursor]);
         Log.Info($"builder: undo ({UndoCount} more to undo)");
@@ -96,6 +115,7 @@ public sealed class BuilderHistory : Behaviour
     {
         Flush();
         if (ended || cursor >= entries.Count - 1) return false;
+        topGathered = false;
         cursor++;
         Restore(entries[cursor]);
         Log.Info($"builder: redo ({RedoCount} more to redo)");
@@ -115,8 +135,21 @@ public sealed class BuilderHistory : Behaviour
     private void Flush()
     {
         if (!pending || ended) return;
-        pending = false;
-        Push(Take());
+        bool gathered = pendingGathered;
+        pending = pendingGathered = false;
+        var now = Take();
+        if (gathered && topGathered && sinceGathered < GatherSeconds && cursor > 0 && cursor == entries.Count - 1)
+        {
+            // One more notch of the same spin: the step it belongs to now ends here (or is gone, back where it began).
+            if (entries[cursor - 1].SameAs(now)) entries.RemoveAt(cursor--);
+            else entries[cursor] = now;
+        }
+        else
+        {
+            Push(now);
+        }
+        topGathered = gathered && cursor == entries.Count - 1 && cursor > 0;
+        if (gathered) sinceGathered = 0f;
     }
 
     private void Push(Snapshot now)

@@ -12,16 +12,13 @@ namespace Game.Gameplay;
 /// Size, turn and mirror of the part being placed. A round handle rides the part's top-right corner: pulled away from
 /// the middle or towards it the part grows or shrinks, swung round it the part turns; a mirror button rides its
 /// bottom-left corner. The wheel over the character sizes (Shift+wheel turns), + and − size, Q and E turn, F mirrors
-/// (a gamepad's triggers, right stick and X come as those keys). A handle pull is one step of the history; wheel and
-/// key changes become one step once they rest a moment.
+/// (a gamepad's triggers, right stick and X come as those keys). A handle pull and a key press are each one step of
+/// the history; the notches of one spin of the wheel are one step.
 /// </summary>
 public sealed class PartHandles : Behaviour
 {
     /// <summary>A press of + or −, or a wheel notch, sizes by this factor; Q and E turn by this many degrees.</summary>
     public const float SizeStep = 1.1f, TurnStep = 5f;
-
-    /// <summary>Wheel and key changes closer together than this (seconds) make one step of the history.</summary>
-    public const float SettleSeconds = 0.4f;
 
     /// <summary>Screen pixels between a corner of the part and the middle of its handle, so the handle never covers the part's middle.</summary>
     public const float HandleGap = 12f;
@@ -33,7 +30,6 @@ public sealed class PartHandles : Behaviour
     private Vector2 grabFrom;
     private float grabScale, grabTurn;
     private bool grabbing;
-    private float unsettled = -1f;
     private KeysHelp? help;
 
     public override void Awake()
@@ -63,19 +59,21 @@ public sealed class PartHandles : Behaviour
         if (part is null)
         {
             grabbing = false;
-            Settle(changed: false);
             return;
         }
         var (scale, turn, flip) = PartDressing.Read(part.Transform);
-        bool changed = false;
+        bool pressed = false;
         if (!Input.GetKey(Key.Control))
         {
-            if (Input.GetKeyDown(Key.Equals)) changed |= part.Dress(scale * SizeStep, turn, flip);
-            if (Input.GetKeyDown(Key.Minus)) changed |= part.Dress(scale / SizeStep, turn, flip);
-            if (Input.GetKeyDown(Key.Q)) changed |= part.Dress(scale, turn + TurnStep, flip);
-            if (Input.GetKeyDown(Key.E)) changed |= part.Dress(scale, turn - TurnStep, flip);
-            if (Input.GetKeyDown(Key.F)) changed |= part.Dress(scale, turn, !flip);
+            if (Input.GetKeyDown(Key.Equals)) pressed |= part.Dress(scale * SizeStep, turn, flip);
+            if (Input.GetKeyDown(Key.Minus)) pressed |= part.Dress(scale / SizeStep, turn, flip);
+            if (Input.GetKeyDown(Key.Q)) pressed |= part.Dress(scale, turn + TurnStep, flip);
+            if (Input.GetKeyDown(Key.E)) pressed |= part.Dress(scale, turn - TurnStep, flip);
+            if (Input.GetKeyDown(Key.F)) pressed |= part.Dress(scale, turn, !flip);
         }
+        // A key press is a step of its own; wheel notches gather into one until the wheel rests.
+        if (pressed) BuilderHistory.Active?.Record();
+        bool changed = false;
         float wheel = Input.WheelDelta;
         if (wheel != 0f && !Input.PointerHeld && PointerOverCharacter())
         {
@@ -84,7 +82,7 @@ public sealed class PartHandles : Behaviour
                 ? part.Dress(scale, turn + wheel * TurnStep, flip)
                 : part.Dress(scale * MathF.Pow(SizeStep, wheel), turn, flip);
         }
-        Settle(changed);
+        if (changed) BuilderHistory.Active?.RecordGathered();
     }
 
     public override void LateUpdate()
@@ -165,20 +163,6 @@ public sealed class PartHandles : Behaviour
         if (Current is not { } slot) return;
         var (scale, turn, flip) = PartDressing.Read(slot.Transform);
         if (slot.Dress(scale, turn, !flip)) BuilderHistory.Active?.Record();
-    }
-
-    private void Settle(bool changed)
-    {
-        if (changed)
-        {
-            unsettled = 0f;
-            return;
-        }
-        if (unsettled < 0f) return;
-        unsettled += Time.UnscaledDeltaTime;
-        if (unsettled < SettleSeconds && part is not null) return;
-        unsettled = -1f;
-        BuilderHistory.Active?.Record();
     }
 
     private bool PointerOverCharacter()

@@ -68,8 +68,6 @@ public sealed class BuilderHistoryTests : IDisposable
         return text.ToString();
     }
 
-    private void Settle() => Host.Advance(PartHandles.SettleSeconds + 0.2);
-
     private void PickCard(int index)
     {
         game.FillRow();
@@ -122,12 +120,9 @@ public sealed class BuilderHistoryTests : IDisposable
                 break;
             case "size":
                 Host.Press(Key.Equals);
-                Host.Press(Key.Equals);
-                Settle();
                 break;
             case "turn":
                 Host.Press(Key.Q);
-                Settle();
                 break;
             case "wheel":
                 var over = Reference(Slot(3).Transform.Position);
@@ -135,7 +130,6 @@ public sealed class BuilderHistoryTests : IDisposable
                 Host.Step();
                 Host.Runtime.Inject(BackendEvent.Scroll(1f));
                 Host.Step();
-                Settle();
                 break;
             case "mirror": game.Tap(handles.flipBtn!); Host.Step(); break;
             case "handle":
@@ -288,6 +282,35 @@ public sealed class BuilderHistoryTests : IDisposable
         SceneManager.LoadScene(SceneCatalog.Gameplay);
         Host.Step(3);
         Assert.Equal(0, BuilderHistory.Active!.UndoCount);
+    }
+
+    [Fact]
+    public void The_notches_of_one_spin_of_the_wheel_are_one_step_and_a_pause_starts_the_next()
+    {
+        Setup("wheel");
+        var over = Reference(Slot(3).Transform.Position);
+        Host.Runtime.Inject(BackendEvent.Move(new Vector2(over.X * Screen.Width / 1080f, (1920f - over.Y) * Screen.Height / 1920f)));
+        Host.Step();
+        var before = State();
+        int steps = History.UndoCount;
+        for (int i = 0; i < 5; i++)
+        {
+            Host.Runtime.Inject(BackendEvent.Scroll(1f));
+            Host.Step(3);
+        }
+        var spun = State();
+        Assert.Equal(steps + 1, History.UndoCount);
+        Host.Advance(BuilderHistory.GatherSeconds + 0.1);
+        Host.Runtime.Inject(BackendEvent.Scroll(-1f));
+        Host.Step();
+        Assert.Equal(steps + 2, History.UndoCount);
+
+        // Undone at once, with no wait for the wheel to rest: the last spin, then the first.
+        Chord(Key.Z);
+        Assert.Equal(spun, State());
+        Chord(Key.Z);
+        Assert.Equal(before, State());
+        Assert.Equal(2, History.RedoCount);
     }
 
     [Fact]
