@@ -71,7 +71,7 @@ public sealed class PartHandles : Behaviour
             if (Input.GetKeyDown(Key.E)) pressed |= part.Dress(scale, turn - TurnStep, flip);
             if (Input.GetKeyDown(Key.F)) pressed |= part.Dress(scale, turn, !flip);
         }
-        // A key press is a step of its own; wheel notches gather into one until the wheel rests.
+        // A key press is a step of its own; the notches of one spin of the wheel gather into one.
         if (pressed) BuilderHistory.Active?.Record();
         bool changed = false;
         float wheel = Input.WheelDelta;
