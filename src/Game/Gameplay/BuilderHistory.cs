@@ -33,6 +33,12 @@ public sealed class BuilderHistory : Behaviour
     private bool ended;
     private KeysHelp? help;
 
+    /// <summary>
+    /// After an undo or redo has put a state back: whatever draws more of a part than its item and place (its colour,
+    /// the skin) shows it again from the restored record here.
+    /// </summary>
+    public event Action? Restored;
+
     /// <summary>The history of the builder on screen; null elsewhere.</summary>
     public static BuilderHistory? Active { get; private set; }
 
@@ -217,6 +223,7 @@ public sealed class BuilderHistory : Behaviour
         {
             restoring = false;
         }
+        Restored?.Invoke();
     }
 
     /// <summary>Puts an item back on its slot as worn, or takes the slot's part off; an item no longer in the catalogue is left off.</summary>

@@ -170,9 +170,12 @@ public sealed class BuilderHistoryTests : IDisposable
         Assert.NotEqual(before, after);
         Assert.Equal(steps + 1, History.UndoCount);
 
+        int restored = 0;
+        History.Restored += () => restored++;
         Chord(Key.Z);
         game.FillRow();
         Assert.Equal(before, State());
+        Assert.Equal(1, restored);
         Chord(Key.Z, shift: true);
         game.FillRow();
         Assert.Equal(after, State());
@@ -311,6 +314,28 @@ public sealed class BuilderHistoryTests : IDisposable
         Chord(Key.Z);
         Assert.Equal(before, State());
         Assert.Equal(2, History.RedoCount);
+    }
+
+    [Fact]
+    public void A_colour_or_skin_change_that_calls_record_is_a_step_and_undo_and_redo_put_the_record_back()
+    {
+        game.FillRow();
+        PickCard(0);
+        // As the palette does: the change happens, then one call to Record.
+        game.Builder.curSelectProductItem!.color = 3;
+        History.Record();
+        Host.Step();
+        game.Builder.curProductCharacter.skin = 7;
+        History.Record();
+        Host.Step();
+        Assert.True(History.Undo());
+        Assert.Null(game.Builder.curProductCharacter.skin);
+        Assert.Equal(3, game.Builder.curSelectProductItem!.color);
+        Assert.True(History.Undo());
+        Assert.Null(game.Builder.curSelectProductItem!.color);
+        Assert.True(History.Redo());
+        Assert.True(History.Redo());
+        Assert.Equal((3, 7), (game.Builder.curSelectProductItem!.color, game.Builder.curProductCharacter.skin));
     }
 
     [Fact]
