@@ -28,6 +28,7 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
     private bool rawHeld;
     private int stateDisagrees;
     private Vector2 stick;
+    private int rightStickSide;
     private Letterbox box;
     private Vector2 lastPointer = new(float.NaN);
     private bool focused = true;
@@ -264,6 +265,15 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         var now = new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         if (now.Length() < 0.2f) now = Vector2.Zero;
         if (now != stick) into.Add(BackendEvent.StickMove(stick = now));
+        // The right stick's sideways push as a held key, with some give so a stick near half way does not chatter.
+        float x = Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+        int side = x < -0.5f ? -1 : x > 0.5f ? 1 : MathF.Abs(x) < 0.35f ? 0 : rightStickSide;
+        if (side != rightStickSide)
+        {
+            if (rightStickSide != 0) into.Add(BackendEvent.KeyUp(rightStickSide < 0 ? KeyMap.RightStick.Left : KeyMap.RightStick.Right));
+            if (side != 0) into.Add(BackendEvent.KeyDown(side < 0 ? KeyMap.RightStick.Left : KeyMap.RightStick.Right));
+            rightStickSide = side;
+        }
     }
 
     public string? GetClipboardText()

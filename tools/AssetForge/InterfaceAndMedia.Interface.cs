@@ -114,6 +114,7 @@ public static partial class InterfaceAndMedia
         Put("icon_small", BrandArt.AppIcon(64), "Branding");
 
         WriteCollectionArt((name, bmp, group) => Put(name, bmp, group));
+        WriteDressingArt((name, bmp, group) => Put(name, bmp, group));
     }
 
     /// <summary>Nine-slice borders of a pill button: the round ends stay whole, the lip and shadow stay below.</summary>

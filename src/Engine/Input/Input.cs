@@ -38,6 +38,13 @@ public static class Input
     public static bool GetKey(Key key) => Pointer.KeyHeld(key);
 
     /// <summary>
+    /// True when <paramref name="key"/> went down this frame while <paramref name="held"/> was held (Ctrl+Z), even if
+    /// <paramref name="held"/> was let go again before the frame: a quick hand or a program sends the whole chord
+    /// between two frames, and the key states alone then show Ctrl already up.
+    /// </summary>
+    public static bool GetKeyDownWith(Key key, Key held) => Pointer.KeyDownWith(key, held);
+
+    /// <summary>
     /// True when the key went down this frame, and takes the press: later readers in the frame no longer see it.
     /// One press of Esc is one "back", whoever answers it first (an ad over everything, then the topmost popup).
     /// </summary>

@@ -34,4 +34,10 @@ public enum Key
     PadDown,
     PadLeft,
     PadRight,
+
+    /// <summary>The key of - (and the keypad's −).</summary>
+    Minus,
+
+    /// <summary>The key of = and + (and the keypad's +).</summary>
+    Equals,
 }

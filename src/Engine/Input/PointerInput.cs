@@ -12,6 +12,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
     private readonly Snapshot<(int Order, long Seq, IPointerRouter Router)> routerSnapshot = new();
     private readonly HashSet<Key> keysDown = [];
     private readonly HashSet<Key> keysHeld = [];
+    private readonly HashSet<(Key Key, Key Held)> chords = [];
     private readonly List<BackendEvent> carried = [];
     private readonly System.Text.StringBuilder typed = new();
     private long seq;
@@ -42,6 +43,8 @@ internal sealed class PointerInput(EngineRuntime runtime)
 
     public bool KeyHeld(Key k) => keysHeld.Contains(k);
 
+    public bool KeyDownWith(Key k, Key held) => chords.Contains((k, held));
+
     /// <summary>Takes a key press of this frame: true if it went down, and nobody after sees it.</summary>
     public bool TakeKeyDown(Key k) => keysDown.Remove(k);
 
@@ -67,6 +70,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
         Wheel = 0;
         keysDown.Clear();
         typed.Clear();
+        chords.Clear();
         lastPosition = Position;
 
         var queue = this.queue;
@@ -100,6 +104,7 @@ internal sealed class PointerInput(EngineRuntime runtime)
                     // A key's second press in one frame is the next frame's, like a second click.
                     if (keysDown.Contains(e.Key)) { Carry(queue, i); return; }
                     keysDown.Add(e.Key);
+                    foreach (var held in keysHeld) chords.Add((e.Key, held));
                     keysHeld.Add(e.Key);
                     break;
                 case BackendEventKind.KeyRelease:

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Skeletal;
+using Game.Core;
 using Game.Data;
 using Game.Gameplay;
 
@@ -23,7 +24,7 @@ public sealed class CharacterFigure
     private readonly Skeleton? skeleton;
     private readonly Animation? dance;
     private readonly Bone? head;
-    private readonly List<(Sprite Sprite, Vector2 Place)> parts = [];
+    private readonly List<(Sprite Sprite, Matrix3x2 Placed)> parts = [];
 
     private CharacterFigure(Skeleton? skeleton, Animation? dance)
     {
@@ -41,7 +42,7 @@ public sealed class CharacterFigure
     {
         Skeleton? body = null;
         Animation? dance = null;
-        var heads = new List<(ItemType, Sprite, Vector2)>();
+        var heads = new List<(ItemType, Sprite, Matrix3x2)>();
         foreach (var chosen in record.listProductItem)
         {
             if (chosen is null || items(chosen.id) is not { } item) continue;
@@ -56,11 +57,12 @@ public sealed class CharacterFigure
             }
             if (item.icon is not { } sprite) continue;
             var place = new Vector2(float.IsFinite(chosen.posX) ? chosen.posX : 0f, float.IsFinite(chosen.posY) ? chosen.posY : 0f);
-            heads.Add((chosen.type, sprite, place));
+            // Sized, mirrored and turned about its middle, then moved to its place, as the builder showed it.
+            heads.Add((chosen.type, sprite, PartDressing.Matrix(chosen) * Matrix3x2.CreateTranslation(place)));
         }
         var figure = new CharacterFigure(body, dance);
         // Drawn in the playground's order: face, eyes, mouth, then the accessory on top.
-        foreach (var (_, sprite, place) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, place));
+        foreach (var (_, sprite, placed) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, placed));
         return figure;
     }
 
@@ -105,9 +107,9 @@ public sealed class CharacterFigure
             any = true;
         }
         var headParts = HeadPartsMatrix();
-        foreach (var (sprite, place) in parts)
+        foreach (var (sprite, placed) in parts)
         {
-            var m = SpriteMatrix(sprite, place, headParts);
+            var m = SpriteMatrix(sprite, placed, headParts);
             foreach (var c in (ReadOnlySpan<Vector2>)[new(0, 0), new(1, 0), new(1, 1), new(0, 1)])
             {
                 var p = Vector2.Transform(c, m);
@@ -124,13 +126,13 @@ public sealed class CharacterFigure
     {
         if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White);
         var headParts = HeadPartsMatrix() * figureToDrawing;
-        foreach (var (sprite, place) in parts)
-            context.DrawSprite(sprite, Matrix3x2.CreateTranslation(place) * headParts, Color.White);
+        foreach (var (sprite, placed) in parts)
+            context.DrawSprite(sprite, placed * headParts, Color.White);
     }
 
-    private static Matrix3x2 SpriteMatrix(Sprite sprite, Vector2 place, Matrix3x2 headParts)
+    private static Matrix3x2 SpriteMatrix(Sprite sprite, Matrix3x2 placed, Matrix3x2 headParts)
     {
         var size = sprite.Size;
-        return Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * Matrix3x2.CreateTranslation(place) * headParts;
+        return Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size) * placed * headParts;
     }
 }

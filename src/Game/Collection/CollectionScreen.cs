@@ -56,7 +56,8 @@ public sealed class CollectionScreen : Behaviour
 
     public override void Update()
     {
-        if (Input.GetKey(Key.Control) && Input.GetKeyDown(Key.V)) Paste();
+        // With Ctrl held when V went down, even if it was let go before the frame (a chord sent whole).
+        if (Input.GetKeyDownWith(Key.V, Key.Control)) Paste();
     }
 
     /// <summary>The grid, the counter and the empty hint shown afresh from the collection.</summary>

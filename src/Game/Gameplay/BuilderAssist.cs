@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Game.Collection;
+using Game.Core;
 using Game.Data;
 
 namespace Game.Gameplay;
@@ -57,7 +58,7 @@ public sealed class BuilderAssist : Behaviour
         // The row is listed a card a frame; the remix waits for the item's card.
         if (CardOf(item) is not { } card) return;
         prefilled.Add(step);
-        Wear(step, item, card, new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(step).Z));
+        Wear(step, item, card, new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(step).Z), wanted);
         if (builder.curSelectProductItem is { } chosen && chosen.id == item.id) chosen.color = wanted.color;
     }
 
@@ -97,6 +98,7 @@ public sealed class BuilderAssist : Behaviour
                 image.Sprite = item.icon;
                 image.Color = faded;
                 slot.Transform.LocalPosition = new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(slot.stepId, slot.Transform.LocalPosition).Z);
+                PartDressing.Apply(slot.Transform, wanted);
                 var world = slot.Transform.Position;
                 var kept = slot.KeepInReach(world);
                 if (kept != world) slot.Transform.Position = kept;
@@ -127,16 +129,19 @@ public sealed class BuilderAssist : Behaviour
         if (pool.Count == 0) return;
         var card = pool[RandomRange.Int(0, pool.Count)];
         prefilled.Add(step);
-        Wear(step, card.itemData!, card, defaultPlaces.GetValueOrDefault(step));
+        Wear(step, card.itemData!, card, defaultPlaces.GetValueOrDefault(step), null);
     }
 
-    private static void Wear(int step, ItemData item, ItemUI card, Vector3 place)
+    /// <summary>Wears the item at <paramref name="place"/>, sized, turned and mirrored as <paramref name="dressing"/> says (null: plain).</summary>
+    private static void Wear(int step, ItemData item, ItemUI card, Vector3 place, ProductItemData? dressing)
     {
         var ui = UIController.Instance;
-        ui.OnBtnItemClick(step, item, card);
-        ShowInRow(card);
         var builder = GameplayController.Instance;
         var slot = builder.characterParts.FirstOrDefault(s => s.stepId == step);
+        // Dressed before the pick, which takes the slot's dressing into the chosen item.
+        if (slot is not null && slot.itemImg is not null) PartDressing.Apply(slot.Transform, dressing);
+        ui.OnBtnItemClick(step, item, card);
+        ShowInRow(card);
         if (slot is null) return;
         slot.Transform.LocalPosition = place;
         // A remixed place (from a friend's code, say) may be out of reach: it comes back as a dropped part does.

@@ -63,8 +63,16 @@ public sealed class BuilderKeys : Behaviour
         var move = tap * (big ? BigStep : Step);
         if (held > HoldSeconds) move += way * (big ? BigGlide : Glide) * Time.UnscaledDeltaTime;
         move += Input.Stick * (big ? BigGlide : Glide) * Time.UnscaledDeltaTime;
-        if (move == Vector2.Zero) return;
+        if (move == Vector2.Zero)
+        {
+            // A press, or a glide however long, is one step of the history once the part rests.
+            if (moving) BuilderHistory.Active?.Record();
+            moving = false;
+            return;
+        }
         var controller = GameplayController.Instance;
-        controller.characterParts.FirstOrDefault(s => s.stepId == controller.step)?.Nudge(move);
+        if (controller.characterParts.FirstOrDefault(s => s.stepId == controller.step)?.Nudge(move) == true) moving = true;
     }
+
+    private bool moving;
 }

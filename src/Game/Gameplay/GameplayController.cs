@@ -59,6 +59,9 @@ public class GameplayController : Singleton<GameplayController>
             if (slot.stepItemType == ItemType.Body && item.type == ItemType.Body) slot.GameObject.SetActive(true);
             var local = slot.Transform.LocalPosition;
             curSelectProductItem = new ProductItemData(item.id, item.type, local.X, local.Y);
+            // A new pick keeps the size, turn and mirror the slot shows, as it keeps the place; a plain slot writes none.
+            var (scale, turn, flip) = PartDressing.Read(slot.Transform);
+            PartDressing.Set(curSelectProductItem, scale, turn, flip);
         }
     }
 

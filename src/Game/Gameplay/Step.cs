@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Skeletal;
+using Game.Core;
 using Game.Data;
 
 namespace Game.Gameplay;
@@ -92,6 +93,7 @@ public class Step : Behaviour
     public override void OnMouseDrag()
     {
         if (!CanDrag() || PointerWorld() is not { } point) return;
+        dragged = true;
         Cursor.Request(CursorShape.Grab);
         Transform.Position = new Vector3(point.X + mouseDownPos.X, point.Y + mouseDownPos.Y, 0f);
         Remember();
@@ -106,10 +108,17 @@ public class Step : Behaviour
         if (!CanDrag()) return;
         var world = Transform.Position;
         var kept = KeepInReach(world);
-        if (kept == world) return;
-        Transform.Position = kept;
-        Remember();
+        if (kept != world)
+        {
+            Transform.Position = kept;
+            Remember();
+        }
+        // One drag, one step of the builder's history.
+        if (dragged) BuilderHistory.Active?.Record();
+        dragged = false;
     }
+
+    private bool dragged;
 
     /// <summary>Moves the part by a world offset from the keyboard or a stick, kept in reach as a drop is; false when it cannot be moved now.</summary>
     public bool Nudge(Vector2 by)
@@ -118,6 +127,19 @@ public class Step : Behaviour
         var p = Transform.Position;
         Transform.Position = KeepInReach(new Vector3(p.X + by.X, p.Y + by.Y, p.Z));
         Remember();
+        return true;
+    }
+
+    /// <summary>A placed head part of the current step that can be moved can be sized, turned and mirrored too; the face is the head itself.</summary>
+    public bool CanDress =>
+        itemImg is { Sprite: not null } && col is { Enabled: true } && hasSelectedItem && stepId == GameplayController.Instance.step && !UIController.Instance.isShowingPopup;
+
+    /// <summary>Sizes, turns and mirrors the part about its middle (values brought into range) and writes it into the chosen item; false when it cannot be dressed now.</summary>
+    public bool Dress(float scale, float turn, bool flip)
+    {
+        if (!CanDress || GameplayController.Instance.curSelectProductItem is not { } chosen) return false;
+        PartDressing.Set(chosen, scale, turn, flip);
+        PartDressing.Apply(Transform, chosen);
         return true;
     }
 

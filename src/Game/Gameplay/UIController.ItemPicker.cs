@@ -178,6 +178,7 @@ public partial class UIController
         Log.Info($"builder: wears item {item.id}");
         SetInteracBtnNext();
         Vibration.Vibrate(PickVibrationMilliseconds);
+        BuilderHistory.Active?.Record();
     }
 
     private void Buy(ItemData item, ItemUI itemUI)

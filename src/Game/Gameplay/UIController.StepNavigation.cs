@@ -112,6 +112,7 @@ public partial class UIController
         SetStepUI();
         SetInteracBtnNext();
         Vibration.Vibrate(StepVibrationMilliseconds);
+        BuilderHistory.Active?.Record();
         AdsController.Instance.ShowInterstitial();
     }
 
@@ -136,7 +137,27 @@ public partial class UIController
         builder.ChangeDrag(true);
         curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
         Vibration.Vibrate(StepVibrationMilliseconds);
+        BuilderHistory.Active?.Record();
         AdsController.Instance.ShowInterstitial();
+    }
+
+    /// <summary>
+    /// The screen follows a step the history brought back, from step <paramref name="from"/>: the zoom, the item row,
+    /// Back, the indicators and Next, as Next and Back would leave them (no sound, shake or advertisement).
+    /// </summary>
+    internal void ShowRestoredStep(int from)
+    {
+        var builder = GameplayController.Instance;
+        curItemUI = null;
+        if (builder.step != from)
+        {
+            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepY);
+            else if (from == LastStep) Zoom(builder.GetCharacterOb().Transform, BuildScale, buildY);
+            curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
+        }
+        if (backBtn is not null) backBtn.Interactable = builder.step > 0;
+        SetStepUI();
+        SetInteracBtnNext();
     }
 
     /// <summary>

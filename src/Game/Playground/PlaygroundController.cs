@@ -188,6 +188,7 @@ public class PlaygroundController : Behaviour
         if (part is null) return;
         part.Sprite = item.icon;
         part.Transform.LocalPosition = new System.Numerics.Vector3(chosen.posX, chosen.posY, 0f);
+        PartDressing.Apply(part.Transform, chosen);
     }
 
     public void OnOpenStorage(PlaygroundCharacter data)

@@ -79,6 +79,7 @@ public class PlaygroundStoragePanel : Behaviour
         if (part is null) return;
         CharacterParts.ShowPicture(part, sprite);
         part.Transform.LocalPosition = new Vector3(chosen.posX * Sprite.DefaultPixelsPerUnit, chosen.posY * Sprite.DefaultPixelsPerUnit, 0f);
+        PartDressing.Apply(part.Transform, chosen);
     }
 
     private void Remove()

@@ -57,6 +57,7 @@ public static partial class GameplayScene
         AddFinishScreen(ui, builder);
         AddPhotoScreens(ui, builder);
         ui.AddBackKey(AddExtras(ui));
+        AddDressing(ui);
     }
 
     /// <summary>The item picker row at the bottom of the screen.</summary>

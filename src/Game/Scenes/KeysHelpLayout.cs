@@ -20,6 +20,10 @@ internal static class KeysHelpLayout
         ("Arrows, left stick", "builder: move the part"),
         ("Shift + arrows", "builder: bigger steps"),
         ("PgDn / PgUp, RB / LB", "builder: next / back"),
+        ("+ / -, wheel, RT / LT", "builder: size the part"),
+        ("Q / E, Shift+wheel, right stick", "builder: turn the part"),
+        ("F, X", "builder: mirror the part"),
+        ("Ctrl+Z / Ctrl+Shift+Z, Ctrl+Y", "builder: undo / redo"),
         ("Shift + arrows, stick", "playground: move a toon"),
         ("Space", "home: one more visitor"),
         ("Ctrl+V", "My characters: paste a code"),
@@ -40,7 +44,9 @@ internal static class KeysHelpLayout
         help.panel = root;
         help.closeBtn = PlaygroundScene.CloseButton(frame, Width);
 
-        const float top = 110f, row = 98f;
+        // The rows share the panel's height below the title, at most 98 units each.
+        const float top = 110f;
+        float row = MathF.Min(98f, (Height - top - 90f) / Lines.Length);
         for (int i = 0; i < Lines.Length; i++)
         {
             var (keys, does) = Lines[i];

@@ -76,6 +76,28 @@ public class EventQueueTests : UiTest
     }
 
     [Fact]
+    public void A_chord_sent_whole_between_two_frames_is_seen_as_the_key_with_its_modifier_held()
+    {
+        StartRecording();
+        // Ctrl is down in one frame; Z, and Ctrl let go, come together before the next (as xdotool sends ctrl+z).
+        Runtime.Inject(BackendEvent.KeyDown(Key.Control));
+        Host.Step();
+        InjectAll(BackendEvent.KeyDown(Key.Z), BackendEvent.KeyUp(Key.Z), BackendEvent.KeyUp(Key.Control));
+        Host.Step();
+        Assert.False(Engine.Input.Input.GetKey(Key.Control));
+        Assert.True(Engine.Input.Input.GetKeyDownWith(Key.Z, Key.Control));
+        Assert.False(Engine.Input.Input.GetKeyDownWith(Key.Z, Key.Shift));
+
+        // A key pressed after its would-be modifier was let go is no chord, nor a key that went down before it.
+        InjectAll(BackendEvent.KeyDown(Key.Z), BackendEvent.KeyDown(Key.Control), BackendEvent.KeyUp(Key.Control), BackendEvent.KeyUp(Key.Z));
+        Host.Step();
+        Assert.True(Engine.Input.Input.GetKeyDown(Key.Z));
+        Assert.False(Engine.Input.Input.GetKeyDownWith(Key.Z, Key.Control));
+        Host.Step();
+        Assert.False(Engine.Input.Input.GetKeyDownWith(Key.Z, Key.Control));
+    }
+
+    [Fact]
     public void Presses_releases_and_keys_keep_the_order_they_came_in()
     {
         var rec = StartRecording();

@@ -1,0 +1,31 @@
+using Engine.Hosting;
+using Engine.Input;
+using Game.Collection;
+
+namespace Game.Tests.Collection;
+
+public sealed class PasteChordTests : IDisposable
+{
+    private readonly CollectionGame game = new(CollectionGame.Save(1));
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Ctrl_v_sent_whole_between_two_frames_pastes_and_v_after_ctrl_is_let_go_does_not()
+    {
+        game.Host.Backend.Clipboard = ShareCode.Encode(game.Collection[0])!;
+        // Ctrl down in one frame; V, and Ctrl let go, before the next: how a program (or a quick hand) sends it.
+        game.Host.Runtime.Inject(BackendEvent.KeyDown(Key.Control));
+        game.Host.Step();
+        game.Host.Runtime.Inject(BackendEvent.KeyDown(Key.V));
+        game.Host.Runtime.Inject(BackendEvent.KeyUp(Key.Control));
+        game.Host.Runtime.Inject(BackendEvent.KeyUp(Key.V));
+        game.Host.Step();
+        game.Host.Advance(0.5);
+        Assert.Equal(2, game.Collection.Count);
+
+        game.Host.Press(Key.V);
+        game.Host.Advance(0.5);
+        Assert.Equal(2, game.Collection.Count);
+    }
+}
