@@ -13,7 +13,10 @@ public sealed class PasteChordTests : IDisposable
     [Fact]
     public void Ctrl_v_sent_whole_between_two_frames_pastes_and_v_after_ctrl_is_let_go_does_not()
     {
-        game.Host.Backend.Clipboard = ShareCode.Encode(game.Collection[0])!;
+        // A friend's character: a stored one's twin would ask before it came in.
+        var friend = game.Collection[0].Copy();
+        friend.listProductItem[0].posX += 0.25f;
+        game.Host.Backend.Clipboard = ShareCode.Encode(friend)!;
         // Ctrl down in one frame; V, and Ctrl let go, before the next: how a program (or a quick hand) sends it.
         game.Host.Runtime.Inject(BackendEvent.KeyDown(Key.Control));
         game.Host.Step();

@@ -249,6 +249,7 @@ public sealed class BuilderHistoryTests : IDisposable
         Assert.Contains(BoughtFace, game.Unlocked);
         long paid = game.Data.Gold;
         Assert.True(paid < gold);
+        Host.Advance(Selectable.DefaultRepeatGuardSeconds); // a second tap, not a bounce of the first
         game.Tap(game.Card(BoughtFace)); // wears it
         Host.Step();
         Assert.Equal(BoughtFace, game.Builder.curSelectProductItem!.id);

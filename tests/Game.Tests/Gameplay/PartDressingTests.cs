@@ -160,6 +160,7 @@ public sealed class PartDressingTests : IDisposable
         Assert.True(Handles.flipBtn!.GameObject.ActiveInHierarchy);
         game.Tap(Handles.flipBtn);
         Assert.True(Chosen.flip);
+        Host.Advance(Selectable.DefaultRepeatGuardSeconds); // a second tap, not a bounce of the first
         game.Tap(Handles.flipBtn);
         Assert.Null(Chosen.flip);
     }
