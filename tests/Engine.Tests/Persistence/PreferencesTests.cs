@@ -122,11 +122,14 @@ public class PreferencesTests : IDisposable
             Assert.Throws<JsonException>(() => Preferences.TryTakeParsed(failing, out _));
             Assert.False(Preferences.TryTakeParsed(key + "-absent", out _));
         }
+        began.Reset();
         using (new HeadlessHost(dir))
         {
             // Changed before anyone asked: the parse of the old text is not handed out.
             Preferences.SetString(key, "changed");
             Assert.False(Preferences.TryTakeParsed(key, out _));
+            // The second run parses ahead too; waited for, so the count below never races the worker.
+            Assert.True(began.Wait(TimeSpan.FromSeconds(30)), "the second run's parse did not begin on its own");
         }
         Assert.Equal(2, parses);
     }
