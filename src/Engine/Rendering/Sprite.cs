@@ -28,6 +28,13 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     public Vector4 Border { get; }
+
+    /// <summary>
+    /// A grey picture of the same size laid over this one, multiplied by a colour, to recolour the parts of the art
+    /// it covers (<see cref="DrawContext.DrawSprite(Sprite, Matrix3x2, Color, Color?, bool, bool)"/>); null when the
+    /// art has none.
+    /// </summary>
+    public Sprite? TintLayer { get; set; }
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>Size in world units.</summary>

@@ -23,7 +23,7 @@ public sealed class CharacterFigure
     private readonly Skeleton? skeleton;
     private readonly Animation? dance;
     private readonly Bone? head;
-    private readonly List<(Sprite Sprite, Vector2 Place)> parts = [];
+    private readonly List<(Sprite Sprite, Vector2 Place, Color? Colour)> parts = [];
 
     private CharacterFigure(Skeleton? skeleton, Animation? dance)
     {
@@ -41,7 +41,7 @@ public sealed class CharacterFigure
     {
         Skeleton? body = null;
         Animation? dance = null;
-        var heads = new List<(ItemType, Sprite, Vector2)>();
+        var heads = new List<(ItemType, Sprite, Vector2, Color?)>();
         foreach (var chosen in record.listProductItem)
         {
             if (chosen is null || items(chosen.id) is not { } item) continue;
@@ -56,11 +56,11 @@ public sealed class CharacterFigure
             }
             if (item.icon is not { } sprite) continue;
             var place = new Vector2(float.IsFinite(chosen.posX) ? chosen.posX : 0f, float.IsFinite(chosen.posY) ? chosen.posY : 0f);
-            heads.Add((chosen.type, sprite, place));
+            heads.Add((chosen.type, sprite, place, Palette.PartColour(chosen, record.skin)));
         }
         var figure = new CharacterFigure(body, dance);
         // Drawn in the playground's order: face, eyes, mouth, then the accessory on top.
-        foreach (var (_, sprite, place) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, place));
+        foreach (var (_, sprite, place, colour) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, place, colour));
         return figure;
     }
 
@@ -105,7 +105,7 @@ public sealed class CharacterFigure
             any = true;
         }
         var headParts = HeadPartsMatrix();
-        foreach (var (sprite, place) in parts)
+        foreach (var (sprite, place, _) in parts)
         {
             var m = SpriteMatrix(sprite, place, headParts);
             foreach (var c in (ReadOnlySpan<Vector2>)[new(0, 0), new(1, 0), new(1, 1), new(0, 1)])
@@ -124,8 +124,8 @@ public sealed class CharacterFigure
     {
         if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White);
         var headParts = HeadPartsMatrix() * figureToDrawing;
-        foreach (var (sprite, place) in parts)
-            context.DrawSprite(sprite, Matrix3x2.CreateTranslation(place) * headParts, Color.White);
+        foreach (var (sprite, place, colour) in parts)
+            context.DrawSprite(sprite, Matrix3x2.CreateTranslation(place) * headParts, Color.White, colour);
     }
 
     private static Matrix3x2 SpriteMatrix(Sprite sprite, Vector2 place, Matrix3x2 headParts)

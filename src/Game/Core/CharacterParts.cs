@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
+using Game.Data;
 
 namespace Game.Core;
 
@@ -14,11 +15,18 @@ internal static class CharacterParts
         return choices.Count == 0 ? null : choices[RandomRange.Int(0, choices.Count)];
     }
 
-    /// <summary>The picture at its own size; with none the image is switched off, so no empty frame shows.</summary>
-    public static void ShowPicture(Image? part, Sprite? sprite)
+    /// <summary>A random swatch for a visitor's part: about half of them wear the art's own colours.</summary>
+    public static Color? RandomSwatch() => RandomRange.Int(0, 2) == 0 ? null : Palette.Swatches[RandomRange.Int(0, Palette.Swatches.Count)];
+
+    /// <summary>
+    /// The picture at its own size, its tint layer in <paramref name="colour"/> (null: the art's own); with none the
+    /// image is switched off, so no empty frame shows.
+    /// </summary>
+    public static void ShowPicture(Image? part, Sprite? sprite, Color? colour = null)
     {
         if (part is null) return;
         part.Sprite = sprite;
+        part.LayerColor = colour;
         part.Enabled = sprite is not null;
         if (sprite is not null) part.SetNativeSize();
     }

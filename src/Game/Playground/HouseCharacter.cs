@@ -44,9 +44,11 @@ public class HouseCharacter : Behaviour
             bfg.SetBone(GameplayController.HeadBoneName);
         }
         // Any authored part may appear, the empty accessory too; an empty list leaves its part off.
-        CharacterParts.ShowPicture(head, CharacterParts.Pick(data.listFaceItem));
-        CharacterParts.ShowPicture(eye, CharacterParts.Pick(data.listEyeItem));
-        CharacterParts.ShowPicture(hat, CharacterParts.Pick(data.listAccItem));
-        CharacterParts.ShowPicture(mouth, CharacterParts.Pick(data.listMouthItem));
+        // Visitors come in colours too: a face in a skin tone or a swatch, the rest now and then in a swatch.
+        var skin = RandomRange.Int(0, 3) == 0 ? CharacterParts.RandomSwatch() : Palette.SkinTones[RandomRange.Int(0, Palette.SkinTones.Count)];
+        CharacterParts.ShowPicture(head, CharacterParts.Pick(data.listFaceItem), skin);
+        CharacterParts.ShowPicture(eye, CharacterParts.Pick(data.listEyeItem), CharacterParts.RandomSwatch());
+        CharacterParts.ShowPicture(hat, CharacterParts.Pick(data.listAccItem), CharacterParts.RandomSwatch());
+        CharacterParts.ShowPicture(mouth, CharacterParts.Pick(data.listMouthItem), CharacterParts.RandomSwatch());
     }
 }
