@@ -24,7 +24,7 @@ public static partial class CharacterArt
         var rigs = WriteBodies(outDir, parts);
         WriteTintSheet(outDir, tinted);
         var mascot = Mascot.Build();
-        mascot.Write(Path.Combine(outDir, "Skeletons"));
+        mascot.Write(Path.Combine(outDir, "Skeletons"), withTint: false);
 
         var rows = Catalogue.Build(new (PartKind, IReadOnlyList<string>)[]
         {

@@ -25,6 +25,8 @@ public sealed class CharacterFigure
     private readonly Bone? head;
     private readonly List<(Sprite Sprite, Vector2 Place, Color? Colour)> parts = [];
 
+    private Func<Slot, Color?>? bodyColours;
+
     private CharacterFigure(Skeleton? skeleton, Animation? dance)
     {
         this.skeleton = skeleton;
@@ -41,6 +43,7 @@ public sealed class CharacterFigure
     {
         Skeleton? body = null;
         Animation? dance = null;
+        Func<Slot, Color?>? bodyColours = null;
         var heads = new List<(ItemType, Sprite, Vector2, Color?)>();
         foreach (var chosen in record.listProductItem)
         {
@@ -51,6 +54,7 @@ public sealed class CharacterFigure
                 {
                     body = new Skeleton(data);
                     dance = data.FindAnimation(DanceAnimation);
+                    bodyColours = BodyColours.For(chosen, record.skin);
                 }
                 continue;
             }
@@ -58,7 +62,7 @@ public sealed class CharacterFigure
             var place = new Vector2(float.IsFinite(chosen.posX) ? chosen.posX : 0f, float.IsFinite(chosen.posY) ? chosen.posY : 0f);
             heads.Add((chosen.type, sprite, place, Palette.PartColour(chosen, record.skin)));
         }
-        var figure = new CharacterFigure(body, dance);
+        var figure = new CharacterFigure(body, dance) { bodyColours = bodyColours };
         // Drawn in the playground's order: face, eyes, mouth, then the accessory on top.
         foreach (var (_, sprite, place, colour) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, place, colour));
         return figure;
@@ -122,7 +126,7 @@ public sealed class CharacterFigure
     /// <summary>Draws the figure in its current pose; <paramref name="figureToDrawing"/> maps figure space into the context's.</summary>
     public void Draw(DrawContext context, Matrix3x2 figureToDrawing)
     {
-        if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White);
+        if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White, bodyColours);
         var headParts = HeadPartsMatrix() * figureToDrawing;
         foreach (var (sprite, place, colour) in parts)
             context.DrawSprite(sprite, Matrix3x2.CreateTranslation(place) * headParts, Color.White, colour);

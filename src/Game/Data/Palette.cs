@@ -28,6 +28,13 @@ public static class Palette
         Hex(0xB9C1CC), // silver
     ];
 
+    /// <summary>The swatches' names, for the picker's tooltips.</summary>
+    public static IReadOnlyList<string> SwatchNames { get; } =
+    [
+        "Tomato", "Tangerine", "Sunflower", "Lime", "Leaf", "Teal", "Sky", "Cobalt", "Grape", "Bubblegum", "Cocoa",
+        "Charcoal", "Chalk", "Silver",
+    ];
+
     /// <summary>Skin tones from very light to very dark.</summary>
     public static IReadOnlyList<Color> SkinTones { get; } =
     [

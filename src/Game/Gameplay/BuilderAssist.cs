@@ -58,6 +58,8 @@ public sealed class BuilderAssist : Behaviour
         if (CardOf(item) is not { } card) return;
         prefilled.Add(step);
         Wear(step, item, card, new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(step).Z));
+        // The original's colours come along; its skin tone with its face.
+        builder.SetColours(wanted.color, step == (int)ItemType.Face ? remix.skin : builder.curProductCharacter.skin);
     }
 
     /// <summary>
@@ -78,6 +80,7 @@ public sealed class BuilderAssist : Behaviour
                 if (item.icon is null || (image.Sprite == item.icon && image.Color == faded)) continue;
                 image.Sprite = item.icon;
                 image.Color = faded;
+                image.LayerColor = Palette.PartColour(wanted, remix.skin);
                 slot.Transform.LocalPosition = new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(slot.stepId, slot.Transform.LocalPosition).Z);
                 var world = slot.Transform.Position;
                 var kept = slot.KeepInReach(world);
@@ -91,6 +94,7 @@ public sealed class BuilderAssist : Behaviour
                 body.Initialize(overwrite: true);
                 body.AnimationState?.SetAnimation(0, "idle", false);
                 body.Color = faded;
+                BodyColours.Apply(body, wanted, remix.skin);
             }
         }
     }

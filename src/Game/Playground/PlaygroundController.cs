@@ -161,6 +161,7 @@ public class PlaygroundController : Behaviour
                     {
                         character.body.SkeletonData = item.iconSke;
                         character.body.Initialize(overwrite: true);
+                        BodyColours.Apply(character.body, chosen, characterData.skin);
                     }
                     break;
             }

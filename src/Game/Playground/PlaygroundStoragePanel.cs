@@ -60,6 +60,7 @@ public class PlaygroundStoragePanel : Behaviour
                     {
                         body.SkeletonData = item.iconSke;
                         body.Initialize(overwrite: true);
+                        BodyColours.Apply(body, chosen, data.skin);
                     }
                     break;
             }
