@@ -45,8 +45,9 @@ public class HouseCharacter : Behaviour
         }
         // Any authored part may appear, the empty accessory too; an empty list leaves its part off.
         // Visitors come in colours too: a face in a skin tone or a swatch, the rest now and then in a swatch.
-        var skin = RandomRange.Int(0, 3) == 0 ? CharacterParts.RandomSwatch() : Palette.SkinTones[RandomRange.Int(0, Palette.SkinTones.Count)];
+        var skin = CharacterParts.RandomSkin() ?? CharacterParts.RandomSwatch();
         CharacterParts.ShowPicture(head, CharacterParts.Pick(data.listFaceItem), skin);
+        if (body is not null) body.LayerColor = skin is { } hands ? slot => BodyColours.IsHand(slot.Name) ? hands : null : null;
         CharacterParts.ShowPicture(eye, CharacterParts.Pick(data.listEyeItem), CharacterParts.RandomSwatch());
         CharacterParts.ShowPicture(hat, CharacterParts.Pick(data.listAccItem), CharacterParts.RandomSwatch());
         CharacterParts.ShowPicture(mouth, CharacterParts.Pick(data.listMouthItem), CharacterParts.RandomSwatch());
