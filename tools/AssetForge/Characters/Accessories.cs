@@ -257,6 +257,7 @@ public static class Accessories
     private static void Halo(SKCanvas cv)
     {
         var gold = Ink.Hex("#FFE066");
+        Ink.MarkKey(gold);
         using (var glow = Ink.Pen(new SKColor(255, 240, 150, 110), 60))
         {
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18);

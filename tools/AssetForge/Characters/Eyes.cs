@@ -165,6 +165,7 @@ public static class Eyes
     private static void Glasses(SKCanvas cv)
     {
         var frame = Ink.Hex("#E8503A");
+        Ink.MarkKey(frame);
         foreach (var s in new[] { -1f, 1f })
         {
             var x = s * Gap;
@@ -262,6 +263,7 @@ public static class Eyes
     private static void Shades(SKCanvas cv)
     {
         var lens = Ink.Hex("#2C2F4A");
+        Ink.MarkKey(lens);
         foreach (var s in new[] { -1f, 1f })
         {
             var x = s * Gap;

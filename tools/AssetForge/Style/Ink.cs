@@ -11,8 +11,15 @@ public static class Ink
     /// <summary>Default outline thickness (the visible part outside a shape) at 1:1 game scale.</summary>
     public const float Stroke = 12f;
 
-    /// <summary>Set while a part's tint layer is drawn (see <see cref="TintPass"/>); the art is drawn on one thread.</summary>
-    public static TintPass? Pass { get; internal set; }
+    /// <summary>Set while a part's tint layer is drawn (see <see cref="TintPass"/>), on the thread drawing it.</summary>
+    public static TintPass? Pass
+    {
+        get => pass;
+        internal set => pass = value;
+    }
+
+    [ThreadStatic]
+    private static TintPass? pass;
 
     /// <summary>Names the colour a part's tint layer follows, where the first shaded fill is not the one to recolour.</summary>
     public static void MarkKey(SKColor key) => Pass?.Mark(key);

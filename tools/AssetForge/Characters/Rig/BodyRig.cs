@@ -88,11 +88,9 @@ public sealed class BodyRig
     private Dictionary<string, SKBitmap> TintRegions()
     {
         var result = new Dictionary<string, SKBitmap>(StringComparer.Ordinal);
-        SKColor? outfit = drawings.TryGetValue("torso", out var torso) ? TintPass.Survey(torso.Draw, torso.W, torso.H) : null;
         foreach (var (name, (draw, w, h)) in drawings)
         {
-            var key = name.StartsWith("hand", StringComparison.Ordinal) ? TintPass.Survey(draw, w, h) : outfit;
-            if (key is { } k)
+            if (TintKey(name) is { } k)
             {
                 using var layer = TintPass.Layer(draw, k, w, h);
                 result[name] = layer.Bitmap.Copy();
@@ -105,6 +103,13 @@ public sealed class BodyRig
             }
         }
         return result;
+    }
+
+    /// <summary>The colour a region's tint follows: a hand's own first fill, else the torso's.</summary>
+    public SKColor? TintKey(string region)
+    {
+        var name = region.StartsWith("hand", StringComparison.Ordinal) ? region : "torso";
+        return drawings.TryGetValue(name, out var d) ? TintPass.Survey(d.Draw, d.W, d.H) : null;
     }
 
     private static (SKBitmap, SortedDictionary<string, SKRectI>) Pack(Dictionary<string, SKBitmap> regions)
