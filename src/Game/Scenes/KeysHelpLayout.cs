@@ -20,6 +20,7 @@ internal static class KeysHelpLayout
         ("Arrows, left stick", "builder: move the part"),
         ("Shift + arrows", "builder: bigger steps"),
         ("PgDn / PgUp, RB / LB", "builder: next / back"),
+        ("C", "builder: colours"),
         ("Shift + arrows, stick", "playground: move a toon"),
         ("Space", "home: one more visitor"),
         ("Ctrl+V", "My characters: paste a code"),
