@@ -15,6 +15,8 @@ namespace GameBench;
 ///                          against the minimal Raylib-cs window
 ///   loading-frames [RUNS]  (needs a display) the longest frame of the loading screen's first 4 s, empty save and
 ///                          60 photos, against the minimal window's
+///   colours [RUNS]         (needs a display) the builder's longest frame with a colour change (the palette open on
+///                          the face, a new tone or swatch every few frames), against the idle frames of the same run
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -34,6 +36,8 @@ public static class Program
             "game-dancers" => WindowDancers.Game(Arg(1, 1000)),
             "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
             "loading-frames" => Startup.LoadingFrames(Arg(1, 5)),
+            "colours" => WindowColours.Run(Arg(1, 5)),
+            "game-colours" => WindowColours.Game(),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
@@ -41,7 +45,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | colours [RUNS]");
         return 2;
     }
 }

@@ -11,9 +11,10 @@ internal static class SkeletonDrawing
     /// Draws every slot's region in draw order. <paramref name="skeletonToDrawing"/> maps skeleton pixels into the
     /// context's drawing space.
     /// </summary>
-    public static void Draw(DrawContext context, Skeleton skeleton, Matrix3x2 skeletonToDrawing, Color tint, Func<Slot, Color?>? layer = null)
+    public static void Draw(DrawContext context, Skeleton skeleton, Matrix3x2 skeletonToDrawing, Color tint, Func<Slot, Color?>? layer = null,
+        Texture? atlasImage = null)
     {
-        var texture = skeleton.Data.Atlas?.Texture;
+        var texture = atlasImage ?? skeleton.Data.Atlas?.Texture;
         if (texture is null) return;
         var tints = layer is null ? null : skeleton.Data.Atlas?.TintTexture;
         foreach (var slot in skeleton.SlotArray)

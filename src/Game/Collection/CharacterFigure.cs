@@ -26,6 +26,7 @@ public sealed class CharacterFigure
     private readonly List<(Sprite Sprite, Vector2 Place, Color? Colour)> parts = [];
 
     private Func<Slot, Color?>? bodyColours;
+    private Texture? bakedAtlas;
 
     private CharacterFigure(Skeleton? skeleton, Animation? dance)
     {
@@ -66,6 +67,30 @@ public sealed class CharacterFigure
         // Drawn in the playground's order: face, eyes, mouth, then the accessory on top.
         foreach (var (_, sprite, place, colour) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, place, colour));
         return figure;
+    }
+
+    /// <summary>
+    /// Lays every part's colour into copies of its art once, so each later drawing is one quad a part (an export's
+    /// frames); the figure draws the same either way. Runs on the thread that draws.
+    /// </summary>
+    public void BakeColours()
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (sprite, place, colour) = parts[i];
+            if (colour is not { } c || sprite.TintLayer is not { } layer) continue;
+            var baked = TintBake.Compose(sprite.Texture, layer.Texture, [(0, 0, sprite.Texture.Width, sprite.Texture.Height, c)]);
+            parts[i] = (Sprite.Create(baked, sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name), place, null);
+        }
+        if (skeleton?.Data.Atlas is { Texture: { } image, TintTexture: { } tints } atlas && bodyColours is { } colours)
+        {
+            var areas = new List<(int, int, int, int, Color)>();
+            foreach (var slot in skeleton.Slots)
+                if (slot.Attachment is { Region: { } region } && colours(slot) is { } c)
+                    areas.Add((region.X, region.Y, region.Width, region.Height, c));
+            bakedAtlas = TintBake.Compose(image, tints, areas);
+            bodyColours = null;
+        }
     }
 
     /// <summary>Poses the dance at <paramref name="seconds"/> (looping); a body without one stands in its setup pose.</summary>
@@ -126,7 +151,7 @@ public sealed class CharacterFigure
     /// <summary>Draws the figure in its current pose; <paramref name="figureToDrawing"/> maps figure space into the context's.</summary>
     public void Draw(DrawContext context, Matrix3x2 figureToDrawing)
     {
-        if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White, bodyColours);
+        if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White, bodyColours, bakedAtlas);
         var headParts = HeadPartsMatrix() * figureToDrawing;
         foreach (var (sprite, place, colour) in parts)
             context.DrawSprite(sprite, Matrix3x2.CreateTranslation(place) * headParts, Color.White, colour);

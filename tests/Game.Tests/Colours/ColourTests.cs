@@ -175,6 +175,22 @@ public sealed class ColourTests : IDisposable
     }
 
     [Fact]
+    public void A_figure_with_its_colours_baked_in_draws_as_it_did_with_its_layers()
+    {
+        playground = new PlaygroundGame(PlaygroundGame.Save());
+        var figure = Figure(Dressed());
+        var layered = CharacterExport.Picture(figure).Pixels;
+        figure.BakeColours();
+        var baked = CharacterExport.Picture(figure).Pixels;
+        Assert.Equal(layered.Length, baked.Length);
+        double error = 0;
+        for (int i = 0; i < layered.Length; i++) error += Math.Abs(layered[i] - baked[i]);
+        Assert.True(error / layered.Length < 1.0, $"mean difference {error / layered.Length:0.00} per channel");
+        // And it is still the coloured figure, not the plain one.
+        OutlinesKeptAndPartsRecoloured(CharacterExport.Picture(Figure(PlaygroundGame.Record(0f, 0f, look: 3))).Pixels, baked, "baked");
+    }
+
+    [Fact]
     public void The_dance_gif_is_in_the_characters_colours_with_its_outlines_kept()
     {
         playground = new PlaygroundGame(PlaygroundGame.Save());
