@@ -67,7 +67,11 @@ public static partial class Resources
             string folder = Path.GetDirectoryName(file)!;
             var atlas = SkeletonJson.ReadAtlas(name, File.ReadAllText(atlasFile), image => LoadAtlasImage(Path.Combine(folder, image)),
                 imageRequired: true);
-            if (atlas is not null) atlas.TintTexture = LoadAtlasTint(Path.Combine(folder, TintFolder, atlas.ImageName), atlas, name);
+            if (atlas is not null)
+            {
+                var found = atlas;
+                found.FindTintTexture(() => LoadAtlasTint(Path.Combine(folder, TintFolder, found.ImageName), found, name));
+            }
             return atlas is null ? null : SkeletonJson.Read(name, File.ReadAllText(file), atlas);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -74,7 +74,8 @@ public static partial class Resources
         {
             var (pivot, border, ppu) = ReadSpriteSidecar(Path.ChangeExtension(file, ".json"), path);
             sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, ppu, border, texture.Name);
-            sprite.TintLayer = LoadTintLayer(file, path, sprite);
+            var made = sprite;
+            made.FindTintLayer(() => LoadTintLayer(file, path, made));
         }
         lock (spriteCache) spriteCache[file] = sprite;
         return sprite;
