@@ -19,10 +19,37 @@ using SixLabors.ImageSharp.PixelFormats;
 //   frame - the longest frame of game work while the export runs; anchor: idle frames of the same screen.
 //   scroll- frames of game work (paced at 60 a second) while 500 characters are dragged and wheeled through;
 //           anchor: a collection of 12.
-// Usage: dotnet run -c Release --project bench/ExportBench [runs]
-int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
+//   colours - the dance GIF of a character dressed in colours and a skin tone; anchor: the same character in its
+//           art's own colours, the runs taken in turns.
+// Usage: dotnet run -c Release --project bench/ExportBench [runs] [colours]
+int runs = args.Length > 0 && int.TryParse(args[0], out var asked) ? asked : 5;
 Resources.Root = Repo.RepoAssets;
 var data = Directory.CreateTempSubdirectory("toonstream-bench-").FullName;
+
+if (args.Contains("colours"))
+{
+    using var host = Open(data, 12);
+    Func<double, ItemData?> items = id => DataManager.Instance.GetItemById(id);
+    var plain = DataManager.Instance.playerData.collectionCharacter[3];
+    var dressed = plain.Copy();
+    dressed.skin = 7;
+    for (int i = 0; i < dressed.listProductItem.Count; i++) dressed.listProductItem[i].color = (3 + 4 * i) % Palette.Swatches.Count;
+    int size = CharacterExport.DanceSize, fps = CharacterExport.DanceFramesPerSecond;
+    // One of each first, so neither pays for decoding the art.
+    CharacterExport.DanceGif(CharacterFigure.From(plain, items), size, fps);
+    CharacterExport.DanceGif(CharacterFigure.From(dressed, items), size, fps);
+    var own = new List<double>();
+    var coloured = new List<double>();
+    for (int r = 0; r < Math.Max(runs, 5); r++)
+    {
+        own.Add(Timed(() => CharacterExport.DanceGif(CharacterFigure.From(plain, items), size, fps)));
+        coloured.Add(Timed(() => CharacterExport.DanceGif(CharacterFigure.From(dressed, items), size, fps)));
+    }
+    Console.WriteLine($"dance GIF in colours, ms                     {Stats(coloured)}   ratio coloured/own (median) {Median(coloured) / Median(own):0.00}");
+    Console.WriteLine($"  anchor: the art's own colours, ms          {Stats(own)}");
+    Directory.Delete(data, recursive: true);
+    return;
+}
 
 using (var host = Open(data, 500))
 {

@@ -19,6 +19,8 @@ namespace GameBench;
 ///                          the tenth Dance export of My characters, against the minimal Raylib-cs window
 ///   published [RUNS]       (needs a display) the published copy, plain and ReadyToRun: size, first frame and
 ///                          resident memory on the home screen, against the tree's build started as dotnet run does
+///   colours [RUNS]         (needs a display) the builder's longest frame with a colour change (the palette open on
+///                          the face, a new tone or swatch every few frames), against the idle frames of the same run
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -40,6 +42,8 @@ public static class Program
             "loading-frames" => Startup.LoadingFrames(Arg(1, 5)),
             "export-memory" => ExportMemory.Run(Arg(1, 5)),
             "published" => Published.Run(Arg(1, 5)),
+            "colours" => WindowColours.Run(Arg(1, 5)),
+            "game-colours" => WindowColours.Game(),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
@@ -47,7 +51,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS]");
         return 2;
     }
 }

@@ -10,16 +10,21 @@ public static partial class CharacterArt
     /// <summary>The accessory that means "no accessory": a tiny fully transparent sprite.</summary>
     private const string NoneName = "none";
 
+    /// <summary>The sub-folder beside a part's picture that holds its tint layer under the same name.</summary>
+    public const string TintFolder = "Tint";
+
     public static void Write(string outDir)
     {
         var parts = new Dictionary<string, SKBitmap>(StringComparer.Ordinal);
-        WriteHeadParts(outDir, Faces.All, "Faces", parts);
-        WriteHeadParts(outDir, Eyes.All, "Eyes", parts);
-        WriteHeadParts(outDir, Mouths.All, "Mouths", parts);
-        WriteHeadParts(outDir, Accessories.All, "Accessories", parts);
+        var tinted = new List<(string, SKBitmap, SKBitmap?)>();
+        WriteHeadParts(outDir, Faces.All, "Faces", parts, tinted);
+        WriteHeadParts(outDir, Eyes.All, "Eyes", parts, tinted);
+        WriteHeadParts(outDir, Mouths.All, "Mouths", parts, tinted);
+        WriteHeadParts(outDir, Accessories.All, "Accessories", parts, tinted);
         var rigs = WriteBodies(outDir, parts);
+        WriteTintSheet(outDir, tinted);
         var mascot = Mascot.Build();
-        mascot.Write(Path.Combine(outDir, "Skeletons"));
+        mascot.Write(Path.Combine(outDir, "Skeletons"), withTint: false);
 
         var rows = Catalogue.Build(new (PartKind, IReadOnlyList<string>)[]
         {
@@ -43,7 +48,8 @@ public static partial class CharacterArt
         WriteContactSheet(outDir, rows, cards, parts, rigs, mascot);
     }
 
-    private static void WriteHeadParts(string outDir, IReadOnlyList<PartDesign> designs, string folder, Dictionary<string, SKBitmap> parts)
+    private static void WriteHeadParts(string outDir, IReadOnlyList<PartDesign> designs, string folder, Dictionary<string, SKBitmap> parts,
+        List<(string, SKBitmap, SKBitmap?)> tinted)
     {
         var dir = Path.Combine(outDir, "Sprites", folder);
         Directory.CreateDirectory(dir);
@@ -56,6 +62,16 @@ public static partial class CharacterArt
             art.Save(Path.Combine(dir, d.Name + ".png"));
             EdgeCheck.Warn(d.Name, art.Bitmap);
             parts[d.Name] = art.Bitmap;
+            if (d.Name != NoneName && TintPass.Survey(d.Draw, w, h) is { } key)
+            {
+                var tint = TintPass.Layer(d.Draw, key, w, h);
+                tint.Save(Path.Combine(dir, TintFolder, d.Name + ".png"));
+                tinted.Add((d.Name, art.Bitmap, tint.Bitmap));
+            }
+            else if (d.Name != NoneName)
+            {
+                Console.WriteLine($"AssetForge: {d.Name} has nothing to recolour");
+            }
         }
     }
 

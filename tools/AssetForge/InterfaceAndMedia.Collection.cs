@@ -10,6 +10,10 @@ public static partial class InterfaceAndMedia
     {
         put("btn_characters", ButtonArt.IconLeft(440, 160, Palette.Pink, CollectionIcons.Friends(), 0.7f), "Collection");
         put("btn_dice", ButtonArt.Square(150, Palette.Yellow, CollectionIcons.Dice(), 0.6f), "Collection");
+        put("btn_palette", ButtonArt.Square(150, Palette.Purple, CollectionIcons.PainterPalette(), 0.62f), "Collection");
+        put("swatch_dot", CollectionIcons.SwatchDot(96), "Collection");
+        put("swatch_ring", CollectionIcons.SwatchRing(96), "Collection");
+        put("swatch_none", CollectionIcons.SwatchNone(96), "Collection");
         put("btn_paste", ButtonArt.Square(150, Palette.Teal, CollectionIcons.Paste(), 0.62f), "Collection");
         put("btn_share", ButtonArt.IconLeft(360, 140, Palette.Purple, CollectionIcons.Share(), 0.56f), "Collection");
         put("btn_picture", ButtonArt.IconLeft(360, 140, Palette.Teal, CollectionIcons.Picture()), "Collection");

@@ -67,6 +67,11 @@ public static partial class Resources
             string folder = Path.GetDirectoryName(file)!;
             var atlas = SkeletonJson.ReadAtlas(name, File.ReadAllText(atlasFile), image => LoadAtlasImage(Path.Combine(folder, image)),
                 imageRequired: true);
+            if (atlas is not null)
+            {
+                var found = atlas;
+                found.FindTintTexture(() => LoadAtlasTint(Path.Combine(folder, TintFolder, found.ImageName), found, name));
+            }
             return atlas is null ? null : SkeletonJson.Read(name, File.ReadAllText(file), atlas);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -74,6 +79,18 @@ public static partial class Resources
             Log.Error($"Resources: skeleton '{name}' unreadable: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>The atlas's tint image in the Tint folder beside it, when there is one of the atlas's size.</summary>
+    private static Texture? LoadAtlasTint(string tintFile, Atlas atlas, string name)
+    {
+        if (!File.Exists(tintFile) || FromPngFile(tintFile) is not { } tint) return null;
+        if (atlas.Texture is { } image && (image.Width != tint.Width || image.Height != tint.Height))
+        {
+            Log.Error($"Resources: tint image of skeleton '{name}' is {tint.Width}x{tint.Height}, not its atlas's size; left off");
+            return null;
+        }
+        return tint;
     }
 
     private static Texture? LoadAtlasImage(string imageFile)

@@ -74,9 +74,29 @@ public static partial class Resources
         {
             var (pivot, border, ppu) = ReadSpriteSidecar(Path.ChangeExtension(file, ".json"), path);
             sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, ppu, border, texture.Name);
+            var made = sprite;
+            made.FindTintLayer(() => LoadTintLayer(file, path, made));
         }
         lock (spriteCache) spriteCache[file] = sprite;
         return sprite;
+    }
+
+    /// <summary>The folder beside a picture holding its tint layer, a grey picture of the same size and name.</summary>
+    public const string TintFolder = "Tint";
+
+    /// <summary>The tint layer of a sprite's picture, when the art has one of the same size (else logged and none).</summary>
+    private static Sprite? LoadTintLayer(string file, string path, Sprite sprite)
+    {
+        var tintFile = Path.Combine(Path.GetDirectoryName(file)!, TintFolder, Path.GetFileName(file));
+        if (!File.Exists(tintFile)) return null;
+        var texture = LoadTexture(Path.Combine(Path.GetDirectoryName(path) ?? "", TintFolder, Path.GetFileName(path)));
+        if (texture is null) return null;
+        if (texture.Width != sprite.Texture.Width || texture.Height != sprite.Texture.Height)
+        {
+            Log.Error($"Resources: tint layer of '{path}' is {texture.Width}x{texture.Height}, not the picture's size; left off");
+            return null;
+        }
+        return Sprite.Create(texture, sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name + "/tint");
     }
 
     /// <summary>Every sprite of a folder under assets/ (not its sub-folders), ordered by name; empty (logged) when the folder is missing.</summary>

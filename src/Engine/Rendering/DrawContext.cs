@@ -94,13 +94,32 @@ public sealed partial class DrawContext
         DrawRect(null, new Rect(0, 0, 1, 1), destination, transform, color);
 
     /// <summary>Draws a sprite at its own size (pixels per unit) around its pivot, placed by <paramref name="transform"/>.</summary>
-    public void DrawSprite(Sprite sprite, Matrix3x2 transform, Color color, bool flipX = false, bool flipY = false)
+    public void DrawSprite(Sprite sprite, Matrix3x2 transform, Color color, bool flipX = false, bool flipY = false) =>
+        DrawSprite(sprite, transform, color, null, flipX, flipY);
+
+    /// <summary>
+    /// Draws a sprite, then its <see cref="Sprite.TintLayer"/> multiplied by <paramref name="layerColor"/> (and by
+    /// <paramref name="color"/>); with no layer colour or no layer it is the plain sprite.
+    /// </summary>
+    public void DrawSprite(Sprite sprite, Matrix3x2 transform, Color color, Color? layerColor, bool flipX = false, bool flipY = false)
     {
         var size = sprite.Size;
         var local = Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size);
         if (flipX || flipY) local *= Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1);
         DrawQuad(sprite.Texture, sprite.Rect, local * transform, color);
+        if (layerColor is { } tint && sprite.TintLayer is { } layer)
+            DrawQuad(layer.Texture, layer.Rect, local * transform, Multiply(color, tint));
     }
+
+    /// <summary>A sprite stretched over a local rectangle with its tint layer multiplied by <paramref name="layerColor"/>.</summary>
+    public void DrawTintedRect(Sprite sprite, Rect source, Rect destination, Matrix3x2 transform, Color color, Color? layerColor)
+    {
+        DrawRect(sprite.Texture, source, destination, transform, color);
+        if (layerColor is { } tint && sprite.TintLayer is { } layer)
+            DrawRect(layer.Texture, source, destination, transform, Multiply(color, tint));
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>
     /// Draws a sprite stretched over a local rectangle; with <paramref name="sliced"/> and a border the corners keep

@@ -28,6 +28,22 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     public Vector4 Border { get; }
+
+    private Lazy<Sprite?>? tintLayer;
+
+    /// <summary>
+    /// A grey picture of the same size laid over this one, multiplied by a colour, to recolour the parts of the art
+    /// it covers (<see cref="DrawContext.DrawSprite(Sprite, Matrix3x2, Color, Color?, bool, bool)"/>); null when the
+    /// art has none. One given by <see cref="FindTintLayer"/> is looked for when first asked for, on any thread.
+    /// </summary>
+    public Sprite? TintLayer
+    {
+        get => tintLayer?.Value;
+        set => tintLayer = new Lazy<Sprite?>(value);
+    }
+
+    /// <summary>Where the tint layer comes from, asked once when it is first wanted: art never drawn in a colour never reads it.</summary>
+    public void FindTintLayer(Func<Sprite?> find) => tintLayer = new Lazy<Sprite?>(find, LazyThreadSafetyMode.ExecutionAndPublication);
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>Size in world units.</summary>

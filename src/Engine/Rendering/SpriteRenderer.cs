@@ -8,6 +8,9 @@ public sealed class SpriteRenderer : Renderer, IColored
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour the sprite's tint layer is drawn in; null leaves the art's own colours.</summary>
+    public Color? LayerColor { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
@@ -32,6 +35,6 @@ public sealed class SpriteRenderer : Renderer, IColored
     public override void Draw(DrawContext context)
     {
         if (Sprite is null) return;
-        context.DrawSprite(Sprite, Transform.LocalToWorldMatrix, Color, FlipX, FlipY);
+        context.DrawSprite(Sprite, Transform.LocalToWorldMatrix, Color, LayerColor, FlipX, FlipY);
     }
 }

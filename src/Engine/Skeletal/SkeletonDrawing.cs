@@ -11,10 +11,12 @@ internal static class SkeletonDrawing
     /// Draws every slot's region in draw order. <paramref name="skeletonToDrawing"/> maps skeleton pixels into the
     /// context's drawing space.
     /// </summary>
-    public static void Draw(DrawContext context, Skeleton skeleton, Matrix3x2 skeletonToDrawing, Color tint)
+    public static void Draw(DrawContext context, Skeleton skeleton, Matrix3x2 skeletonToDrawing, Color tint, Func<Slot, Color?>? layer = null,
+        Texture? atlasImage = null)
     {
-        var texture = skeleton.Data.Atlas?.Texture;
+        var texture = atlasImage ?? skeleton.Data.Atlas?.Texture;
         if (texture is null) return;
+        var tints = layer is null ? null : skeleton.Data.Atlas?.TintTexture;
         foreach (var slot in skeleton.SlotArray)
         {
             if (slot.Attachment is not { Region: { } region } attachment) continue;
@@ -22,6 +24,9 @@ internal static class SkeletonDrawing
             if (color.A <= 0f) continue;
             var m = attachment.LocalMatrix * slot.Bone.WorldMatrix * skeletonToDrawing;
             context.DrawQuad(texture, region.SourceRect(texture.Height), m, color);
+            // Each slot's tint right over it, so a later slot still covers both.
+            if (tints is not null && layer!(slot) is { } over)
+                context.DrawQuad(tints, region.SourceRect(tints.Height), m, new Color(color.R * over.R, color.G * over.G, color.B * over.B, color.A * over.A));
         }
     }
 

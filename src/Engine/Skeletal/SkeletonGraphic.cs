@@ -58,8 +58,11 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonView
 
     public override void Update() => Instance?.Pose(Time.DeltaTime);
 
+    /// <summary>The colour each slot's tint layer is drawn in (null: the art's own); null for none at all.</summary>
+    public Func<Slot, Color?>? LayerColor { get; set; }
+
     protected internal override void OnDraw(DrawContext context, Matrix3x2 localToScreen, Color color)
     {
-        if (Skeleton is { } s) SkeletonDrawing.Draw(context, s, SkeletonToLocalMatrix * localToScreen, color);
+        if (Skeleton is { } s) SkeletonDrawing.Draw(context, s, SkeletonToLocalMatrix * localToScreen, color, LayerColor);
     }
 }

@@ -21,6 +21,9 @@ public class SkeletonRenderer : Renderer, IColored, ISkeletonView
     /// <summary>Tint multiplied with every slot's colour.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The colour each slot's tint layer is drawn in (null: the art's own); null for none at all.</summary>
+    public Func<Slot, Color?>? LayerColor { get; set; }
+
     /// <summary>Local units per skeleton pixel.</summary>
     public float Scale { get; set; } = DefaultScale;
 
@@ -57,6 +60,6 @@ public class SkeletonRenderer : Renderer, IColored, ISkeletonView
 
     public override void Draw(DrawContext context)
     {
-        if (Skeleton is { } s) SkeletonDrawing.Draw(context, s, SkeletonToWorldMatrix, Color);
+        if (Skeleton is { } s) SkeletonDrawing.Draw(context, s, SkeletonToWorldMatrix, Color, LayerColor);
     }
 }

@@ -15,6 +15,9 @@ public class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The colour a simple image's tint layer is drawn in; null leaves the art's own colours.</summary>
+    public Color? LayerColor { get; set; }
+
     public ImageType Type { get; set; } = ImageType.Simple;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
@@ -66,7 +69,7 @@ public class Image : Graphic
             if (dest.Width > 0 && dest.Height > 0) context.DrawRect(sprite.Texture, source, dest, localToScreen, color);
             return;
         }
-        context.DrawRect(sprite.Texture, sprite.Rect, rect, localToScreen, color);
+        context.DrawTintedRect(sprite, sprite.Rect, rect, localToScreen, color, LayerColor);
     }
 
     /// <summary>The shown part of the rectangle and the matching part of the sprite for the current fill.</summary>

@@ -60,6 +60,8 @@ public static class CharacterExport
     public static List<byte[]> DanceFrames(CharacterFigure figure, int size = DanceSize, int fps = DanceFramesPerSecond,
         Action<float>? progress = null, CancellationToken cancel = default)
     {
+        // Many frames of one figure: its colours are laid into its art once rather than drawn over it each frame.
+        figure.BakeColours();
         int count = FrameCount(figure, fps);
         float step = LoopSeconds(figure.DanceSeconds) / count;
         Rect? all = null;

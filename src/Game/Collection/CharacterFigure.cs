@@ -24,7 +24,10 @@ public sealed class CharacterFigure
     private readonly Skeleton? skeleton;
     private readonly Animation? dance;
     private readonly Bone? head;
-    private readonly List<(Sprite Sprite, Matrix3x2 Placed)> parts = [];
+    private readonly List<(Sprite Sprite, Matrix3x2 Placed, Color? Colour)> parts = [];
+
+    private Func<Slot, Color?>? bodyColours;
+    private Texture? bakedAtlas;
 
     private CharacterFigure(Skeleton? skeleton, Animation? dance)
     {
@@ -42,7 +45,8 @@ public sealed class CharacterFigure
     {
         Skeleton? body = null;
         Animation? dance = null;
-        var heads = new List<(ItemType, Sprite, Matrix3x2)>();
+        Func<Slot, Color?>? bodyColours = null;
+        var heads = new List<(ItemType, Sprite, Matrix3x2, Color?)>();
         foreach (var chosen in record.listProductItem)
         {
             if (chosen is null || items(chosen.id) is not { } item) continue;
@@ -52,18 +56,43 @@ public sealed class CharacterFigure
                 {
                     body = new Skeleton(data);
                     dance = data.FindAnimation(DanceAnimation);
+                    bodyColours = BodyColours.For(chosen, record.skin);
                 }
                 continue;
             }
             if (item.icon is not { } sprite) continue;
             var place = new Vector2(float.IsFinite(chosen.posX) ? chosen.posX : 0f, float.IsFinite(chosen.posY) ? chosen.posY : 0f);
             // Sized, mirrored and turned about its middle, then moved to its place, as the builder showed it.
-            heads.Add((chosen.type, sprite, PartDressing.Matrix(chosen) * Matrix3x2.CreateTranslation(place)));
+            heads.Add((chosen.type, sprite, PartDressing.Matrix(chosen) * Matrix3x2.CreateTranslation(place), Palette.PartColour(chosen, record.skin)));
         }
-        var figure = new CharacterFigure(body, dance);
+        var figure = new CharacterFigure(body, dance) { bodyColours = bodyColours };
         // Drawn in the playground's order: face, eyes, mouth, then the accessory on top.
-        foreach (var (_, sprite, placed) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, placed));
+        foreach (var (_, sprite, placed, colour) in heads.OrderBy(h => h.Item1)) figure.parts.Add((sprite, placed, colour));
         return figure;
+    }
+
+    /// <summary>
+    /// Lays every part's colour into copies of its art once, so each later drawing is one quad a part (an export's
+    /// frames); the figure draws the same either way. Runs on the thread that draws.
+    /// </summary>
+    public void BakeColours()
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (sprite, place, colour) = parts[i];
+            if (colour is not { } c || sprite.TintLayer is not { } layer) continue;
+            var baked = TintBake.Compose(sprite.Texture, layer.Texture, [(0, 0, sprite.Texture.Width, sprite.Texture.Height, c)]);
+            parts[i] = (Sprite.Create(baked, sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name), place, null);
+        }
+        if (skeleton?.Data.Atlas is { Texture: { } image, TintTexture: { } tints } atlas && bodyColours is { } colours)
+        {
+            var areas = new List<(int, int, int, int, Color)>();
+            foreach (var slot in skeleton.Slots)
+                if (slot.Attachment is { Region: { } region } && colours(slot) is { } c)
+                    areas.Add((region.X, region.Y, region.Width, region.Height, c));
+            bakedAtlas = TintBake.Compose(image, tints, areas);
+            bodyColours = null;
+        }
     }
 
     /// <summary>Poses the dance at <paramref name="seconds"/> (looping); a body without one stands in its setup pose.</summary>
@@ -107,7 +136,7 @@ public sealed class CharacterFigure
             any = true;
         }
         var headParts = HeadPartsMatrix();
-        foreach (var (sprite, placed) in parts)
+        foreach (var (sprite, placed, _) in parts)
         {
             var m = SpriteMatrix(sprite, placed, headParts);
             foreach (var c in (ReadOnlySpan<Vector2>)[new(0, 0), new(1, 0), new(1, 1), new(0, 1)])
@@ -124,10 +153,10 @@ public sealed class CharacterFigure
     /// <summary>Draws the figure in its current pose; <paramref name="figureToDrawing"/> maps figure space into the context's.</summary>
     public void Draw(DrawContext context, Matrix3x2 figureToDrawing)
     {
-        if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White);
+        if (skeleton is not null) SkeletonPainter.Draw(context, skeleton, Matrix3x2.CreateScale(SkeletonScale) * figureToDrawing, Color.White, bodyColours, bakedAtlas);
         var headParts = HeadPartsMatrix() * figureToDrawing;
-        foreach (var (sprite, placed) in parts)
-            context.DrawSprite(sprite, placed * headParts, Color.White);
+        foreach (var (sprite, placed, colour) in parts)
+            context.DrawSprite(sprite, placed * headParts, Color.White, colour);
     }
 
     private static Matrix3x2 SpriteMatrix(Sprite sprite, Matrix3x2 placed, Matrix3x2 headParts)

@@ -28,6 +28,13 @@ public static class Palette
         Hex(0xB9C1CC), // silver
     ];
 
+    /// <summary>The swatches' names, for the picker's tooltips.</summary>
+    public static IReadOnlyList<string> SwatchNames { get; } =
+    [
+        "Tomato", "Tangerine", "Sunflower", "Lime", "Leaf", "Teal", "Sky", "Cobalt", "Grape", "Bubblegum", "Cocoa",
+        "Charcoal", "Chalk", "Silver",
+    ];
+
     /// <summary>Skin tones from very light to very dark.</summary>
     public static IReadOnlyList<Color> SkinTones { get; } =
     [
@@ -47,6 +54,13 @@ public static class Palette
 
     /// <summary>The skin tone of a stored index, or null for none or an index this game does not have.</summary>
     public static Color? SkinTone(int? index) => index is int i && i >= 0 && i < SkinTones.Count ? SkinTones[i] : null;
+
+    /// <summary>
+    /// The colour a chosen part's tint layer is drawn in, or null for the art's own: a face takes the character's skin
+    /// tone when it has one, else its swatch; every other part its swatch.
+    /// </summary>
+    public static Color? PartColour(ProductItemData? chosen, int? skin) =>
+        chosen is null ? null : chosen.type == ItemType.Face ? SkinTone(skin) ?? Swatch(chosen.color) : Swatch(chosen.color);
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

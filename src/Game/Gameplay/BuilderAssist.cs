@@ -59,7 +59,8 @@ public sealed class BuilderAssist : Behaviour
         if (CardOf(item) is not { } card) return;
         prefilled.Add(step);
         Wear(step, item, card, new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(step).Z), wanted);
-        if (builder.curSelectProductItem is { } chosen && chosen.id == item.id) chosen.color = wanted.color;
+        // The original's colours come along; its skin tone with its face.
+        builder.SetColours(wanted.color, step == (int)ItemType.Face ? remix.skin : builder.curProductCharacter.skin);
     }
 
     /// <summary>Where a step's part sits as authored.</summary>
@@ -97,6 +98,7 @@ public sealed class BuilderAssist : Behaviour
                 if (item.icon is null || (image.Sprite == item.icon && image.Color == faded)) continue;
                 image.Sprite = item.icon;
                 image.Color = faded;
+                image.LayerColor = Palette.PartColour(wanted, remix.skin);
                 slot.Transform.LocalPosition = new Vector3(wanted.posX, wanted.posY, defaultPlaces.GetValueOrDefault(slot.stepId, slot.Transform.LocalPosition).Z);
                 PartDressing.Apply(slot.Transform, wanted);
                 var world = slot.Transform.Position;
@@ -111,6 +113,7 @@ public sealed class BuilderAssist : Behaviour
                 body.Initialize(overwrite: true);
                 body.AnimationState?.SetAnimation(0, "idle", false);
                 body.Color = faded;
+                BodyColours.Apply(body, wanted, remix.skin);
             }
         }
     }

@@ -214,6 +214,7 @@ public sealed class BuilderHistory : Behaviour
                 slot.EnabledCol(place?.Grabbable == true);
             }
             builder.curSelectProductItem = to.Current?.Copy();
+            builder.ShowColours();
             if (ui.curItemUI is { IsDestroyed: false } marked) marked.ChangeStatusSelect(false);
             ui.ShowRestoredStep(from);
             if (builder.characterParts.Any(s => s.stepId == to.Step && s.col is { Enabled: true })) ui.ShowTut();

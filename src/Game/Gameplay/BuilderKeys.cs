@@ -36,7 +36,7 @@ public sealed class BuilderKeys : Behaviour
         var ui = UIController.Instance;
         // The keys' help is over the builder, not counted as its popup: the keys are not the part's under it.
         if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
-        bool building = ui.IsBuilding && help?.IsShown != true;
+        bool building = ui.IsBuilding && help?.IsShown != true && !PalettePanel.AnyOpen;
         Focus.ArrowKeys = !building;
         if (!building) return;
 

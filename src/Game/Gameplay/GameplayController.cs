@@ -63,6 +63,33 @@ public class GameplayController : Singleton<GameplayController>
             var (scale, turn, flip) = PartDressing.Read(slot.Transform);
             PartDressing.Set(curSelectProductItem, scale, turn, flip);
         }
+        ShowColours();
+    }
+
+    /// <summary>
+    /// Every colour and skin-tone change of the builder comes here: <paramref name="swatch"/> for the part of this step
+    /// (null: the art's own colours), <paramref name="skin"/> for the character's face, ears and hands.
+    /// </summary>
+    public void SetColours(int? swatch, int? skin)
+    {
+        if (curSelectProductItem is { } chosen && CheckSelectedItem()) chosen.color = swatch;
+        curProductCharacter.skin = skin;
+        ShowColours();
+        BuilderHistory.Active?.Record();
+    }
+
+    /// <summary>Lays each worn part's colour over it: this step's choice, or what an earlier step kept.</summary>
+    public void ShowColours()
+    {
+        var skin = curProductCharacter.skin;
+        foreach (var slot in characterParts)
+        {
+            ProductItemData? worn = null;
+            if (slot.hasSelectedItem)
+                worn = slot.stepId == step ? curSelectProductItem : curProductCharacter.listProductItem.LastOrDefault(i => i.type == slot.stepItemType);
+            if (slot.itemImg is { } image) image.LayerColor = worn?.type == slot.stepItemType ? Palette.PartColour(worn, skin) : null;
+            if (slot.itemSke is { } body) BodyColours.Apply(body, worn?.type == ItemType.Body ? worn : null, skin);
+        }
     }
 
     public bool CheckSelectedItem() => characterParts.FirstOrDefault(s => s.stepId == step)?.hasSelectedItem ?? false;

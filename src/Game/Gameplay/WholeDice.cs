@@ -80,6 +80,7 @@ public sealed class WholeDice : Behaviour
         if (!kept[(int)ItemType.Face]) character.skin = RandomRange.Int(0, Palette.SkinTones.Count);
         if (planned.Count > 0) assist.Plan(plan, planned);
         UIController.Instance.SetInteracBtnNext();
+        builder.ShowColours();
         BuilderHistory.Active?.Record();
         Log.Info("builder: whole dice rolled");
     }

@@ -44,9 +44,12 @@ public class HouseCharacter : Behaviour
             bfg.SetBone(GameplayController.HeadBoneName);
         }
         // Any authored part may appear, the empty accessory too; an empty list leaves its part off.
-        CharacterParts.ShowPicture(head, CharacterParts.Pick(data.listFaceItem));
-        CharacterParts.ShowPicture(eye, CharacterParts.Pick(data.listEyeItem));
-        CharacterParts.ShowPicture(hat, CharacterParts.Pick(data.listAccItem));
-        CharacterParts.ShowPicture(mouth, CharacterParts.Pick(data.listMouthItem));
+        // Visitors come in colours too: a face in a skin tone or a swatch, the rest now and then in a swatch.
+        var skin = CharacterParts.RandomSkin() ?? CharacterParts.RandomSwatch();
+        CharacterParts.ShowPicture(head, CharacterParts.Pick(data.listFaceItem), skin);
+        if (body is not null) body.LayerColor = skin is { } hands ? slot => BodyColours.IsHand(slot.Name) ? hands : null : null;
+        CharacterParts.ShowPicture(eye, CharacterParts.Pick(data.listEyeItem), CharacterParts.RandomSwatch());
+        CharacterParts.ShowPicture(hat, CharacterParts.Pick(data.listAccItem), CharacterParts.RandomSwatch());
+        CharacterParts.ShowPicture(mouth, CharacterParts.Pick(data.listMouthItem), CharacterParts.RandomSwatch());
     }
 }

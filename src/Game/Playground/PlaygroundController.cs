@@ -153,15 +153,16 @@ public class PlaygroundController : Behaviour
             }
             switch (chosen.type)
             {
-                case ItemType.Face: Wear(character.face, item, chosen); break;
-                case ItemType.Eye: Wear(character.eye, item, chosen); break;
-                case ItemType.Mouth: Wear(character.mouth, item, chosen); break;
-                case ItemType.Acc: Wear(character.acc, item, chosen); break;
+                case ItemType.Face: Wear(character.face, item, chosen, characterData.skin); break;
+                case ItemType.Eye: Wear(character.eye, item, chosen, characterData.skin); break;
+                case ItemType.Mouth: Wear(character.mouth, item, chosen, characterData.skin); break;
+                case ItemType.Acc: Wear(character.acc, item, chosen, characterData.skin); break;
                 case ItemType.Body:
                     if (character.body is not null)
                     {
                         character.body.SkeletonData = item.iconSke;
                         character.body.Initialize(overwrite: true);
+                        BodyColours.Apply(character.body, chosen, characterData.skin);
                     }
                     break;
             }
@@ -183,10 +184,11 @@ public class PlaygroundController : Behaviour
         return character;
     }
 
-    private static void Wear(SpriteRenderer? part, ItemData item, ProductItemData chosen)
+    private static void Wear(SpriteRenderer? part, ItemData item, ProductItemData chosen, int? skin)
     {
         if (part is null) return;
         part.Sprite = item.icon;
+        part.LayerColor = Palette.PartColour(chosen, skin);
         part.Transform.LocalPosition = new System.Numerics.Vector3(chosen.posX, chosen.posY, 0f);
         PartDressing.Apply(part.Transform, chosen);
     }

@@ -51,15 +51,16 @@ public class PlaygroundStoragePanel : Behaviour
             if (item is null) continue;
             switch (chosen.type)
             {
-                case ItemType.Face: Show(head, item.icon, chosen); break;
-                case ItemType.Eye: Show(eye, item.icon, chosen); break;
-                case ItemType.Mouth: Show(mouth, item.icon, chosen); break;
-                case ItemType.Acc: Show(acc, item.icon, chosen); break;
+                case ItemType.Face: Show(head, item.icon, chosen, data.skin); break;
+                case ItemType.Eye: Show(eye, item.icon, chosen, data.skin); break;
+                case ItemType.Mouth: Show(mouth, item.icon, chosen, data.skin); break;
+                case ItemType.Acc: Show(acc, item.icon, chosen, data.skin); break;
                 case ItemType.Body:
                     if (body is not null)
                     {
                         body.SkeletonData = item.iconSke;
                         body.Initialize(overwrite: true);
+                        BodyColours.Apply(body, chosen, data.skin);
                     }
                     break;
             }
@@ -74,10 +75,10 @@ public class PlaygroundStoragePanel : Behaviour
     }
 
     /// <summary>Stored places are in the character's world units; the figure draws 100 of its units to one.</summary>
-    private static void Show(Image? part, Sprite? sprite, ProductItemData chosen)
+    private static void Show(Image? part, Sprite? sprite, ProductItemData chosen, int? skin)
     {
         if (part is null) return;
-        CharacterParts.ShowPicture(part, sprite);
+        CharacterParts.ShowPicture(part, sprite, Palette.PartColour(chosen, skin));
         part.Transform.LocalPosition = new Vector3(chosen.posX * Sprite.DefaultPixelsPerUnit, chosen.posY * Sprite.DefaultPixelsPerUnit, 0f);
         PartDressing.Apply(part.Transform, chosen);
     }

@@ -56,7 +56,9 @@ public static partial class GameplayScene
         AddPanels(ui, builder);
         AddFinishScreen(ui, builder);
         AddPhotoScreens(ui, builder);
-        ui.AddBackKey(AddExtras(ui));
+        var back = AddExtras(ui);
+        AddPalette(ui, back);
+        ui.AddBackKey(back);
         AddDressing(ui);
     }
 

@@ -24,6 +24,7 @@ internal static class KeysHelpLayout
         ("Q / E, Shift+wheel, right stick", "builder: turn the part"),
         ("F, X", "builder: mirror the part"),
         ("Ctrl+Z / Ctrl+Shift+Z, Ctrl+Y", "builder: undo / redo"),
+        ("C", "builder: colours"),
         ("Shift + arrows, stick", "playground: move a toon"),
         ("Space", "home: one more visitor"),
         ("Ctrl+V", "My characters: paste a code"),

@@ -51,6 +51,42 @@ public sealed class SpriteResourcesTests : IDisposable
     }
 
     [Fact]
+    public void TintLayer_IsThePictureOfTheSameNameInTheTintFolder_ReadOnlyWhenFirstWanted()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Sprites", "UI", Resources.TintFolder));
+        WritePng("Sprites/UI/hat", 40, 30, """{"pivot":[0.5,0]}""");
+        WritePng("Sprites/UI/Tint/hat", 40, 30);
+        WritePng("Sprites/UI/plain", 40, 30);
+
+        var hat = Resources.LoadSprite("Sprites/UI/hat")!;
+        // Taken away before it is asked for: nothing of it was read at load.
+        var tintFile = Path.Combine(root, "Sprites", "UI", "Tint", "hat.png");
+        var kept = File.ReadAllBytes(tintFile);
+        File.Delete(tintFile);
+        Assert.Null(hat.TintLayer);
+
+        File.WriteAllBytes(Path.Combine(root, "Sprites", "UI", "Tint", "plain.png"), kept);
+        var plain = Resources.LoadSprite("Sprites/UI/plain")!;
+        var layer = plain.TintLayer;
+        Assert.NotNull(layer);
+        Assert.Equal(plain.Rect, layer.Rect);
+        Assert.Equal(plain.Pivot, layer.Pivot);
+        Assert.Same(layer, plain.TintLayer);
+    }
+
+    [Fact]
+    public void TintLayer_OfAnotherSize_IsLeftOffWithALogLine()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Sprites", "UI", Resources.TintFolder));
+        WritePng("Sprites/UI/bow", 40, 30);
+        WritePng("Sprites/UI/Tint/bow", 20, 30);
+        using var log = Log.StartCapture();
+
+        Assert.Null(Resources.LoadSprite("Sprites/UI/bow")!.TintLayer);
+        Assert.Contains(log.Errors, e => e.Contains("tint layer of 'Sprites/UI/bow' is 20x30", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SidecarJson_GivesPivotAndNineSliceBorder()
     {
         WritePng("Sprites/UI/panel", 64, 48, """{"pivot":[0,1],"border":[10,12,14,16]}""");

@@ -190,6 +190,7 @@ public static class Accessories
     private static void Beanie(SKCanvas cv)
     {
         var knit = Ink.Hex("#FF7A3D");
+        Ink.MarkKey(knit);
         var cuff = Ink.Hex("#FFD54A");
         Ink.Blob(cv, Circle(0, -180, 46), Ink.Hex("#FFFFFF"), O, 0.7f, 1f);
         var dome = new SKPath();
@@ -229,6 +230,7 @@ public static class Accessories
     private static void Flower(SKCanvas cv)
     {
         var petal = Ink.Hex("#FF7EB6");
+        Ink.MarkKey(petal);
         cv.Save();
         cv.Translate(-150, -30);
         var leaf = new SKPath();
@@ -255,6 +257,7 @@ public static class Accessories
     private static void Halo(SKCanvas cv)
     {
         var gold = Ink.Hex("#FFE066");
+        Ink.MarkKey(gold);
         using (var glow = Ink.Pen(new SKColor(255, 240, 150, 110), 60))
         {
             glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18);

@@ -33,6 +33,7 @@ public static class Eyes
     /// <summary>A round cartoon eye: white, coloured iris with a gradient, pupil and two shines.</summary>
     private static void ShinyEye(SKCanvas cv, float x, float y, float rx, float ry, SKColor iris, float irisR, float look = 0f)
     {
+        Ink.MarkKey(iris);
         Ink.Blob(cv, Oval(x, y, rx, ry), White, 9, 0.35f, 0f);
         cv.Save();
         cv.ClipPath(Oval(x, y, rx, ry), SKClipOperation.Intersect, true);
@@ -41,7 +42,7 @@ public static class Eyes
         using (var ir = new SKPaint { IsAntialias = true })
         {
             ir.Shader = SKShader.CreateRadialGradient(new SKPoint(ix, iy + irisR * 0.45f), irisR * 1.2f,
-                new[] { Ink.Lighten(iris, 0.45f), iris, Ink.Darken(iris, 0.45f) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+                Ink.Stops(Ink.Lighten(iris, 0.45f), iris, Ink.Darken(iris, 0.45f)), new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
             cv.DrawCircle(ix, iy, irisR, ir);
         }
         using (var pu = Ink.Fill(InkDark))
@@ -164,6 +165,7 @@ public static class Eyes
     private static void Glasses(SKCanvas cv)
     {
         var frame = Ink.Hex("#E8503A");
+        Ink.MarkKey(frame);
         foreach (var s in new[] { -1f, 1f })
         {
             var x = s * Gap;
@@ -210,6 +212,7 @@ public static class Eyes
     private static void Anime(SKCanvas cv)
     {
         var iris = Ink.Hex("#7C4DFF");
+        Ink.MarkKey(iris);
         foreach (var s in new[] { -1f, 1f })
         {
             var x = s * Gap;
@@ -220,7 +223,7 @@ public static class Eyes
             using (var ir = new SKPaint { IsAntialias = true })
             {
                 ir.Shader = SKShader.CreateLinearGradient(new SKPoint(x, -60), new SKPoint(x, 90),
-                    new[] { Ink.Darken(iris, 0.55f), iris, Ink.Lighten(iris, 0.55f) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+                    Ink.Stops(Ink.Darken(iris, 0.55f), iris, Ink.Lighten(iris, 0.55f)), new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
                 cv.DrawOval(new SKPoint(x + s * 4, 18), new SKSize(44, 64), ir);
             }
             using (var pu = Ink.Fill(Ink.Darken(iris, 0.7f)))
@@ -260,6 +263,7 @@ public static class Eyes
     private static void Shades(SKCanvas cv)
     {
         var lens = Ink.Hex("#2C2F4A");
+        Ink.MarkKey(lens);
         foreach (var s in new[] { -1f, 1f })
         {
             var x = s * Gap;
@@ -272,7 +276,7 @@ public static class Eyes
             Ink.OutlinePath(cv, p, lens, 12);
             using var g = new SKPaint { IsAntialias = true };
             g.Shader = SKShader.CreateLinearGradient(new SKPoint(x, -56), new SKPoint(x, 52),
-                new[] { Ink.Hex("#5B4E9E"), lens, Ink.Hex("#1A1B2E") }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
+                Ink.Stops(Ink.Hex("#5B4E9E"), lens, Ink.Hex("#1A1B2E")), new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp);
             cv.DrawPath(p, g);
             cv.Save();
             cv.ClipPath(p, SKClipOperation.Intersect, true);

@@ -242,6 +242,7 @@ public static class Faces
     private static void Panda(SKCanvas cv)
     {
         var fur = Ink.Hex("#F7F8FC");
+        Ink.MarkKey(fur);
         var black = Ink.Hex("#343449");
         foreach (var s in new[] { -1f, 1f })
         {

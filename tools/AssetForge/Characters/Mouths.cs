@@ -229,6 +229,8 @@ public static class Mouths
     private static void BuckTeeth(SKCanvas cv)
     {
         var m = OpenMouth(62, -26, 56);
+        // Its tongue hides behind the teeth: the mouth itself takes the colour.
+        Ink.MarkKey(Inside);
         MouthInside(cv, m, teeth: false, tongue: true);
         foreach (var s in new[] { -1f, 1f })
         {

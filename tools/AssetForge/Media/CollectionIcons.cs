@@ -14,6 +14,60 @@ public static class CollectionIcons
         return p;
     }
 
+    /// <summary>A painter's palette: a round board with a thumb hole and four paint dabs cut out.</summary>
+    public static SKPath PainterPalette()
+    {
+        var p = new SKPath { FillType = SKPathFillType.EvenOdd };
+        p.AddOval(new SKRect(6, 14, 94, 88));
+        p.AddCircle(62, 68, 9);
+        foreach (var (x, y) in new[] { (28, 44), (44, 30), (64, 30), (78, 46) }) p.AddCircle(x, y, 8);
+        return p;
+    }
+
+    /// <summary>A white disc the picker tints to each swatch, with a thin dark rim so a pale swatch still shows.</summary>
+    public static SKBitmap SwatchDot(int size)
+    {
+        var bmp = Blank(size);
+        using var cv = new SKCanvas(bmp);
+        var r = size / 2f;
+        using var rim = new SKPaint { IsAntialias = true, Color = new SKColor(0xC8, 0xC8, 0xC8) };
+        cv.DrawCircle(r, r, r - 2f, rim);
+        using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        cv.DrawCircle(r, r, r - 6f, fill);
+        cv.Flush();
+        return bmp;
+    }
+
+    /// <summary>The ring around the chosen swatch (and the one the focus is on).</summary>
+    public static SKBitmap SwatchRing(int size)
+    {
+        var bmp = Blank(size);
+        using var cv = new SKCanvas(bmp);
+        var r = size / 2f;
+        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7f, Color = Palette.Ink };
+        cv.DrawCircle(r, r, r - 4f, ring);
+        cv.Flush();
+        return bmp;
+    }
+
+    /// <summary>The "art's own colours" chip: a white disc crossed out.</summary>
+    public static SKBitmap SwatchNone(int size)
+    {
+        var bmp = SwatchDot(size);
+        using var cv = new SKCanvas(bmp);
+        using var slash = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8f, StrokeCap = SKStrokeCap.Round, Color = new SKColor(0xEA, 0x3A, 0x3E) };
+        cv.DrawLine(size * 0.28f, size * 0.72f, size * 0.72f, size * 0.28f, slash);
+        cv.Flush();
+        return bmp;
+    }
+
+    private static SKBitmap Blank(int size)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bmp.Erase(SKColors.Transparent);
+        return bmp;
+    }
+
     /// <summary>Two friends side by side, the one in front a little bigger: the collection.</summary>
     public static SKPath Friends()
     {

@@ -11,6 +11,23 @@ public static class Ink
     /// <summary>Default outline thickness (the visible part outside a shape) at 1:1 game scale.</summary>
     public const float Stroke = 12f;
 
+    /// <summary>Set while a part's tint layer is drawn (see <see cref="TintPass"/>), on the thread drawing it.</summary>
+    public static TintPass? Pass
+    {
+        get => pass;
+        internal set => pass = value;
+    }
+
+    [ThreadStatic]
+    private static TintPass? pass;
+
+    /// <summary>Names the colour a part's tint layer follows, where the first shaded fill is not the one to recolour.</summary>
+    public static void MarkKey(SKColor key) => Pass?.Mark(key);
+
+    /// <summary>Gradient stops as the current pass draws them (greys for the key's colours).</summary>
+    public static SKColor[] Stops(params SKColor[] colors) =>
+        Pass is { } pass && !pass.Surveying ? colors.Select(c => pass.Keyish(c) ? pass.Grey(c) : SKColors.Transparent).ToArray() : colors;
+
     public static SKColor Hex(string hex) => SKColor.Parse(hex);
 
     /// <summary>A very dark version of the colour, keeping its hue so outlines never look flat black.</summary>
@@ -29,7 +46,9 @@ public static class Ink
     {
         c.ToHsv(out var h, out var s, out var v);
         // Shadows lean slightly toward violet and gain saturation, like painted cartoon shading.
-        return SKColor.FromHsv(Shift(h, s < 12f ? 0f : 6f), Math.Min(100f, s * 1.12f + (s < 12f ? 8f : 4f)), v * 0.8f, c.Alpha);
+        var shadow = SKColor.FromHsv(Shift(h, s < 12f ? 0f : 6f), Math.Min(100f, s * 1.12f + (s < 12f ? 8f : 4f)), v * 0.8f, c.Alpha);
+        Pass?.Derived(c, shadow);
+        return shadow;
     }
 
     public static SKColor Lighten(SKColor c, float t) => Mix(c, SKColors.White, t);
@@ -39,7 +58,9 @@ public static class Ink
     public static SKColor Mix(SKColor a, SKColor b, float t)
     {
         byte L(byte x, byte y) => (byte)Math.Clamp((int)MathF.Round(x + (y - x) * t), 0, 255);
-        return new SKColor(L(a.Red, b.Red), L(a.Green, b.Green), L(a.Blue, b.Blue), L(a.Alpha, b.Alpha));
+        var mixed = new SKColor(L(a.Red, b.Red), L(a.Green, b.Green), L(a.Blue, b.Blue), L(a.Alpha, b.Alpha));
+        Pass?.Derived(a, mixed);
+        return mixed;
     }
 
     private static float Shift(float h, float by)
@@ -52,9 +73,9 @@ public static class Ink
         return (h + step + 360f) % 360f;
     }
 
-    public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = c };
+    public static SKPaint Fill(SKColor c) => Drawn(new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = c });
 
-    public static SKPaint Pen(SKColor c, float width) => new()
+    public static SKPaint Pen(SKColor c, float width) => Drawn(new()
     {
         IsAntialias = true,
         Style = SKPaintStyle.Stroke,
@@ -62,7 +83,9 @@ public static class Ink
         StrokeWidth = width,
         StrokeCap = SKStrokeCap.Round,
         StrokeJoin = SKStrokeJoin.Round,
-    };
+    });
+
+    private static SKPaint Drawn(SKPaint paint) => Pass is { } pass ? pass.Paint(paint) : paint;
 
     /// <summary>The outline alone (drawn under a fill so only its outer half shows).</summary>
     public static void OutlinePath(SKCanvas cv, SKPath p, SKColor fill, float outline = Stroke)
@@ -82,6 +105,13 @@ public static class Ink
     /// <summary>The fill with soft top-left light, without an outline.</summary>
     public static void Shaded(SKCanvas cv, SKPath p, SKColor fill, float shade = 1f, float gloss = 1f)
     {
+        Pass?.SawFill(fill);
+        if (Pass is { Surveying: false } pass && !pass.Keyish(fill))
+        {
+            using var rub = Fill(fill.WithAlpha(255));
+            cv.DrawPath(p, rub);
+            return;
+        }
         var b = p.Bounds;
         var size = Math.Max(4f, Math.Min(b.Width, b.Height));
         cv.Save();
@@ -96,7 +126,7 @@ public static class Ink
         {
             lit.Shader = SKShader.CreateLinearGradient(
                 new SKPoint(b.Left, b.Top), new SKPoint(b.Left + b.Width * 0.35f, b.Bottom),
-                new[] { Lighten(fill, 0.22f * gloss), fill }, null, SKShaderTileMode.Clamp);
+                Stops(Lighten(fill, 0.22f * gloss), fill), null, SKShaderTileMode.Clamp);
             if (shade > 0f)
             {
                 lit.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Math.Max(0.5f, d * 0.55f));
@@ -122,6 +152,7 @@ public static class Ink
     /// <summary>A flat filled shape with an outline (small details where shading would be noise).</summary>
     public static void Flat(SKCanvas cv, SKPath p, SKColor fill, float outline = Stroke * 0.6f)
     {
+        Pass?.SawFill(fill);
         OutlinePath(cv, p, fill, outline);
         using var f = Fill(fill);
         cv.DrawPath(p, f);
@@ -130,6 +161,7 @@ public static class Ink
     /// <summary>A round-capped ink line in a dark colour.</summary>
     public static void Line(SKCanvas cv, SKPath p, SKColor color, float width)
     {
+        Pass?.SawLine(color);
         using var pen = Pen(color, width);
         cv.DrawPath(p, pen);
     }

@@ -24,6 +24,9 @@ public sealed class BodyRig
 
     public Dictionary<string, SKBitmap> Regions { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Each region's drawing and canvas size, drawn again for the tint image.</summary>
+    private readonly Dictionary<string, (Action<SKCanvas> Draw, int W, int H)> drawings = new(StringComparer.Ordinal);
+
     /// <summary>Animations in authoring order: name → bone → timeline.</summary>
     public List<(string Name, Dictionary<string, BoneTimeline> Bones)> Animations { get; } = new();
 
@@ -42,6 +45,7 @@ public sealed class BodyRig
         draw(art.Centered());
         art.Canvas.Flush();
         Regions[name] = art.Bitmap.Copy();
+        drawings[name] = (draw, w, h);
         EdgeCheck.Warn($"{Name}/{name}", art.Bitmap);
         Slots.Add((name, bone, name));
         Attachments[name] = new RegionAttachment(name, x, y, rotation, w, h);
@@ -58,24 +62,63 @@ public sealed class BodyRig
 
     public float Duration(string animation) => Animation(animation).Values.Select(t => t.Duration).DefaultIfEmpty(0f).Max();
 
-    public void Write(string skeletonDir)
+    /// <summary>Writes the skeleton; <paramref name="withTint"/> adds its tint image (a wearable body's colours).</summary>
+    public void Write(string skeletonDir, bool withTint = true)
     {
         Directory.CreateDirectory(skeletonDir);
-        var (atlas, rects) = Pack();
+        var (atlas, rects) = Pack(Regions);
         Art.SavePng(atlas, Path.Combine(skeletonDir, Name + ".png"));
         atlas.Dispose();
         File.WriteAllText(Path.Combine(skeletonDir, Name + ".atlas.json"), AtlasJson(rects));
         File.WriteAllText(Path.Combine(skeletonDir, Name + ".json"), SkeletonJson());
+        if (!withTint) return;
+        var tints = TintRegions();
+        var (tintAtlas, tintRects) = Pack(tints);
+        if (!tintRects.SequenceEqual(rects)) throw new InvalidOperationException($"{Name}: tint image packed unlike the atlas");
+        Art.SavePng(tintAtlas, Path.Combine(skeletonDir, CharacterArt.TintFolder, Name + ".png"));
+        tintAtlas.Dispose();
+        foreach (var t in tints.Values) t.Dispose();
     }
 
     /// <summary>Shelf packing in name order, so the atlas is the same on every run.</summary>
-    private (SKBitmap, SortedDictionary<string, SKRectI>) Pack()
+    /// <summary>
+    /// The tint image's regions, packed like the atlas: the hands follow their own first fill (the glove or the
+    /// skin, for the skin tone), every other region the torso's main colour (the outfit's swatch).
+    /// </summary>
+    private Dictionary<string, SKBitmap> TintRegions()
+    {
+        var result = new Dictionary<string, SKBitmap>(StringComparer.Ordinal);
+        foreach (var (name, (draw, w, h)) in drawings)
+        {
+            if (TintKey(name) is { } k)
+            {
+                using var layer = TintPass.Layer(draw, k, w, h);
+                result[name] = layer.Bitmap.Copy();
+            }
+            else
+            {
+                var empty = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+                empty.Erase(SKColors.Transparent);
+                result[name] = empty;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The colour a region's tint follows: a hand's own first fill, else the torso's.</summary>
+    public SKColor? TintKey(string region)
+    {
+        var name = region.StartsWith("hand", StringComparison.Ordinal) ? region : "torso";
+        return drawings.TryGetValue(name, out var d) ? TintPass.Survey(d.Draw, d.W, d.H) : null;
+    }
+
+    private static (SKBitmap, SortedDictionary<string, SKRectI>) Pack(Dictionary<string, SKBitmap> regions)
     {
         const int width = 1024;
         const int pad = 2;
         var rects = new SortedDictionary<string, SKRectI>(StringComparer.Ordinal);
         int x = pad, y = pad, shelf = 0;
-        foreach (var (name, bmp) in Regions.OrderByDescending(r => r.Value.Height).ThenBy(r => r.Key, StringComparer.Ordinal))
+        foreach (var (name, bmp) in regions.OrderByDescending(r => r.Value.Height).ThenBy(r => r.Key, StringComparer.Ordinal))
         {
             if (x + bmp.Width + pad > width)
             {
@@ -93,7 +136,7 @@ public sealed class BodyRig
         cv.Clear(SKColors.Transparent);
         foreach (var (name, r) in rects)
         {
-            cv.DrawBitmap(Regions[name], r.Left, r.Top);
+            cv.DrawBitmap(regions[name], r.Left, r.Top);
         }
         cv.Flush();
         return (atlas, rects);
