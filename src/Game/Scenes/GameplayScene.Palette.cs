@@ -17,14 +17,14 @@ public static partial class GameplayScene
     private const float PalettePad = 26f, PaletteHeading = 40f;
 
     /// <summary>
-    /// The swatch button under the dice, and its panel of chips just above the item tray on the right, clear of the
+    /// The swatch button under the dice of the whole character, and its panel of chips just above the item tray on the right, clear of the
     /// button so it can close the panel again.
     /// </summary>
     internal static PalettePanel AddPalette(UIController ui, BackKey back)
     {
         var palette = new GameObject("PaletteControl").AddComponent<PalettePanel>();
         if (ui.gameplayPanel is not { } building) return palette;
-        float top = StepRowTop + StepIconSize + 110f + 2f * (RoundHeight + 24f);
+        float top = StepRowTop + StepIconSize + 110f + 3f * (RoundHeight + 24f);
         var open = HudImage(building.Transform, "PaletteButton", "btn_palette", 24f, top, RoundWidth, RoundHeight);
         palette.openBtn = open.GameObject.AddComponent<Button>();
         Tooltip.On(palette.openBtn, "Colours (C)");
