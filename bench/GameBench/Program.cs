@@ -15,6 +15,9 @@ namespace GameBench;
 ///                          against the minimal Raylib-cs window
 ///   loading-frames [RUNS]  (needs a display) the longest frame of the loading screen's first 4 s, empty save and
 ///                          60 photos, against the minimal window's
+///   photo-frames [RUNS]    (needs a display) the shutter frame of a photo and the one after, against the idle frame
+///                          of the photo screen in the same window, beside a raw 1080×1920 render and read-back
+///   photo-compare          (needs a display) the photo read back from the window's GL against the same drawn in software
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -34,6 +37,9 @@ public static class Program
             "game-dancers" => WindowDancers.Game(Arg(1, 1000)),
             "raw-dancers" => WindowDancers.Raw(Arg(1, 1000)),
             "loading-frames" => Startup.LoadingFrames(Arg(1, 5)),
+            "photo-frames" => PhotoFrames.Run(Arg(1, 5)),
+            "photo-child" => PhotoFrames.Child(""),
+            "photo-compare" => PhotoCompare.Run(),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
@@ -41,7 +47,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | photo-frames [RUNS]");
         return 2;
     }
 }

@@ -19,12 +19,15 @@ public partial class DataManager
     public int PhotosEncoding => encodingPhotos.Count;
 
     /// <summary>
-    /// Files a photo from its read-back pixels (RGBA, top row first): the PNG and its Base64 text are made on a
+    /// Files a photo from its pixels (RGBA, top row first): the PNG and its Base64 text are made on a
     /// worker, and the photo joins the gallery (and the record is saved) at the end of the frame it is ready in.
     /// </summary>
-    public void AddPhoto(byte[] rgba, int width, int height, string name)
+    public void AddPhoto(byte[] rgba, int width, int height, string name) => AddPhoto(Task.FromResult(rgba), width, height, name);
+
+    /// <summary>As <see cref="AddPhoto(byte[], int, int, string)"/>, for pixels still being drawn on a worker.</summary>
+    public void AddPhoto(Task<byte[]> rgba, int width, int height, string name)
     {
-        var encoding = Task.Run(() => Base64Utf8(Png.EncodePhoto(rgba, width, height)));
+        var encoding = rgba.ContinueWith(drawn => Base64Utf8(Png.EncodePhoto(drawn.Result, width, height)), TaskScheduler.Default);
         encodingPhotos.Enqueue((encoding, name));
         EngineRuntime.CurrentOrNull?.Pending.Track(encoding, $"photo '{name}' (being encoded)");
     }
