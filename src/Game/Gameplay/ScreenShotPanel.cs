@@ -121,7 +121,7 @@ public sealed class ScreenShotPanel : BasePanel
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var recording = Record(cam, w, h);
-        if (recording is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"photo screen: {w}x{h} photo taken in {watch.Elapsed.TotalMilliseconds:F1} ms ({recording.Count} draws)"));
+        if (recording is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"photo screen: {w}x{h} photo captured in {watch.Elapsed.TotalMilliseconds:F1} ms ({recording.Count} draws kept, drawn on a worker)"));
         return recording;
     }
 
