@@ -97,8 +97,9 @@ public sealed class ScreenShotPanel : BasePanel
         if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
         else if (TimedRecord(ScrnShotCam, w, h) is { } recording)
         {
-            // Only the camera's draw calls are kept in this frame; the photo is drawn in software on a worker, then
-            // made a PNG, and joins the album (and the save) when it is ready. The small one for the flight comes first.
+            // Only the camera's draw calls are kept in this frame; the photo is drawn in software on a thread of lower
+            // priority, made a PNG there, and joins the album (and the save) when it is ready. The small one for the
+            // flight comes first.
             var small = new TaskCompletionSource<(byte[] Rgba, int Width, int Height)>(TaskCreationOptions.RunContinuationsAsynchronously);
             flying = small.Task;
             EngineRuntime.CurrentOrNull?.Pending.Track(flying, "photo flying to the album (being drawn)");
@@ -106,9 +107,10 @@ public sealed class ScreenShotPanel : BasePanel
             {
                 try { small.SetResult(recording.ToRgba(FlyingWidth)); }
                 catch (Exception e) { small.SetException(e); }
-                return recording.ToRgba().Rgba;
+                // The PNG too is made on this thread, behind the game.
+                return DataManager.EncodePhoto(recording.ToRgba().Rgba, w, h);
             }, "Photo drawing");
-            DataManager.Instance.AddPhoto(photo, w, h, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
+            DataManager.Instance.AddEncodedPhoto(photo, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
         }
         // Even a failed photo goes back: the player asked to be done here.
         ShowFinishAgain(finish, null);
