@@ -30,6 +30,7 @@ internal static class PhotoCompare
             RandomRange.Seed(7);
             host.Start(SceneCatalog.Gameplay);
             host.Step(120);
+            BuiltCharacter.Build(host);
             var panel = UIController.Instance.screenShotPanel!;
             panel.Show();
             host.Step(60);

@@ -94,6 +94,7 @@ internal static class PhotoFrames
             RandomRange.Seed(7);
             host.Start(SceneCatalog.Gameplay);
             host.Step(WarmUpFrames);
+            BuiltCharacter.Build(host);
             var panel = UIController.Instance.screenShotPanel!;
             // As a player comes: the photo screen from the result screen, once left without a photo and opened again.
             panel.Show();
@@ -162,5 +163,30 @@ internal static class PhotoFrames
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
+    }
+}
+
+/// <summary>The builder's five steps done in the window, each with the first card of its row, as a player finishes a character.</summary>
+internal static class BuiltCharacter
+{
+    public static void Build(EngineHost host)
+    {
+        var ui = UIController.Instance;
+        for (int step = 0; step < 5; step++)
+        {
+            for (int i = 0; i < 600 && ui.curGenetateCourontine is { IsDone: false }; i++) host.Step();
+            host.Step(60);
+            var row = ui.itemParent!;
+            for (int i = 0; i < row.ChildCount; i++)
+            {
+                if (row.GetChild(i).GameObject.GetComponent<ItemUI>() is not { btn: { } card }) continue;
+                card.Press();
+                break;
+            }
+            host.Step(10);
+            ui.nextBtn?.Press();
+            host.Step(10);
+        }
+        host.Step(120);
     }
 }
