@@ -21,6 +21,11 @@ namespace GameBench;
 ///                          resident memory on the home screen, against the tree's build started as dotnet run does
 ///   colours [RUNS]         (needs a display) the builder's longest frame with a colour change (the palette open on
 ///                          the face, a new tone or swatch every few frames), against the idle frames of the same run
+///   photo-frames [RUNS]    (needs a display) the shutter frame of a photo and the one after, against the idle frame
+///                          of the photo screen in the same window, beside a raw 1080×1920 render and read-back
+///   photo-compare          (needs a display) the photo read back from the window's GL against the same drawn in software
+///   album-frames [RUNS]    (needs a display) the album filling with 80 photos in the window: longest frame and frames
+///                          over 16.7 ms, against as many idle frames of the gameplay screen in the same process
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -44,6 +49,11 @@ public static class Program
             "published" => Published.Run(Arg(1, 5)),
             "colours" => WindowColours.Run(Arg(1, 5)),
             "game-colours" => WindowColours.Game(),
+            "photo-frames" => PhotoFrames.Run(Arg(1, 5)),
+            "photo-child" => PhotoFrames.Child(""),
+            "photo-compare" => PhotoCompare.Run(),
+            "album-frames" => AlbumFrames.Run(Arg(1, 5)),
+            "album-child" => AlbumFrames.Child(args[1]),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
@@ -51,7 +61,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS]");
         return 2;
     }
 }

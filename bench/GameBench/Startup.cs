@@ -253,7 +253,7 @@ internal static class Startup
     private static readonly List<string> Made = [];
 
     /// <summary>Deletes the run's save folders (tens of megabytes each) when the benchmark ends.</summary>
-    private sealed class Cleanup : IDisposable
+    internal sealed class Cleanup : IDisposable
     {
         public void Dispose()
         {
@@ -278,7 +278,7 @@ internal static class Startup
     private static bool GrainPhotos => Environment.GetEnvironmentVariable("GAMEBENCH_PHOTOS") == "grain";
 
     /// <summary>A data folder holding a save with that many album photos.</summary>
-    private static string SaveFolder(int photos)
+    internal static string SaveFolder(int photos)
     {
         // Of this run alone: another benchmark running beside this one makes and deletes its own.
         var dir = Path.Combine(Path.GetTempPath(), $"toonstream-bench-save-{photos}-{Environment.ProcessId}");

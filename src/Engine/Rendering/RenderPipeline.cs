@@ -111,6 +111,19 @@ public static class RenderPipeline
     }
 
     /// <summary>
+    /// What the camera would draw into a target of the given size, kept to be drawn later in software (on a worker):
+    /// the main thread only walks the renderers; no target is drawn nor read back.
+    /// </summary>
+    public static Software.DrawRecording RecordCamera(Camera camera, int width, int height)
+    {
+        var recording = new Software.DrawRecording(width, height);
+        recording.BeginScreen(width, height);
+        DrawCamera(camera, recording, width, height);
+        recording.End();
+        return recording;
+    }
+
+    /// <summary>
     /// The game view as a texture. Without a window the frame is drawn now (headless runs draw only when asked);
     /// with one, it is the frame last presented.
     /// </summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Rendering.Software;
 using Engine.Routines;
 using Engine.Ui;
 using Game.Core;
@@ -58,6 +59,17 @@ public sealed class ScreenShotPanel : BasePanel
         AdsController.Instance.ShowInterstitial();
     }
 
+    private bool captureWarmed;
+
+    public override void Show()
+    {
+        base.Show();
+        // The photo's code runs once, tiny, as the screen opens: compiled then, not in the shutter frame.
+        if (captureWarmed || ScrnShotCam is null) return;
+        captureWarmed = true;
+        if (Record(ScrnShotCam, 9, 16) is { } tiny) _ = LowPriorityWork.Run(() => tiny.ToRgba(3), "Photo warm-up");
+    }
+
     public void OnScreenShotBtnClicked()
     {
         SoundController.Instance.PlaySfxScreenshot();
@@ -71,37 +83,63 @@ public sealed class ScreenShotPanel : BasePanel
         Hide();
     }
 
+    /// <summary>The photo that flies to the album button is drawn this wide: the size it is shown at on the result screen.</summary>
+    public const int FlyingWidth = 270;
+
     public IEnumerator<object?> CreateScreenShot()
     {
         // Whatever changed this frame (a new backdrop) is drawn first.
         yield return new WaitForEndOfFrame();
 
         var (w, h) = PhotoSize(ReferenceWidth);
-        Sprite? flying = null;
+        var finish = UIController.Instance.finishPanel;
+        Task<(byte[] Rgba, int Width, int Height)>? flying = null;
         if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
-        else if (TimedCapture(ScrnShotCam, w, h) is { } photo)
+        else if (TimedRecord(ScrnShotCam, w, h) is { } recording)
         {
-            // Only the read-back happens here; the PNG is made on a worker and the photo joins the album (and the
-            // save) when it is ready. Nothing writes these pixels again, so the worker reads them in place.
-            DataManager.Instance.AddPhoto(photo.Pixels, w, h, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
-            flying = StaticFunction.GetSprite(photo, new Rect(0, 0, w, h));
+            // Only the camera's draw calls are kept in this frame; the photo is drawn in software on a thread of lower
+            // priority, made a PNG there, and joins the album (and the save) when it is ready. The small one for the
+            // flight comes first.
+            var small = new TaskCompletionSource<(byte[] Rgba, int Width, int Height)>(TaskCreationOptions.RunContinuationsAsynchronously);
+            flying = small.Task;
+            EngineRuntime.CurrentOrNull?.Pending.Track(flying, "photo flying to the album (being drawn)");
+            var photo = LowPriorityWork.Run(() =>
+            {
+                try { small.SetResult(recording.ToRgba(FlyingWidth)); }
+                catch (Exception e) { small.SetException(e); }
+                // The PNG too is made on this thread, behind the game.
+                return DataManager.EncodePhoto(recording.ToRgba().Rgba, w, h);
+            }, "Photo drawing");
+            DataManager.Instance.AddEncodedPhoto(photo, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
         }
         // Even a failed photo goes back: the player asked to be done here.
-        ShowFinishAgain(UIController.Instance.finishPanel, flying);
+        ShowFinishAgain(finish, null);
+        if (flying is not null) finish?.FlyPhotoWhenDrawn(flying);
         Hide();
     }
 
-    /// <summary><see cref="Capture"/>, with what it cost the frame in the log (the whole shot's main-thread share).</summary>
-    private static Texture? TimedCapture(Camera cam, int w, int h)
+    /// <summary><see cref="Record"/>, with what it cost the frame in the log (the whole shot's main-thread share).</summary>
+    private static DrawRecording? TimedRecord(Camera cam, int w, int h)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var photo = Capture(cam, w, h);
-        if (photo is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"photo screen: {w}x{h} photo captured in {watch.Elapsed.TotalMilliseconds:F1} ms"));
-        return photo;
+        var recording = Record(cam, w, h);
+        if (recording is not null) Log.Info(string.Create(CultureInfo.InvariantCulture, $"photo screen: {w}x{h} photo captured in {watch.Elapsed.TotalMilliseconds:F1} ms ({recording.Count} draws kept, drawn on a worker)"));
+        return recording;
     }
 
-    /// <summary>Renders the camera once into a fresh w × h target and reads it back; the target is released after.</summary>
-    private static Texture? Capture(Camera cam, int w, int h)
+    /// <summary>What the camera draws into a w × h photo, kept to be drawn on a worker.</summary>
+    public static DrawRecording? Record(Camera cam, int w, int h)
+    {
+        if (w <= 0 || h <= 0)
+        {
+            Log.Error($"photo screen: no photo of {w}x{h} pixels");
+            return null;
+        }
+        return RenderPipeline.RecordCamera(cam, w, h);
+    }
+
+    /// <summary>Renders the camera once into a fresh w × h target on the frame's device and reads it back (the photo as drawn on the window's device).</summary>
+    public static Texture? Capture(Camera cam, int w, int h)
     {
         if (w <= 0 || h <= 0)
         {

@@ -86,6 +86,62 @@ public sealed class PhotoScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_photo_drawn_from_the_recorded_camera_is_the_camera_rendered_and_read_back_and_the_flying_one_its_small_copy()
+    {
+        var g = Start();
+        g.Ui.finishPanel!.screenShotBtn!.Press();
+        g.Finish.Game.Host.Step(5);
+        var cam = g.Photo.ScrnShotCam!;
+        var (w, h) = ScreenShotPanel.PhotoSize(ScreenShotPanel.ReferenceWidth);
+
+        var rendered = ScreenShotPanel.Capture(cam, w, h)!.Pixels;
+        var recording = ScreenShotPanel.Record(cam, w, h)!;
+        Assert.True(recording.Count > 3, "the stage draws a backdrop and the character's parts");
+        var (drawn, dw, dh) = recording.ToRgba();
+        var (small, sw, sh) = recording.ToRgba(ScreenShotPanel.FlyingWidth);
+
+        Assert.Equal((w, h), (dw, dh));
+        Assert.Equal((270, 480), (sw, sh));
+        Assert.InRange(MaxDifference(rendered, drawn), 0, 1);
+        // The small one is the photo at a quarter of its side, up to what sampling at another scale changes.
+        Assert.InRange(MeanDifference(Shrunk(rendered, w, h, 4), small), 0.0, 6.0);
+        Assert.False(cam.GameObject.ActiveSelf);
+    }
+
+    private static int MaxDifference(byte[] a, byte[] b)
+    {
+        Assert.Equal(a.Length, b.Length);
+        int most = 0;
+        for (int i = 0; i < a.Length; i++) most = Math.Max(most, Math.Abs(a[i] - b[i]));
+        return most;
+    }
+
+    private static double MeanDifference(byte[] a, byte[] b)
+    {
+        Assert.Equal(a.Length, b.Length);
+        long sum = 0;
+        for (int i = 0; i < a.Length; i++) sum += Math.Abs(a[i] - b[i]);
+        return sum / (double)a.Length;
+    }
+
+    /// <summary>Each n × n block averaged.</summary>
+    private static byte[] Shrunk(byte[] rgba, int w, int h, int n)
+    {
+        int sw = w / n, sh = h / n;
+        var result = new byte[sw * sh * 4];
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
+                for (int c = 0; c < 4; c++)
+                {
+                    int sum = 0;
+                    for (int dy = 0; dy < n; dy++)
+                        for (int dx = 0; dx < n; dx++) sum += rgba[((y * n + dy) * w + x * n + dx) * 4 + c];
+                    result[(y * sw + x) * 4 + c] = (byte)((sum + n * n / 2) / (n * n));
+                }
+        return result;
+    }
+
+    [Fact]
     public void A_chosen_backdrop_replaces_the_stage_at_once_and_is_what_the_photo_shows()
     {
         var g = Start();
@@ -126,8 +182,9 @@ public sealed class PhotoScreenTests : IDisposable
         Assert.False(Shown(panel.btnContinue));
         Assert.True(Shown(panel.screenShotBtn));
         Assert.True(Shown(panel.albumBtn));
-        Assert.True(Shown(panel.picture));
-        Assert.Equal(ScreenShotPanel.PhotoSize(Screen.Width), ((int)panel.picture!.Sprite!.Rect.Width, (int)panel.picture.Sprite.Rect.Height));
+        // The flying photo is drawn on a worker at the size it is shown at, and flies once it is there.
+        g.StepUntil(() => Shown(panel.picture));
+        Assert.Equal(ScreenShotPanel.PhotoSize(ScreenShotPanel.FlyingWidth), ((int)panel.picture!.Sprite!.Rect.Width, (int)panel.picture.Sprite.Rect.Height));
 
         // It starts in the middle of the stage, where it is authored, and ends in the album button.
         g.Finish.Game.Host.Step();

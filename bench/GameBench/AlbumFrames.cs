@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchSupport;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Raylib;
+using Engine.Rendering;
+using Game.Gameplay;
+using Game.Scenes;
+
+namespace GameBench;
+
+/// <summary>
+/// The album filling with 80 photos in the real window: the longest frame and the frames over 16.7 ms from the tap
+/// until the last thumbnail is in, against the idle gameplay screen's frames just before, in the same process. Each
+/// run is a child process of its own; frames run back to back (no pacing).
+/// </summary>
+internal static class AlbumFrames
+{
+    private const int Photos = 80;
+    private const double Budget = 1000.0 / 60.0;
+
+    public static int Run(int runs)
+    {
+        using var cleanup = new Startup.Cleanup();
+        var save = Startup.SaveFolder(Photos);
+        var m = new Dictionary<string, List<double>>();
+        for (int r = 0; r < runs; r++)
+            foreach (var (key, value) in RunChild(save))
+                (m.TryGetValue(key, out var list) ? list : m[key] = []).Add(value);
+        Console.WriteLine($"window 540x960, the album filling with {Photos} photos, {runs} runs");
+        Console.WriteLine($"  anchor, idle frame, median:         {Stats.Of(m["idle"]).Format("F2")} ms");
+        Console.WriteLine($"  anchor, idle frame, longest:        {Stats.Of(m["idlemax"]).Format("F2")} ms");
+        Console.WriteLine($"  album fill, longest frame:          {Stats.Of(m["fillmax"]).Format("F2")} ms");
+        Console.WriteLine($"  album fill, frames over 16.7 ms:    {Stats.Of(m["over"]).Format("F0")} of {Stats.Of(m["frames"]).Format("F0")}");
+        Console.WriteLine($"  idle, frames over 16.7 ms (same count of frames): {Stats.Of(m["idleover"]).Format("F0")}");
+        Console.WriteLine($"  ratio fill longest / idle longest:  {Stats.Of(m["fillmax"].Zip(m["idlemax"], (f, i) => f / i)).Format("F2")}");
+        return 0;
+    }
+
+    private static Dictionary<string, double> RunChild(string data)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll"), "album-child", data },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
+        using var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var found = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) found[parts[0]] = v;
+        }
+        foreach (var key in new[] { "idle", "idlemax", "idleover", "fillmax", "over", "frames" })
+            if (!found.ContainsKey(key)) throw new InvalidOperationException($"album-child printed no {key}: {output}");
+        return found;
+    }
+
+    /// <summary>The child: the gameplay screen on the given save, idle frames, then the album opened and filled.</summary>
+    public static int Child(string saveDir)
+    {
+        Log.EchoToStderr = false;
+        Resources.Root = Repo.Assets;
+        // A copy, so every run starts from the same save.
+        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-album-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        foreach (var f in Directory.GetFiles(saveDir)) File.Copy(f, Path.Combine(data, Path.GetFileName(f)), overwrite: true);
+        var window = new RaylibWindow(data, (540, 960));
+        try
+        {
+            using var host = new RealtimeHost(window, data);
+            host.Runtime.TargetFrameRate = 100_000;
+            using var rendering = RenderPipeline.Attach(host.Runtime);
+            SceneCatalog.RegisterAll(host.Runtime.Scenes);
+            RandomRange.Seed(7);
+            host.Start(SceneCatalog.Gameplay);
+            host.Step(300);
+            var sw = new Stopwatch();
+            double Frame()
+            {
+                sw.Restart();
+                host.Step();
+                return sw.Elapsed.TotalMilliseconds;
+            }
+            var album = UIController.Instance.albumPopup!;
+            var fill = new List<double>();
+            album.Show();
+            do fill.Add(Frame());
+            while (album.Filling && fill.Count < 5000);
+            album.Hide();
+            host.Step(120);
+            var idle = new List<double>();
+            for (int i = 0; i < fill.Count; i++) idle.Add(Frame());
+            void Print(string key, double v) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key} {v:F4}"));
+            Print("idle", Stats.Of(idle).Median);
+            Print("idlemax", idle.Max());
+            Print("idleover", idle.Count(f => f > Budget));
+            Print("fillmax", fill.Max());
+            Print("over", fill.Count(f => f > Budget));
+            Print("frames", fill.Count);
+            return 0;
+        }
+        finally
+        {
+            window.Dispose();
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchSupport;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Raylib;
+using Engine.Rendering;
+using Game.Data;
+using Game.Gameplay;
+using Game.Scenes;
+
+namespace GameBench;
+
+/// <summary>
+/// A photo taken in the real window: the shutter frame (the frame the camera button's capture ends) and the one after,
+/// against the median idle frame of the photo screen before, in the same process; the session's first photo and a second. Beside it, the raw cost of a
+/// 1080×1920 render of the capture camera and its read-back. Each run is a child process of its own (raylib has one
+/// window a process); frames run back to back (no pacing).
+/// </summary>
+internal static class PhotoFrames
+{
+    private const int WarmUpFrames = 120;
+    private const int IdleFrames = 120;
+
+    public static int Run(int runs)
+    {
+        var idle = new List<double>();
+        var shutter = new List<double>();
+        var next = new List<double>();
+        var raw = new List<double>();
+        var shutter2 = new List<double>();
+        var next2 = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            var m = Child();
+            idle.Add(m["idle"]);
+            shutter.Add(m["shutter"]);
+            next.Add(m["next"]);
+            shutter2.Add(m["shutter2"]);
+            next2.Add(m["next2"]);
+            raw.Add(m["raw"]);
+        }
+        Console.WriteLine($"window 540x960, a photo taken on the photo screen, {runs} runs");
+        Console.WriteLine($"  anchor, idle frame (median of {IdleFrames}):   {Stats.Of(idle).Format("F2")} ms");
+        Console.WriteLine($"  shutter frame (first photo):        {Stats.Of(shutter).Format("F2")} ms");
+        Console.WriteLine($"  the frame after:                    {Stats.Of(next).Format("F2")} ms");
+        Console.WriteLine($"  raw 1080x1920 render and read-back: {Stats.Of(raw).Format("F2")} ms");
+        Console.WriteLine($"  ratio shutter / idle:               {Stats.Of(shutter.Zip(idle, (s, i) => s / i)).Format("F2")}");
+        Console.WriteLine($"  ratio after / idle:                 {Stats.Of(next.Zip(idle, (s, i) => s / i)).Format("F2")}");
+        Console.WriteLine($"  second photo, shutter / idle:       {Stats.Of(shutter2.Zip(idle, (s, i) => s / i)).Format("F2")}");
+        Console.WriteLine($"  second photo, after / idle:         {Stats.Of(next2.Zip(idle, (s, i) => s / i)).Format("F2")}");
+        return 0;
+    }
+
+    private static Dictionary<string, double> Child()
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll"), "photo-child" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
+        using var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var found = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) found[parts[0]] = v;
+        }
+        foreach (var key in new[] { "idle", "shutter", "next", "shutter2", "next2", "raw" })
+            if (!found.ContainsKey(key)) throw new InvalidOperationException($"photo-child printed no {key}: {output}");
+        return found;
+    }
+
+    /// <summary>The child: the gameplay scene's photo screen, idle frames, a photo, again, then the raw capture.</summary>
+    public static int Child(string _)
+    {
+        Log.EchoToStderr = Environment.GetEnvironmentVariable("GAMEBENCH_TRACE") is not null;
+        Resources.Root = Repo.Assets;
+        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-photo-" + Environment.ProcessId);
+        var window = new RaylibWindow(data, (540, 960));
+        try
+        {
+            using var host = new RealtimeHost(window, data);
+            host.Runtime.TargetFrameRate = 100_000;
+            using var rendering = RenderPipeline.Attach(host.Runtime);
+            SceneCatalog.RegisterAll(host.Runtime.Scenes);
+            RandomRange.Seed(7);
+            host.Start(SceneCatalog.Gameplay);
+            host.Step(WarmUpFrames);
+            BuiltCharacter.Build(host);
+            var panel = UIController.Instance.screenShotPanel!;
+            // As a player comes: the photo screen from the result screen, once left without a photo and opened again.
+            panel.Show();
+            host.Step(WarmUpFrames);
+            panel.OnCloseBtnClicked();
+            // The sound device opens at the first sound: a player's taps have opened it long before a photo.
+            Game.Shell.SoundController.Instance.PlaySfxScreenshot();
+            host.Step(WarmUpFrames);
+            panel.Show();
+            host.Step(WarmUpFrames);
+            var sw = new Stopwatch();
+            double Frame()
+            {
+                sw.Restart();
+                host.Step();
+                return sw.Elapsed.TotalMilliseconds;
+            }
+            // The session's first photo, then a second once the first has joined the album and the photo screen is
+            // opened again from the result screen.
+            var idle = new List<double>();
+            var shots = new List<(double Shutter, double Next)>();
+            for (int shot = 0; shot < 2; shot++)
+            {
+                if (shot > 0)
+                {
+                    UIController.Instance.finishPanel!.Hide();
+                    panel.Show();
+                    host.Step(WarmUpFrames);
+                }
+                for (int i = 0; i < IdleFrames; i++) idle.Add(Frame());
+                panel.OnScreenShotBtnClicked();
+                shots.Add((Frame(), Frame()));
+                for (int i = 0; i < 600 && DataManager.Instance.PhotosEncoding > 0; i++) Frame();
+                host.Step(WarmUpFrames);
+            }
+            if (Environment.GetEnvironmentVariable("GAMEBENCH_TRACE") is not null)
+                Console.Error.WriteLine($"trace: idle {Stats.Of(idle).Format("F1")}, shots {string.Join(", ", shots)}");
+            var cam = panel.ScrnShotCam!;
+            var raws = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                sw.Restart();
+                var target = new RenderTexture(1080, 1920, "Raw");
+                var photo = new Texture(1080, 1920, "Raw");
+                cam.GameObject.SetActive(true);
+                cam.TargetTexture = target;
+                cam.Render();
+                target.ReadPixels(photo, new Rect(0, 0, 1080, 1920));
+                cam.TargetTexture = null;
+                cam.GameObject.SetActive(false);
+                target.Release();
+                raws.Add(sw.Elapsed.TotalMilliseconds);
+                Frame();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle {Stats.Of(idle).Median:F4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shutter {shots[0].Shutter:F4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"next {shots[0].Next:F4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shutter2 {shots[1].Shutter:F4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"next2 {shots[1].Next:F4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw {Stats.Of(raws).Median:F4}"));
+            return 0;
+        }
+        finally
+        {
+            window.Dispose();
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>The builder's five steps done in the window, each with the first card of its row, as a player finishes a character.</summary>
+internal static class BuiltCharacter
+{
+    public static void Build(EngineHost host)
+    {
+        var ui = UIController.Instance;
+        for (int step = 0; step < 5; step++)
+        {
+            for (int i = 0; i < 600 && ui.curGenetateCourontine is { IsDone: false }; i++) host.Step();
+            host.Step(60);
+            var row = ui.itemParent!;
+            for (int i = 0; i < row.ChildCount; i++)
+            {
+                if (row.GetChild(i).GameObject.GetComponent<ItemUI>() is not { btn: { } card }) continue;
+                card.Press();
+                break;
+            }
+            host.Step(10);
+            ui.nextBtn?.Press();
+            host.Step(10);
+        }
+        host.Step(120);
+    }
+}
