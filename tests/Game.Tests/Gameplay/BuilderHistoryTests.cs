@@ -318,25 +318,29 @@ public sealed class BuilderHistoryTests : IDisposable
     }
 
     [Fact]
-    public void A_colour_or_skin_change_that_calls_record_is_a_step_and_undo_and_redo_put_the_record_back()
+    public void A_colour_and_a_skin_change_of_the_palette_are_steps_and_undo_and_redo_put_back_what_is_drawn_too()
     {
         game.FillRow();
         PickCard(0);
-        // As the palette does: the change happens, then one call to Record.
-        game.Builder.curSelectProductItem!.color = 3;
-        History.Record();
+        var face = Slot(0).itemImg!;
+        // The palette's one way in: a swatch for this step's part, then a skin tone.
+        game.Builder.SetColours(3, null);
         Host.Step();
-        game.Builder.curProductCharacter.skin = 7;
-        History.Record();
+        game.Builder.SetColours(3, 7);
         Host.Step();
+        Assert.Equal(Palette.SkinTone(7), face.LayerColor);
+
         Assert.True(History.Undo());
         Assert.Null(game.Builder.curProductCharacter.skin);
         Assert.Equal(3, game.Builder.curSelectProductItem!.color);
+        Assert.Equal(Palette.Swatch(3), face.LayerColor);
         Assert.True(History.Undo());
         Assert.Null(game.Builder.curSelectProductItem!.color);
+        Assert.Null(face.LayerColor);
         Assert.True(History.Redo());
         Assert.True(History.Redo());
         Assert.Equal((3, 7), (game.Builder.curSelectProductItem!.color, game.Builder.curProductCharacter.skin));
+        Assert.Equal(Palette.SkinTone(7), face.LayerColor);
     }
 
     [Fact]
