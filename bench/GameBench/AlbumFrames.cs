@@ -39,30 +39,8 @@ internal static class AlbumFrames
         return 0;
     }
 
-    private static Dictionary<string, double> RunChild(string data)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll"), "album-child", data },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
-        using var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var found = new Dictionary<string, double>();
-        foreach (var line in output.Split('\n'))
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) found[parts[0]] = v;
-        }
-        foreach (var key in new[] { "idle", "idlemax", "idleover", "fillmax", "over", "frames" })
-            if (!found.ContainsKey(key)) throw new InvalidOperationException($"album-child printed no {key}: {output}");
-        return found;
-    }
+    private static Dictionary<string, double> RunChild(string data) =>
+        ChildValues.Run(["album-child", data], "idle", "idlemax", "idleover", "fillmax", "over", "frames");
 
     /// <summary>The child: the gameplay screen on the given save, idle frames, then the album opened and filled.</summary>
     public static int Child(string saveDir)

@@ -53,30 +53,8 @@ internal static class PhotoFrames
         return 0;
     }
 
-    private static Dictionary<string, double> Child()
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll"), "photo-child" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
-        using var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var found = new Dictionary<string, double>();
-        foreach (var line in output.Split('\n'))
-        {
-            var parts = line.Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) found[parts[0]] = v;
-        }
-        foreach (var key in new[] { "idle", "shutter", "next", "shutter2", "next2", "raw" })
-            if (!found.ContainsKey(key)) throw new InvalidOperationException($"photo-child printed no {key}: {output}");
-        return found;
-    }
+    private static Dictionary<string, double> Child() =>
+        ChildValues.Run(["photo-child"], "idle", "shutter", "next", "shutter2", "next2", "raw");
 
     /// <summary>The child: the gameplay scene's photo screen, idle frames, a photo, again, then the raw capture.</summary>
     public static int Child(string _)

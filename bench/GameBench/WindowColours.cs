@@ -44,28 +44,8 @@ internal static class WindowColours
         return 0;
     }
 
-    private static Dictionary<string, double> Child()
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll"), "game-colours" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var values = new Dictionary<string, double>();
-        foreach (var line in output.Split('\n'))
-        {
-            var parts = line.Trim().Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[1], CultureInfo.InvariantCulture, out var v)) values[parts[0]] = v;
-        }
-        if (!values.ContainsKey("change-max")) throw new InvalidOperationException($"game-colours printed no timing: {output}");
-        return values;
-    }
+    private static Dictionary<string, double> Child() =>
+        ChildValues.Run(["game-colours"], "idle-median", "idle-max", "change-median", "change-max");
 
     public static int Game()
     {

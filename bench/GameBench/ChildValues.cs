@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchSupport;
+
+namespace GameBench;
+
+/// <summary>
+/// A window measurement run in a child process of this program (one window, one set of native state a run): the
+/// child prints "name value" lines on stdout, and every name the caller needs must be there.
+/// </summary>
+internal static class ChildValues
+{
+    public static Dictionary<string, double> Run(string[] args, params string[] required)
+    {
+        var info = Startup.Self(args);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
+        using var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var found = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) found[parts[0]] = v;
+        }
+        foreach (var key in required)
+            if (!found.ContainsKey(key)) throw new InvalidOperationException($"{args[0]} printed no {key}: {output}");
+        return found;
+    }
+}
