@@ -6,7 +6,7 @@ namespace Engine.Raylib;
 /// Looks for a usable X display before raylib is asked for a window: raylib's window creation does not stop when
 /// GLFW cannot start, it goes on into OpenGL and crashes the process, so the game must know first.
 /// </summary>
-public static class DisplayCheck
+internal static class DisplayCheck
 {
     /// <summary>
     /// Connects to the X display the window will use; null, with what is missing in words for the player, when a

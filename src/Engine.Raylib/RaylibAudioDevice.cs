@@ -15,7 +15,7 @@ namespace Engine.Raylib;
 /// whether the device still asks for sound: a sound server that goes away is noticed, said once, and the game plays
 /// on silently; the device is then never closed, since closing waits for an audio thread that no longer ends.
 /// </summary>
-public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private const float StreamLongerThan = 8f;
 

@@ -13,7 +13,7 @@ namespace Engine.Raylib;
 /// which keeps bilinear edges free of dark fringes; read-back divides the alpha out again.
 /// The game view is a render texture that the window presents letterboxed.
 /// </summary>
-public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private RenderTexture2D screen;
     private bool hasScreen;

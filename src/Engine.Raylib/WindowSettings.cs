@@ -6,7 +6,7 @@ using Engine.Persistence;
 namespace Engine.Raylib;
 
 /// <summary>The window's size and place between runs, in window.json of the player's data folder.</summary>
-public sealed class WindowSettings
+internal sealed class WindowSettings
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;

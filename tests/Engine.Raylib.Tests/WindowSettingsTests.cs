@@ -1,8 +1,7 @@
 using System.Text.Json;
 using Engine.Persistence;
-using Engine.Raylib;
 
-namespace Game.Tests.Window;
+namespace Engine.Raylib.Tests;
 
 /// <summary>window.json: written in the form it has always had, read back field by field, unreadable files ignored.</summary>
 public class WindowSettingsTests : IDisposable
