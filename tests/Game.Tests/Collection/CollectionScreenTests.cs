@@ -234,6 +234,8 @@ public sealed class CollectionScreenTests : IDisposable
     public void A_paste_the_data_folder_will_not_take_says_it_is_not_saved_yet()
     {
         game = new CollectionGame(CollectionGame.Save(1));
+        // The start's own saves are written first: one failing here would be the one told, before the paste.
+        Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
         // A folder where the save's temporary file goes: every save fails, as on a read-only folder or a full disk.
         Directory.CreateDirectory(game.Game.PreferencesFile + ".tmp");
         game.Host.Backend.Clipboard = ShareCode.Encode(Friend(game.Collection[0]));
@@ -241,7 +243,8 @@ public sealed class CollectionScreenTests : IDisposable
         game.CtrlV();
         Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
         Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
-        game.Host.Step(2);
+        // The failure reaches the main thread as posted work: a frame or two later, more on a loaded machine.
+        for (int i = 0; i < 120 && game.Screen.LastMessage != DataManager.SaveFailedText; i++) game.Host.Step();
 
         Assert.Equal(DataManager.SaveFailedText, game.Screen.LastMessage);
         Assert.Equal(DataManager.SaveFailedText, game.Screen.message!.label!.Value);
