@@ -63,20 +63,22 @@ public sealed class ThumbnailCacheTests : IDisposable
     [Fact]
     public void Past_its_bound_the_cache_lets_go_of_the_pictures_unused_longest()
     {
-        var first = Records(8);
+        var older = Records(4);
+        var newer = Records(4);
         var later = Records(ThumbnailCache.Capacity - 4);
-        Frame(first);
+        Frame(older);
         cache.Collect();
-        // Half of the first cards are looked at again, so they are younger than the rest.
-        var seenAgain = first.Take(4).ToList();
-        foreach (var r in seenAgain) Assert.NotNull(cache.Find(r));
+        Frame(newer);
+        cache.Collect();
+        // The older cards are looked at again, so the newer ones are now the longest unused.
+        Assert.All(older, r => Assert.NotNull(cache.Find(r)));
 
         Frame(later);
         cache.Collect();
 
-        Assert.Equal(first.Count + later.Count, cache.Drawn);
-        Assert.All(first.Skip(4), r => Assert.Null(cache.Find(r)));
-        Assert.All(seenAgain, r => Assert.NotNull(cache.Find(r)));
+        Assert.Equal(older.Count + newer.Count + later.Count, cache.Drawn);
+        Assert.All(newer, r => Assert.Null(cache.Find(r)));
+        Assert.All(older, r => Assert.NotNull(cache.Find(r)));
         Assert.All(later, r => Assert.NotNull(cache.Find(r)));
     }
 
