@@ -25,7 +25,7 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
         return SoundServer.TryStart(out var reason) ?? throw machine.Missing($"no PulseAudio server could be started: {reason}");
     }
 
-    private Dictionary<string, string?> GameEnv(SoundServer sound)
+    private static Dictionary<string, string?> GameEnv(SoundServer sound)
     {
         var env = new Dictionary<string, string?>(AdsOff);
         foreach (var (k, v) in sound.Env) env[k] = v;

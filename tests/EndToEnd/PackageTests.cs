@@ -15,12 +15,12 @@ public sealed class PackageTests(Prerequisite machine) : IClassFixture<Prerequis
     public void Dispose() => Directory.Delete(work, recursive: true);
 
     // Past the loading screen onto the home screen, with no ads in the way.
-    private const string HomeScript = "wait 6\nclick 540 1680\nwait 3\nscreenshot {0}\nquit\n";
+    private static string HomeScript(string shot) => $"wait 6\nclick 540 1680\nwait 3\nscreenshot {shot}\nquit\n";
 
     private static (int Exit, string Output) Play(string program, IEnumerable<string> leading, string cwd, string data, string shot)
     {
         string script = Path.Combine(Path.GetDirectoryName(shot)!, Path.GetFileNameWithoutExtension(shot) + ".txt");
-        File.WriteAllText(script, string.Format(System.Globalization.CultureInfo.InvariantCulture, HomeScript, shot));
+        File.WriteAllText(script, HomeScript(shot));
         var psi = new ProcessStartInfo(program) { WorkingDirectory = cwd, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in leading) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--headless", "--seed", "5", "--data-dir", data, "--script", script }) psi.ArgumentList.Add(a);

@@ -27,6 +27,10 @@ public sealed class ThumbnailCache
     private readonly HashSet<ProductCharacterData> wanted = new(ReferenceEqualityComparer.Instance);
     private readonly List<(ProductCharacterData Record, Texture Picture)> drawn = [];
     private ProductCharacterData? drawing;
+    // Records forgotten while the worker draws them: their picture shows the record as it was, or a deleted one.
+    private readonly HashSet<ProductCharacterData> dropped = new(ReferenceEqualityComparer.Instance);
+    // Pictures of dropped records the worker finished, released on the main thread at the next hand-over.
+    private readonly List<Texture> discarded = [];
     // Set and cleared under the gate: a worker that has found nothing more to draw is done, even before its task ends,
     // so a request made then starts a new one instead of waiting for the next call.
     private bool working;
@@ -90,6 +94,8 @@ public sealed class ThumbnailCache
         Engine.Core.PendingWork.Done(drawing);
         lock (gate)
         {
+            foreach (var picture in discarded) picture.Release();
+            discarded.Clear();
             if (drawn.Count == 0) return [];
             done = [.. drawn];
             drawn.Clear();
@@ -108,13 +114,26 @@ public sealed class ThumbnailCache
     /// <summary>Drops a record's picture (deleted or changed).</summary>
     public void Forget(ProductCharacterData record)
     {
+        lock (gate)
+        {
+            asked.RemoveAll(a => a.Record == record);
+            if (record == drawing) dropped.Add(record);
+            foreach (var (_, picture) in drawn.Where(d => d.Record == record)) picture.Release();
+            drawn.RemoveAll(d => d.Record == record);
+        }
         if (!kept.Remove(record, out var entry)) return;
         entry.Sprite.Texture.Release();
     }
 
     public void Clear()
     {
-        lock (gate) asked.Clear();
+        lock (gate)
+        {
+            asked.Clear();
+            if (drawing is not null) dropped.Add(drawing);
+            foreach (var (_, picture) in drawn) picture.Release();
+            drawn.Clear();
+        }
         foreach (var record in kept.Keys.ToList()) Forget(record);
     }
 
@@ -149,6 +168,7 @@ public sealed class ThumbnailCache
                 // The worker is lost, not the cache: the next request starts another and asks this card again.
                 lock (gate)
                 {
+                    dropped.Remove(next.Record);
                     drawing = null;
                     working = false;
                 }
@@ -156,7 +176,14 @@ public sealed class ThumbnailCache
             }
             lock (gate)
             {
-                if (picture is not null) drawn.Add((next.Record, picture));
+                if (dropped.Remove(next.Record))
+                {
+                    if (picture is not null) discarded.Add(picture);
+                }
+                else if (picture is not null)
+                {
+                    drawn.Add((next.Record, picture));
+                }
                 drawing = null;
             }
         }

@@ -4,7 +4,7 @@ using Engine.Tests.Core;
 
 namespace Engine.Tests.Assets;
 
-public class ResourcesTests : EngineTest
+public sealed class ResourcesTests : EngineTest
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "assets-test-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly string savedRoot = Resources.Root;

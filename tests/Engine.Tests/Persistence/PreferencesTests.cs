@@ -7,6 +7,8 @@ namespace Engine.Tests.Persistence;
 
 public class PreferencesTests : IDisposable
 {
+    private static readonly JsonSerializerOptions StrictJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Default };
+
     private readonly string dir = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly LogCapture log;
 
@@ -228,9 +230,8 @@ public class PreferencesTests : IDisposable
     {
         // A large value stays in the file's own buffer, unescaped where it lies: each escape must give its text.
         string record = "{\"q\":\"say \\\"hi\\\"\",\"t\":\"a\tb\nc\r\u00e9\u20ac\U0001F600\"}" + new string('A', padding);
-        var strict = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Default };
         Directory.CreateDirectory(dir);
-        File.WriteAllText(PrefsFile, "{\"PlayerData\": " + JsonSerializer.Serialize(record, strict) + ", \"s\": \"\\\"\\\\\\/\\b\\f\\n\\r\\t" + new string('B', padding) + "\"}");
+        File.WriteAllText(PrefsFile, "{\"PlayerData\": " + JsonSerializer.Serialize(record, StrictJson) + ", \"s\": \"\\\"\\\\\\/\\b\\f\\n\\r\\t" + new string('B', padding) + "\"}");
 
         using (new HeadlessHost(dir))
         {

@@ -9,7 +9,7 @@ using Engine.Video;
 
 namespace Engine.Tests.Video;
 
-public class VideoTests : EngineTest
+public sealed class VideoTests : EngineTest
 {
     private static readonly Color[] FrameColors = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)];
     private readonly string assets;

@@ -27,7 +27,8 @@ public class AssemblyLayeringTests
     [InlineData("Engine.Raylib", GameAssembly, "Platform")]
     public void AnAssemblyReferencesNoneOfWhatItMustNotKnow(string assembly, params string[] forbidden)
     {
-        var references = AssemblyMetadata.Load(assembly).References;
+        using var metadata = AssemblyMetadata.Load(assembly);
+        var references = metadata.References;
 
         Assert.Contains("System.Runtime", references); // the references were read at all
         Assert.Empty(forbidden.Intersect(references));
@@ -36,7 +37,8 @@ public class AssemblyLayeringTests
     [Fact]
     public void TheGameUsesNothingOfEngineRaylibButItsWindow()
     {
-        var used = AssemblyMetadata.Load(GameAssembly).ReferencedTypes("Engine.Raylib");
+        using var metadata = AssemblyMetadata.Load(GameAssembly);
+        var used = metadata.ReferencedTypes("Engine.Raylib");
 
         // The program opens the window through it; every other type there is the backend's own business.
         Assert.Equal(["Engine.Raylib.RaylibWindow"], used.Order());
@@ -46,7 +48,7 @@ public class AssemblyLayeringTests
     public void EveryUseBetweenTheGamesRoomsIsInTheTable()
     {
         var table = RoomTable.FromDesign();
-        var game = AssemblyMetadata.Load(GameAssembly);
+        using var game = AssemblyMetadata.Load(GameAssembly);
         var measured = game.RoomUses(RoomOf);
 
         var unlisted = measured.Where(e => !table.Allows(e))

@@ -13,7 +13,7 @@ namespace Game.Tests.Architecture;
 /// locals and every type, method and field token in the method bodies). Nested and compiler-made types count for
 /// the namespace of the type they sit in.
 /// </summary>
-internal sealed class AssemblyMetadata
+internal sealed class AssemblyMetadata : IDisposable
 {
     private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -29,6 +29,8 @@ internal sealed class AssemblyMetadata
         pe = new PEReader(new MemoryStream(File.ReadAllBytes(path)));
         reader = pe.GetMetadataReader();
     }
+
+    public void Dispose() => pe.Dispose();
 
     /// <summary>The assembly of that name, as built beside the tests.</summary>
     public static AssemblyMetadata Load(string assemblyName) =>
@@ -97,7 +99,7 @@ internal sealed class AssemblyMetadata
         return ns.Length == 0 ? null : roomOf(ns, fullName);
     }
 
-    private IEnumerable<TypeDefinitionHandle> UsedTypes(TypeDefinitionHandle handle)
+    private List<TypeDefinitionHandle> UsedTypes(TypeDefinitionHandle handle)
     {
         var type = reader.GetTypeDefinition(handle);
         var used = new List<TypeDefinitionHandle>();

@@ -12,6 +12,8 @@ namespace Game.Tests.Assets;
 [Collection("Resources root")]
 public sealed class CatalogueAssetTests
 {
+    private static readonly JsonSerializerOptions CaseInsensitive = new() { PropertyNameCaseInsensitive = true };
+
     private static readonly string[] PartFolders = { "Sprites/Faces", "Sprites/Eyes", "Sprites/Mouths", "Sprites/Accessories", "Sprites/Bodies" };
 
     private readonly List<Row> rows;
@@ -21,7 +23,7 @@ public sealed class CatalogueAssetTests
         Resources.Root = AssetFolder.Path;
         var text = Resources.LoadText("DataJson/itemData");
         Assert.NotNull(text);
-        rows = JsonSerializer.Deserialize<List<Row>>(text!, new JsonSerializerOptions { PropertyNameCaseInsensitive = true })!;
+        rows = JsonSerializer.Deserialize<List<Row>>(text!, CaseInsensitive)!;
     }
 
     private sealed record Row(double Id, string Name, int Type, int UnlockType, int Price);

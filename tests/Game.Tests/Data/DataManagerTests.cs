@@ -363,6 +363,26 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_photo_taken_just_before_quit_is_kept_once_its_encoding_ends_within_the_quit_budget()
+    {
+        game.Start(SceneCatalog.Loading);
+        using var quitting = new ManualResetEventSlim();
+        // Still encoding when quit begins, done well inside the budget: only a quit that waits for it keeps it.
+        var encoding = Task.Run(() =>
+        {
+            quitting.Wait();
+            Thread.Sleep(300);
+            return "iVBORw0K"u8.ToArray();
+        });
+        DataManager.Instance.AddEncodedPhoto(encoding, "last");
+
+        quitting.Set();
+        game.Host.Quit();
+
+        Assert.Contains("\"pictureName\":\"last\"", StoredOnDisk(game.PreferencesFile));
+    }
+
+    [Fact]
     public void The_record_survives_the_change_to_the_gameplay_scene()
     {
         game.Start(SceneCatalog.Loading);

@@ -51,10 +51,26 @@ public sealed class CharacterBuilderTests : IDisposable
         return eyes;
     }
 
+    [Theory]
+    [InlineData(24)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void Entering_the_builder_paces_it_at_sixty_whatever_ran_before(int before)
+    {
+        SceneManager.LoadScene(SceneCatalog.Home);
+        game.Host.Step(3);
+        Application.TargetFrameRate = before;
+
+        SceneManager.LoadScene(SceneCatalog.Gameplay);
+        game.Host.Step(3);
+
+        // The builder's drags and spins are tuned to 60 frames a second, so it must win over any earlier rate.
+        Assert.Equal(60, Application.TargetFrameRate);
+    }
+
     [Fact]
     public void The_scene_gives_the_builder_five_slots_under_one_head_container_and_the_body_view()
     {
-        Assert.Equal(60, Application.TargetFrameRate);
         Assert.Equal(new[] { 0, 1, 2, 3, 4 }, builder.characterParts.Select(s => s.stepId).Order());
         Assert.All(builder.characterParts, s => Assert.Equal(s.stepId, (int)s.stepItemType));
         var container = builder.characterParts[0].Transform.Parent!;

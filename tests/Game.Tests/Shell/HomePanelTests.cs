@@ -75,7 +75,7 @@ public sealed class HomePanelTests : IDisposable
         StartAtHome();
         var dancers = GameObject.FindObjectsOfType<SkeletonGraphic>();
 
-        Assert.Equal(2, dancers.Count());
+        Assert.Equal(2, dancers.Length);
         foreach (var dancer in dancers)
         {
             Assert.StartsWith("body_", dancer.SkeletonData!.Name);

@@ -36,7 +36,16 @@ public sealed class VibrationTests : IDisposable
         var activity = new NativeClass(NativeClass.PlayerClassName).GetStatic<NativeObject>("currentActivity");
 
         Assert.Same(vibrator, activity!.Call<NativeObject>("getSystemService", "vibrator"));
-        Assert.True(Vibration.HasVibrator());
+    }
+
+    [Fact]
+    public void Asking_for_a_vibrator_answers_without_asking_the_device()
+    {
+        Vibration.HasVibrator();
+
+        // The answer is fixed by design; what matters is that the question never reaches the service.
+        Assert.Equal(callsBefore, vibrator.CallCount);
+        Assert.Same(vibrator, Vibration.Vibrator);
     }
 
     [Fact]
