@@ -88,7 +88,12 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
         while (DateTime.UtcNow < deadline)
         {
             if (LastFocus(win.Game) == name) return;
+            int before = Count(win.Game, FocusLine);
             Key(win, "Tab");
+            // The focus line comes through the game's output pipe, maybe after the frames held: wait for it, or a
+            // second Tab would move on past the control while the test still reads the line before it.
+            var lineBy = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+            while (Count(win.Game, FocusLine) == before && DateTime.UtcNow < lineBy) Thread.Sleep(10);
         }
         Assert.Fail($"Tab never reached {name} (last focus: {LastFocus(win.Game)}); game output:\n{win.Game.Output}");
     }
