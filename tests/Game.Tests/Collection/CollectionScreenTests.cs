@@ -241,7 +241,8 @@ public sealed class CollectionScreenTests : IDisposable
         game.Host.Backend.Clipboard = ShareCode.Encode(Friend(game.Collection[0]));
 
         game.CtrlV();
-        Assert.Equal(CollectionScreen.ArrivedText, game.Screen.LastMessage);
+        // The friend is in; its failed save may already be told (a quick writer), or come a few frames later.
+        Assert.Equal(2, game.Collection.Count);
         Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
         // The failure reaches the main thread as posted work: a frame or two later, more on a loaded machine.
         for (int i = 0; i < 120 && game.Screen.LastMessage != DataManager.SaveFailedText; i++) game.Host.Step();
