@@ -36,9 +36,11 @@ public sealed class BuilderKeys : Behaviour
         var ui = UIController.Instance;
         // The keys' help is over the builder, not counted as its popup: the keys are not the part's under it.
         if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
-        bool building = ui.IsBuilding && help?.IsShown != true && !PalettePanel.AnyOpen;
+        bool stepping = ui.IsBuilding && help?.IsShown != true;
+        // An open palette has the arrows for its chips; PageDown / PageUp still go on or back, as the mouse can.
+        bool building = stepping && !PalettePanel.AnyOpen;
         Focus.ArrowKeys = !building;
-        if (!building) return;
+        if (!stepping) return;
 
         if (Input.GetKeyDown(Key.PageDown) && ui.nextBtn is { } next && next.IsInteractable() && next.IsActiveAndEnabled)
         {
@@ -50,6 +52,7 @@ public sealed class BuilderKeys : Behaviour
             back.Press();
             return;
         }
+        if (!building) return;
 
         bool big = Input.GetKey(Key.Shift);
         var way = Vector2.Zero;

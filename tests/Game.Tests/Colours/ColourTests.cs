@@ -38,6 +38,23 @@ public sealed class ColourTests : IDisposable
     private static PalettePanel PaletteControl() => GameObject.FindObjectOfType<PalettePanel>()!;
 
     [Fact]
+    public void With_the_palette_open_the_arrows_walk_its_chips_and_page_down_still_goes_on()
+    {
+        picker = new ItemPickerGame();
+        var palette = PaletteControl();
+        Wear(1001);
+        var face = Slot(ItemType.Face).Transform.LocalPosition;
+        picker.Game.Host.Press(Key.C);
+        Assert.True(palette.IsOpen);
+
+        picker.Game.Host.Press(Key.Right);
+        Assert.Equal(face, Slot(ItemType.Face).Transform.LocalPosition);
+        picker.Game.Host.Press(Key.PageDown);
+        picker.Game.Host.Step(2);
+        Assert.Equal(1, picker.Builder.step);
+    }
+
+    [Fact]
     public void The_palette_recolours_the_part_at_once_and_the_finished_character_keeps_its_colours_through_save_and_reload()
     {
         picker = new ItemPickerGame();
