@@ -11,21 +11,9 @@ namespace Engine.Tests.Rendering;
 /// </summary>
 public sealed class DeferredTextureTests : IDisposable
 {
-    private readonly string previousRoot = Resources.Root;
-    private readonly string root = Path.Combine(Path.GetTempPath(), "toon-deferred-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchSprites sprites = new("deferred");
 
-    public DeferredTextureTests()
-    {
-        Log.EchoToStderr = false;
-        Directory.CreateDirectory(Path.Combine(root, "Sprites"));
-        Resources.Root = root;
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = previousRoot;
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => sprites.Dispose();
 
     private static Texture Pattern(int w, int h)
     {
@@ -38,7 +26,7 @@ public sealed class DeferredTextureTests : IDisposable
 
     private string Write(string name, byte[] bytes)
     {
-        var file = Path.Combine(root, "Sprites", name + ".png");
+        var file = sprites.PathOf(name);
         File.WriteAllBytes(file, bytes);
         return file;
     }

@@ -10,21 +10,9 @@ namespace Engine.Tests.Rendering;
 /// </summary>
 public sealed class TextureThreadTests : IDisposable
 {
-    private readonly string previousRoot = Resources.Root;
-    private readonly string root = Path.Combine(Path.GetTempPath(), "toon-texthreads-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchSprites sprites = new("texthreads");
 
-    public TextureThreadTests()
-    {
-        Log.EchoToStderr = false;
-        Directory.CreateDirectory(Path.Combine(root, "Sprites"));
-        Resources.Root = root;
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = previousRoot;
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => sprites.Dispose();
 
     [Fact]
     public void Workers_read_whole_premultiplied_pixels_while_the_owner_lets_them_go_and_uploads_again()
@@ -33,7 +21,7 @@ public sealed class TextureThreadTests : IDisposable
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 24; x++)
                 source.SetPixel(x, y, new Color(x / 24f, y / 16f, 0.25f, (x + y) % 2 == 0 ? 0.5f : 1f));
-        File.WriteAllBytes(Path.Combine(root, "Sprites", "art.png"), source.EncodeToPng());
+        File.WriteAllBytes(sprites.PathOf("art"), source.EncodeToPng());
         var expected = new byte[source.Pixels.Length];
         Texture.Premultiply(source.Pixels, expected);
         var art = Resources.LoadTexture("Sprites/art")!;
