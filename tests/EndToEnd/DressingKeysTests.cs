@@ -18,10 +18,7 @@ public class DressingKeysTests(Prerequisite machine) : WindowTest, IClassFixture
         using var display = StartDisplay(machine);
         var win = Open(display, "Gameplay", Work, AdsOff);
         using var game = win.Game;
-        // Keys go to the window under the pointer on a bare X server; the pointer rests over the character's head.
-        var (x, y) = win.At(540, 700);
-        Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString());
-        HoldFrames(win.Frames, HeldFrames, game, "with the pointer over the window");
+        RestPointer(win);
 
         Pick(win, 1);
         Key(win, "Next");

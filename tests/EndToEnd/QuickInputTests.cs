@@ -66,10 +66,7 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
         using var display = StartDisplay(machine);
         var win = Open(display, "Home", Work, AdsOff);
         using var game = win.Game;
-        // Keys go to the window under the pointer on a bare X server.
-        var (x, y) = win.At(540, 700);
-        Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString());
-        HoldFrames(win.Frames, HeldFrames, game, "with the pointer over the window");
+        RestPointer(win);
 
         // Space on the home screen brings one more visitor onto the lawn, and logs where it stands.
         for (int i = 0; i < Taps; i++)

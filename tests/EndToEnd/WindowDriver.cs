@@ -104,6 +104,17 @@ internal static class WindowDriver
     public const int HeldFrames = 3;
 
     /// <summary>
+    /// Rests the pointer over the middle of the game (keys go to the window under the pointer on a bare X server) and
+    /// holds on until the game has shown frames with it there.
+    /// </summary>
+    public static void RestPointer(Window win)
+    {
+        var (x, y) = win.At(540, 700);
+        Xdo(win.Display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString());
+        HoldFrames(win.Frames, HeldFrames, win.Game, "with the pointer over the window");
+    }
+
+    /// <summary>
     /// A left click at a point of the reference space: the pointer moved there, pressed and released, each step held
     /// over frames the game has shown (a press and a release inside one slow frame would cancel out).
     /// </summary>
