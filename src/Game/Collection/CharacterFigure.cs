@@ -4,7 +4,6 @@ using Engine.Rendering;
 using Engine.Skeletal;
 using Game.Core;
 using Game.Data;
-using Game.Gameplay;
 
 namespace Game.Collection;
 
@@ -33,7 +32,7 @@ public sealed class CharacterFigure
     {
         this.skeleton = skeleton;
         this.dance = dance;
-        head = skeleton?.FindBone(GameplayController.HeadBoneName);
+        head = skeleton?.FindBone(HeadMount.BoneName);
         Pose(0f);
     }
 
@@ -119,8 +118,8 @@ public sealed class CharacterFigure
             // No body: the head stands where a setup-pose body would carry it.
             follower = Matrix3x2.CreateRotation(MathF.PI / 2f) * Matrix3x2.CreateTranslation(0f, 5.9f);
         }
-        var offset = GameplayController.HeadOffsetOnBone;
-        return Matrix3x2.CreateRotation(GameplayController.HeadTurnOnBone * (MathF.PI / 180f))
+        var offset = HeadMount.OffsetOnBone;
+        return Matrix3x2.CreateRotation(HeadMount.TurnOnBone * (MathF.PI / 180f))
                * Matrix3x2.CreateTranslation(offset.X, offset.Y) * follower;
     }
 

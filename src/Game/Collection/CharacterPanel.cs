@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
 using Game.Data;
-using Game.Playground;
 using Game.Shell;
 
 namespace Game.Collection;
@@ -59,6 +58,12 @@ public sealed class CharacterPanel : Behaviour
 
     private string doneText = "";
     private Sprite? previewSprite;
+
+    /// <summary>
+    /// Raised with the record after the playground button flipped its flag: the scene tells the playground (which
+    /// sits above this screen), so a character sent in from here gets a free spot as a collected one does.
+    /// </summary>
+    public event Action<ProductCharacterData>? PlaygroundChanged;
 
     /// <summary>The local clock files are named by.</summary>
     public Func<DateTime> clock = () => Application.LocalNow;
@@ -135,9 +140,7 @@ public sealed class CharacterPanel : Behaviour
         // The same flag as Collect and Remove; no capacity check, as Collect never refuses either.
         record.inPlayground = !record.inPlayground;
         DataManager.Instance.Changed();
-        // A character sent in from here gets the playground's free spot, as a collected one does.
-        if (record.inPlayground) PlaygroundController.Arriving = record;
-        else PlaygroundController.Leaves(record);
+        PlaygroundChanged?.Invoke(record);
         ShowPlaygroundLabel();
         screen?.Say(record.inPlayground ? InPlaygroundText : OutOfPlaygroundText);
         screen?.Refresh();

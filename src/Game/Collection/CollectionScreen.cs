@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Ui;
+using Game.Core;
 using Game.Data;
-using Game.Gameplay;
 using Game.Shell;
 
 namespace Game.Collection;
@@ -169,8 +169,8 @@ public sealed class CollectionScreen : Behaviour
         foreach (var part in character.listProductItem)
         {
             if (part.type is not (ItemType.Eye or ItemType.Mouth or ItemType.Acc)) continue;
-            part.posX = Math.Clamp(part.posX, -Step.ReachHalfWidth, Step.ReachHalfWidth);
-            part.posY = Math.Clamp(part.posY, -Step.ReachBelow, Step.ReachAbove);
+            part.posX = Math.Clamp(part.posX, -HeadMount.ReachHalfWidth, HeadMount.ReachHalfWidth);
+            part.posY = Math.Clamp(part.posY, -HeadMount.ReachBelow, HeadMount.ReachAbove);
         }
     }
 

@@ -107,7 +107,7 @@ public sealed partial class FinishPanel
         // No capacity check: the playground shows how full it is, and collecting is never refused.
         var collected = GameplayController.Instance.curProductCharacter;
         collected.inPlayground = true;
-        Game.Playground.PlaygroundController.Arriving = collected;
+        Collected?.Invoke(collected);
         DataManager.Instance.Changed();
         OnEnterPlayground();
         AdsController.Instance.ShowInterstitial();

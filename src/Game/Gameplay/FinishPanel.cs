@@ -78,6 +78,12 @@ public sealed partial class FinishPanel : BasePanel
     /// <summary>The viewer count now on show (before formatting).</summary>
     public double ViewerCount { get; private set; }
 
+    /// <summary>
+    /// Raised with the record Collect sends to the playground, before the playground loads: the scene hands it to the
+    /// playground, which sits above this screen and so is not named here.
+    /// </summary>
+    public event Action<ProductCharacterData>? Collected;
+
     /// <summary>Collect and the playground button only appear once the game has a playground to go to.</summary>
     public static bool PlaygroundAvailable => EngineRuntime.Current.Scenes.Contains(PlaygroundScene);
 

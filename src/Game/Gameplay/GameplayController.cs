@@ -13,7 +13,7 @@ namespace Game.Gameplay;
 /// </summary>
 public class GameplayController : Singleton<GameplayController>
 {
-    public const string HeadBoneName = "head";
+    public const string HeadBoneName = HeadMount.BoneName;
 
     public int step;
     public Step[] characterParts = [];
@@ -23,9 +23,9 @@ public class GameplayController : Singleton<GameplayController>
     public ProductItemData? curSelectProductItem;
 
     /// <summary>Where the head parts sit on the head bone once the body dances, and how they turn back upright.</summary>
-    public static readonly Vector3 HeadOffsetOnBone = new(0.5f, 0f, 0f);
+    public static readonly Vector3 HeadOffsetOnBone = HeadMount.OffsetOnBone;
 
-    public const float HeadTurnOnBone = -90f;
+    public const float HeadTurnOnBone = HeadMount.TurnOnBone;
 
     /// <summary>The finished character's size, and the studio floor's line (world units) its feet stand on, live and in the photos.</summary>
     /// <summary>Dragging parts wants a smooth hand: the builder runs at this many frames a second.</summary>

@@ -30,7 +30,7 @@ public class Step : Behaviour
     /// How far from the head's middle a part's middle may be dropped, in the head's own units (so the half-size body
     /// step reaches half as far): a hat may sit high, a mouth low, nothing on the plant pot beside the character.
     /// </summary>
-    public const float ReachHalfWidth = 3.2f, ReachBelow = 3.4f, ReachAbove = 3.8f;
+    public const float ReachHalfWidth = HeadMount.ReachHalfWidth, ReachBelow = HeadMount.ReachBelow, ReachAbove = HeadMount.ReachAbove;
 
     /// <summary>A dropped part's middle stays this far inside the screen edges, the tray and the top bar.</summary>
     public const float DropMargin = 0.4f;

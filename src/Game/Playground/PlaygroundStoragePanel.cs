@@ -6,6 +6,7 @@ using Engine.Ui;
 using Game.Core;
 using Game.Data;
 using Game.Gameplay;
+using Game.Shell;
 
 namespace Game.Playground;
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Data;
 using Game.Gameplay;
+using Game.Shell;
 
 namespace Game.Playground;
 

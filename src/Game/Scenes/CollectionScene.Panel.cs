@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Ui;
 using Game.Collection;
+using Game.Playground;
 using Game.Shell;
 
 namespace Game.Scenes;
@@ -23,6 +24,11 @@ public static partial class CollectionScene
         var panel = root.AddComponent<CharacterPanel>();
         panel.screen = screen;
         panel.frame = frame;
+        panel.PlaygroundChanged += record =>
+        {
+            if (record.inPlayground) PlaygroundController.Arriving = record;
+            else PlaygroundController.Leaves(record);
+        };
         panel.closeBtn = PlaygroundScene.CloseButton(frame, PanelWidth);
 
         // The name (a tap or Enter types over it) and the day the character was made, over its picture.

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Ui;
 using Engine.Video;
 using Game.Gameplay;
+using Game.Playground;
 using Game.Shell;
 
 namespace Game.Scenes;
@@ -115,6 +116,8 @@ public static partial class GameplayScene
         ui.goldPrefab = coin;
 
         ui.finishPanel = panel;
+        // A collected character gets the playground's free spot when it arrives.
+        panel.Collected += record => PlaygroundController.Arriving = record;
     }
 
     /// <summary>Where the word goes on an icon-left pill: right of the icon square, on the face.</summary>

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Ui;
-using Game.Playground;
 
 namespace Game.Shell;
 

@@ -62,14 +62,49 @@ public class AssemblyLayeringTests
     }
 
     [Fact]
-    public void TheTableHasNoCycleButTheOnesItAllowsForNow()
+    public void TheTableHasNoCycle()
     {
-        var table = RoomTable.FromDesign();
+        // The rooms form layers: a use that closes a loop cannot be written into the table.
+        Assert.Empty(Cycle(RoomTable.FromDesign().MayUse));
+    }
 
-        // Without the allowed-for-now uses, the rooms form layers: a new cycle fails here.
-        Assert.Empty(Cycle(table.MayUse));
-        // An allowed-for-now use that closes no cycle is a plain use and belongs in the other column.
-        Assert.Empty(table.ForNow.Where(e => !Reaches(table.Edges, e.To, e.From)).Select(e => $"{e.From} → {e.To}"));
+    [Fact]
+    public void TheGamesRoomsUseEachOtherWithoutACycle()
+    {
+        using var game = AssemblyMetadata.Load(GameAssembly);
+        var measured = game.RoomUses(RoomOf).Where(e => e.From != e.To).ToArray();
+
+        // Said on its own, whatever the table holds: the rooms on the loop and who makes each use.
+        var looped = Cycle(measured);
+        var users = measured.Where(e => looped.Contains(e.From) && looped.Contains(e.To))
+            .Select(e => $"{e.From} uses {e.To} ({string.Join(", ", game.UsersOf(e.From, e.To, RoomOf))})");
+        Assert.True(looped.Length == 0, $"the rooms {string.Join(", ", looped)} use each other in a loop: {string.Join("; ", users)}");
+    }
+
+    [Fact]
+    public void EveryRoomASourceFileNamesIsInTheTable()
+    {
+        // A constant is copied into its user at build time, so the assemblies do not show it: the sources' using
+        // directives and qualified names do.
+        var table = RoomTable.FromDesign();
+        var files = Directory.EnumerateFiles(Path.Combine(RepoTree.Root, "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj")).ToArray();
+        var unlisted = new List<string>();
+        foreach (var file in files)
+        {
+            var text = File.ReadAllText(file);
+            var ns = Regex.Match(text, @"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline).Groups[1].Value;
+            var program = ns == "Game" && Path.GetFileName(file) == "Program.cs";
+            var room = RoomOf(ns, program ? "Game.Program" : ns);
+            if (room is null) continue;
+            var named = Regex.Matches(text, @"^using\s+(Game(?:\.\w+)?)\s*;|\b(Game\.(?:Data|Core|Services|Shell|Collection|Gameplay|Playground|Scenes))\.\w", RegexOptions.Multiline)
+                .Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value).Distinct();
+            unlisted.AddRange(named.Where(to => to != room && !table.Allows((room, to)))
+                .Select(to => $"{Path.GetRelativePath(RepoTree.Root, file)}: {room} names {to}"));
+        }
+
+        Assert.True(files.Length > 100, "next to no game sources found");
+        Assert.Empty(unlisted); // add the use to docs/DESIGN.md's table, or keep the rooms apart
     }
 
     [Fact]
@@ -105,29 +140,28 @@ public class AssemblyLayeringTests
 
     /// <summary>
     /// The "which room may use which" table of docs/DESIGN.md: its first column names the room, the second what it
-    /// may use, the third what it uses for now although that makes a cycle; names are in backticks.
+    /// may use; names are in backticks.
     /// </summary>
-    private sealed record RoomTable(HashSet<string> Rooms, List<(string From, string To)> MayUse, List<(string From, string To)> ForNow)
+    private sealed record RoomTable(HashSet<string> Rooms, List<(string From, string To)> MayUse)
     {
-        public IReadOnlyCollection<(string From, string To)> Edges => [.. MayUse, .. ForNow];
+        public IReadOnlyCollection<(string From, string To)> Edges => MayUse;
 
-        public bool Allows((string From, string To) use) => MayUse.Contains(use) || ForNow.Contains(use);
+        public bool Allows((string From, string To) use) => MayUse.Contains(use);
 
         public static RoomTable FromDesign()
         {
             var lines = File.ReadAllLines(Path.Combine(RepoTree.Root, "docs", "DESIGN.md"));
-            var header = Array.FindIndex(lines, l => Regex.IsMatch(l, @"^\|\s*Room\s*\|\s*May use\s*\|\s*Allowed for now"));
-            Assert.True(header >= 0, "docs/DESIGN.md has no \"| Room | May use | Allowed for now |\" table");
+            var header = Array.FindIndex(lines, l => Regex.IsMatch(l, @"^\|\s*Room\s*\|\s*May use\s*\|\s*$"));
+            Assert.True(header >= 0, "docs/DESIGN.md has no \"| Room | May use |\" table");
 
-            var table = new RoomTable([], [], []);
+            var table = new RoomTable([], []);
             foreach (var row in lines.Skip(header + 2).TakeWhile(l => l.StartsWith('|')))
             {
                 var cells = row.Split('|')[1..^1].Select(Names).ToArray();
-                Assert.True(cells.Length == 3 && cells[0].Length == 1, $"a row of the rooms table reads oddly: {row}");
+                Assert.True(cells.Length == 2 && cells[0].Length == 1, $"a row of the rooms table reads oddly: {row}");
                 var room = cells[0][0];
                 Assert.True(table.Rooms.Add(room), $"the rooms table names {room} twice");
                 table.MayUse.AddRange(cells[1].Select(to => (room, to)));
-                table.ForNow.AddRange(cells[2].Select(to => (room, to)));
             }
             Assert.NotEmpty(table.Rooms);
             return table;

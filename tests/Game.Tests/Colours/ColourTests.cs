@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Game.Collection;
+using Game.Core;
 using Game.Data;
 using Game.Gameplay;
 using Game.Tests.Gameplay;

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Skeletal;
 using Game.Data;
 
-namespace Game.Gameplay;
+namespace Game.Core;
 
 /// <summary>
 /// A body's colours: its hands in the character's skin tone (so they match the face and its ears), the rest of the

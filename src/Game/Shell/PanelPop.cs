@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
 
-namespace Game.Playground;
+namespace Game.Shell;
 
-/// <summary>How the playground's panels come and go: the inner panel pops in past full size and settles, and pops out the same way back.</summary>
+/// <summary>How the pop-up panels (the playground's, the confirm popup, the character panel) come and go: the inner panel pops in past full size and settles, and pops out the same way back.</summary>
 internal static class PanelPop
 {
     public const float Overshoot = 1.1f;
