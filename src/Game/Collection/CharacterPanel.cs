@@ -150,7 +150,7 @@ public sealed class CharacterPanel : Behaviour
     {
         if (record is null) return;
         RemixRequest.Ask(record);
-        SceneManager.LoadScene(HomePanel.GameplayScene);
+        SceneManager.LoadScene(SceneNames.Gameplay);
     }
 
     private void OnPicture() => Export(ExportJob.Picture, PictureSavedText);

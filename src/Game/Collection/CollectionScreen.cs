@@ -17,7 +17,6 @@ public sealed class CollectionScreen : Behaviour
     public const string DuplicateQuestion = "You already have this character. Add it again?";
     public const string NewestLabel = "NEWEST";
     public const string ByNameLabel = "A-Z";
-    public const string HomeScene = "Home";
 
     public CollectionGrid? grid;
     public CharacterPanel? panel;
@@ -194,7 +193,7 @@ public sealed class CollectionScreen : Behaviour
 
     public void GoHome()
     {
-        SceneManager.LoadScene(HomeScene);
+        SceneManager.LoadScene(SceneNames.Home);
     }
 
     public override void OnDestroy()

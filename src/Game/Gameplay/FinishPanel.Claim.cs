@@ -98,7 +98,7 @@ public sealed partial class FinishPanel
     private void OnAgainBtnClicked()
     {
         SoundController.Instance.PlayBgm();
-        SceneManager.LoadScene(GameplayScene);
+        SceneManager.LoadScene(SceneNames.Gameplay);
         AdsController.Instance.ShowInterstitial();
     }
 
@@ -113,5 +113,5 @@ public sealed partial class FinishPanel
         AdsController.Instance.ShowInterstitial();
     }
 
-    private void OnEnterPlayground() => SceneManager.LoadScene(PlaygroundScene);
+    private void OnEnterPlayground() => SceneManager.LoadScene(SceneNames.Playground);
 }

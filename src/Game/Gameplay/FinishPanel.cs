@@ -19,9 +19,6 @@ namespace Game.Gameplay;
 /// </summary>
 public sealed partial class FinishPanel : BasePanel
 {
-    public const string GameplayScene = "Gameplay";
-    public const string PlaygroundScene = "Playground";
-
     public const int FreeReward = 100;
     public const int BonusReward = 200;
 
@@ -85,7 +82,7 @@ public sealed partial class FinishPanel : BasePanel
     public event Action<ProductCharacterData>? Collected;
 
     /// <summary>Collect and the playground button only appear once the game has a playground to go to.</summary>
-    public static bool PlaygroundAvailable => EngineRuntime.Current.Scenes.Contains(PlaygroundScene);
+    public static bool PlaygroundAvailable => EngineRuntime.Current.Scenes.Contains(SceneNames.Playground);
 
     public override void Awake()
     {

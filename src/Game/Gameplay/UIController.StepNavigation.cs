@@ -191,7 +191,7 @@ public partial class UIController
     private bool LeaveForHome()
     {
         if (settingPopup is not null) settingPopup.OnHomeBtnClicked();
-        else SceneManager.LoadScene(SettingPopup.HomeScene);
+        else SceneManager.LoadScene(SceneNames.Home);
         return true;
     }
 

@@ -16,7 +16,6 @@ namespace Game.Playground;
 /// </summary>
 public class PlaygroundController : Behaviour
 {
-    public const string HomeScene = "Home";
     public const string DanceAnimation = "dance";
 
     public Button? btnExit;
@@ -237,6 +236,6 @@ public class PlaygroundController : Behaviour
     private void OnExit()
     {
         AdsController.Instance.ShowInterstitial();
-        SceneManager.LoadScene(HomeScene);
+        SceneManager.LoadScene(SceneNames.Home);
     }
 }

@@ -5,16 +5,13 @@ namespace Game.Scenes;
 /// <summary>Every authored scene of the game, registered with the engine in this one place.</summary>
 public static class SceneCatalog
 {
-    public const string Loading = "Loading";
-    public const string Home = "Home";
-    public const string Gameplay = "Gameplay";
-    public const string Playground = "Playground";
-
-    /// <summary>My characters: the whole collection.</summary>
-    public const string Characters = "Characters";
-
-    /// <summary>The UI toolkit's showcase, reached only from the command line.</summary>
-    public const string Showcase = "showcase";
+    // The names themselves live in SceneNames, under every room; these say the same for the catalogue's readers.
+    public const string Loading = SceneNames.Loading;
+    public const string Home = SceneNames.Home;
+    public const string Gameplay = SceneNames.Gameplay;
+    public const string Playground = SceneNames.Playground;
+    public const string Characters = SceneNames.Characters;
+    public const string Showcase = SceneNames.Showcase;
 
     /// <summary>Registers the scenes; the loading scene comes first because a run starts there.</summary>
     public static void RegisterAll(SceneRegistry scenes)

@@ -7,9 +7,6 @@ namespace Game.Shell;
 /// <summary>The home screen: the start button begins a new character, the playground button opens the playground.</summary>
 public class HomePanel : BasePanel
 {
-    public const string GameplayScene = "Gameplay";
-    public const string PlaygroundScene = "Playground";
-    public const string CharactersScene = "Characters";
 
     /// <summary>Opens My characters; hidden while the game has no such scene.</summary>
     public Button? charactersBtn;
@@ -26,21 +23,21 @@ public class HomePanel : BasePanel
         if (charactersBtn is not null)
         {
             charactersBtn.OnClick.AddListener(OnBtnCharactersClicked);
-            charactersBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(CharactersScene));
+            charactersBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(SceneNames.Characters));
         }
         if (playgroundBtn is null) return;
         playgroundBtn.OnClick.AddListener(OnBtnPlaygroundClicked);
         // A button that leads nowhere would only leave the player tapping; it shows once the scene exists.
-        playgroundBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(PlaygroundScene));
+        playgroundBtn.GameObject.SetActive(EngineRuntime.Current.Scenes.Contains(SceneNames.Playground));
     }
 
     /// <summary>The switch happens at the end of the frame; the button's tap sound comes from a manager that outlives the scene.</summary>
     public void OnStartBtnClicked()
     {
-        SceneManager.LoadScene(GameplayScene);
+        SceneManager.LoadScene(SceneNames.Gameplay);
     }
 
-    public void OnBtnCharactersClicked() => SceneManager.LoadScene(CharactersScene);
+    public void OnBtnCharactersClicked() => SceneManager.LoadScene(SceneNames.Characters);
 
-    public void OnBtnPlaygroundClicked() => SceneManager.LoadScene(PlaygroundScene);
+    public void OnBtnPlaygroundClicked() => SceneManager.LoadScene(SceneNames.Playground);
 }

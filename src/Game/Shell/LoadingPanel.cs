@@ -44,7 +44,7 @@ public class LoadingPanel : BasePanel
     public float timeChange = 0.2f;
 
     /// <summary>The scene shown after loading.</summary>
-    public string nextScene = "Home";
+    public string nextScene = SceneNames.Home;
 
     private Routine? loadRoutine;
     private Routine? characterRoutine;

@@ -19,7 +19,6 @@ public class SettingPopup : BasePanel
     /// <summary>Back to the home screen; the character being built is let go.</summary>
     public Button? homeBtn;
 
-    public const string HomeScene = "Home";
 
     public override void Awake()
     {
@@ -67,7 +66,7 @@ public class SettingPopup : BasePanel
     public void OnHomeBtnClicked()
     {
         Hide();
-        SceneManager.LoadScene(HomeScene);
+        SceneManager.LoadScene(SceneNames.Home);
     }
 
     public void OnCloseBtnClicked()

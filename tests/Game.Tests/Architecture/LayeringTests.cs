@@ -60,6 +60,22 @@ public class LayeringTests
     }
 
     [Fact]
+    public void TheScenesAreNamedInOnePlace()
+    {
+        // A name written twice drifts: a screen would load a scene that is no longer registered under it.
+        var names = typeof(SceneNames).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToArray();
+        var written = new Regex($@"""({string.Join('|', names.Select(Regex.Escape))})""");
+        var home = Path.Combine(Src, "Game", "SceneNames.cs");
+        var files = Sources("Game").Where(f => f.EndsWith(".cs", StringComparison.Ordinal) && f != home).ToArray();
+
+        Assert.Contains(SceneNames.Home, names);
+        Assert.Matches(written, File.ReadAllText(home));
+        // Labels that happen to read like a scene (a "Home" tooltip) are text for the player, not a scene's name.
+        var scene = new Regex($@"(LoadScene|Contains|Register|Scene\w*\s*=|nextScene\s*=)\s*\(?\s*{written}|const string \w+ = {written}");
+        Assert.Empty(Offenders(files, scene));
+    }
+
+    [Fact]
     public void TheScansSeeWhatTheyLookFor()
     {
         // A pattern that matches nothing would pass the two tests above whatever the tree holds.

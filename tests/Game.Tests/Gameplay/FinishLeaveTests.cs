@@ -24,9 +24,9 @@ public sealed class FinishLeaveTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Theory]
-    [InlineData("continue", FinishPanel.GameplayScene, true, false)]
-    [InlineData("collect", FinishPanel.PlaygroundScene, true, true)]
-    [InlineData("playground", FinishPanel.PlaygroundScene, false, false)]
+    [InlineData("continue", SceneNames.Gameplay, true, false)]
+    [InlineData("collect", SceneNames.Playground, true, true)]
+    [InlineData("playground", SceneNames.Playground, false, false)]
     public void Each_way_off_goes_to_its_scene_and_only_continue_and_collect_offer_an_interstitial(
         string way, string scene, bool interstitial, bool collected)
     {

@@ -30,7 +30,7 @@ public sealed class FinishScreenTests : IDisposable
                 FailUnit = unit => !rewardedFills && unit.Contains("rewarded"),
             };
             // The game as it was before it had a playground: the result screen must not offer a way there.
-            if (!withPlayground) g.Host.Runtime.Scenes.Unregister(FinishPanel.PlaygroundScene);
+            if (!withPlayground) g.Host.Runtime.Scenes.Unregister(SceneNames.Playground);
         });
         before?.Invoke(DataManager.Instance);
     }
@@ -298,7 +298,7 @@ public sealed class FinishScreenTests : IDisposable
 
         game.Tap(game.Panel.btnPlayground!);
         game.Game.Host.Step(2);
-        Assert.Equal(FinishPanel.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.Playground, SceneManager.ActiveSceneName);
         Assert.Equal(before + FinishPanel.FreeReward, DataManager.Instance.Gold);
 
         game.RunPayout();
@@ -339,7 +339,7 @@ public sealed class FinishScreenTests : IDisposable
 
         Assert.True(character.inPlayground);
         Assert.Equal(6, DataManager.Instance.PlaygroundCount);
-        Assert.Equal(FinishPanel.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.Playground, SceneManager.ActiveSceneName);
         Assert.Equal("6/5", GameObject.FindObjectOfType<PlaygroundController>()!.txtCount!.Value);
     }
 
@@ -355,7 +355,7 @@ public sealed class FinishScreenTests : IDisposable
 
         game.Tap(oldPanel.btnContinue!);
         game.Game.Host.Step(2);
-        Assert.Equal(FinishPanel.GameplayScene, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.Gameplay, SceneManager.ActiveSceneName);
         Assert.True(oldPanel.IsDestroyed);
         Assert.NotSame(oldPanel, game.Panel);
         Assert.Equal(0, GameplayController.Instance.step);

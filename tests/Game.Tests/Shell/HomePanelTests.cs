@@ -47,7 +47,7 @@ public sealed class HomePanelTests : IDisposable
     [Fact]
     public void Without_a_playground_scene_its_button_stays_hidden_and_a_tap_there_keeps_the_player_home()
     {
-        game.Host.Runtime.Scenes.Unregister(HomePanel.PlaygroundScene);
+        game.Host.Runtime.Scenes.Unregister(SceneNames.Playground);
         var home = StartAtHome();
 
         Assert.False(home.playgroundBtn!.GameObject.ActiveInHierarchy);
@@ -65,7 +65,7 @@ public sealed class HomePanelTests : IDisposable
         ClickOn(home.playgroundBtn);
         game.Host.Step();
 
-        Assert.Equal(HomePanel.PlaygroundScene, SceneManager.ActiveSceneName);
+        Assert.Equal(SceneNames.Playground, SceneManager.ActiveSceneName);
         Assert.NotNull(game.Host.Find<PlaygroundController>());
     }
 
