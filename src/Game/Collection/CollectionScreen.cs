@@ -49,7 +49,7 @@ public sealed class CollectionScreen : Behaviour
         TapSound.On(sortBtn);
         sortBtn?.OnClick.AddListener(ToggleSort);
         if (grid is not null) grid.onTap = Open;
-        DataManager.Instance.SaveFailed += Say;
+        DataManager.Instance.SaveFailed += SayNotSaved;
         Refresh();
     }
 
@@ -200,6 +200,8 @@ public sealed class CollectionScreen : Behaviour
     {
         grid?.thumbnails?.Clear();
         // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
-        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.SaveFailed -= Say;
+        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.SaveFailed -= SayNotSaved;
     }
+
+    private void SayNotSaved() => Say(FloatingMessage.SaveFailedText);
 }

@@ -7,18 +7,17 @@ namespace Game.Data;
 
 public partial class DataManager
 {
-    /// <summary>What the player is told, once, when their progress could not be written.</summary>
-    public const string SaveFailedText = "Not saved yet, we will keep trying";
+    // Which words a failed save gets is the screens' business (FloatingMessage.SaveFailedText); this says when.
 
     private readonly Queue<(Task<byte[]> Encoding, string Name)> encodingPhotos = new();
     private bool saveFailureUntold;
 
     /// <summary>
-    /// Raised at the end of a frame, with <see cref="SaveFailedText"/>, once a save failed and a screen listens: each
+    /// Raised at the end of a frame, once a save failed and a screen listens: each
     /// screen that changes the record shows it; without a listener the news waits for the next screen that has one.
     /// Screens must remove their handler when they go.
     /// </summary>
-    public event Action<string>? SaveFailed;
+    public event Action? SaveFailed;
     private bool listening;
 
     /// <summary>Photos taken whose PNG is still being made; they join the gallery in the order they were taken.</summary>
@@ -109,6 +108,6 @@ public partial class DataManager
     {
         if (!saveFailureUntold || SaveFailed is not { } tell) return;
         saveFailureUntold = false;
-        tell(SaveFailedText);
+        tell();
     }
 }

@@ -71,7 +71,7 @@ public partial class UIController
         GameplayController.Instance.step = 0;
         var data = DataManager.Instance;
         data.OnGoldChange += OnGoldChange;
-        data.SaveFailed += ShowWarningTxt;
+        data.SaveFailed += SayNotSaved;
         OnGoldChange();
     }
 
@@ -80,8 +80,10 @@ public partial class UIController
         // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
         if (GameObject.FindObjectOfType<DataManager>() is not { } data) return;
         data.OnGoldChange -= OnGoldChange;
-        data.SaveFailed -= ShowWarningTxt;
+        data.SaveFailed -= SayNotSaved;
     }
+
+    private void SayNotSaved() => ShowWarningTxt(FloatingMessage.SaveFailedText);
 
     public void OnBtnNextClick()
     {

@@ -70,7 +70,7 @@ public class PlaygroundController : Behaviour
         btnExit?.OnClick.AddListener(OnExit);
         btnUpgrade?.OnClick.AddListener(OnUpgradeClicked);
         TapSound.On(btnExit, btnUpgrade);
-        DataManager.Instance.SaveFailed += ShowMessage;
+        DataManager.Instance.SaveFailed += SayNotSaved;
         UpdateQtyCount();
         var standing = new List<PlaygroundCharacter>();
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
@@ -214,8 +214,10 @@ public class PlaygroundController : Behaviour
     public override void OnDestroy()
     {
         // Looked up, not asked for: asking would make a fresh manager while the game shuts down.
-        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.SaveFailed -= ShowMessage;
+        if (GameObject.FindObjectOfType<DataManager>() is { } data) data.SaveFailed -= SayNotSaved;
     }
+
+    private void SayNotSaved() => ShowMessage(FloatingMessage.SaveFailedText);
 
     public void ShowMessage(string text)
     {

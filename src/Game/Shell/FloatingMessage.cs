@@ -11,6 +11,9 @@ namespace Game.Shell;
 /// </summary>
 public sealed class FloatingMessage : Behaviour
 {
+    /// <summary>What a screen tells the player, once, when the data layer says their progress could not be written.</summary>
+    public const string SaveFailedText = "Not saved yet, we will keep trying";
+
     /// <summary>How far the message rises, in canvas units, and how long the rise and the fade take.</summary>
     public const float Rise = 100f;
     public const float RiseSeconds = 1f;

@@ -245,10 +245,10 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.Equal(2, game.Collection.Count);
         Assert.True(Engine.Persistence.Preferences.WaitForWrites(TimeSpan.FromMinutes(1)));
         // The failure reaches the main thread as posted work: a frame or two later, more on a loaded machine.
-        for (int i = 0; i < 120 && game.Screen.LastMessage != DataManager.SaveFailedText; i++) game.Host.Step();
+        for (int i = 0; i < 120 && game.Screen.LastMessage != Game.Shell.FloatingMessage.SaveFailedText; i++) game.Host.Step();
 
-        Assert.Equal(DataManager.SaveFailedText, game.Screen.LastMessage);
-        Assert.Equal(DataManager.SaveFailedText, game.Screen.message!.label!.Value);
+        Assert.Equal(Game.Shell.FloatingMessage.SaveFailedText, game.Screen.LastMessage);
+        Assert.Equal(Game.Shell.FloatingMessage.SaveFailedText, game.Screen.message!.label!.Value);
         Assert.Equal(2, game.Collection.Count);
     }
 

@@ -275,7 +275,7 @@ public sealed class DataManagerTests : IDisposable
             message.GameObject.SetActive(false);
         }
 
-        Assert.Equal([DataManager.SaveFailedText], shown);
+        Assert.Equal([Game.Shell.FloatingMessage.SaveFailedText], shown);
         Assert.True(Preferences.LastSaveFailed);
         Assert.Equal(30, manager.Gold);
 

@@ -182,7 +182,7 @@ public sealed class ScreenLayoutTests
         [
             BuilderAssist.LockedInRemixText, ShareCode.EmptyMessage, ShareCode.ForeignMessage, ShareCode.DamagedMessage,
             ShareCode.TruncatedMessage, ShareCode.NewerVersionMessage, ShareCode.UnknownItemMessage,
-            CharacterPanel.CopiedText, DataManager.SaveFailedText,
+            CharacterPanel.CopiedText, FloatingMessage.SaveFailedText,
         ];
         foreach (var text in messages)
         {
