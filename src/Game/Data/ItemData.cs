@@ -7,6 +7,10 @@ namespace Game.Data;
 /// <summary>A catalogue item at run time, bound by name to its part sprite, picker picture and body skeleton.</summary>
 public class ItemData
 {
+    /// <summary>Unlocked when bought or unlocked by an advertisement earlier, or free.</summary>
+    public static bool IsUnlocked(ItemData item) =>
+        item.unlockType == ItemUnlockType.Free || DataManager.Instance.playerData.itemUnlockedList.Contains(item.id);
+
     public string name = "";
     public ItemUnlockType unlockType;
     public ItemType type;

@@ -46,10 +46,10 @@ public sealed class BuilderAssist : Behaviour
         var builder = GameplayController.Instance;
         int step = builder.step;
         ShowPreview(builder);
-        if (step > UIController.LastStep || prefilled.Contains(step)) return;
+        if (step > GameplayController.LastStep || prefilled.Contains(step)) return;
         var wanted = remix.listProductItem.FirstOrDefault(i => (int)i.type == step);
         var item = wanted is null ? null : DataManager.Instance.GetItemById(wanted.id);
-        if (wanted is null || item is null || !UIController.IsUnlocked(item))
+        if (wanted is null || item is null || !ItemData.IsUnlocked(item))
         {
             prefilled.Add(step);
             if (item is not null) UIController.Instance.ShowWarningTxt(LockedInRemixText);
@@ -123,9 +123,9 @@ public sealed class BuilderAssist : Behaviour
     {
         var builder = GameplayController.Instance;
         int step = builder.step;
-        if (step > UIController.LastStep) return;
+        if (step > GameplayController.LastStep) return;
         var worn = builder.curSelectProductItem is { } chosen && builder.CheckSelectedItem() ? chosen.id : double.NaN;
-        var usable = Cards().Where(c => c.itemData is { } i && (int)i.type == step && UIController.IsUnlocked(c.itemData)).ToList();
+        var usable = Cards().Where(c => c.itemData is { } i && (int)i.type == step && ItemData.IsUnlocked(c.itemData)).ToList();
         // Another face than the one on, when there is another.
         var fresh = usable.Where(c => c.itemData!.id != worn).ToList();
         var pool = fresh.Count > 0 ? fresh : usable;

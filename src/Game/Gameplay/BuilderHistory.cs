@@ -130,7 +130,7 @@ public sealed class BuilderHistory : Behaviour
 
     private void EndAtFinish()
     {
-        if (ended || GameplayController.Instance.step <= UIController.LastStep) return;
+        if (ended || GameplayController.Instance.step <= GameplayController.LastStep) return;
         ended = true;
         pending = false;
         entries.Clear();
@@ -246,7 +246,7 @@ public sealed class BuilderHistory : Behaviour
     {
         var builder = GameplayController.Instance;
         var ui = UIController.Instance;
-        if (builder.step > UIController.LastStep || ui.itemParent is not { } row) return;
+        if (builder.step > GameplayController.LastStep || ui.itemParent is not { } row) return;
         if ((builder.CheckSelectedItem() ? builder.curSelectProductItem?.id : null) is not double worn) return;
         if (ui.curItemUI is { IsDestroyed: false } marked && marked.itemData?.id == worn) return;
         for (int i = 0; i < row.ChildCount; i++)

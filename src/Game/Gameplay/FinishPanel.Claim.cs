@@ -32,7 +32,7 @@ public sealed partial class FinishPanel
         if (!ads.IsRewardedReady())
         {
             // Nothing was spent: the ad network had nothing to show, so both claims stay.
-            UIController.Instance.ShowWarningTxt(UIController.NoVideoText);
+            UIController.Instance.ShowWarningTxt(FloatingMessage.NoVideoText);
             return;
         }
         // Off while the ad is up: one claim per character.

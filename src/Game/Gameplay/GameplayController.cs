@@ -15,6 +15,9 @@ public class GameplayController : Singleton<GameplayController>
 {
     public const string HeadBoneName = HeadMount.BoneName;
 
+    /// <summary>The last step, the body's: a step past it means everything is chosen.</summary>
+    public const int LastStep = (int)ItemType.Body;
+
     public int step;
     public Step[] characterParts = [];
     public ProductCharacterData curProductCharacter = new();

@@ -47,7 +47,7 @@ public sealed class PalettePanel : Behaviour
     {
         var builder = GameplayController.Instance;
         var ui = UIController.Instance;
-        return ui.IsBuilding && builder.step <= UIController.LastStep && builder.CheckSelectedItem()
+        return ui.IsBuilding && builder.step <= GameplayController.LastStep && builder.CheckSelectedItem()
                && builder.curSelectProductItem is { id: not 0 };
     }
 

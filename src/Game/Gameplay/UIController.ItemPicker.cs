@@ -17,17 +17,8 @@ namespace Game.Gameplay;
 /// </summary>
 public partial class UIController
 {
-    public const string NotEnoughGoldText = "Not Enough gold";
-
-    /// <summary>A tap that needs a rewarded ad while none is loaded.</summary>
-    public const string NoVideoText = "No video available, try again soon";
     public const string NextLabel = "NEXT";
     public const string DoneLabel = "DONE";
-
-    /// <summary>How far the floating message rises, in canvas units, and how long the rise and the fade take.</summary>
-    public const float WarningRise = FloatingMessage.Rise;
-    public const float WarningRiseSeconds = FloatingMessage.RiseSeconds;
-    public const float WarningFadeSeconds = FloatingMessage.FadeSeconds;
 
     public const long PickVibrationMilliseconds = 50;
 
@@ -97,7 +88,7 @@ public partial class UIController
     /// <summary>Handles a tap on a card made by the listing for step <paramref name="id"/>.</summary>
     public void OnBtnItemClick(int id, ItemData item, ItemUI itemUI)
     {
-        item.hasUnlock = IsUnlocked(item);
+        item.hasUnlock = ItemData.IsUnlocked(item);
         if (item.hasUnlock)
         {
             Wear(id, item, itemUI);
@@ -108,7 +99,7 @@ public partial class UIController
             case ItemUnlockType.Ads:
                 var ads = AdsController.Instance;
                 // Asking also starts a new load, so a later tap may find one.
-                if (!ads.IsRewardedReady()) ShowWarningTxt(NoVideoText);
+                if (!ads.IsRewardedReady()) ShowWarningTxt(FloatingMessage.NoVideoText);
                 else ads.ShowRewarded(() => UnlockByAd(item, itemUI));
                 break;
             case ItemUnlockType.Buy:
@@ -130,15 +121,11 @@ public partial class UIController
         if (nextBtn is null) return;
         var builder = GameplayController.Instance;
         nextBtn.Interactable = builder.CheckSelectedItem();
-        bool last = builder.step >= LastStep;
+        bool last = builder.step >= GameplayController.LastStep;
         // An unauthored picture leaves the button as it is rather than blank.
         if ((last ? finishImgBtn : nextImgBtn) is { } picture && nextBtn.GetComponent<Image>() is { } image) image.Sprite = picture;
         if (nextBtn.GetComponentInChildren<Text>() is { } label) label.Value = last ? DoneLabel : NextLabel;
     }
-
-    /// <summary>Unlocked when bought or unlocked by an advertisement earlier, or free.</summary>
-    public static bool IsUnlocked(ItemData item) =>
-        item.unlockType == ItemUnlockType.Free || DataManager.Instance.playerData.itemUnlockedList.Contains(item.id);
 
     private void AddCard(ItemType itemType, ItemData item)
     {
@@ -151,7 +138,7 @@ public partial class UIController
             icon.Sprite = item.uiIcon;
             icon.Enabled = item.uiIcon is not null; // an image without a picture would draw a plain box
         }
-        item.hasUnlock = IsUnlocked(item);
+        item.hasUnlock = ItemData.IsUnlocked(item);
         card.PriceTag?.SetActive(false);
         card.adsIcon?.SetActive(false);
         card.btn?.OnClick.AddListener(() => OnBtnItemClick((int)itemType, item, card));
@@ -186,7 +173,7 @@ public partial class UIController
         var data = DataManager.Instance;
         if (data.Gold < item.price)
         {
-            ShowWarningTxt(NotEnoughGoldText);
+            ShowWarningTxt(FloatingMessage.NotEnoughGoldText);
             return;
         }
         data.AddGold(-(long)item.price);

@@ -15,9 +15,6 @@ namespace Game.Gameplay;
 /// </summary>
 public partial class UIController
 {
-    /// <summary>The step after the last body part: everything is chosen.</summary>
-    public const int LastStep = (int)ItemType.Body;
-
     public const long StepVibrationMilliseconds = 100;
 
     /// <summary>Entering the body step shows the whole figure: half size, its feet on the room's floor boards.</summary>
@@ -96,7 +93,7 @@ public partial class UIController
         builder.AddCurrentToListProductData();
         curItemUI = null;
 
-        if (builder.step > LastStep)
+        if (builder.step > GameplayController.LastStep)
         {
             topBar?.GameObject.SetActive(false);
             gameplayPanel?.SetActive(false);
@@ -108,7 +105,7 @@ public partial class UIController
         {
             if (backBtn is not null) backBtn.Interactable = builder.step > 0;
             curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
-            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepY);
+            if (builder.step == GameplayController.LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepY);
         }
 
         SetStepUI();
@@ -122,7 +119,7 @@ public partial class UIController
     {
         var builder = GameplayController.Instance;
         if (builder.step < 1) return;
-        if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BuildScale, buildY);
+        if (builder.step == GameplayController.LastStep) Zoom(builder.GetCharacterOb().Transform, BuildScale, buildY);
 
         curItemUI = null;
         builder.RemoveCurToListProductData();
@@ -153,8 +150,8 @@ public partial class UIController
         curItemUI = null;
         if (builder.step != from)
         {
-            if (builder.step == LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepY);
-            else if (from == LastStep) Zoom(builder.GetCharacterOb().Transform, BuildScale, buildY);
+            if (builder.step == GameplayController.LastStep) Zoom(builder.GetCharacterOb().Transform, BodyStepScale, BodyStepY);
+            else if (from == GameplayController.LastStep) Zoom(builder.GetCharacterOb().Transform, BuildScale, buildY);
             curGenetateCourontine = StartCoroutine(CreateItem((ItemType)builder.step));
         }
         if (backBtn is not null) backBtn.Interactable = builder.step > 0;

@@ -16,7 +16,7 @@ public sealed class WholeDice : Behaviour
 {
     public const string KeepLabel = "KEEP";
     public const string KeptLabel = "KEPT";
-    public const int Steps = UIController.LastStep + 1;
+    public const int Steps = GameplayController.LastStep + 1;
 
     public Button? rollBtn;
     public Button?[] keepBtns = new Button?[Steps];
@@ -55,7 +55,7 @@ public sealed class WholeDice : Behaviour
     public void Roll()
     {
         var builder = GameplayController.Instance;
-        if (assist is null || builder.step > UIController.LastStep) return;
+        if (assist is null || builder.step > GameplayController.LastStep) return;
         var character = builder.curProductCharacter;
         var plan = new ProductCharacterData();
         var planned = new List<int>();
@@ -104,7 +104,7 @@ public sealed class WholeDice : Behaviour
     /// <summary>A random usable item of a step, another than <paramref name="worn"/> when there is another.</summary>
     internal static ItemData? Pick(int step, double worn)
     {
-        var usable = DataManager.Instance.itemsData.Where(i => (int)i.type == step && i.id != 0 && UIController.IsUnlocked(i)).ToList();
+        var usable = DataManager.Instance.itemsData.Where(i => (int)i.type == step && i.id != 0 && ItemData.IsUnlocked(i)).ToList();
         var fresh = usable.Where(i => i.id != worn).ToList();
         var pool = fresh.Count > 0 ? fresh : usable;
         return pool.Count == 0 ? null : pool[RandomRange.Int(0, pool.Count)];

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Ui;
 using Game.Data;
-using Game.Gameplay;
 using Game.Shell;
 
 namespace Game.Playground;
@@ -78,7 +77,7 @@ public class PlaygroundUpgradePanel : Behaviour
         if (closing || next < 1 || next >= upgradeData.Length) return;
         if (data.Gold < cost)
         {
-            controller?.ShowMessage(UIController.NotEnoughGoldText);
+            controller?.ShowMessage(FloatingMessage.NotEnoughGoldText);
             return;
         }
         data.AddGold(-(long)cost);

@@ -14,6 +14,12 @@ public sealed class FloatingMessage : Behaviour
     /// <summary>What a screen tells the player, once, when the data layer says their progress could not be written.</summary>
     public const string SaveFailedText = "Not saved yet, we will keep trying";
 
+    /// <summary>A buy the balance cannot pay for (the builder's items, the playground's upgrade).</summary>
+    public const string NotEnoughGoldText = "Not Enough gold";
+
+    /// <summary>A tap that needs a rewarded ad while none is loaded.</summary>
+    public const string NoVideoText = "No video available, try again soon";
+
     /// <summary>How far the message rises, in canvas units, and how long the rise and the fade take.</summary>
     public const float Rise = 100f;
     public const float RiseSeconds = 1f;

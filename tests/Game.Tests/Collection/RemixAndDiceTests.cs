@@ -187,7 +187,7 @@ public sealed class RemixAndDiceTests : IDisposable
         var home = Slot(0).Transform.LocalPosition;
         var dice = picker.Game.Host.Find<BuilderAssist>()!;
         Assert.NotNull(dice.diceBtn);
-        var usable = picker.CatalogueOf(ItemType.Face).Where(UIController.IsUnlocked).Select(i => i.id).ToHashSet();
+        var usable = picker.CatalogueOf(ItemType.Face).Where(ItemData.IsUnlocked).Select(i => i.id).ToHashSet();
         Assert.Contains(LockedFace, usable);
 
         var seen = new HashSet<double>();

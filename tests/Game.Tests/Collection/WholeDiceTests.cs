@@ -65,10 +65,10 @@ public sealed class WholeDiceTests : IDisposable
             // The mouth of this step: a usable one, coloured, and Next still possible.
             var mouth = picker.Builder.curSelectProductItem!;
             Assert.Equal(ItemType.Mouth, mouth.type);
-            Assert.True(UIController.IsUnlocked(picker.Item(mouth.id)));
+            Assert.True(ItemData.IsUnlocked(picker.Item(mouth.id)));
             Assert.NotNull(mouth.color);
             Assert.True(picker.Ui.nextBtn!.Interactable);
-            Assert.All(chosen, c => Assert.True(UIController.IsUnlocked(picker.Item(c.id))));
+            Assert.All(chosen, c => Assert.True(ItemData.IsUnlocked(picker.Item(c.id))));
         }
         Assert.True(faces.Count >= 3, $"only {faces.Count} faces in 20 rolls");
 
@@ -77,7 +77,7 @@ public sealed class WholeDiceTests : IDisposable
         var acc = picker.Builder.curSelectProductItem;
         Assert.NotNull(acc);
         Assert.Equal(ItemType.Acc, acc!.type);
-        Assert.True(UIController.IsUnlocked(picker.Item(acc.id)));
+        Assert.True(ItemData.IsUnlocked(picker.Item(acc.id)));
         Assert.NotNull(acc.color);
 
         Assert.Equal(10_000, picker.Data.Gold);

@@ -167,7 +167,7 @@ public sealed class FinishScreenTests : IDisposable
 
         Assert.Null(AdNetwork.Showing);
         Assert.True(Shown(game.Ui.warningTxt));
-        Assert.Equal(UIController.NoVideoText, game.Ui.warningTxt!.Value);
+        Assert.Equal(FloatingMessage.NoVideoText, game.Ui.warningTxt!.Value);
         Assert.False(panel.hasClaimRw);
         Assert.True(panel.claimBonusBtn!.Interactable);
         Assert.True(panel.claimFreeBtn!.Interactable);

@@ -22,7 +22,7 @@ public sealed class FloatingMessageTests : IDisposable
         Assert.False(pill.GameObject.ActiveSelf);
 
         game.Tap(game.Card(1003)); // no gold for it
-        Assert.Equal(UIController.NotEnoughGoldText, label.Value);
+        Assert.Equal(FloatingMessage.NotEnoughGoldText, label.Value);
         Assert.True(pill.GameObject.ActiveInHierarchy);
         // Drawn under the words: an earlier sibling.
         Assert.True(pill.Transform.GetSiblingIndex() < label.Transform.GetSiblingIndex());

@@ -1,5 +1,6 @@
 using Game.Data;
 using Game.Services;
+using Game.Shell;
 using Platform.Ads;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
@@ -120,6 +121,6 @@ public sealed class ItemPickerAdsTests : IDisposable
         Assert.Empty(picker.Unlocked);
         Assert.Null(picker.FaceOnCharacter);
         Assert.True(picker.Ui.warningTxt!.GameObject.ActiveSelf);
-        Assert.Equal(Game.Gameplay.UIController.NoVideoText, picker.Ui.warningTxt.Value);
+        Assert.Equal(FloatingMessage.NoVideoText, picker.Ui.warningTxt.Value);
     }
 }

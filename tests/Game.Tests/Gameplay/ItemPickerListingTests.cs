@@ -1,5 +1,6 @@
 using Game.Data;
 using Game.Gameplay;
+using Game.Shell;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
 namespace Game.Tests.Gameplay;
@@ -98,7 +99,7 @@ public sealed class ItemPickerListingTests : IDisposable
 
         picker.Tap(buy); // no gold
         Assert.True(label.GameObject.ActiveSelf);
-        Assert.Equal(UIController.NotEnoughGoldText, label.Value);
+        Assert.Equal(FloatingMessage.NotEnoughGoldText, label.Value);
         picker.Game.Host.Advance(0.6);
         Assert.InRange(label.Transform.LocalPosition.Y, 30f, 99f);
         Assert.InRange(label.Color.A, 0.05f, 0.95f);
@@ -110,7 +111,7 @@ public sealed class ItemPickerListingTests : IDisposable
         Assert.Equal((1f, 1f, 1f), (label.Color.R, label.Color.G, label.Color.B));
 
         picker.Game.Host.Advance(1.1); // past the first message's rise, and soon past its fade
-        Assert.Equal(UIController.WarningRise, label.Transform.LocalPosition.Y, 1);
+        Assert.Equal(FloatingMessage.Rise, label.Transform.LocalPosition.Y, 1);
         picker.Game.Host.Advance(0.5);
         Assert.True(label.GameObject.ActiveSelf);
         Assert.True(label.Color.A > 0f);

@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Gameplay;
 using Game.Scenes;
 using Game.Services;
+using Game.Shell;
 using static Game.Tests.Gameplay.ItemPickerGame;
 
 namespace Game.Tests.Gameplay;
@@ -105,7 +106,7 @@ public sealed class ItemPickerTests : IDisposable
         Assert.Equal(bought ? new[] { BuyFace } : [], picker.Unlocked);
         Assert.Equal(bought, log.Infos.Contains("add id 1003"));
         Assert.Equal(!bought, Shown(picker.Ui.warningTxt!.GameObject));
-        if (!bought) Assert.Equal(UIController.NotEnoughGoldText, picker.Ui.warningTxt.Value);
+        if (!bought) Assert.Equal(FloatingMessage.NotEnoughGoldText, picker.Ui.warningTxt.Value);
 
         // Either way the character, the selection and Next are as they were, and no feedback was given.
         Assert.Same(picker.Item(FreeFace).icon, picker.FaceOnCharacter);

@@ -3,6 +3,7 @@ using Game.Data;
 using Game.Gameplay;
 using Game.Playground;
 using Game.Scenes;
+using Game.Shell;
 using static Game.Tests.Playground.PlaygroundGame;
 
 namespace Game.Tests.Playground;
@@ -72,7 +73,7 @@ public sealed class UpgradePanelTests : IDisposable
         Assert.True(Shown(panel.btnUpgrade));
         game.Tap(panel.btnUpgrade!);
         Assert.True(message.GameObject.ActiveSelf);
-        Assert.Equal(UIController.NotEnoughGoldText, message.Value);
+        Assert.Equal(FloatingMessage.NotEnoughGoldText, message.Value);
         game.RunPop();
 
         Assert.True(Shown(panel));
