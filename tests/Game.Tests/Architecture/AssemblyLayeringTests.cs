@@ -92,7 +92,8 @@ public class AssemblyLayeringTests
         var unlisted = new List<string>();
         foreach (var file in files)
         {
-            var text = File.ReadAllText(file);
+            // Comments may name any room: only code counts.
+            var text = Regex.Replace(File.ReadAllText(file), @"//.*$", "", RegexOptions.Multiline);
             var ns = Regex.Match(text, @"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline).Groups[1].Value;
             var program = ns == "Game" && Path.GetFileName(file) == "Program.cs";
             var room = RoomOf(ns, program ? "Game.Program" : ns);
