@@ -76,7 +76,7 @@ public class AssemblyLayeringTests
 
         // Said on its own, whatever the table holds: the rooms on the loop and who makes each use.
         var looped = Cycle(measured);
-        var users = measured.Where(e => looped.Contains(e.From) && looped.Contains(e.To))
+        var users = measured.Where(e => Reaches(measured, e.To, e.From))
             .Select(e => $"{e.From} uses {e.To} ({string.Join(", ", game.UsersOf(e.From, e.To, RoomOf))})");
         Assert.True(looped.Length == 0, $"the rooms {string.Join(", ", looped)} use each other in a loop: {string.Join("; ", users)}");
     }
