@@ -7,8 +7,9 @@ namespace GameBench;
 /// Every kind of start a player meets, process start to the first frame in the window, each against the minimal
 /// window's first frame in the same run: a first start (a data folder the game has never run in, so no start-up
 /// profile), a later start (the profile of the start before), and both again with a save of 60 photos. One or more
-/// game programs may be named (a <c>Toonstream.dll</c>, run with <c>dotnet</c>, or a published <c>Toonstream</c>), so
-/// two builds are measured in the same loop; by default the build beside this benchmark.
+/// game programs may be named (a <c>Toonstream.dll</c>, run with <c>dotnet</c>, a published <c>Toonstream</c>, or
+/// <c>package</c>: this tree published as packaging/deb.sh publishes it), so two builds are measured in the same loop;
+/// by default the build beside this benchmark.
 /// </summary>
 internal static class EveryStart
 {
@@ -17,13 +18,14 @@ internal static class EveryStart
     public static int Run(int runs, IReadOnlyList<string> programs)
     {
         if (programs.Count == 0) programs = [Path.Combine(AppContext.BaseDirectory, "Toonstream.dll")];
-        foreach (var p in programs)
-            if (!File.Exists(p)) throw new FileNotFoundException("no game program " + p);
         using var cleanup = new Startup.Cleanup();
-        string empty = Startup.SaveFolder(0), photos = Startup.SaveFolder(60);
         string work = Directory.CreateTempSubdirectory("toonstream-bench-every-start-").FullName;
         try
         {
+            programs = [.. programs.Select(p => p == "package" ? Publish(Path.Combine(work, "package")) : Path.GetFullPath(p))];
+            foreach (var p in programs)
+                if (!File.Exists(p)) throw new FileNotFoundException("no game program " + p);
+            string empty = Startup.SaveFolder(0), photos = Startup.SaveFolder(60);
             string script = Path.Combine(work, "first-frame.script");
             File.WriteAllText(script, "frames 1\nquit\n");
             // A later start's folder has been started in once and quit cleanly, which adopts the profile.
@@ -70,6 +72,20 @@ internal static class EveryStart
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>The tree published as the package and the tarball carry it (packaging/deb.sh); gives its program.</summary>
+    private static string Publish(string dir)
+    {
+        var publish = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (var a in new[] { "publish", Path.Combine(Repo.Root(), "src", "Game"), "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", dir, "-v", "quiet", "-nologo" })
+            publish.ArgumentList.Add(a);
+        using (var p = Process.Start(publish)!)
+        {
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException("publishing the package's copy failed");
+        }
+        return Path.Combine(dir, "Toonstream");
     }
 
     /// <summary>A copy of a save folder's files, leaving out any start-up profile and log.</summary>

@@ -28,7 +28,8 @@ namespace GameBench;
 ///                          over 16.7 ms, against as many idle frames of the gameplay screen in the same process
 ///   every-start [RUNS] [PROGRAM...]  (needs a display) first start (fresh data folder, no start-up profile), later
 ///                          start, and both with 60 photos, against the minimal window's first frame in the same loop;
-///                          each PROGRAM a Toonstream.dll or a published Toonstream (default: the build beside this one)
+///                          each PROGRAM a Toonstream.dll, a published Toonstream, or "package" (this tree published as
+///                          packaging/deb.sh does); default: the build beside this one
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
