@@ -22,6 +22,7 @@ internal static class EveryStart
         string work = Directory.CreateTempSubdirectory("toonstream-bench-every-start-").FullName;
         try
         {
+            var names = programs.Select(p => p == "package" ? "the package's copy of this tree (published as packaging/deb.sh does)" : p).ToList();
             programs = [.. programs.Select(p => p == "package" ? Publish(Path.Combine(work, "package")) : Path.GetFullPath(p))];
             foreach (var p in programs)
                 if (!File.Exists(p)) throw new FileNotFoundException("no game program " + p);
@@ -62,7 +63,7 @@ internal static class EveryStart
             Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(anchor).Format("F0")} ms");
             for (int g = 0; g < programs.Count; g++)
             {
-                Console.WriteLine($"  {programs[g]}");
+                Console.WriteLine($"  {names[g]}");
                 for (int k = 0; k < Kinds.Length; k++)
                     Console.WriteLine($"    {Kinds[k] + ":",-26} {Stats.Of(ms[g, k]).Format("F0")} ms, ratio to the anchor {Stats.Of(ms[g, k].Zip(anchor, (v, a) => v / a)).Format("F2")}");
             }
