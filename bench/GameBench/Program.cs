@@ -26,6 +26,10 @@ namespace GameBench;
 ///   photo-compare          (needs a display) the photo read back from the window's GL against the same drawn in software
 ///   album-frames [RUNS]    (needs a display) the album filling with 80 photos in the window: longest frame and frames
 ///                          over 16.7 ms, against as many idle frames of the gameplay screen in the same process
+///   every-start [RUNS] [PROGRAM...]  (needs a display) first start (fresh data folder, no start-up profile), later
+///                          start, and both with 60 photos, against the minimal window's first frame in the same loop;
+///                          each PROGRAM a Toonstream.dll, a published Toonstream, or "package" (this tree published as
+///                          packaging/deb.sh does); default: the build beside this one
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -55,13 +59,14 @@ public static class Program
             "album-frames" => AlbumFrames.Run(Arg(1, 5)),
             "album-child" => AlbumFrames.Child(args[1]),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
+            "every-start" => EveryStart.Run(Arg(1, 5), args.Skip(2).ToArray()),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...]");
         return 2;
     }
 }

@@ -14,8 +14,8 @@ internal static class Published
 {
     private static readonly (string Name, string[] Properties)[] Variants =
     [
-        ("plain publish", []),
-        ("ReadyToRun", ["-p:PublishReadyToRun=true"]),
+        ("plain publish", ["-p:PublishReadyToRun=false"]),
+        ("ReadyToRun (as published)", []),
     ];
 
     public static int Run(int runs)

@@ -33,7 +33,8 @@ public sealed class RealtimeHost : EngineHost
     protected override void RunOneFrame()
     {
         double frameTime = 1.0 / Math.Max(1, Runtime.TargetFrameRate);
-        double wait = lastFrame + frameTime - clock.Elapsed.TotalSeconds;
+        // The first frame goes at once: paced from the host's making, it slept most of a frame before it was shown.
+        double wait = shown == 0 ? 0 : lastFrame + frameTime - clock.Elapsed.TotalSeconds;
         if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
         double now = clock.Elapsed.TotalSeconds;
         double delta = Math.Min(MaxFrameDelta, now - lastFrame);
