@@ -105,7 +105,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (ReferenceEquals(scene, drawnScene)) return;
         bool changed = drawnScene is not null;
         drawnScene = scene;
-        if (changed) SweepCollected(idleSince: frameStamp);
+        if (!changed) return;
+        // What was freed goes back to the system now, before the new scene's uploads.
+        SweepCollected(idleSince: frameStamp, trimNow: true);
     }
 
     /// <summary>
@@ -113,7 +115,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <see cref="IdleTextureLifetime"/> (or since <paramref name="idleSince"/>) that can be uploaded again; then hands
     /// what was freed back to the system.
     /// </summary>
-    private void SweepCollected(long? idleSince = null)
+    private void SweepCollected(long? idleSince = null, bool trimNow = false)
     {
         framesSinceSweep = 0;
         bool sceneChange = idleSince is not null;
@@ -156,7 +158,8 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Log.Info($"Textures: {idle} not drawn for {IdleTextureLifetime.TotalSeconds:0.#} s let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
         if (freedSinceTrim < NativeHeap.WorthTrimming) return;
         freedSinceTrim = 0;
-        NativeHeap.TrimSoon();
+        if (trimNow) NativeHeap.Trim();
+        else NativeHeap.TrimSoon();
     }
 
     /// <summary>
@@ -378,8 +381,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             freedSinceTrim += (long)image.Width * image.Height * 4;
             image.Free();
+            // A screen's worth of art decoded at once (a scene's first frame): handed back now, not at the next sweep,
+            // or the decoding buffers stay resident on top of the uploads for seconds.
+            if (freedSinceTrim >= TrimAfterDecoding)
+            {
+                freedSinceTrim = 0;
+                NativeHeap.TrimSoon();
+            }
         }
     }
+
+    /// <summary>Decoding buffers freed since the last trim that are worth a trim right away.</summary>
+    private const long TrimAfterDecoding = 16L << 20;
 
     /// <summary>Decodes read ahead (<see cref="Texture.ReadAhead"/>), by texture; the first upload takes, and waits for, its own.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Texture, Task<DecodedImage?>> readAhead =
