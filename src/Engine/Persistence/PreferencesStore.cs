@@ -130,7 +130,7 @@ internal sealed class PreferencesStore : IDisposable
         Loaded();
         if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
         values[key] = value;
-        loadedPlaces.Remove(key);
+        ForgetLoadedPlace(key);
         dirty = true;
     }
 
@@ -143,8 +143,19 @@ internal sealed class PreferencesStore : IDisposable
         ArgumentNullException.ThrowIfNull(produce);
         Loaded();
         values[key] = produce;
-        loadedPlaces.Remove(key);
+        ForgetLoadedPlace(key);
         dirty |= !sameValue;
+    }
+
+    /// <summary>
+    /// The key's value (every value, for null) is no longer the one read: its stretches cannot be kept in the file any
+    /// more. The file as read is let go with the last (texts kept in it hold it open while they point at it).
+    /// </summary>
+    private void ForgetLoadedPlace(string? key)
+    {
+        if (key is null) loadedPlaces.Clear();
+        else loadedPlaces.Remove(key);
+        if (loadedPlaces.Count == 0) loadedView = null;
     }
 
     /// <summary>
@@ -170,7 +181,7 @@ internal sealed class PreferencesStore : IDisposable
     public void Delete(string key)
     {
         Loaded();
-        loadedPlaces.Remove(key);
+        ForgetLoadedPlace(key);
         dirty |= values.Remove(key);
     }
 
@@ -179,7 +190,7 @@ internal sealed class PreferencesStore : IDisposable
         Loaded();
         if (values.Count == 0) return;
         values.Clear();
-        loadedPlaces.Clear();
+        ForgetLoadedPlace(null);
         dirty = true;
     }
 
@@ -399,6 +410,12 @@ internal sealed class PreferencesStore : IDisposable
             problem ??= Parse(bytes!);
             if (problem is null)
             {
+                if (loadedPlaces.Count == 0)
+                {
+                    // No large value: nothing will be read from the file as it was.
+                    loadedView?.Handle.Dispose();
+                    loadedView = null;
+                }
                 KeepIgnoredAside();
                 StartParses();
                 return;
