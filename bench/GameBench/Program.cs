@@ -9,8 +9,8 @@ namespace GameBench;
 ///                          60 photos, against a minimal Raylib-cs program that opens a window and draws one frame
 ///   window-dancers [N] [RUNS]  (needs a display) the playground with N dancers in the window, whole frames, against
 ///                          a raw Raylib-cs loop drawing the same sprites
-///   memory [RUNS]          (needs a display) resident memory on the home screen, empty save and 60 photos, against
-///                          the minimal Raylib-cs window
+///   memory [RUNS]          (needs a display) resident memory on the home screen, empty save, 60 and 200 photos,
+///                          against the minimal Raylib-cs window; the empty save's start-up peak against its rest
 ///   album-memory [RUNS]    (needs a display) peak resident memory with the album of 80 photos open in the window,
 ///                          against the minimal Raylib-cs window
 ///   loading-frames [RUNS]  (needs a display) the longest frame of the loading screen's first 4 s, empty save and

@@ -43,13 +43,64 @@ internal static class Startup
     /// <summary>
     /// The home screen at rest: the interstitial shown as loading ends closed by its button (which answers after a few
     /// seconds; with no ad there the tap lands on open sky), then left to settle; sampled 22 s after the first frame.
+    /// Empty save, 60 and 200 photos, alternating with the minimal window; the empty save's peak (the kernel's
+    /// high-water mark up to the sample) against its own resting figure.
     /// </summary>
     public static int Memory(int runs)
     {
         const string home = "wait 9\nclick 989 82\nwait 18\nquit\n";
-        var measured = AnchorEmptyPhotos(runs, "stay", home, info => FirstFrame(info, sampleAfter: 22).RssMb);
-        Report($"resident memory 22 s after the first frame (home screen at rest, album closed), {runs} runs each", measured, "F0", "MB", ratios: true);
+        using var cleanup = new Cleanup();
+        var folders = new[] { SaveFolder(0), SaveFolder(60), SaveFolder(200) };
+        var anchor = new List<double>();
+        var rest = folders.Select(_ => new List<double>()).ToArray();
+        var peak = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            anchor.Add(FirstFrame(Self("minimal-window", "stay"), sampleAfter: 22).RssMb);
+            for (int f = 0; f < folders.Length; f++)
+            {
+                var (_, rss, hwm) = FirstFrameBoth(Game(folders[f], home), sampleAfter: 22);
+                rest[f].Add(rss);
+                if (f == 0) peak.Add(hwm);
+            }
+        }
+        Console.WriteLine($"resident memory 22 s after the first frame (home screen at rest, album closed), {runs} runs each");
+        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(anchor).Format("F0")} MB");
+        string[] names = ["empty save", "60 photos", "200 photos"];
+        for (int f = 0; f < folders.Length; f++)
+            Console.WriteLine($"  game, {names[f] + ":",-28} {Stats.Of(rest[f]).Format("F0")} MB   / anchor {Stats.Of(rest[f].Zip(anchor, (g, a) => g / a)).Format("F2")}");
+        Console.WriteLine($"  ratio, 200 photos / empty save:    {Stats.Of(rest[2].Zip(rest[0], (p, e) => p / e)).Format("F2")}");
+        Console.WriteLine($"  game, empty save, peak:            {Stats.Of(peak).Format("F0")} MB   / anchor {Stats.Of(peak.Zip(anchor, (g, a) => g / a)).Format("F2")}");
+        Console.WriteLine($"  ratio, empty save peak / resting:  {Stats.Of(peak.Zip(rest[0], (p, e) => p / e)).Format("F2")}");
         return 0;
+    }
+
+    /// <summary>As <see cref="FirstFrame"/>, resident memory and the high-water mark up to then, each the median of five readings.</summary>
+    private static (double Ms, double RssMb, double PeakMb) FirstFrameBoth(ProcessStartInfo info, double sampleAfter)
+    {
+        var seen = new ManualResetEventSlim();
+        var sw = Stopwatch.StartNew();
+        double ms = double.NaN;
+        using var p = StartReading(info, line =>
+        {
+            if (line?.Contains(FirstFrameLine, StringComparison.Ordinal) == true && !seen.IsSet)
+            {
+                ms = sw.Elapsed.TotalMilliseconds;
+                seen.Set();
+            }
+        });
+        if (!seen.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException($"no first frame from {info.FileName} {string.Join(' ', info.ArgumentList)}");
+        Thread.Sleep(TimeSpan.FromSeconds(sampleAfter));
+        var rss = new List<double>();
+        var hwm = new List<double>();
+        for (int i = 0; i < 5 && !p.HasExited; i++)
+        {
+            rss.Add(ResidentMb(p.Id));
+            hwm.Add(ResidentMb(p.Id, "VmHWM:"));
+            Thread.Sleep(200);
+        }
+        p.WaitForExit();
+        return (ms, Stats.Of(rss).Median, Stats.Of(hwm).Median);
     }
 
     /// <summary>

@@ -67,6 +67,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginScreen(int width, int height)
     {
         frameStamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        LetGoAtSceneChange();
         if (ViewFillsWindow && !DrewIntoWindow && !nextViewToTexture && !inTarget
             && width == Raylib_cs.Raylib.GetRenderWidth() && height == Raylib_cs.Raylib.GetRenderHeight())
         {
@@ -91,14 +92,34 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         screenDrawn = true;
     }
 
+    // The scene the last frame drew.
+    private object? drawnScene;
+
+    /// <summary>
+    /// The first frame of a new scene: the old scene's art gives up its GPU copies before the new one uploads its own
+    /// (waiting the idle lifetime held both at once, the start-up's peak); what the new scene shares is uploaded again.
+    /// </summary>
+    private void LetGoAtSceneChange()
+    {
+        var scene = EngineRuntime.CurrentOrNull?.ActiveScene;
+        if (ReferenceEquals(scene, drawnScene)) return;
+        bool changed = drawnScene is not null;
+        drawnScene = scene;
+        if (!changed) return;
+        // What was freed goes back to the system now, before the new scene's uploads.
+        SweepCollected(idleSince: frameStamp, trimNow: true);
+    }
+
     /// <summary>
     /// Frees the GPU side of textures and render targets nothing refers to any more, and of textures left undrawn for
-    /// <see cref="IdleTextureLifetime"/> that can be uploaded again; then hands what was freed back to the system.
+    /// <see cref="IdleTextureLifetime"/> (or since <paramref name="idleSince"/>) that can be uploaded again; then hands
+    /// what was freed back to the system.
     /// </summary>
-    private void SweepCollected()
+    private void SweepCollected(long? idleSince = null, bool trimNow = false)
     {
         framesSinceSweep = 0;
-        long idleSince = frameStamp - (long)(IdleTextureLifetime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        bool sceneChange = idleSince is not null;
+        idleSince ??= frameStamp - (long)(IdleTextureLifetime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         int idle = 0;
         long idleBytes = 0;
         for (int i = uploads.Count - 1; i >= 0; i--)
@@ -131,11 +152,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             handle.Released = true;
             targets.RemoveAt(i);
         }
-        if (idle > 0)
+        if (idle > 0 && sceneChange)
+            Log.Info($"Textures: {idle} of the scene before let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
+        else if (idle > 0)
             Log.Info($"Textures: {idle} not drawn for {IdleTextureLifetime.TotalSeconds:0.#} s let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
         if (freedSinceTrim < NativeHeap.WorthTrimming) return;
         freedSinceTrim = 0;
-        NativeHeap.TrimSoon();
+        if (trimNow) NativeHeap.Trim();
+        else NativeHeap.TrimSoon();
     }
 
     /// <summary>
@@ -357,8 +381,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             freedSinceTrim += (long)image.Width * image.Height * 4;
             image.Free();
+            // A screen's worth of art decoded at once (a scene's first frame): handed back now, not at the next sweep,
+            // or the decoding buffers stay resident on top of the uploads for seconds.
+            if (freedSinceTrim >= TrimAfterDecoding)
+            {
+                freedSinceTrim = 0;
+                NativeHeap.TrimSoon();
+            }
         }
     }
+
+    /// <summary>Decoding buffers freed since the last trim that are worth a trim right away.</summary>
+    private const long TrimAfterDecoding = 16L << 20;
 
     /// <summary>Decodes read ahead (<see cref="Texture.ReadAhead"/>), by texture; the first upload takes, and waits for, its own.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Texture, Task<DecodedImage?>> readAhead =

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Persistence;
 
@@ -29,7 +30,15 @@ public static class AtomicFile
     /// Writes what <paramref name="write"/> puts into the stream as the whole new file: nothing of it shows until it
     /// is all on disk. Throws like <see cref="WriteAllBytes"/>.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => Write(path, write, keepOpen: false)?.Dispose();
+
+    /// <summary>
+    /// As <see cref="Write(string, Action{Stream})"/>, and gives the new file open for reading: it reads this very
+    /// version even after another has replaced it.
+    /// </summary>
+    public static SafeFileHandle WriteAndOpen(string path, Action<Stream> write) => Write(path, write, keepOpen: true)!;
+
+    private static SafeFileHandle? Write(string path, Action<Stream> write, bool keepOpen)
     {
         ArgumentNullException.ThrowIfNull(write);
         string full = Path.GetFullPath(path);
@@ -38,6 +47,7 @@ public static class AtomicFile
         // One fixed temp name, so a leftover of a crashed run is simply overwritten; writes of one file take
         // turns so two threads never share it.
         string temp = full + ".tmp";
+        SafeFileHandle? readBack = null;
         lock (Locks.GetOrAdd(full, _ => new object()))
         {
             try
@@ -47,15 +57,19 @@ public static class AtomicFile
                     write(stream);
                     stream.Flush(flushToDisk: true);
                 }
+                // Opened before the rename, so it is surely the file just written; sharing delete lets it be replaced.
+                if (keepOpen) readBack = File.OpenHandle(temp, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
                 File.Move(temp, full, overwrite: true);
             }
             catch
             {
+                readBack?.Dispose();
                 TryDelete(temp);
                 throw;
             }
             FlushFolder(folder);
         }
+        return readBack;
     }
 
     /// <summary>Makes a rename in <paramref name="folder"/> durable. Best effort: a file system that cannot

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Core;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Persistence;
 
@@ -30,19 +31,7 @@ public static class BoundedFile
     /// </summary>
     public static byte[]? TryReadAllBytes(string path, long limit, out string? refusal)
     {
-        refusal = null;
-        var kind = Kind(path, out long size);
-        if (kind == FileKind.Missing) return null;
-        if (kind != FileKind.Regular)
-        {
-            refusal = $"it is {Describe(kind)}, not a regular file";
-            return null;
-        }
-        if (size > limit)
-        {
-            refusal = $"it holds {size} bytes, more than the {Megabytes(limit)} it may";
-            return null;
-        }
+        if (!MayRead(path, limit, out long size, out refusal)) return null;
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
         // Exactly the size it has (a save of many photos is held once, never copied); one that grows while read is
         // read on only up to the limit.
@@ -69,6 +58,57 @@ public static class BoundedFile
             }
         }
         return more.ToArray();
+    }
+
+    /// <summary>
+    /// As <see cref="TryReadAllBytes(string, long, out string?)"/>, read through a handle that is handed back open in
+    /// <paramref name="kept"/>: it reads this very version of the file later, whatever replaces it. Null (and the
+    /// bytes read as that method reads them) when the file grew while read.
+    /// </summary>
+    internal static byte[]? TryReadAllBytes(string path, long limit, out string? refusal, out SafeFileHandle? kept)
+    {
+        kept = null;
+        if (!MayRead(path, limit, out long size, out refusal)) return null;
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, FileOptions.SequentialScan);
+        try
+        {
+            var buffer = new byte[size];
+            int total = 0;
+            for (int read; total < buffer.Length && (read = RandomAccess.Read(handle, buffer.AsSpan(total), total)) > 0;) total += read;
+            Span<byte> probe = stackalloc byte[1];
+            if (total == buffer.Length && RandomAccess.Read(handle, probe, total) > 0)
+            {
+                handle.Dispose();
+                return TryReadAllBytes(path, limit, out refusal);
+            }
+            if (total < buffer.Length) Array.Resize(ref buffer, total);
+            kept = handle;
+            return buffer;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>True when <paramref name="path"/> is a regular file within the limit; false with the refusal (null for a missing file).</summary>
+    private static bool MayRead(string path, long limit, out long size, out string? refusal)
+    {
+        refusal = null;
+        var kind = Kind(path, out size);
+        if (kind == FileKind.Missing) return false;
+        if (kind != FileKind.Regular)
+        {
+            refusal = $"it is {Describe(kind)}, not a regular file";
+            return false;
+        }
+        if (size > limit)
+        {
+            refusal = $"it holds {size} bytes, more than the {Megabytes(limit)} it may";
+            return false;
+        }
+        return true;
     }
 
     /// <summary>As <see cref="TryReadAllBytes"/>, the bytes read as UTF-8 text (a byte-order mark is skipped).</summary>

@@ -7,9 +7,10 @@ internal static class JsonUnescape
 {
     /// <summary>
     /// Turns the escaped UTF-8 text of a JSON string (already checked by a reader: escapes are well formed) into its
-    /// value, in place; returns the value's length. A lone surrogate becomes U+FFFD.
+    /// value, in place; returns the value's length. A lone surrogate becomes U+FFFD. <paramref name="breaks"/>, when
+    /// given, gets where the value and the text line up again after each escape (value index, text index).
     /// </summary>
-    public static int InPlace(Span<byte> text)
+    public static int InPlace(Span<byte> text, List<(int Value, int Text)>? breaks = null)
     {
         int read = text.IndexOf((byte)'\\');
         if (read < 0) return text.Length;
@@ -52,6 +53,7 @@ internal static class JsonUnescape
                     break;
                 default: text[write++] = kind; break; // '"', '\\' and '/'
             }
+            breaks?.Add((write, read));
         }
         return write;
     }

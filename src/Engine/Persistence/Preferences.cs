@@ -48,6 +48,13 @@ public static class Preferences
     public static ReadOnlyMemory<byte>? GetUtf8Memory(string key) => Store.GetUtf8Memory(key);
 
     /// <summary>
+    /// A stretch of <paramref name="key"/>'s loaded value (from <see cref="GetUtf8Memory"/>, or parsed from it) as a
+    /// text read from the preferences file whenever needed instead of held in memory (see
+    /// <see cref="FileBackedText"/>); the stretch as it is when the file does not hold it as it is.
+    /// </summary>
+    public static ReadOnlyMemory<byte> KeepInFile(string key, ReadOnlyMemory<byte> stretch) => Store.KeepInFile(key, stretch);
+
+    /// <summary>
     /// From now on, <paramref name="key"/>'s stored text is parsed with <paramref name="parse"/> on a worker as soon as
     /// the preferences file is read (which starts before the first frame); <see cref="TryTakeParsed"/> takes the
     /// result. Register before the engine starts.

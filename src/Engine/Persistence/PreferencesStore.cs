@@ -30,6 +30,14 @@ internal sealed class PreferencesStore : IDisposable
     private readonly Task loading;
     private bool dirty;
 
+    // The file as it was read, kept open for the texts left in it (see KeepInFile), and where each large value lies
+    // in it: the value's start in the file and, after each escape, where value and file line up again.
+    private SaveFileView? loadedView;
+    private readonly Dictionary<string, LoadedPlace> loadedPlaces = new(StringComparer.Ordinal);
+
+    // Weak: the place must not keep the file's buffer alive once the value is let go.
+    private sealed record LoadedPlace(WeakReference<byte[]> Buffer, int Start, int Length, int[] ValueAt, int[] FileAt);
+
     /// <summary>
     /// Starts reading the file on a worker: a save with many photos is megabytes, and the first frame does not wait
     /// for it. Every use of the values waits for the read to finish.
@@ -122,6 +130,7 @@ internal sealed class PreferencesStore : IDisposable
         Loaded();
         if (values.TryGetValue(key, out var old) && old is string s && s == value) return;
         values[key] = value;
+        ForgetLoadedPlace(key);
         dirty = true;
     }
 
@@ -134,12 +143,45 @@ internal sealed class PreferencesStore : IDisposable
         ArgumentNullException.ThrowIfNull(produce);
         Loaded();
         values[key] = produce;
+        ForgetLoadedPlace(key);
         dirty |= !sameValue;
+    }
+
+    /// <summary>
+    /// The key's value (every value, for null) is no longer the one read: its stretches cannot be kept in the file any
+    /// more. The file as read is let go with the last (texts kept in it hold it open while they point at it).
+    /// </summary>
+    private void ForgetLoadedPlace(string? key)
+    {
+        if (key is null) loadedPlaces.Clear();
+        else loadedPlaces.Remove(key);
+        if (loadedPlaces.Count == 0) loadedView = null;
+    }
+
+    /// <summary>
+    /// A stretch of <paramref name="key"/>'s loaded value (as <see cref="GetUtf8Memory"/> gave it) as a text that
+    /// stays in the file instead of memory; the stretch as it is when it cannot be (the value has changed since it
+    /// was read, or the stretch is not plain ASCII text the file holds as it is).
+    /// </summary>
+    public ReadOnlyMemory<byte> KeepInFile(string key, ReadOnlyMemory<byte> stretch)
+    {
+        Loaded();
+        if (loadedView is null || !loadedPlaces.TryGetValue(key, out var place) || !place.Buffer.TryGetTarget(out var buffer)) return stretch;
+        if (!MemoryMarshal.TryGetArray(stretch, out var segment) || !ReferenceEquals(segment.Array, buffer)) return stretch;
+        int at = segment.Offset - place.Start;
+        if (at < 0 || at + segment.Count > place.Length || segment.Count == 0) return stretch;
+        if (!FileBackedText.IsPlain(stretch.Span)) return stretch;
+        int i = Array.BinarySearch(place.ValueAt, at);
+        if (i < 0) i = ~i - 1;
+        // An escape inside the stretch: the file does not hold it as it is.
+        if (i + 1 < place.ValueAt.Length && place.ValueAt[i + 1] <= at + segment.Count) return stretch;
+        return FileBackedText.At(loadedView, place.Start + place.FileAt[i] + (long)(at - place.ValueAt[i]), segment.Count);
     }
 
     public void Delete(string key)
     {
         Loaded();
+        ForgetLoadedPlace(key);
         dirty |= values.Remove(key);
     }
 
@@ -148,6 +190,7 @@ internal sealed class PreferencesStore : IDisposable
         Loaded();
         if (values.Count == 0) return;
         values.Clear();
+        ForgetLoadedPlace(null);
         dirty = true;
     }
 
@@ -168,9 +211,27 @@ internal sealed class PreferencesStore : IDisposable
             return false;
         }
         var snapshot = values.ToArray();
-        writer.Submit(stream => WriteFile(stream, snapshot));
+        var placed = new List<(FileBackedText Text, long Offset)>();
+        writer.Submit(stream =>
+        {
+            placed.Clear();
+            WriteFile(stream, snapshot, placed);
+        }, written => Placed(written, placed));
         dirty = false;
         return true;
+    }
+
+    /// <summary>Once the new file has replaced the old, the texts written into it are read from there (writer thread).</summary>
+    private static void Placed(Microsoft.Win32.SafeHandles.SafeFileHandle written, List<(FileBackedText Text, long Offset)> placed)
+    {
+        if (placed.Count == 0)
+        {
+            written.Dispose();
+            return;
+        }
+        // The file before stays open as long as a text (a photo deleted since, still read by someone) points at it.
+        var view = new SaveFileView(written);
+        foreach (var (text, offset) in placed) text.MoveTo(view, offset);
     }
 
     /// <summary>Writes now and waits for it: false (logged) when it could not.</summary>
@@ -192,9 +253,10 @@ internal sealed class PreferencesStore : IDisposable
     /// <summary>
     /// Writes the file form: one indented object, keys in ordinal order, every value a JSON string. Texts are escaped
     /// a stretch at a time straight into the stream: a large stored text (the save record, mostly Base64) costs
-    /// little more than writing its bytes.
+    /// little more than writing its bytes. A text kept in the file (<see cref="FileBackedText"/>) is copied from the
+    /// old file a stretch at a time; <paramref name="placed"/>, when given, gets where each landed.
     /// </summary>
-    internal static void WriteFile(Stream stream, KeyValuePair<string, object>[] entries)
+    internal static void WriteFile(Stream stream, KeyValuePair<string, object>[] entries, List<(FileBackedText Text, long Offset)>? placed = null)
     {
         Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
         stream.Write("{"u8);
@@ -203,7 +265,19 @@ internal sealed class PreferencesStore : IDisposable
             stream.Write(i == 0 ? "\n  \""u8 : ",\n  \""u8);
             WriteEscaped(stream, Encoding.UTF8.GetBytes(entries[i].Key));
             stream.Write("\": \""u8);
-            foreach (var segment in Segments(entries[i].Value)) WriteEscaped(stream, segment.Span);
+            foreach (var segment in Segments(entries[i].Value))
+            {
+                if (FileBackedText.TryGet(segment, out var kept))
+                {
+                    // Never holds a byte that needs escaping (FileBackedText.IsPlain): written as it is.
+                    placed?.Add((kept, stream.Position));
+                    kept.WriteTo(stream);
+                }
+                else
+                {
+                    WriteEscaped(stream, segment.Span);
+                }
+            }
             stream.Write("\""u8);
         }
         stream.Write(entries.Length == 0 ? "}"u8 : "\n}"u8);
@@ -330,11 +404,18 @@ internal sealed class PreferencesStore : IDisposable
         string? problem;
         try
         {
-            var bytes = BoundedFile.TryReadAllBytes(Path, BoundedFile.SaveLimit, out problem);
+            var bytes = BoundedFile.TryReadAllBytes(Path, BoundedFile.SaveLimit, out problem, out var kept);
             if (bytes is null && problem is null) return;
+            if (kept is not null) loadedView = new SaveFileView(kept);
             problem ??= Parse(bytes!);
             if (problem is null)
             {
+                if (loadedPlaces.Count == 0)
+                {
+                    // No large value: nothing will be read from the file as it was.
+                    loadedView?.Handle.Dispose();
+                    loadedView = null;
+                }
                 KeepIgnoredAside();
                 StartParses();
                 return;
@@ -351,6 +432,9 @@ internal sealed class PreferencesStore : IDisposable
         values.Clear();
         duplicates.Clear();
         ignored.Clear();
+        loadedPlaces.Clear();
+        loadedView?.Handle.Dispose();
+        loadedView = null;
         MoveAside(problem);
     }
 
@@ -378,8 +462,16 @@ internal sealed class PreferencesStore : IDisposable
                         Log.Error($"preferences file {Path} holds the key \"{key}\" more than once; the first is kept");
                         break;
                     }
-                    var value = Unescaped(ref reader, bytes);
-                    values[key] = value.Length <= KeepInFileBufferAbove ? value.ToArray() : value;
+                    var breaks = reader.ValueSpan.Length > KeepInFileBufferAbove ? new List<(int Value, int Text)> { (0, 0) } : null;
+                    var value = Unescaped(ref reader, bytes, breaks);
+                    if (value.Length <= KeepInFileBufferAbove)
+                    {
+                        values[key] = new ReadOnlyMemory<byte>(value.ToArray());
+                        break;
+                    }
+                    values[key] = value;
+                    if (breaks is not null && MemoryMarshal.TryGetArray(value, out var lies) && ReferenceEquals(lies.Array, bytes))
+                        loadedPlaces[key] = new LoadedPlace(new WeakReference<byte[]>(bytes), lies.Offset, lies.Count, [.. breaks.Select(b => b.Value)], [.. breaks.Select(b => b.Text)]);
                     break;
                 case JsonTokenType.Null:
                     break;
@@ -430,7 +522,7 @@ internal sealed class PreferencesStore : IDisposable
     private const int KeepInFileBufferAbove = 64 * 1024;
 
     /// <summary>The string value under the reader, unescaped where it lies in <paramref name="file"/> (the reader reads on past it, never back).</summary>
-    private static ReadOnlyMemory<byte> Unescaped(ref Utf8JsonReader reader, byte[] file)
+    private static ReadOnlyMemory<byte> Unescaped(ref Utf8JsonReader reader, byte[] file, List<(int Value, int Text)>? breaks = null)
     {
         var span = reader.ValueSpan;
         int start = (int)reader.TokenStartIndex + 1;
@@ -442,7 +534,7 @@ internal sealed class PreferencesStore : IDisposable
             int copied = reader.CopyString(buffer);
             return buffer.AsMemory(0, copied);
         }
-        int written = reader.ValueIsEscaped ? JsonUnescape.InPlace(file.AsSpan(start, span.Length)) : span.Length;
+        int written = reader.ValueIsEscaped ? JsonUnescape.InPlace(file.AsSpan(start, span.Length), breaks) : span.Length;
         return file.AsMemory(start, written);
     }
 

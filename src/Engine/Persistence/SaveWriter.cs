@@ -1,4 +1,5 @@
 using Engine.Core;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Persistence;
 
@@ -18,7 +19,7 @@ public sealed class SaveWriter : IDisposable
     private readonly string what;
     private readonly Action<Action>? toMainThread;
     private readonly object gate = new();
-    private Action<Stream>? waiting;
+    private (Action<Stream> Produce, Action<SafeFileHandle>? Written)? waiting;
     private bool writing;
     private bool disposed;
     private Thread? thread;
@@ -44,13 +45,17 @@ public sealed class SaveWriter : IDisposable
 
     public int WritesDone => Volatile.Read(ref writesDone);
 
-    /// <summary>Queues the file's contents, written on the writer thread by <paramref name="produce"/>.</summary>
-    public void Submit(Action<Stream> produce)
+    /// <summary>
+    /// Queues the file's contents, written on the writer thread by <paramref name="produce"/>. Once the new file has
+    /// replaced the old, <paramref name="written"/>, when given, gets it open for reading (on the writer thread; it
+    /// owns the handle).
+    /// </summary>
+    public void Submit(Action<Stream> produce, Action<SafeFileHandle>? written = null)
     {
         lock (gate)
         {
             if (disposed) return;
-            waiting = produce;
+            waiting = (produce, written);
             if (thread is null)
             {
                 // A background thread: quit waits for it, bounded, so a stuck disk cannot hold the process open.
@@ -82,6 +87,7 @@ public sealed class SaveWriter : IDisposable
         while (true)
         {
             Action<Stream> produce;
+            Action<SafeFileHandle>? written;
             lock (gate)
             {
                 while (waiting is null && !disposed)
@@ -95,14 +101,15 @@ public sealed class SaveWriter : IDisposable
                     }
                 }
                 if (waiting is null) return;
-                produce = waiting;
+                (produce, written) = waiting.Value;
                 waiting = null;
                 writing = true;
             }
             string? failure = null;
             try
             {
-                AtomicFile.Write(path, produce);
+                if (written is null) AtomicFile.Write(path, produce);
+                else written(AtomicFile.WriteAndOpen(path, produce));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -17,6 +17,16 @@ public partial class DataManager
 
     private void LoadPlayerData()
     {
+        loadedTextDropped = false;
+        ReadPlayerData();
+        if (loadedTextDropped) GiveBackLoadedText();
+    }
+
+    // The record's photos were moved out of the text the save was read as, which can now go.
+    private bool loadedTextDropped;
+
+    private void ReadPlayerData()
+    {
         // Parsed straight from the bytes the preferences file was read into: no string of the whole record is made.
         // A stretch of the preferences file's own buffer: nothing else holds the record's text while it is parsed.
         var held = Preferences.GetUtf8Memory(PlayerDataKey);
@@ -40,9 +50,12 @@ public partial class DataManager
             FillMissingLists(playerData);
             if (playerData.gallery.Count > 0)
             {
-                // Megabytes of photo text: held once, in the record, instead of also as the bytes it was read from.
+                // Megabytes of photo text: left in the save file, read from there when needed, and the bytes it was
+                // read from let go (the record is written from the record itself from now on).
+                KeepPhotosInFile(playerData);
                 var loaded = playerData.Snapshot();
                 Preferences.KeepAs(PlayerDataKey, () => SaveJson.SerializeSegments(loaded));
+                loadedTextDropped = true;
             }
             return;
         }
@@ -64,6 +77,27 @@ public partial class DataManager
             Save();
         }
     }
+
+    /// <summary>Each photo's text, a stretch of the loaded save, as a text read from the save file when needed.</summary>
+    private static void KeepPhotosInFile(PlayerData data)
+    {
+        int kept = 0;
+        foreach (var photo in data.gallery)
+        {
+            if (photo.TextureUtf8 is not { } text) continue;
+            var inFile = Preferences.KeepInFile(PlayerDataKey, text);
+            if (inFile.Equals(text)) continue;
+            photo.TextureUtf8 = inFile;
+            kept++;
+        }
+        if (kept < data.gallery.Count) Log.Info($"save record: {data.gallery.Count - kept} of {data.gallery.Count} photos stay in memory (their text is not plain in the save file)");
+    }
+
+    /// <summary>
+    /// The save file's bytes were just let go (tens of megabytes with many photos): a collection now gives them back
+    /// to the system, which would otherwise keep them until some later full collection (an idle game makes none).
+    /// </summary>
+    private static void GiveBackLoadedText() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Stores the unreadable text under a free key: an earlier kept text is not overwritten.</summary>
     private static string KeepCorruptText(string text)

@@ -77,7 +77,8 @@ public partial class DataManager
             encodingPhotos.Dequeue();
             if (encoding.IsCompletedSuccessfully)
             {
-                playerData.gallery.Add(new ScreenShotPicture { TextureUtf8 = encoding.Result, pictureName = name });
+                // Held until the next save has written it, then read from the save file when needed.
+                playerData.gallery.Add(new ScreenShotPicture { TextureUtf8 = FileBackedText.Hold(encoding.Result), pictureName = name });
                 Changed();
             }
             else

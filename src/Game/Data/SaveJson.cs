@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Engine.Persistence;
 
 namespace Game.Data;
 
@@ -65,7 +66,8 @@ public static class SaveJson
         // Kept with the values it was made from: should a photo's fields ever be replaced, its text is made again.
         if (!PhotoTexts.TryGetValue(photo, out var kept) || !Nullable.Equals(kept.Texture, photo.TextureUtf8) || !ReferenceEquals(kept.Name, photo.pictureName))
         {
-            kept = photo.TextureUtf8 is { } text && !text.Span.ContainsAnyExcept(Base64Alphabet)
+            // A text kept in the save file is plain (FileBackedText.IsPlain) and is not read back to be looked at.
+            kept = photo.TextureUtf8 is { } text && (FileBackedText.TryGet(text, out _) || !text.Span.ContainsAnyExcept(Base64Alphabet))
                 ? new KeptText(text, photo.pictureName, null, NameTail(photo.pictureName))
                 : new KeptText(photo.TextureUtf8, photo.pictureName, JsonSerializer.SerializeToUtf8Bytes(photo, Options), null);
             PhotoTexts.AddOrUpdate(photo, kept);

@@ -5,13 +5,15 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Core;
+using Engine.Persistence;
 
 namespace Game.Data;
 
 /// <summary>
 /// One album photo: PNG bytes as Base64 text and the name it is saved under in the gallery. The text is held as its
-/// UTF-8 bytes (half the memory of a string; for a loaded photo, a stretch of the very bytes read from the save file);
-/// <see cref="texture"/> makes a string of it only when asked.
+/// UTF-8 bytes, and once saved it stays in the save file, not in memory (a <see cref="FileBackedText"/>: read from the
+/// file each time the album, a save or an export needs it); <see cref="texture"/> makes a string of it only when asked.
 /// </summary>
 [JsonConverter(typeof(ScreenShotPictureConverter))]
 public class ScreenShotPicture
@@ -44,6 +46,7 @@ public class ScreenShotPicture
     public T? WithDecoded<T>(Func<ReadOnlyMemory<byte>, T?> use)
     {
         ArgumentNullException.ThrowIfNull(use);
+        if (textUtf8 is { } held && FileBackedText.TryGet(held, out var kept)) return WithDecoded(kept, use);
         var text = (textUtf8 ?? ReadOnlyMemory<byte>.Empty).Span;
         var rented = ArrayPool<byte>.Shared.Rent(Base64.GetMaxDecodedFromUtf8Length(text.Length));
         try
@@ -57,9 +60,31 @@ public class ScreenShotPicture
         return DecodeBase64() is { } png ? use(png) : default;
     }
 
-    /// <summary>The photo's PNG bytes (or whatever the text decodes to); null when the text is not Base64.</summary>
+    /// <summary>The text read from the save file into a pooled buffer and decoded there, in place.</summary>
+    private T? WithDecoded<T>(FileBackedText kept, Func<ReadOnlyMemory<byte>, T?> use)
+    {
+        var rented = ArrayPool<byte>.Shared.Rent(kept.Length);
+        try
+        {
+            if (!kept.TryRead(rented, out string? problem))
+            {
+                Log.Error($"photo '{pictureName}' could not be read from the save file ({problem})");
+                return default;
+            }
+            if (Base64.DecodeFromUtf8InPlace(rented.AsSpan(0, kept.Length), out int written) == OperationStatus.Done) return use(rented.AsMemory(0, written));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+        return Forgiving(kept) is { } png ? use(png) : default;
+    }
+
+    /// <summary>The photo's PNG bytes (or whatever the text decodes to); null when the text is not Base64 (or, logged, could not be read).</summary>
     public byte[]? DecodeBase64()
     {
+        if (textUtf8 is { } held && FileBackedText.TryGet(held, out var kept))
+            return WithDecoded(kept, png => png.ToArray());
         var text = (textUtf8 ?? ReadOnlyMemory<byte>.Empty).Span;
         var bytes = new byte[Base64.GetMaxDecodedFromUtf8Length(text.Length)];
         if (Base64.DecodeFromUtf8(text, bytes, out _, out int written) == OperationStatus.Done)
@@ -67,6 +92,13 @@ public class ScreenShotPicture
         // Convert's own reading is more forgiving (white space anywhere): photos that loaded before still load.
         try { return Convert.FromBase64String(texture ?? ""); }
         catch (FormatException) { return null; }
+    }
+
+    /// <summary>Convert's forgiving reading of a text kept in the file.</summary>
+    private static byte[]? Forgiving(FileBackedText kept)
+    {
+        try { return Convert.FromBase64String(Encoding.UTF8.GetString(kept.GetSpan())); }
+        catch (Exception e) when (e is FormatException or IOException) { return null; }
     }
 }
 

@@ -70,7 +70,10 @@ public class LoadingPanel : BasePanel
             float elapsed = Time.Elapsed - t0;
             if (elapsed >= LoadSeconds)
             {
-                AdsController.Instance.ShowInterstitial();
+                // Over the next scene's first frame, not the loading screen's last: the loading art is let go by then,
+                // so the ad's art is never held on top of both screens'.
+                var ads = AdsController.Instance;
+                operation.Completed += _ => ads.ShowInterstitial();
                 operation.AllowSceneActivation = true;
                 yield break;
             }

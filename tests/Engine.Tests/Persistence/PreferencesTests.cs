@@ -98,6 +98,52 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Stretches_of_a_large_value_stay_in_the_file_and_are_written_back_from_it_byte_for_byte()
+    {
+        // Escapes before, between and inside the stretches: where the value and the file line up is followed.
+        string plain = new('A', 70_000), other = string.Concat(Enumerable.Range(0, 4000).Select(i => (char)('a' + i % 26)));
+        string value = "{\"a\":\"" + plain + "\",\"b\":\"x\\ny\",\"c\":\"" + other + "\"}\u00e9\n";
+        using (new HeadlessHost(dir))
+        {
+            Preferences.SetString("big", value);
+            Preferences.SetString("small", "1");
+            Assert.True(Preferences.Save());
+        }
+        byte[] before = File.ReadAllBytes(PrefsFile);
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(value);
+        int a = value.IndexOf(plain, StringComparison.Ordinal), c = System.Text.Encoding.UTF8.GetByteCount(value[..value.IndexOf(other, StringComparison.Ordinal)]);
+        int escaped = System.Text.Encoding.UTF8.GetByteCount(value[..value.IndexOf("x\\ny", StringComparison.Ordinal)]);
+
+        using (new HeadlessHost(dir))
+        {
+            var held = Preferences.GetUtf8Memory("big")!.Value;
+            var first = Preferences.KeepInFile("big", held.Slice(a, plain.Length));
+            var second = Preferences.KeepInFile("big", held.Slice(c, other.Length));
+            var across = Preferences.KeepInFile("big", held.Slice(escaped, 4));
+            Assert.True(FileBackedText.TryGet(first, out var firstText) && !firstText.InMemory);
+            Assert.True(FileBackedText.TryGet(second, out _));
+            Assert.False(FileBackedText.TryGet(across, out _)); // a newline escaped in the file is not its own bytes there
+            Assert.Equal(utf8.AsSpan(a, plain.Length).ToArray(), first.ToArray());
+            Assert.Equal(utf8.AsSpan(c, other.Length).ToArray(), second.ToArray());
+
+            // The value as segments, its long stretches read from the file: written twice, the second time from the first's file.
+            var head = held[..a].ToArray();
+            var middle = held[(a + plain.Length)..c].ToArray();
+            var tail = held[(c + other.Length)..].ToArray();
+            Preferences.SetDeferred("big", () => [head, first, middle, second, tail]);
+            Assert.True(Preferences.Save());
+            Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+            Preferences.SetString("small", "2");
+            Assert.True(Preferences.Save());
+            Preferences.SetString("small", "1");
+            Assert.True(Preferences.Save());
+            Assert.Equal(before, File.ReadAllBytes(PrefsFile));
+            Assert.Equal(utf8.AsSpan(c, other.Length).ToArray(), second.ToArray());
+            Assert.Equal(value, Preferences.GetString("big"));
+        }
+    }
+
+    [Fact]
     public void A_large_value_is_parsed_ahead_on_a_worker_and_taken_once_while_it_is_unchanged()
     {
         string key = "ahead-" + Guid.NewGuid().ToString("N"), failing = key + "-bad";
