@@ -26,6 +26,9 @@ namespace GameBench;
 ///   photo-compare          (needs a display) the photo read back from the window's GL against the same drawn in software
 ///   album-frames [RUNS]    (needs a display) the album filling with 80 photos in the window: longest frame and frames
 ///                          over 16.7 ms, against as many idle frames of the gameplay screen in the same process
+///   collection-frames [RUNS]  (needs a display) My characters with 500 characters in the window: longest frame and
+///                          frames over 16.7 ms while it opens and while it is wheeled and walked by keys, against as
+///                          many idle frames of the same screen in the same process
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -54,6 +57,8 @@ public static class Program
             "photo-compare" => PhotoCompare.Run(),
             "album-frames" => AlbumFrames.Run(Arg(1, 5)),
             "album-child" => AlbumFrames.Child(args[1]),
+            "collection-frames" => CollectionFrames.Run(Arg(1, 5)),
+            "collection-child" => CollectionFrames.Child(args[1]),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             _ => Usage(),
         };
@@ -61,7 +66,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | collection-frames [RUNS]");
         return 2;
     }
 }
