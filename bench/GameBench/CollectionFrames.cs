@@ -44,6 +44,7 @@ internal static class CollectionFrames
             Console.WriteLine($"  idle, frames over 16.7 ms (as many frames as open and scroll): {Stats.Of(m["idleover"]).Format("F0")}");
             Console.WriteLine($"  ratio open longest / idle longest:   {Stats.Of(m["openmax"].Zip(m["idlemax"], (f, i) => f / i)).Format("F2")}");
             Console.WriteLine($"  ratio scroll longest / idle longest: {Stats.Of(m["scrollmax"].Zip(m["idlemax"], (f, i) => f / i)).Format("F2")}");
+            FrameSplit.Report(m);
             return 0;
         }
         finally
@@ -96,9 +97,14 @@ internal static class CollectionFrames
             RandomRange.Seed(7);
             host.Start(SceneCatalog.Home);
             host.Step(300);
+            // The builder asks for 60 frames a second when it is made: the frames run back to back all the same, so
+            // a frame's time is its work and never the pacing's sleep.
+            host.Runtime.TargetFrameRate = 100_000;
+            using var split = new FrameSplit(host.Runtime);
             var sw = new Stopwatch();
             double Frame()
             {
+                split.Begin(record: true);
                 sw.Restart();
                 host.Step();
                 return sw.Elapsed.TotalMilliseconds;
@@ -146,6 +152,9 @@ internal static class CollectionFrames
             Print("scrollmax", scroll.Max());
             Print("scrollover", scroll.Count(f => f > Budget));
             Print("scrollframes", scroll.Count);
+            split.Print("open", 0, open.Count);
+            split.Print("scroll", open.Count, scroll.Count);
+            split.Print("idle", open.Count + scroll.Count, idle.Count);
             return 0;
         }
         finally
