@@ -34,6 +34,7 @@ internal static class AlbumFrames
         Console.WriteLine($"  anchor, idle frame, median:         {Stats.Of(m["idle"]).Format("F2")} ms");
         Console.WriteLine($"  anchor, idle frame, longest:        {Stats.Of(m["idlemax"]).Format("F2")} ms");
         Console.WriteLine($"  album fill, longest frame:          {Stats.Of(m["fillmax"]).Format("F2")} ms");
+        Console.WriteLine($"  album fill, the first frame (shown):  {Stats.Of(m["fillfirst"]).Format("F2")} ms; longest of the others {Stats.Of(m["fillmaxlater"]).Format("F2")} ms");
         Console.WriteLine($"  album full at rest, frame median:   {Stats.Of(m["rest"]).Format("F2")} ms, longest {Stats.Of(m["restmax"]).Format("F2")} ms");
         Console.WriteLine($"  album fill, frames over 16.7 ms:    {Stats.Of(m["over"]).Format("F0")} of {Stats.Of(m["frames"]).Format("F0")}");
         Console.WriteLine($"  idle, frames over 16.7 ms (same count of frames): {Stats.Of(m["idleover"]).Format("F0")}");
@@ -43,7 +44,7 @@ internal static class AlbumFrames
     }
 
     private static Dictionary<string, double> RunChild(string data) =>
-        ChildValues.Run(["album-child", data], "idle", "idlemax", "idleover", "fillmax", "over", "frames", "rest", "restmax");
+        ChildValues.Run(["album-child", data], "idle", "idlemax", "idleover", "fillmax", "over", "frames", "rest", "restmax", "fillfirst", "fillmaxlater");
 
     /// <summary>The child: the gameplay screen on the given save, idle frames, then the album opened and filled.</summary>
     public static int Child(string saveDir)
@@ -98,6 +99,8 @@ internal static class AlbumFrames
             split.Print("fill", 0, fill.Count);
             split.Print("rest", fill.Count, rest.Count);
             split.Print("idle", fill.Count + rest.Count, idle.Count);
+            Print("fillfirst", fill[0]);
+            Print("fillmaxlater", fill.Skip(1).DefaultIfEmpty(0).Max());
             Print("restmax", rest.Max());
             Print("rest", Stats.Of(rest).Median);
             return 0;

@@ -32,12 +32,13 @@ internal static class CollectionFrames
         {
             var m = new Dictionary<string, List<double>>();
             for (int r = 0; r < runs; r++)
-                foreach (var (key, value) in ChildValues.Run(["collection-child", save], "idle", "idlemax", "idleover", "openmax", "openover", "openframes", "scrollmax", "scrollover", "scrollframes"))
+                foreach (var (key, value) in ChildValues.Run(["collection-child", save], "idle", "idlemax", "idleover", "openmax", "openover", "openframes", "scrollmax", "scrollover", "scrollframes", "openfirst", "openmaxlater"))
                     (m.TryGetValue(key, out var list) ? list : m[key] = []).Add(value);
             Console.WriteLine($"window 540x960, My characters with {Characters} characters, {runs} runs");
             Console.WriteLine($"  anchor, idle frame, median:          {Stats.Of(m["idle"]).Format("F2")} ms");
             Console.WriteLine($"  anchor, idle frame, longest:         {Stats.Of(m["idlemax"]).Format("F2")} ms");
             Console.WriteLine($"  open, longest frame:                 {Stats.Of(m["openmax"]).Format("F2")} ms");
+            Console.WriteLine($"  open, the scene's first frame:       {Stats.Of(m["openfirst"]).Format("F2")} ms; longest of the others {Stats.Of(m["openmaxlater"]).Format("F2")} ms");
             Console.WriteLine($"  open, frames over 16.7 ms:           {Stats.Of(m["openover"]).Format("F0")} of {Stats.Of(m["openframes"]).Format("F0")}");
             Console.WriteLine($"  scroll, longest frame:               {Stats.Of(m["scrollmax"]).Format("F2")} ms");
             Console.WriteLine($"  scroll, frames over 16.7 ms:         {Stats.Of(m["scrollover"]).Format("F0")} of {Stats.Of(m["scrollframes"]).Format("F0")}");
@@ -149,6 +150,8 @@ internal static class CollectionFrames
             Print("openmax", open.Max());
             Print("openover", open.Count(f => f > Budget));
             Print("openframes", open.Count);
+            Print("openfirst", open[0]);
+            Print("openmaxlater", open.Skip(1).DefaultIfEmpty(0).Max());
             Print("scrollmax", scroll.Max());
             Print("scrollover", scroll.Count(f => f > Budget));
             Print("scrollframes", scroll.Count);
