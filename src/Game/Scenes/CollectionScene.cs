@@ -50,10 +50,10 @@ public static partial class CollectionScene
         screen.grid.number = record => DataManager.Instance.playerData.collectionCharacter.FindIndex(c => ReferenceEquals(c, record)) + 1;
 
         // The art of the first frame is decoded side by side on workers while the rest is built and the cards are
-        // made, not one picture after another inside the first frame: what shows now, and the cards' own.
+        // made, not one picture after another inside the first frame: what shows now, and the card itself (the
+        // badge and the sparkle may never show, and a picture read ahead is held until it is drawn).
         ReadAhead(root);
-        if (screen.grid.cardTemplate is { } card)
-            foreach (var image in card.GetComponentsInChildren<Image>(includeInactive: true)) image.Sprite?.Texture.ReadAhead();
+        screen.grid.cardTemplate?.GetComponent<Image>()?.Sprite?.Texture.ReadAhead();
 
         BackKey.Add()
             .ThenClose("delete confirmation", () => screen.confirm.IsOpen, screen.confirm.Keep)
