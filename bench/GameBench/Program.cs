@@ -30,6 +30,9 @@ namespace GameBench;
 ///                          start, and both with 60 photos, against the minimal window's first frame in the same loop;
 ///                          each PROGRAM a Toonstream.dll, a published Toonstream, or "package" (this tree published as
 ///                          packaging/deb.sh does); default: the build beside this one
+///   collection-frames [RUNS]  (needs a display) My characters with 500 characters in the window: longest frame and
+///                          frames over 16.7 ms while it opens and while it is wheeled and walked by keys, against as
+///                          many idle frames of the same screen in the same process
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -58,6 +61,8 @@ public static class Program
             "photo-compare" => PhotoCompare.Run(),
             "album-frames" => AlbumFrames.Run(Arg(1, 5)),
             "album-child" => AlbumFrames.Child(args[1]),
+            "collection-frames" => CollectionFrames.Run(Arg(1, 5)),
+            "collection-child" => CollectionFrames.Child(args[1]),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             "every-start" => EveryStart.Run(Arg(1, 5), args.Skip(2).ToArray()),
             _ => Usage(),
@@ -66,7 +71,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...] | collection-frames [RUNS]");
         return 2;
     }
 }

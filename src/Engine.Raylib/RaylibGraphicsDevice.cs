@@ -284,6 +284,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         target.DeviceData = null;
     }
 
+    public void Skipped(Texture texture, in QuadVertices quad)
+    {
+        // Uploaded and kept as when its quads went to the scissor; only the draw, and the batch it breaks, is saved.
+        if (inTarget) Upload(texture, quad);
+    }
+
     public void Release(Texture texture)
     {
         if (texture.DeviceData is TextureHandle { Released: false } handle)

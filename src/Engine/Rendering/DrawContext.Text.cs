@@ -115,6 +115,8 @@ public sealed partial class DrawContext
     private void DrawPixelAligned(Texture page, PixelRect rect, Vector2 topLeft, Color color)
     {
         if (clip is { IsEmpty: true }) return;
+        var bottomRight = topLeft + new Vector2(rect.Width, rect.Height);
+        bool unseen = Unseen(topLeft, bottomRight, bottomRight, topLeft);
         float iw = 1f / page.Width, ih = 1f / page.Height;
         float u0 = rect.X * iw, u1 = rect.Right * iw, v0 = rect.Y * ih, v1 = rect.Bottom * ih;
         var q = new QuadVertices
@@ -128,6 +130,7 @@ public sealed partial class DrawContext
             Uv2 = new Vector2(u1, v0),
             Uv3 = new Vector2(u0, v0),
         };
-        Device.DrawQuad(page, q, color);
+        if (unseen) Device.Skipped(page, q);
+        else Device.DrawQuad(page, q, color);
     }
 }

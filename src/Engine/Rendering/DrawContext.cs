@@ -172,10 +172,26 @@ public sealed partial class DrawContext
     /// <summary>The clip in force, in target pixels; null when drawing is not clipped.</summary>
     public PixelRect? CurrentClip => clip;
 
+    /// <summary>
+    /// True when a quad with these corners (target pixels) covers no pixel of the clip in force, or of the target:
+    /// scrolled out of its list or off the screen. Such quads never reach the device, whose batches then break only
+    /// for what shows.
+    /// </summary>
+    private bool Unseen(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        var area = clip ?? new PixelRect(0, 0, TargetWidth, TargetHeight);
+        float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        // A pixel is covered when its centre is inside: a quad ending on the area's edge covers none of it.
+        return maxX <= area.X || minX >= area.Right || maxY <= area.Y || minY >= area.Bottom;
+    }
+
     private void DrawDevice(Texture? texture, Rect source, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         if (color.A <= 0f) return;
         if (clip is { IsEmpty: true }) return;
+        bool unseen = Unseen(p0, p1, p2, p3);
+        if (unseen && texture is null) return;
         var q = new QuadVertices { P0 = p0, P1 = p1, P2 = p2, P3 = p3 };
         if (texture is null)
         {
@@ -188,6 +204,7 @@ public sealed partial class DrawContext
             float vBottom = 1f - source.YMin * ih, vTop = 1f - source.YMax * ih;
             q.Uv0 = new Vector2(u0, vBottom); q.Uv1 = new Vector2(u1, vBottom); q.Uv2 = new Vector2(u1, vTop); q.Uv3 = new Vector2(u0, vTop);
         }
-        Device.DrawQuad(texture, q, color);
+        if (unseen) Device.Skipped(texture!, q);
+        else Device.DrawQuad(texture, q, color);
     }
 }

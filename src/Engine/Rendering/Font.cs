@@ -19,6 +19,10 @@ public sealed unsafe partial class Font
     private readonly StbTrueType.stbtt_fontinfo info;
     private readonly int ascent, descent, lineGap;
     private readonly Dictionary<(int Codepoint, int PixelSize), Glyph> glyphs = new();
+    // What the font file says of a codepoint and of a pair, in font units: labels are laid out every frame, and the
+    // font's tables (kerning above all) are slow to search.
+    private readonly Dictionary<int, (int Advance, bool Has)> metrics = new();
+    private readonly Dictionary<(int Prev, int Codepoint), int> kerning = new();
     private readonly List<GlyphPage> pages = new();
 
     private Font(StbTrueType.stbtt_fontinfo info, string name)
@@ -170,10 +174,8 @@ public sealed unsafe partial class Font
         foreach (var rune in line.EnumerateRunes())
         {
             int cp = rune.Value;
-            int adv, lsb;
-            StbTrueType.stbtt_GetCodepointHMetrics(info, cp, &adv, &lsb);
-            if (prev >= 0) width += StbTrueType.stbtt_GetCodepointKernAdvance(info, prev, cp) * scale;
-            width += adv * scale;
+            if (prev >= 0) width += Kern(prev, cp) * scale;
+            width += Metrics(cp).Advance * scale;
             prev = cp;
         }
         return width;
@@ -193,7 +195,21 @@ public sealed unsafe partial class Font
         return new Vector2(maxWidth, lines * LineAdvance(size, lineSpacing));
     }
 
-    internal bool HasGlyph(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0;
+    internal bool HasGlyph(int codepoint) => Metrics(codepoint).Has;
+
+    private (int Advance, bool Has) Metrics(int codepoint)
+    {
+        if (metrics.TryGetValue(codepoint, out var known)) return known;
+        int adv, lsb;
+        StbTrueType.stbtt_GetCodepointHMetrics(info, codepoint, &adv, &lsb);
+        return metrics[codepoint] = (adv, StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0);
+    }
+
+    private int Kern(int prev, int codepoint)
+    {
+        if (kerning.TryGetValue((prev, codepoint), out int known)) return known;
+        return kerning[(prev, codepoint)] = StbTrueType.stbtt_GetCodepointKernAdvance(info, prev, codepoint);
+    }
 
     /// <summary>Whether the font has its own glyph for a codepoint (others are drawn as '?'); a space always draws.</summary>
     public bool CanDraw(int codepoint) => codepoint == ' ' || (codepoint > 32 && HasGlyph(codepoint));
@@ -202,10 +218,8 @@ public sealed unsafe partial class Font
     internal float Advance(int prev, int cp, float size, out float kern)
     {
         float scale = ScaleFor(size);
-        int adv, lsb;
-        StbTrueType.stbtt_GetCodepointHMetrics(info, cp, &adv, &lsb);
-        kern = prev >= 0 ? StbTrueType.stbtt_GetCodepointKernAdvance(info, prev, cp) * scale : 0;
-        return adv * scale;
+        kern = prev >= 0 ? Kern(prev, cp) * scale : 0;
+        return Metrics(cp).Advance * scale;
     }
 
     /// <summary>The cached bitmap of a codepoint at a whole pixel size, rasterised on first use.</summary>

@@ -40,4 +40,11 @@ public interface IGraphicsDevice
 
     /// <summary>Frees what the device holds for a texture (its upload); the CPU pixels stay.</summary>
     void Release(Texture texture);
+
+    /// <summary>
+    /// A quad of this texture lay wholly outside the clip or the target and was not drawn: the texture is still made
+    /// ready and counts as in use, as it would had the quad been drawn, so it is not uploaded only once it scrolls
+    /// into view.
+    /// </summary>
+    void Skipped(Texture texture, in QuadVertices quad) { }
 }

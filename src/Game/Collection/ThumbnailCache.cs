@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 using Game.Data;
 
@@ -78,7 +79,12 @@ public sealed class ThumbnailCache
             asked.RemoveAll(a => !wanted.Contains(a.Record));
             if (asked.Count == 0 || working) return;
             working = true;
-            worker = Task.Run(Work);
+            // Below the game's priority: the pictures must not take the cores that draw the frame.
+            worker = LowPriorityWork.Run(() =>
+            {
+                Work();
+                return true;
+            }, "card pictures");
         }
     }
 
@@ -91,7 +97,7 @@ public sealed class ThumbnailCache
         List<(ProductCharacterData Record, Texture Picture)> done;
         Task drawing;
         lock (gate) drawing = worker;
-        Engine.Core.PendingWork.Done(drawing);
+        PendingWork.Done(drawing);
         lock (gate)
         {
             foreach (var picture in discarded) picture.Release();
@@ -161,7 +167,7 @@ public sealed class ThumbnailCache
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // One figure that cannot be drawn leaves its card blank; the others still come.
-                Engine.Core.Log.Error($"card picture of character {next.Record.id} not drawn: {e.Message}");
+                Log.Error($"card picture of character {next.Record.id} not drawn: {e.Message}");
             }
             catch (OutOfMemoryException)
             {

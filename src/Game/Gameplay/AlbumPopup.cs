@@ -93,11 +93,14 @@ public sealed class AlbumPopup : BasePanel
         loading = null;
     }
 
-    /// <summary>Queues the photo's decode behind the others: one full-size picture in memory at a time.</summary>
+    /// <summary>
+    /// Queues the photo's decode behind the others: one full-size picture in memory at a time, on a thread below the
+    /// game's, so the decoding never takes the cores that draw the frame (a software GL draws with every core).
+    /// </summary>
     private Task<(byte[] Rgba, int Width, int Height)?> DecodeThumbnail(ScreenShotPicture picture)
     {
         string name = picture.pictureName ?? "";
-        var thumb = decoding.ContinueWith(_ => MakeThumbnail(picture, name), TaskScheduler.Default);
+        var thumb = decoding.ContinueWith(_ => LowPriorityWork.Run(() => MakeThumbnail(picture, name), "album thumbnail"), TaskScheduler.Default).Unwrap();
         decoding = thumb;
         return thumb;
     }

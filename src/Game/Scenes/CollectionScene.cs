@@ -49,6 +49,12 @@ public static partial class CollectionScene
         screen.pasteConfirm = ConfirmLayout.Build("PasteConfirm", "AGAIN?", "ADD", "CANCEL", ConfirmOrder);
         screen.grid.number = record => DataManager.Instance.playerData.collectionCharacter.FindIndex(c => ReferenceEquals(c, record)) + 1;
 
+        // The art of the first frame is decoded side by side on workers while the rest is built and the cards are
+        // made, not one picture after another inside the first frame: what shows now, and the card itself (the
+        // badge and the sparkle may never show, and a picture read ahead is held until it is drawn).
+        ReadAhead(root);
+        screen.grid.cardTemplate?.GetComponent<Image>()?.Sprite?.Texture.ReadAhead();
+
         BackKey.Add()
             .ThenClose("delete confirmation", () => screen.confirm.IsOpen, screen.confirm.Keep)
             .ThenClose("paste confirmation", () => screen.pasteConfirm.IsOpen, screen.pasteConfirm.Keep)
@@ -58,6 +64,14 @@ public static partial class CollectionScene
                 screen.GoHome();
                 return true;
             });
+    }
+
+    /// <summary>Reads ahead the pictures of the images under <paramref name="node"/> that are switched on.</summary>
+    private static void ReadAhead(Transform node)
+    {
+        if (!node.GameObject.ActiveSelf) return;
+        if (node.GameObject.GetComponent<Image>() is { Enabled: true, Sprite: { } sprite }) sprite.Texture.ReadAhead();
+        for (int i = 0; i < node.ChildCount; i++) ReadAhead(node.GetChild(i));
     }
 
     private static void BuildTopBar(Transform canvas, CollectionScreen screen)
