@@ -29,7 +29,9 @@ internal static partial class StaticState
         public string? Reason { get; init; }
 
         /// <summary>A table keyed by the engine runtime: one value per run of the game, nothing to explain.</summary>
-        public bool PerRuntime => FieldType.StartsWith("ConditionalWeakTable<EngineRuntime,", StringComparison.Ordinal);
+        public bool PerRuntime =>
+            FieldType.StartsWith("ConditionalWeakTable<EngineRuntime,", StringComparison.Ordinal)
+            || FieldType.StartsWith("RunLocal<", StringComparison.Ordinal) || FieldType.StartsWith("RunScoped<", StringComparison.Ordinal);
 
         public override string ToString() =>
             $"{Kind,-10} {Type}.{Member} : {FieldType} ({File}:{Line}) {(PerRuntime ? "[per run]" : Reason is null ? "[NO REASON]" : "// " + Reason)}";
@@ -48,6 +50,8 @@ internal static partial class StaticState
     [
         "List", "Dictionary", "HashSet", "Queue", "Stack", "SortedDictionary", "SortedSet", "LinkedList",
         "ConcurrentDictionary", "ConcurrentQueue", "ConcurrentBag", "ConcurrentStack", "ConditionalWeakTable",
+        // The engine's and the platform's holders of a value per run.
+        "RunLocal", "RunScoped",
     ];
 
     private static readonly HashSet<string> ChangingMembers =
@@ -56,6 +60,7 @@ internal static partial class StaticState
         "Clear", "set_Item", "TryAdd", "TryRemove", "TryUpdate", "GetOrAdd", "AddOrUpdate", "Enqueue", "Dequeue",
         "TryDequeue", "Push", "Pop", "TryPop", "TryTake", "Sort", "Reverse", "GetValue", "GetOrCreateValue",
         "AddOrUpdate", "AddFirst", "AddLast", "RemoveFirst", "RemoveLast", "EnsureCapacity", "TrimExcess",
+        "get_Value", "set_Value",
     ];
 
     /// <summary>Lists the assembly built at <paramref name="dll"/>, whose sources sit under <paramref name="sources"/>.</summary>
@@ -159,19 +164,28 @@ internal static partial class StaticState
                     continue;
                 var il = pe.GetMethodBody(method.RelativeVirtualAddress).GetILReader();
                 bool loads = false, changes = false;
+                // An array counts as changed by a store a few instructions after the field's load (its index and
+                // value pushed), not by one into an array the method made itself.
+                int sinceLoad = int.MaxValue;
                 while (il.RemainingBytes > 0)
                 {
                     var value = (short)il.ReadByte();
                     if (value == 0xFE)
                         value = unchecked((short)(0xFE00 | il.ReadByte()));
                     var op = OpCodesByValue[value];
+                    if (sinceLoad != int.MaxValue) sinceLoad++;
+                    if (op == OpCodes.Newarr || op.FlowControl is FlowControl.Call or FlowControl.Branch or FlowControl.Cond_Branch)
+                        sinceLoad = int.MaxValue;
                     if (op.OperandType == OperandType.InlineField)
                     {
                         var token = il.ReadInt32();
                         if ((op == OpCodes.Ldsfld || op == OpCodes.Ldsflda)
                             && MetadataTokens.EntityHandle(token) is { Kind: HandleKind.FieldDefinition } h
                             && (FieldDefinitionHandle)h == field)
+                        {
                             loads = true;
+                            sinceLoad = 0;
+                        }
                         continue;
                     }
                     if (op.OperandType == OperandType.InlineMethod)
@@ -181,7 +195,7 @@ internal static partial class StaticState
                             changes = true;
                         continue;
                     }
-                    if (isArray && op.Name!.StartsWith("stelem", StringComparison.Ordinal))
+                    if (isArray && op.Name!.StartsWith("stelem", StringComparison.Ordinal) && sinceLoad <= 6)
                         changes = true;
                     Skip(ref il, op);
                 }
