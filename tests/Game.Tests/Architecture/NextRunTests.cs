@@ -1,7 +1,7 @@
 using Game.Collection;
-using Game.Scenes;
 using Game.Data;
 using Game.Playground;
+using Game.Scenes;
 using Game.Tests.TestSupport;
 using Platform.Ads;
 using Platform.NativeBridge;

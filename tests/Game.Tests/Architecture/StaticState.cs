@@ -90,7 +90,8 @@ internal static partial class StaticState
                     continue; // some other compiler-made field
                 if ((attributes & FieldAttributes.InitOnly) == 0)
                     entries.Add(new Entry(assembly, TypeName(reader, typeHandle), backing ?? name,
-                        backing is null ? Kind.Field : Kind.Property, fieldType) { Outer = OuterName(reader, typeHandle) });
+                        backing is null ? Kind.Field : Kind.Property, fieldType)
+                    { Outer = OuterName(reader, typeHandle) });
                 else if (IsCollection(fieldType))
                     collections[fieldHandle] = (typeHandle, fieldType);
             }
@@ -99,7 +100,8 @@ internal static partial class StaticState
         foreach (var (fieldHandle, (owner, fieldType)) in collections)
             if (ChangedOutsideStaticConstructor(reader, pe, names, fieldHandle, owner, fieldType))
                 entries.Add(new Entry(assembly, TypeName(reader, owner), reader.GetString(reader.GetFieldDefinition(fieldHandle).Name),
-                    Kind.Collection, fieldType) { Outer = OuterName(reader, owner) });
+                    Kind.Collection, fieldType)
+                { Outer = OuterName(reader, owner) });
 
         return entries.Select(e => Locate(e, sources)).OrderBy(e => e.Type, StringComparer.Ordinal)
             .ThenBy(e => e.Member, StringComparer.Ordinal).ToList();
