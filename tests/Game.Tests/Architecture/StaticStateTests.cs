@@ -48,6 +48,7 @@ public class StaticStateTests
         Assert.Equal(StaticState.Kind.Property, echo.Kind);
         var popups = Assert.Single(entries, e => e is { Type: "Game.Shell.PopupState", Kind: StaticState.Kind.Collection });
         Assert.True(popups.PerRuntime);
+        Assert.True(Assert.Single(entries, e => e.Type == "Game.Playground.PlaygroundController").PerRuntime); // a RunLocal
         // A readonly table only read after start is not listed.
         Assert.DoesNotContain(entries, e => e.Type == "Game.Data.Palette");
         Assert.All(entries, e => Assert.True(e.File is not null, $"{e.Type}.{e.Member}: declaration not found"));
