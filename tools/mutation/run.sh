@@ -28,7 +28,7 @@ mutants=(
   # The engine: log lines, the mix limiter, tweens, routines, CRC, clicks.
   "src/Engine/Core/Log.cs|if (first < 0) return text;|return text;"
   "src/Engine/Audio/Limiter.cs|if (peak * gain > Ceiling) gain = Ceiling / peak * 0.9999f;|"
-  "src/Engine/Tweens/Tween.cs|if (running.Property == property \&\& ReferenceEquals(running.Target, target)) running.Kill();|"
+  "src/Engine/Tweens/Tween.cs|ReferenceEquals(running.Target, target)) running.Kill();|ReferenceEquals(running.Target, target)) { }"
   "src/Engine/Core/EngineRuntime.Lifecycle.cs|            b.StopAllCoroutines();\n            if (b.EnableFired) FireDisable(b);|            if (b.EnableFired) FireDisable(b);"
   "src/Engine/Core/Crc32.cs|0xEDB88320u|0xEDB88321u"
   "src/Engine/Ui/UiSystem.Events.cs|if (clickHandler is not null \&\& FindHandler<IPointerClickHandler>(hit?.GameObject) == clickHandler)|if (clickHandler is not null)"
@@ -43,8 +43,11 @@ mutants=(
 
 projects=(tests/Engine.Tests tests/Engine.Raylib.Tests tests/Platform.Tests tests/Game.Tests)
 log=/tmp/mutant.$$.log
-caught=0 missed=0 broken=0
+caught=0 missed=0 broken=0 index=0
 for m in "${mutants[@]}"; do
+  # MUTATION_SKIP=N starts after the first N faults.
+  index=$((index + 1))
+  [ "$index" -le "${MUTATION_SKIP:-0}" ] && continue
   IFS='|' read -r file find put <<<"$m"
   cp "$file" "$file.orig"
   trap 'mv -f "$tree/$file.orig" "$tree/$file"' EXIT
@@ -74,6 +77,8 @@ PY
     else missed=$((missed + 1)); echo "MISSED   $file: $find"; fi
   fi
   mv -f "$file.orig" "$file"
+  # The copy kept the time it was made, older than the fault's build: touched, the next build sees the file again.
+  touch "$file"
   trap - EXIT
 done
 rm -f "$log"
