@@ -39,6 +39,14 @@ mutants=(
   # The window backend: keys, the sound server's latency.
   "src/Engine.Raylib/KeyMap.cs|(KeyboardKey.KpEnter, Key.Enter)|(KeyboardKey.KpEnter, Key.Space)"
   "src/Engine.Raylib/SoundServerLatency.cs|overwrite: 0|overwrite: 1"
+  # More of what the player keeps: a card deleted while its picture draws, an unreadable file set aside, the
+  # playground's newcomers placed apart, popups gone with their scene, a vibration cut short.
+  "src/Game/Collection/ThumbnailCache.cs|if (record == drawing) dropped.Add(record);|"
+  "src/Game/Collection/ThumbnailCache.cs|foreach (var picture in discarded) picture.Release();|"
+  "src/Engine/Persistence/BoundedFile.cs|if (refusal is not null) SetAside(path, refusal, what);|"
+  "src/Game/Playground/PlaygroundController.cs|if (standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);|"
+  "src/Game/Shell/PopupState.cs|open.RemoveWhere(p => p.IsDestroyed);|"
+  "src/Platform/NativeBridge/ViewShake.cs|Time.Realtime + seconds);|Time.Realtime + seconds / 2);"
 )
 
 projects=(tests/Engine.Tests tests/Engine.Raylib.Tests tests/Platform.Tests tests/Game.Tests)
