@@ -13,6 +13,7 @@ internal static partial class NativeHeap
     /// <summary>Less than this freed is not worth a trim.</summary>
     public const long WorthTrimming = 1 << 20;
 
+    // The process's C heap: what was freed since its last trim, and whether the C library can trim at all.
     private static int pending;
     private static bool unavailable;
 

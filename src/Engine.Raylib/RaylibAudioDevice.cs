@@ -93,6 +93,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice();
     }
 
+    // The process's one audio device: raylib's lines while it opens.
     private static readonly List<(int Level, string Message)> InitLines = [];
 
     /// <summary>

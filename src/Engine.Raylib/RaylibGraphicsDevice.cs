@@ -33,6 +33,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// the CPU holds): a software GL driver keeps every texture in the process's memory, and art a screen no longer
     /// shows is most of it. Drawn again, it is uploaded again.
     /// </summary>
+    // Process-wide: the process's one window, set before it opens (benchmarks and tests).
     public static TimeSpan IdleTextureLifetime { get; set; } = TimeSpan.FromSeconds(5);
 
     // Native memory given back to the C allocator since it last handed free pages to the system.
@@ -401,6 +402,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private const long TrimAfterDecoding = 16L << 20;
 
     /// <summary>Decodes read ahead (<see cref="Texture.ReadAhead"/>), by texture; the first upload takes, and waits for, its own.</summary>
+    // Process-wide, like the art it decodes: the process's one window uploads it.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Texture, Task<DecodedImage?>> readAhead =
         new(ReferenceEqualityComparer.Instance);
 

@@ -117,6 +117,7 @@ public static class Program
         }
     }
 
+    // The process's one native window.
     private static Engine.Raylib.RaylibWindow? window;
 
     /// <summary>The local time a seeded headless run starts at.</summary>

@@ -9,7 +9,10 @@ namespace Game;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
+    // The current run's manager, kept at hand (Instance is read many times a frame); one of an earlier run (every
+    // test starts one) is never answered: its runtime is checked at every read, one comparison.
     private static T? _instance;
+    private static EngineRuntime? _instanceRun;
 
     /// <summary>Authored: the object survives scene loads (the loading scene's managers set it).</summary>
     public bool dontDestroyOnLoad;
@@ -19,8 +22,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     {
         get
         {
-            if (_instance is null || _instance.IsDestroyed)
+            if (_instance is null || _instance.IsDestroyed || !ReferenceEquals(_instanceRun, EngineRuntime.CurrentOrNull))
             {
+                _instanceRun = EngineRuntime.CurrentOrNull;
                 _instance = GameObject.FindObjectOfType<T>();
                 if (_instance is null)
                 {
@@ -37,6 +41,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     public override void Awake()
     {
         _instance = (T)this;
+        _instanceRun = EngineRuntime.CurrentOrNull;
         if (dontDestroyOnLoad) GameObject.DontDestroyOnLoad(GameObject);
     }
 }

@@ -25,6 +25,7 @@ internal static class StartupProfile
     // A profile is tens of kilobytes; anything near this is not one the runtime wrote.
     private const long Limit = 16L * 1024 * 1024;
 
+    // Process-wide: the start-up profile belongs to the process's start.
     private static string? folder;
 
     private static string Adopted => Path.Combine(folder!, Program.StartupProfileFile);

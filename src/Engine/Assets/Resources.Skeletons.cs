@@ -8,6 +8,7 @@ public static partial class Resources
 {
     public const string SkeletonFolder = "Skeletons";
 
+    // Process-wide, like all art: the files under the one assets folder do not change while the process runs.
     private static readonly Dictionary<string, SkeletonData?> skeletonCache = new();
 
     /// <summary>

@@ -7,6 +7,8 @@ namespace Engine.Assets;
 
 public static partial class Resources
 {
+    // Process-wide, like all art: the files under the one assets folder do not change while the process runs (a device
+    // uploads its own copy when it first draws one).
     private static readonly Dictionary<string, Texture?> textureCache = new();
     private static readonly Dictionary<string, Sprite?> spriteCache = new();
 

@@ -7,6 +7,7 @@ namespace Engine.Assets;
 
 public static partial class Resources
 {
+    // Process-wide, like all art: the files under the one assets folder do not change while the process runs.
     private static readonly Dictionary<string, VideoClip?> videoCache = new();
 
     /// <summary>

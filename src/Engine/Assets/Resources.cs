@@ -10,6 +10,7 @@ namespace Engine.Assets;
 /// </summary>
 public static partial class Resources
 {
+    // The process's assets folder, found once (or set by the program or a test before the art is read).
     private static string? root;
 
     /// <summary>The assets folder (may be set explicitly, e.g. by tests).</summary>

@@ -5,6 +5,7 @@ namespace Engine.Core;
 /// <summary>Facts about the running game and the quit request.</summary>
 public static class Application
 {
+    // Process-wide: the program names its game once, before the first run.
     private static GameIdentity identity = GameIdentity.Unnamed;
 
     /// <summary>The running game's name, maker, environment prefix and window title, as the program gave them.</summary>

@@ -12,6 +12,7 @@ public sealed partial class EngineRuntime
     // crowd of them would otherwise cost two empty calls each per frame.
     private readonly List<Behaviour> updaters = [];
     private readonly List<Behaviour> lateUpdaters = [];
+    // Process-wide: which handlers a type overrides never changes; main thread only.
     private static readonly Dictionary<Type, (bool Update, bool LateUpdate)> handlersByType = [];
     private bool destroyedSinceSweep;
     private readonly List<Behaviour> pendingStart = [];

@@ -14,6 +14,7 @@ namespace Engine.Core;
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
+    // The process's one running runtime, which every static facade reads: runs follow one another, never overlap.
     private static EngineRuntime? current;
 
     private readonly ConcurrentQueue<Action> posted = new();

@@ -16,6 +16,7 @@ public static class Log
     public const long RotateBytes = 1024 * 1024;
 
     private static readonly object Gate = new();
+    // Process-wide, under Gate: the process has one log, its file (the current run's game.log) and its captures.
     private static readonly List<LogCapture> Captures = [];
     private static StreamWriter? file;
     private static string? filePath;
@@ -24,6 +25,7 @@ public static class Log
     private static bool movedThisStart;
 
     /// <summary>Echo lines to standard error (on by default).</summary>
+    // Process-wide: the process's standard error, set by the program or a test.
     public static bool EchoToStderr { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);

@@ -11,6 +11,7 @@ public static partial class LowPriorityWork
     /// <summary>How much lower than the game the thread runs (Linux nice).</summary>
     public const int Niceness = 10;
 
+    // A fact of the process: the system refused to lower a thread's priority once and will again.
     private static bool unavailable;
 
     /// <summary>Runs <paramref name="work"/> on a new background thread of lower priority; the task ends with its result or exception.</summary>

@@ -10,6 +10,7 @@ namespace Engine.Core;
 /// </summary>
 internal sealed class ObjectCloner(Dictionary<object, object> map)
 {
+    // Process-wide: a type's fields never change.
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
 
     /// <summary>Copies the fields a component class declares below the engine base classes.</summary>

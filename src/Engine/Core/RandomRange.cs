@@ -7,6 +7,7 @@ namespace Engine.Core;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Each helper is named after the kind of number it returns.")]
 public static class RandomRange
 {
+    // One per thread (Random is not thread-safe); the main thread's is the game's, seeded at every run's start.
     [ThreadStatic] private static Random? random;
 
     private static Random Rng => random ??= new Random();

@@ -11,6 +11,7 @@ namespace Engine.Persistence;
 /// </summary>
 public static class AtomicFile
 {
+    // Process-wide: a file is the process's, whichever run writes it.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> Locks = new(StringComparer.Ordinal);
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));

@@ -374,6 +374,7 @@ internal sealed class PreferencesStore : IDisposable
     /// Parses run on the loaded text of their key as soon as the file is read, on a worker of their own (see
     /// <see cref="ParseWhenRead"/>). Registered for the whole process, before a store reads its file.
     /// </summary>
+    // Process-wide: the game registers the same parsers at every start.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<ReadOnlyMemory<byte>, object>> parsers = new(StringComparer.Ordinal);
 
     // The parse started on each such key's loaded text, with that text: taken once, by the first to ask.

@@ -6,6 +6,7 @@ namespace Engine.Rendering;
 
 public sealed partial class DrawContext
 {
+    // Process-wide: the fonts are the process's, so a missing one is said once.
     private static bool missingFontLogged;
 
     private static readonly Vector2[] OutlineDirections =

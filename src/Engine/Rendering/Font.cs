@@ -13,6 +13,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed unsafe partial class Font
 {
+    // Process-wide, like all art: the default font is read once.
     private static Font? defaultFont;
     private static bool defaultResolved;
 

@@ -12,6 +12,7 @@ namespace Engine.Rendering;
 /// </summary>
 public static class RenderPipeline
 {
+    // Process-wide, main thread only: the passes draw whichever run is current, and the lists below are scratch emptied every frame.
     private static readonly List<Pass> canvasPasses = [];
     private static readonly List<Pass> overlayPasses = [];
     private static readonly List<Camera> frameCameras = [];
@@ -23,6 +24,7 @@ public static class RenderPipeline
     private static readonly List<(int Order, int Sequence, Renderer Renderer)> drawList = [];
     private static readonly Comparison<(int Order, int Sequence, Renderer Renderer)> drawOrder =
         (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+    // Scratch of the main thread like the draw list: true while a walk fills it.
     private static bool drawListInUse;
 
     // Contexts of finished passes, made ready again for the next: a frame draws through a few, and made anew each
@@ -31,10 +33,12 @@ public static class RenderPipeline
 
     private static DrawContext RentContext(IGraphicsDevice device, int width, int height, Matrix3x2 view) =>
         freeContexts.TryPop(out var context) ? context.Reset(device, width, height, view) : new DrawContext(device, width, height, view);
+    // Keyed by the failing pass or renderer, so it goes with it; the sequence only orders passes.
     private static readonly ConditionalWeakTable<object, object> reportedFailures = new();
     private static int passSequence;
 
     /// <summary>Frames drawn so far (any target), for diagnostics.</summary>
+    // A process-wide count for diagnostics, never read by the game.
     public static int FramesRendered { get; private set; }
 
     /// <summary>

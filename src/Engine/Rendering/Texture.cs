@@ -62,6 +62,7 @@ public sealed class Texture
     /// Set by a graphics device that decodes files itself: starts on a texture's file on a worker, so that its first
     /// draw only uploads.
     /// </summary>
+    // Process-wide: set by the window's device, the process's one window.
     internal static Action<Texture>? ReadAheadHandler { get; set; }
 
     /// <summary>

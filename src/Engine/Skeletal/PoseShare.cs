@@ -14,12 +14,14 @@ internal static class PoseShare
     /// <summary>What a pose is made from; handed from <see cref="TryCopy"/> to <see cref="Remember"/> so it is worked out once.</summary>
     internal readonly record struct Key(SkeletonData Data, Animation Animation, float Time);
 
+    // Main thread only: this frame's poses, emptied at every frame and every new run (BeginFrame).
     private static readonly Dictionary<Key, int> offsets = [];
     private static float[] values = new float[1024];
     private static int used;
     private static long frame = -1;
 
     /// <summary>Poses shared so far (for tests and benchmarks).</summary>
+    // A process-wide count for tests and benchmarks, never read by the game.
     public static long Copies { get; private set; }
 
     /// <summary>The key of the state's pose, when it is one animation on one track; false otherwise.</summary>
@@ -41,6 +43,7 @@ internal static class PoseShare
     // A crowd whose beats all differ shares nothing, and looking costs: after a frame that shared no pose, sharing
     // rests for a while and then tries again.
     private const int RestFrames = 30;
+    // Main thread only, started again with every run (BeginFrame compares the runtime).
     private static int sharedThisFrame;
     private static int rememberedThisFrame;
     private static long restUntil = -1;

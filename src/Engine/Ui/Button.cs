@@ -18,6 +18,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     private bool animating;
 
     /// <summary>Called for every click of every button before its listeners (the game plays its tap sound here).</summary>
+    // Process-wide: the game sets the same tap sound at every run's start.
     public static Action<Selectable>? ClickSound { get; set; }
 
     public UiEvent OnClick { get; private set; } = new();

@@ -19,6 +19,7 @@ internal static class FocusRing
     private const int CornerSteps = 8;
     private static readonly Vector2[] outer = new Vector2[CornerSteps * 4];
     private static readonly Vector2[] inner = new Vector2[CornerSteps * 4];
+    // The pipeline's one pass for the process: it draws the current run's ring.
     private static IDisposable? pass;
 
     public static void EnsurePass() => pass ??= RenderPipeline.AddOverlayPass(Draw, PassOrder);

@@ -13,6 +13,7 @@ namespace Engine.Ui;
 internal sealed partial class UiSystem
 {
     private static readonly ConditionalWeakTable<EngineRuntime, UiSystem> systems = new();
+    // The pipeline's one pass for the process: it draws the current run's canvases.
     private static IDisposable? canvasPass;
 
     private readonly List<Canvas> canvases = [];
@@ -136,6 +137,7 @@ internal sealed partial class UiSystem
         return null;
     }
 
+    // Keyed by the graphic, so it goes with it.
     private static readonly ConditionalWeakTable<Graphic, object> reported = new();
 
     private static void ReportOnce(Graphic graphic, Exception e)

@@ -9,7 +9,14 @@ namespace Game.Collection;
 public static class RemixRequest
 {
     /// <summary>Waiting for the builder; taken (and cleared) by the first builder that starts.</summary>
-    public static ProductCharacterData? Pending { get; private set; }
+    public static ProductCharacterData? Pending
+    {
+        get => pending.Value;
+        private set => pending.Value = value;
+    }
+
+    // A remix asked in one run is never started by the next (every test starts one).
+    private static readonly Engine.Core.RunLocal<ProductCharacterData?> pending = new();
 
     public static void Ask(ProductCharacterData original)
     {

@@ -50,6 +50,7 @@ public static class SaveJson
     private static readonly byte[] TextureOpen = "{\"texture\":\""u8.ToArray();
     private static readonly SearchValues<byte> Base64Alphabet =
         SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/="u8);
+    // Keyed by the photo, so a photo's kept text goes with it.
     private static readonly ConditionalWeakTable<ScreenShotPicture, KeptText> PhotoTexts = [];
 
     /// <summary>

@@ -112,6 +112,7 @@ internal sealed class ScreenShotPictureConverter : JsonConverter<ScreenShotPictu
     /// The immutable bytes being read, when the caller has them as memory: a photo's text is then a stretch of them
     /// instead of a copy.
     /// </summary>
+    // One per thread, set only for the length of one parse on it.
     [ThreadStatic]
     internal static ReadOnlyMemory<byte> Source;
 

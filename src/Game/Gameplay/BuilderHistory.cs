@@ -40,7 +40,13 @@ public sealed class BuilderHistory : Behaviour
     public event Action? Restored;
 
     /// <summary>The history of the builder on screen; null elsewhere.</summary>
-    public static BuilderHistory? Active { get; private set; }
+    public static BuilderHistory? Active
+    {
+        get => active.Value;
+        private set => active.Value = value;
+    }
+
+    private static readonly RunLocal<BuilderHistory?> active = new();
 
     /// <summary>Steps that can be undone now (those recorded and not undone yet).</summary>
     public int UndoCount => Math.Max(0, cursor);

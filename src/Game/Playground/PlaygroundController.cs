@@ -36,21 +36,23 @@ public class PlaygroundController : Behaviour
     /// found each a place: where it stands when nobody is near, else a free spot, in the order they came, so several
     /// sent one after another do not pile up on one spot. Only this run's memory, not the save.
     /// </summary>
-    private static readonly List<ProductCharacterData> arrivals = [];
+    private static List<ProductCharacterData> Arrivals => arrivalsOfRun.Value;
+
+    private static readonly RunLocal<List<ProductCharacterData>> arrivalsOfRun = new(() => []);
 
     /// <summary>The newest record sent in and not placed yet; setting one adds it to those waiting, null forgets them all.</summary>
     public static ProductCharacterData? Arriving
     {
-        get => arrivals.Count > 0 ? arrivals[^1] : null;
+        get => Arrivals.Count > 0 ? Arrivals[^1] : null;
         set
         {
-            if (value is null) arrivals.Clear();
-            else if (!arrivals.Contains(value)) arrivals.Add(value);
+            if (value is null) Arrivals.Clear();
+            else if (!Arrivals.Contains(value)) Arrivals.Add(value);
         }
     }
 
     /// <summary>A record taken out again before the playground placed it.</summary>
-    public static void Leaves(ProductCharacterData record) => arrivals.Remove(record);
+    public static void Leaves(ProductCharacterData record) => Arrivals.Remove(record);
 
     /// <summary>A standing character's room (width, height) in world units, for keeping newcomers apart.</summary>
     public static readonly System.Numerics.Vector2 CharacterRoom = new(1.8f, 2.6f);
@@ -76,7 +78,7 @@ public class PlaygroundController : Behaviour
         foreach (var record in DataManager.Instance.playerData.collectionCharacter)
             if (record.inPlayground && LoadProductCharacter(record) is { } character) standing.Add(character);
         // Each newcomer in turn, so the later ones make room around the earlier ones' new spots.
-        foreach (var newcomer in arrivals)
+        foreach (var newcomer in Arrivals)
             if (standing.Find(c => c.data == newcomer) is { } fresh) PlaceNewcomer(fresh, standing);
         Arriving = null;
     }
@@ -85,7 +87,7 @@ public class PlaygroundController : Behaviour
     private void PlaceNewcomer(PlaygroundCharacter fresh, List<PlaygroundCharacter> standing)
     {
         // Those still waiting for a spot do not count as taken: they are about to move.
-        var taken = standing.Where(c => c != fresh && (c.data is null || !arrivals.Contains(c.data) || arrivals.IndexOf(c.data) < arrivals.IndexOf(fresh.data!)))
+        var taken = standing.Where(c => c != fresh && (c.data is null || !Arrivals.Contains(c.data) || Arrivals.IndexOf(c.data) < Arrivals.IndexOf(fresh.data!)))
             .Select(c => Flat(c.Transform.Position)).ToList();
         var here = Flat(fresh.Transform.Position);
         var low = Flat(PlaygroundCharacter.KeepOnScreen(new System.Numerics.Vector3(float.MinValue, float.MinValue, 0f)));

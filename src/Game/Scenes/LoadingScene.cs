@@ -27,6 +27,7 @@ public static partial class LoadingScene
     private const string BackgroundArt = "Sprites/Backgrounds/bg_loading", LogoArt = "Sprites/UI/logo",
         BarFrameArt = "Sprites/UI/loading_bar_frame", BarFillArt = "Sprites/UI/loading_bar_fill", BarIconArt = "Sprites/UI/loading_icon";
 
+    // Process-wide: the art it reads lands in the process's art cache, so one read serves every run.
     private static Task? artRead;
 
     /// <summary>

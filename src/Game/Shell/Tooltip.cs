@@ -37,7 +37,13 @@ public sealed class Tooltip : Behaviour
     }
 
     /// <summary>The bubble now showing, if any (one a screen).</summary>
-    public static Tooltip? Showing { get; private set; }
+    public static Tooltip? Showing
+    {
+        get => showingOfRun.Value;
+        private set => showingOfRun.Value = value;
+    }
+
+    private static readonly RunLocal<Tooltip?> showingOfRun = new();
 
     public override void Awake() => control = GetComponent<Selectable>();
 

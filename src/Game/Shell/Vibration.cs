@@ -9,6 +9,7 @@ namespace Game.Shell;
 /// </summary>
 public static class Vibration
 {
+    // Native handles, the process's: the player class, its activity and the vibrator service exist once.
     private static NativeClass? playerClass;
     private static NativeObject? currentActivity;
     private static NativeObject? vibrator;

@@ -10,6 +10,7 @@ namespace Platform.Ads;
 /// </summary>
 internal sealed class AdArt
 {
+    // Process-wide, like all art: loaded once.
     private static AdArt? loaded;
 
     private AdArt()

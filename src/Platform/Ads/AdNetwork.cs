@@ -10,86 +10,58 @@ namespace Platform.Ads;
 /// </summary>
 public static class AdNetwork
 {
-    private static AdNetworkSettings settings = AdNetworkSettings.FromEnvironment();
-    private static EngineRuntime? owner;
-    private static EngineRuntime? settingsOwner;
-    private static bool initialized;
-    // Only when the settings carry a seed of their own; otherwise fill is drawn from the game's one random source.
-    private static Random? random;
+    // Everything the network knows belongs to one run: a new run (every test starts one) starts from the defaults
+    // and the environment unless its settings are set in it.
+    private static readonly RunLocal<RunState> runs = new(() => new RunState());
+
+    private sealed class RunState
+    {
+        public AdNetworkSettings Settings = AdNetworkSettings.FromEnvironment();
+        // Only when the settings carry a seed of their own; otherwise fill is drawn from the game's one random source.
+        public Random? Random;
+        public bool Initialized;
+        public int LoadsInFlight;
+        public readonly List<string> LoadLog = [];
+        public AdOverlay? Overlay;
+    }
 
     /// <summary>The behaviour of this run; a new run starts from the defaults (and environment) unless set in it.</summary>
     public static AdNetworkSettings Settings
     {
-        get
-        {
-            SyncRun();
-            return settings;
-        }
+        get => runs.Value.Settings;
         set
         {
-            SyncRun();
-            settings = value ?? throw new ArgumentNullException(nameof(value));
-            settingsOwner = owner;
-            random = value.Seed is { } seed ? new Random(seed) : null;
+            var run = runs.Value;
+            run.Settings = value ?? throw new ArgumentNullException(nameof(value));
+            run.Random = value.Seed is { } seed ? new Random(seed) : null;
         }
     }
 
     /// <summary>True once initialisation has completed in this run.</summary>
-    public static bool IsInitialized
-    {
-        get
-        {
-            SyncRun();
-            return initialized;
-        }
-    }
+    public static bool IsInitialized => runs.Value.Initialized;
 
     /// <summary>The full-screen ad on screen now, if any.</summary>
     public static FullScreenAd? Showing => Overlay.Current?.Ad;
 
     /// <summary>The unit ids of the loads started in this run, oldest first (the last 500; for diagnostics and tests).</summary>
-    public static IReadOnlyList<string> LoadLog
-    {
-        get
-        {
-            SyncRun();
-            return loadLog;
-        }
-    }
+    public static IReadOnlyList<string> LoadLog => runs.Value.LoadLog;
 
     /// <summary>Loads asked for in this run whose answer has not come yet.</summary>
-    public static int LoadsInFlight
-    {
-        get
-        {
-            SyncRun();
-            return loadsInFlight;
-        }
-    }
+    public static int LoadsInFlight => runs.Value.LoadsInFlight;
 
-    private static int loadsInFlight;
-    private static readonly List<string> loadLog = [];
     private const int MaxLoadLog = 500;
 
-    internal static AdOverlay Overlay
-    {
-        get
-        {
-            SyncRun();
-            return overlay ??= new AdOverlay();
-        }
-    }
-
-    private static AdOverlay? overlay;
+    // An overlay left by an earlier run takes itself out at its first draw.
+    internal static AdOverlay Overlay => runs.Value.Overlay ??= new AdOverlay();
 
     /// <summary>Initialises the network; the completion runs on the main thread after a short delay.</summary>
     public static void Initialize(Action? onComplete)
     {
-        SyncRun();
+        var run = runs.Value;
         _ = Overlay;
-        RealtimeTimer.After(Settings.InitializeLatencySeconds, () =>
+        RealtimeTimer.After(run.Settings.InitializeLatencySeconds, () =>
         {
-            initialized = true;
+            run.Initialized = true;
             Log.Info("Ad network: initialised");
             onComplete?.Invoke();
         });
@@ -98,39 +70,21 @@ public static class AdNetwork
     /// <summary>Decides a load after the latency and answers on the main thread: null error means filled.</summary>
     internal static void Load(string? unitId, AdFormat format, Action<AdError?> done)
     {
-        SyncRun();
-        loadLog.Add(unitId ?? "");
-        if (loadLog.Count > MaxLoadLog) loadLog.RemoveRange(0, loadLog.Count - MaxLoadLog);
-        loadsInFlight++;
-        var run = owner;
-        RealtimeTimer.After(Settings.LoadLatencySeconds, () =>
+        var run = runs.Value;
+        run.LoadLog.Add(unitId ?? "");
+        if (run.LoadLog.Count > MaxLoadLog) run.LoadLog.RemoveRange(0, run.LoadLog.Count - MaxLoadLog);
+        run.LoadsInFlight++;
+        RealtimeTimer.After(run.Settings.LoadLatencySeconds, () =>
         {
-            if (ReferenceEquals(run, owner)) loadsInFlight--;
+            run.LoadsInFlight--;
             if (string.IsNullOrWhiteSpace(unitId))
             {
                 done(new AdError(AdError.InvalidRequest, $"Invalid request: no {format} unit id"));
                 return;
             }
-            bool fails = settings.FailUnit?.Invoke(unitId) == true || (random?.NextDouble() ?? RandomRange.Double()) >= settings.FillRate;
+            var settings = run.Settings;
+            bool fails = settings.FailUnit?.Invoke(unitId) == true || (run.Random?.NextDouble() ?? RandomRange.Double()) >= settings.FillRate;
             done(fails ? new AdError(AdError.NoFill, $"No fill for {format} unit '{unitId}'") : null);
         });
-    }
-
-    /// <summary>Forgets everything when a new engine run has started (tests run many in one process).</summary>
-    private static void SyncRun()
-    {
-        var rt = EngineRuntime.CurrentOrNull;
-        if (ReferenceEquals(rt, owner)) return;
-        owner = rt;
-        if (!ReferenceEquals(settingsOwner, rt))
-        {
-            settings = AdNetworkSettings.FromEnvironment();
-            random = null;
-        }
-        initialized = false;
-        loadsInFlight = 0;
-        loadLog.Clear();
-        overlay?.Detach();
-        overlay = null;
     }
 }

@@ -75,8 +75,11 @@ public sealed class DressedCharacterTests : IDisposable
         var original = PlaygroundGame.Record(0f, 0f, look: 1);
         var worn = original.listProductItem.Single(i => i.type == ItemType.Acc);
         (worn.scale, worn.rotation, worn.flip) = (0.75f, -20f, true);
-        RemixRequest.Ask(original);
-        picker = new ItemPickerGame(beforeStart: _ => AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 });
+        picker = new ItemPickerGame(beforeStart: _ =>
+        {
+            RemixRequest.Ask(original);
+            AdNetwork.Settings = new AdNetworkSettings { FillRate = 0 };
+        });
         picker.FillRow();
         picker.Game.Host.Step(40);
         var hat = picker.Builder.characterParts.Single(s => s.stepItemType == ItemType.Acc);

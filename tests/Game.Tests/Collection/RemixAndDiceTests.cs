@@ -40,8 +40,7 @@ public sealed class RemixAndDiceTests : IDisposable
     public void A_remix_wears_each_unlocked_item_at_its_old_place_step_by_step_and_leaves_the_original_alone()
     {
         var original = Original(FreeFace, FreeEye);
-        RemixRequest.Ask(original);
-        picker = new ItemPickerGame();
+        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
         picker.FillRow();
         RunFrames();
 
@@ -73,8 +72,7 @@ public sealed class RemixAndDiceTests : IDisposable
     {
         var original = Original(FreeFace, FreeEye);
         original.listProductItem[1] = new ProductItemData(FreeEye, ItemType.Eye, x, y); // as a pasted code may carry
-        RemixRequest.Ask(original);
-        picker = new ItemPickerGame();
+        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
         picker.FillRow();
         RunFrames();
         picker.Ui.OnBtnNextClick();
@@ -97,8 +95,7 @@ public sealed class RemixAndDiceTests : IDisposable
     public void A_remix_shows_the_whole_original_from_the_first_step_with_the_parts_not_reached_faded()
     {
         var original = Original(FreeFace, FreeEye);
-        RemixRequest.Ask(original);
-        picker = new ItemPickerGame();
+        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
         picker.FillRow();
         RunFrames();
 
@@ -138,8 +135,7 @@ public sealed class RemixAndDiceTests : IDisposable
     public void An_item_far_along_the_row_is_scrolled_into_view()
     {
         const double LastFreeFace = 1013;
-        RemixRequest.Ask(Original(LastFreeFace, FreeEye));
-        picker = new ItemPickerGame();
+        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(Original(LastFreeFace, FreeEye)));
         picker.FillRow();
         RunFrames();
         Assert.Equal(LastFreeFace, picker.Builder.curSelectProductItem!.id);
@@ -153,8 +149,7 @@ public sealed class RemixAndDiceTests : IDisposable
     [Fact]
     public void A_locked_item_stays_locked_the_step_waits_for_a_choice_and_nothing_is_spent_or_shown()
     {
-        RemixRequest.Ask(Original(LockedFace, AdsEye));
-        picker = new ItemPickerGame(beforeStart: g => { });
+        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(Original(LockedFace, AdsEye)));
         picker.Data.Gold = 10_000;
         picker.FillRow();
         RunFrames();

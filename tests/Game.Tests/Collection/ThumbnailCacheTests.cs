@@ -101,4 +101,22 @@ public sealed class ThumbnailCacheTests : IDisposable
         Assert.NotNull(cache.Find(changed));
         Assert.Equal(1, cache.Drawn);
     }
+
+    [Fact]
+    public void A_character_deleted_while_the_worker_is_drawing_its_card_gets_no_picture()
+    {
+        // Each time the worker is caught at the moment it takes the card off those asked, so mid-drawing.
+        foreach (var deleted in Records(5))
+        {
+            cache.Want([deleted]);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (cache.Waiting > 1 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.SpinWait(20);
+            cache.Forget(deleted);
+
+            Assert.Empty(cache.Collect());
+            Assert.Null(cache.Find(deleted));
+        }
+        Assert.Equal(0, cache.Waiting);
+        Assert.Equal(0, cache.Drawn);
+    }
 }

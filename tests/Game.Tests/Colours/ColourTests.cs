@@ -115,8 +115,7 @@ public sealed class ColourTests : IDisposable
         var original = PlaygroundGame.Record(0f, 0f);
         original.skin = 3;
         original.listProductItem[0].color = Sky;
-        RemixRequest.Ask(original);
-        picker = new ItemPickerGame();
+        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
         picker.FillRow();
         picker.Game.Host.Step(40);
 

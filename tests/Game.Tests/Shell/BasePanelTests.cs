@@ -100,6 +100,28 @@ public sealed class BasePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_left_open_when_its_scene_goes_no_longer_counts_in_the_next()
+    {
+        PlainPanel? panel = null;
+        bool? lastChange = null;
+        game.StartWith(() => panel = Panel("Panel"), "Before");
+        panel!.Show();
+        Assert.True(PopupState.Current.IsShowingPopup);
+
+        // The scene goes with the panel still open: never hidden, only destroyed.
+        game.StartWith(() => new GameObject("UIController").AddComponent<UIController>(), "After");
+
+        Assert.True(panel.IsDestroyed);
+        Assert.Equal(0, PopupState.Current.OpenCount);
+        Assert.False(UIController.Instance.isShowingPopup);
+        PopupState.Current.Changed += open => lastChange = open;
+        var next = Panel("Next");
+        next.Show();
+        next.Hide();
+        Assert.False(lastChange); // closing the one panel of this scene leaves none open
+    }
+
+    [Fact]
     public void A_panel_that_is_on_under_a_parent_that_is_off_is_not_showing()
     {
         PlainPanel? panel = null;

@@ -72,7 +72,22 @@ public sealed class VibrationTests : IDisposable
         Assert.Equal("vibrate", call.Method);
         Assert.Equal(new object?[] { 100L }, call.Arguments);
         Assert.True(ViewShake.IsShaking);
-        game.Host.Advance(0.12);
+        game.Host.Advance(0.08);
+        Assert.True(ViewShake.IsShaking); // the whole length, not part of it
+        game.Host.Advance(0.04);
+        Assert.False(ViewShake.IsShaking);
+    }
+
+    [Fact]
+    public void A_short_vibration_during_a_long_one_does_not_cut_it_short()
+    {
+        Vibration.Vibrate(300);
+        game.Host.Advance(0.1);
+        Vibration.Vibrate(50);
+
+        game.Host.Advance(0.15);
+        Assert.True(ViewShake.IsShaking);
+        game.Host.Advance(0.1);
         Assert.False(ViewShake.IsShaking);
     }
 

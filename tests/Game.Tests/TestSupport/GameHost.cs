@@ -22,8 +22,6 @@ internal sealed class GameHost : IDisposable
         Host = new HeadlessHost(DataPath, view?.Width ?? 1080, view?.Height ?? 1920);
         SceneCatalog.RegisterAll(Host.Runtime.Scenes);
         RandomRange.Seed(7);
-        // The playground's newcomers live for the game's run; a new run starts with none waiting.
-        Game.Playground.PlaygroundController.Arriving = null;
     }
 
     private readonly bool ownsData;

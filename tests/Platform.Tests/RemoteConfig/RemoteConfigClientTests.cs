@@ -57,6 +57,32 @@ public sealed class RemoteConfigClientTests : IDisposable
     }
 
     [Fact]
+    public void Activating_again_without_a_new_fetch_answers_false_and_keeps_what_the_first_activated()
+    {
+        server.Body = "{\"Greeting\":\"first\"}";
+        var client = NewClient(server.Url);
+        bool? Activate()
+        {
+            bool? result = null;
+            Run(client.ActivateAsync().ContinueWithOnMainThread(t => result = t.IsCompletedSuccessfully && t.Result));
+            return result;
+        }
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Assert.True(Activate());
+
+        // The service changes its answer, but nothing was fetched since: nothing is waiting to be activated.
+        server.Body = "{\"Greeting\":\"second\"}";
+        Assert.False(Activate());
+        Assert.Equal("first", client.GetValue("Greeting"));
+        Assert.Equal(1, server.Requests);
+
+        // Fetched anew, the next activation has something to make current again.
+        Run(client.FetchAsync(TimeSpan.Zero));
+        Assert.True(Activate());
+        Assert.Equal("second", client.GetValue("Greeting"));
+    }
+
+    [Fact]
     public void Cache_expiry_of_zero_always_asks_the_service()
     {
         var client = NewClient(server.Url);
