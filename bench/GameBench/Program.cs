@@ -26,6 +26,8 @@ namespace GameBench;
 ///   photo-compare          (needs a display) the photo read back from the window's GL against the same drawn in software
 ///   album-frames [RUNS]    (needs a display) the album filling with 80 photos in the window: longest frame and frames
 ///                          over 16.7 ms, against as many idle frames of the gameplay screen in the same process
+///   dancers-scale [N] [ROUNDS]  headless game work per frame with N, 2N and 3N dancers, each built afresh in every
+///                          round, against N (the anchor): ratios 2N / N and 3N / N, and the heap each dancer adds
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -55,13 +57,14 @@ public static class Program
             "album-frames" => AlbumFrames.Run(Arg(1, 5)),
             "album-child" => AlbumFrames.Child(args[1]),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
+            "dancers-scale" => Dancers.Scale(Arg(1, 1000), Arg(2, 5)),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | dancers-scale [N] [ROUNDS]");
         return 2;
     }
 }
