@@ -63,7 +63,7 @@ public sealed class Skeleton
     public void SetBonesToSetupPose()
     {
         var setup = Data.SetupPose;
-        for (int i = 0, at = 0, from = 0; i < bones.Length; i++, at += PoseStride, from += SetupStride)
+        for (int at = 0, from = 0; from < setup.Length; at += PoseStride, from += SetupStride)
             Array.Copy(setup, from, pose, at, SetupStride);
     }
 
@@ -71,7 +71,7 @@ public sealed class Skeleton
     public void UpdateWorldTransform()
     {
         var parents = Data.ParentIndices;
-        for (int i = 0; i < bones.Length; i++) UpdateWorldTransform(i, parents[i]);
+        for (int i = 0; i < parents.Length; i++) UpdateWorldTransform(i, parents[i]);
     }
 
     /// <summary>One bone's world values from its local ones and its parent's world values (parent -1: a root).</summary>
