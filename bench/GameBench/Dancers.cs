@@ -145,10 +145,13 @@ internal static class Dancers
         Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(Crowd(count)));
         host.Start(SceneCatalog.Playground);
         host.Step(WarmUpFrames);
-        heapKb.Add(GC.GetTotalMemory(forceFullCollection: true) / 1024.0);
+        // Timed on the heap as the game leaves it (a frame allocates next to nothing, so no collection tidies it
+        // while the crowd dances); the heap is weighed after.
         var sw = Stopwatch.StartNew();
         host.Step(FramesPerRound);
-        return sw.Elapsed.TotalMilliseconds / FramesPerRound;
+        double ms = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+        heapKb.Add(GC.GetTotalMemory(forceFullCollection: true) / 1024.0);
+        return ms;
     }
 
     /// <summary>The home screen's steady state: what a frame allocates once the dancers are on the lawn.</summary>
