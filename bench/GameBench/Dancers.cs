@@ -101,6 +101,59 @@ internal static class Dancers
         return 0;
     }
 
+    /// <summary>
+    /// How the game work grows with the crowd, in one process: each round builds playgrounds of 1, 2 and 3 times
+    /// <paramref name="anchor"/> dancers afresh, in turn, and takes each larger one against the anchor of the same
+    /// round, so a busy machine slows both sides of a ratio alike. Linear growth gives ratios of 2 and 3.
+    /// </summary>
+    public static int Scale(int anchor, int rounds)
+    {
+        Log.EchoToStderr = false;
+        Resources.Root = Repo.Assets;
+        int[] counts = [anchor, anchor * 2, anchor * 3];
+        var ms = counts.Select(_ => new List<double>()).ToArray();
+        var heap = counts.Select(_ => new List<double>()).ToArray();
+        // A round for the compiler first: the code is made and tuned while it runs, and the first round would be slower.
+        GameWork(anchor, []);
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < counts.Length; i++)
+                ms[i].Add(GameWork(counts[i], heap[i]));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"playground game work per frame (headless, no drawing), {rounds} rounds of {FramesPerRound} frames after {WarmUpFrames} of warm-up"));
+        for (int i = 0; i < counts.Length; i++)
+        {
+            string name = i == 0 ? $"anchor, {counts[i]} dancers:" : $"{counts[i]} dancers:";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-22} {Stats.Of(ms[i]).Format("F3")} ms"));
+        }
+        for (int i = 1; i < counts.Length; i++)
+        {
+            var ratios = ms[i].Zip(ms[0], (l, s) => l / s);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  ratio {counts[i]} / {counts[0]}:     {Stats.Of(ratios).Format("F2")} (linear: {i + 1:F2})"));
+        }
+        var perDancer = heap[2].Zip(heap[0], (l, s) => (l - s) / (counts[2] - counts[0]));
+        Console.WriteLine($"  managed heap each dancer adds ({counts[0]} to {counts[2]}): {Stats.Of(perDancer).Format("F2")} KB");
+        return 0;
+    }
+
+    /// <summary>A playground of that many dancers, warmed up, then the mean game work of a frame; its heap goes into <paramref name="heapKb"/>.</summary>
+    private static double GameWork(int count, List<double> heapKb)
+    {
+        using var host = new HeadlessHost();
+        SceneCatalog.RegisterAll(host.Runtime.Scenes);
+        RandomRange.Seed(7);
+        Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(Crowd(count)));
+        host.Start(SceneCatalog.Playground);
+        host.Step(WarmUpFrames);
+        // Timed on the heap as the game leaves it (a frame allocates next to nothing, so no collection tidies it
+        // while the crowd dances); the heap is weighed after.
+        var sw = Stopwatch.StartNew();
+        host.Step(FramesPerRound);
+        double ms = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+        heapKb.Add(GC.GetTotalMemory(forceFullCollection: true) / 1024.0);
+        return ms;
+    }
+
     /// <summary>The home screen's steady state: what a frame allocates once the dancers are on the lawn.</summary>
     public static int Home(int rounds)
     {

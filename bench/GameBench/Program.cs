@@ -33,6 +33,8 @@ namespace GameBench;
 ///   collection-frames [RUNS]  (needs a display) My characters with 500 characters in the window: longest frame and
 ///                          frames over 16.7 ms while it opens and while it is wheeled and walked by keys, against as
 ///                          many idle frames of the same screen in the same process
+///   dancers-scale [N] [ROUNDS]  headless game work per frame with N, 2N and 3N dancers, each built afresh in every
+///                          round, against N (the anchor): ratios 2N / N and 3N / N, and the heap each dancer adds
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -65,13 +67,14 @@ public static class Program
             "collection-child" => CollectionFrames.Child(args[1]),
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             "every-start" => EveryStart.Run(Arg(1, 5), args.Skip(2).ToArray()),
+            "dancers-scale" => Dancers.Scale(Arg(1, 1000), Arg(2, 5)),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...] | collection-frames [RUNS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...] | collection-frames [RUNS] | dancers-scale [N] [ROUNDS]");
         return 2;
     }
 }

@@ -13,7 +13,9 @@ public abstract class Behaviour : Component
     internal bool EnableFired;
     internal bool Started;
     internal bool StartQueued;
-    internal readonly List<Routine> Routines = [];
+    // Made with the first routine: most behaviours never start one, and a crowd of them each carrying an empty list
+    // spreads what a frame visits further apart.
+    internal List<Routine>? Routines;
 
     public bool Enabled
     {
@@ -75,7 +77,8 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
-        foreach (var r in Routines.ToArray()) r.Stop();
-        Routines.Clear();
+        if (Routines is not { Count: > 0 } running) return;
+        foreach (var r in running.ToArray()) r.Stop();
+        running.Clear();
     }
 }

@@ -29,7 +29,7 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        Owner.Routines.Remove(this);
+        Owner.Routines?.Remove(this);
     }
 
     internal void Finish() => Stop();

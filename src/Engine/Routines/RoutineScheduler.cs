@@ -26,7 +26,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             routine.Finish();
             return routine;
         }
-        owner.Routines.Add(routine);
+        (owner.Routines ??= []).Add(routine);
         all.Add(routine);
         Advance(routine);
         return routine;

@@ -8,7 +8,8 @@ namespace Engine.Skeletal;
 /// </summary>
 public sealed class AnimationState
 {
-    private readonly List<TrackEntry?> tracks = [];
+    // Room for the one track most views play, made with the state so a frame finds both in one place.
+    private readonly List<TrackEntry?> tracks = new(1);
 
     public AnimationState(SkeletonData data)
     {

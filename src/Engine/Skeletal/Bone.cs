@@ -11,11 +11,17 @@ public sealed class Bone
 {
     private const float DegToRad = MathF.PI / 180f;
 
+    // The bone's values are the skeleton's, at its place in the skeleton's pose array.
+    private readonly float[] pose;
+    private readonly int at;
+
     internal Bone(BoneData data, Skeleton skeleton, Bone? parent)
     {
         Data = data;
         Skeleton = skeleton;
         Parent = parent;
+        pose = skeleton.Pose;
+        at = data.Index * Skeleton.PoseStride;
         SetToSetupPose();
     }
 
@@ -24,21 +30,21 @@ public sealed class Bone
     public Bone? Parent { get; }
     public string Name => Data.Name;
 
-    public float X { get; set; }
-    public float Y { get; set; }
+    public float X { get => pose[at]; set => pose[at] = value; }
+    public float Y { get => pose[at + 1]; set => pose[at + 1] = value; }
 
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float Rotation { get; set; }
-    public float ScaleX { get; set; }
-    public float ScaleY { get; set; }
+    public float Rotation { get => pose[at + 2]; set => pose[at + 2] = value; }
+    public float ScaleX { get => pose[at + 3]; set => pose[at + 3] = value; }
+    public float ScaleY { get => pose[at + 4]; set => pose[at + 4] = value; }
 
     /// <summary>The 2×2 part of the skeleton-space transform: x' = A·x + B·y + WorldX, y' = C·x + D·y + WorldY.</summary>
-    public float A { get; private set; }
-    public float B { get; private set; }
-    public float C { get; private set; }
-    public float D { get; private set; }
-    public float WorldX { get; private set; }
-    public float WorldY { get; private set; }
+    public float A => pose[at + 5];
+    public float B => pose[at + 6];
+    public float C => pose[at + 7];
+    public float D => pose[at + 8];
+    public float WorldX => pose[at + 9];
+    public float WorldY => pose[at + 10];
 
     public Vector2 WorldPosition => new(WorldX, WorldY);
 
@@ -60,38 +66,7 @@ public sealed class Bone
     }
 
     /// <summary>Recomputes the world values from the local ones; the parent must be up to date.</summary>
-    public void UpdateWorldTransform()
-    {
-        float r = Rotation * DegToRad;
-        float cos = MathF.Cos(r), sin = MathF.Sin(r);
-        float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
-        if (Parent is not { } p)
-        {
-            A = la; B = lb; C = lc; D = ld;
-            WorldX = X;
-            WorldY = Y;
-            return;
-        }
-        WorldX = p.A * X + p.B * Y + p.WorldX;
-        WorldY = p.C * X + p.D * Y + p.WorldY;
-        A = p.A * la + p.B * lc;
-        B = p.A * lb + p.B * ld;
-        C = p.C * la + p.D * lc;
-        D = p.C * lb + p.D * ld;
-    }
-
-    /// <summary>Local and world values, in the order <see cref="SetPose"/> takes them.</summary>
-    internal void GetPose(Span<float> into)
-    {
-        into[0] = X; into[1] = Y; into[2] = Rotation; into[3] = ScaleX; into[4] = ScaleY;
-        into[5] = A; into[6] = B; into[7] = C; into[8] = D; into[9] = WorldX; into[10] = WorldY;
-    }
-
-    internal void SetPose(ReadOnlySpan<float> from)
-    {
-        X = from[0]; Y = from[1]; Rotation = from[2]; ScaleX = from[3]; ScaleY = from[4];
-        A = from[5]; B = from[6]; C = from[7]; D = from[8]; WorldX = from[9]; WorldY = from[10];
-    }
+    public void UpdateWorldTransform() => Skeleton.UpdateWorldTransform(Data.Index, Parent is { } p ? p.Data.Index : -1);
 
     public Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
 

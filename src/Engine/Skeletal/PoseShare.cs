@@ -9,8 +9,6 @@ namespace Engine.Skeletal;
 /// </summary>
 internal static class PoseShare
 {
-    private const int ValuesPerBone = 11;
-
     /// <summary>What a pose is made from; handed from <see cref="TryCopy"/> to <see cref="Remember"/> so it is worked out once.</summary>
     internal readonly record struct Key(SkeletonData Data, Animation Animation, float Time);
 
@@ -81,8 +79,8 @@ internal static class PoseShare
         key = found;
         if (!offsets.TryGetValue(found, out int at)) return false;
         sharedThisFrame++;
-        var bones = skeleton.BoneArray;
-        for (int i = 0; i < bones.Length; i++, at += ValuesPerBone) bones[i].SetPose(values.AsSpan(at, ValuesPerBone));
+        var pose = skeleton.Pose;
+        Array.Copy(values, at, pose, 0, pose.Length);
         Copies++;
         return true;
     }
@@ -92,9 +90,10 @@ internal static class PoseShare
     {
         if (key is not { } found || !offsets.TryAdd(found, used)) return;
         rememberedThisFrame++;
-        var bones = skeleton.BoneArray;
-        int need = used + bones.Length * ValuesPerBone;
+        var pose = skeleton.Pose;
+        int need = used + pose.Length;
         if (need > values.Length) Array.Resize(ref values, Math.Max(need, values.Length * 2));
-        for (int i = 0; i < bones.Length; i++, used += ValuesPerBone) bones[i].GetPose(values.AsSpan(used, ValuesPerBone));
+        Array.Copy(pose, 0, values, used, pose.Length);
+        used = need;
     }
 }

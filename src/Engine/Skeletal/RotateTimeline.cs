@@ -18,8 +18,7 @@ public sealed class RotateTimeline : BoneTimeline
         if (!Locate(time, out int key, out float alpha)) return;
         float value = values[key];
         if (alpha > 0f) value += WrapDegrees(values[key + 1] - value) * alpha;
-        var bone = skeleton.BoneArray[BoneIndex];
-        bone.Rotation = bone.Data.Rotation + value;
+        skeleton.Pose[BoneIndex * Skeleton.PoseStride + 2] = skeleton.Data.SetupPose[BoneIndex * Skeleton.SetupStride + 2] + value;
     }
 
     /// <summary>An angle difference brought into [-180, 180).</summary>

@@ -6,9 +6,9 @@ namespace Engine.Skeletal;
 public sealed class ScaleTimeline(int boneIndex, float[] times, bool[] stepped, Vector2[] values)
     : Vector2Timeline(boneIndex, times, stepped, values)
 {
-    protected override void Apply(Bone bone, Vector2 value)
+    private protected override void Apply(Span<float> local, ReadOnlySpan<float> setup, Vector2 value)
     {
-        bone.ScaleX = bone.Data.ScaleX * value.X;
-        bone.ScaleY = bone.Data.ScaleY * value.Y;
+        local[3] = setup[3] * value.X;
+        local[4] = setup[4] * value.Y;
     }
 }

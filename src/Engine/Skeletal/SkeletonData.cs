@@ -21,7 +21,28 @@ public sealed class SkeletonData
         bonesByName = bones.ToDictionary(b => b.Name, StringComparer.Ordinal);
         slotsByName = slots.ToDictionary(s => s.Name, StringComparer.Ordinal);
         AnimationsByName = animations.ToDictionary(a => a.Name, StringComparer.Ordinal);
+        SetupPose = new float[bones.Count * Skeleton.SetupStride];
+        ParentIndices = new int[bones.Count];
+        foreach (var b in bones)
+        {
+            int at = b.Index * Skeleton.SetupStride;
+            SetupPose[at] = b.X;
+            SetupPose[at + 1] = b.Y;
+            SetupPose[at + 2] = b.Rotation;
+            SetupPose[at + 3] = b.ScaleX;
+            SetupPose[at + 4] = b.ScaleY;
+            ParentIndices[b.Index] = b.Parent?.Index ?? -1;
+        }
     }
+
+    /// <summary>Every bone's setup X, Y, rotation, scale X and scale Y, one after another by bone index.</summary>
+    internal float[] SetupPose { get; }
+
+    /// <summary>Each bone's parent's index; -1 for a root.</summary>
+    internal int[] ParentIndices { get; }
+
+    /// <summary>Bone indices by name, shared by every skeleton made from this data.</summary>
+    internal int BoneIndex(string name) => bonesByName.TryGetValue(name, out var b) ? b.Index : -1;
 
     public string Name { get; }
     public IReadOnlyList<BoneData> Bones { get; }

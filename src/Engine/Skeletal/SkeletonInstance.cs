@@ -9,11 +9,13 @@ namespace Engine.Skeletal;
 /// </summary>
 internal sealed class SkeletonInstance
 {
-    private SkeletonInstance(Component owner, Skeleton skeleton, AnimationState state)
+    // Made here in this order, so what a frame's posing goes through (this, the state and its track list, the
+    // skeleton and its pose array) lies together in memory ahead of the bones and slots, which it does not visit.
+    private SkeletonInstance(Component owner, SkeletonData data)
     {
         Owner = owner;
-        Skeleton = skeleton;
-        State = state;
+        State = new AnimationState(data);
+        Skeleton = new Skeleton(data);
     }
 
     public Component Owner { get; }
@@ -21,8 +23,7 @@ internal sealed class SkeletonInstance
     public AnimationState State { get; }
 
     /// <summary>A new skeleton at the setup pose, world transforms computed, with an empty animation state.</summary>
-    public static SkeletonInstance Create(Component owner, SkeletonData data) =>
-        new(owner, new Skeleton(data), new AnimationState(data));
+    public static SkeletonInstance Create(Component owner, SkeletonData data) => new(owner, data);
 
     /// <summary>
     /// The view's instance as it should be used now: its own (adopting one copied from another view), or one built on

@@ -6,9 +6,9 @@ namespace Engine.Skeletal;
 public sealed class TranslateTimeline(int boneIndex, float[] times, bool[] stepped, Vector2[] values)
     : Vector2Timeline(boneIndex, times, stepped, values)
 {
-    protected override void Apply(Bone bone, Vector2 value)
+    private protected override void Apply(Span<float> local, ReadOnlySpan<float> setup, Vector2 value)
     {
-        bone.X = bone.Data.X + value.X;
-        bone.Y = bone.Data.Y + value.Y;
+        local[0] = setup[0] + value.X;
+        local[1] = setup[1] + value.Y;
     }
 }

@@ -19,9 +19,13 @@ public abstract class Vector2Timeline : BoneTimeline
     {
         if (!Locate(time, out int key, out float alpha)) return;
         var v = alpha > 0f ? Vector2.Lerp(values[key], values[key + 1], alpha) : values[key];
-        Apply(skeleton.BoneArray[BoneIndex], v);
+        Apply(skeleton.Pose.AsSpan(BoneIndex * Skeleton.PoseStride, Skeleton.SetupStride),
+            skeleton.Data.SetupPose.AsSpan(BoneIndex * Skeleton.SetupStride, Skeleton.SetupStride), v);
     }
 
-    /// <summary>Sets the bone's property from its setup value and the timeline's value at this time.</summary>
-    protected abstract void Apply(Bone bone, Vector2 value);
+    /// <summary>
+    /// Sets the bone's property from its setup value and the timeline's value at this time: <paramref name="local"/>
+    /// and <paramref name="setup"/> are the bone's X, Y, Rotation, ScaleX and ScaleY, posed and as set up.
+    /// </summary>
+    private protected abstract void Apply(Span<float> local, ReadOnlySpan<float> setup, Vector2 value);
 }

@@ -167,12 +167,20 @@ public class PlaygroundCharacter : Character, Engine.Ui.IFocusTarget
             }
         }
         int order = DrawOrder();
+        // A crowd mostly stands still: parts whose order has not changed are not visited, so a frame touches less of
+        // each character.
+        if (order == orderSet) return;
+        orderSet = order;
         if (body is not null) body.SortingOrder = order;
         SetOrder(face, order + FaceOrder);
         SetOrder(eye, order + FaceOrder + 1);
         SetOrder(mouth, order + FaceOrder + 2);
         SetOrder(acc, order + FaceOrder + 3);
     }
+
+    // The order last given to the body and parts; none yet on a new copy.
+    [NotCopied]
+    private int orderSet = int.MinValue;
 
     // Sorting orders: the height on screen is cut into bands (lower stands in front), dragged characters get a band
     // range of their own in front of all, each band has room for a number of characters, and each character a block

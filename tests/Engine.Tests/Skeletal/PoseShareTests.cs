@@ -56,6 +56,46 @@ public sealed class PoseShareTests : IDisposable
         Assert.Equal(Posed(1.0f), Values(apart.Skeleton!));
     }
 
+    /// <summary>Every value of every bone, local and world.</summary>
+    private static float[] AllValues(Skeleton s) =>
+        [.. s.Bones.SelectMany(b => new[] { b.X, b.Y, b.Rotation, b.ScaleX, b.ScaleY, b.A, b.B, b.C, b.D, b.WorldX, b.WorldY })];
+
+    [Fact]
+    public void A_crowd_on_more_beats_than_the_first_store_holds_still_gets_exactly_the_posed_values()
+    {
+        // Sixty beats of the four-bone arm (translated, scaled and chained) are 60 × 44 values kept in one frame,
+        // more than the store's first size, and every second dancer copies from anywhere in it.
+        var arm = SkeletonFixtures.Load();
+        const int Beats = 60;
+        var crowd = new List<(SkeletonAnimation View, float Start)>();
+        for (int beat = 0; beat < Beats; beat++)
+        {
+            for (int twin = 0; twin < 2; twin++)
+            {
+                var view = new GameObject("dancer").AddComponent<SkeletonAnimation>();
+                view.SkeletonData = arm;
+                view.Initialize(overwrite: true);
+                view.AnimationState!.SetAnimation(0, "slide", loop: true)!.TrackTime = beat * 0.03f;
+                crowd.Add((view, beat * 0.03f));
+            }
+        }
+        host.Step();
+        long before = PoseShare.Copies;
+
+        host.Step();
+
+        Assert.Equal(Beats, PoseShare.Copies - before);
+        foreach (var (view, start) in crowd)
+        {
+            var alone = new Skeleton(arm);
+            var state = new AnimationState(arm);
+            state.SetAnimation(0, "slide", loop: true)!.TrackTime = start + 0.25f + 0.25f;
+            state.Apply(alone);
+            alone.UpdateWorldTransform();
+            Assert.Equal(AllValues(alone), AllValues(view.Skeleton!));
+        }
+    }
+
     [Fact]
     public void A_second_track_keeps_the_view_out_of_sharing()
     {

@@ -45,6 +45,30 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void Two_skeletons_of_one_data_keep_their_own_values_and_one_bone_updates_alone()
+    {
+        var data = SkeletonFixtures.Load();
+        var posed = new Skeleton(data);
+        var other = new Skeleton(data);
+        var elbow = posed.FindBone("elbow")!;
+        elbow.Rotation = 90;
+        elbow.ScaleX = 3;
+
+        elbow.UpdateWorldTransform();
+
+        // The elbow's world values follow its new local ones; its child waits for its own update.
+        // Its x axis, turned onto the shoulder's unstretched y axis, points left three units long.
+        AssertNear(new Vector2(4, 30), elbow.LocalToWorld(new Vector2(1, 0)));
+        AssertNear(new Vector2(7, 38), posed.FindBone("hand")!.WorldPosition);
+        posed.UpdateWorldTransform();
+        AssertNear(new Vector2(-5, 30), posed.FindBone("hand")!.WorldPosition);
+        // The other skeleton of the same data is untouched.
+        Assert.Equal((0f, 1f), (other.FindBone("elbow")!.Rotation, other.FindBone("elbow")!.ScaleX));
+        AssertNear(new Vector2(7, 38), other.FindBone("hand")!.WorldPosition);
+        Assert.NotSame(elbow, other.FindBone("elbow"));
+    }
+
+    [Fact]
     public void Local_and_world_points_convert_both_ways()
     {
         var skeleton = new Skeleton(SkeletonFixtures.Load());
