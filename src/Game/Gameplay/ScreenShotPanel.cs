@@ -68,7 +68,7 @@ public sealed class ScreenShotPanel : BasePanel
         if (captureWarmed || ScrnShotCam is null) return;
         captureWarmed = true;
         if (Record(ScrnShotCam, 9, 16) is not { } tiny) return;
-        if (Graphics.HasHardwareDevice) _ = DrawBehindFrames(tiny, new(), new(), 9, 16);
+        if (Graphics.HasHardwareDevice) _ = Task.Run(() => DrawBehindFrames(tiny, new(), new(), 9, 16));
         else _ = LowPriorityWork.Run(() => tiny.ToRgba(3), "Photo warm-up");
     }
 
@@ -129,7 +129,9 @@ public sealed class ScreenShotPanel : BasePanel
         var runtime = EngineRuntime.CurrentOrNull;
         if (Graphics.HasHardwareDevice && runtime is not null)
         {
-            runtime.AfterPresent(() => _ = DrawBehindFrames(recording, small, photo, w, h));
+            // Started from the pool: starting a thread waits until the system runs it, which under load took the
+            // main thread several milliseconds.
+            runtime.AfterPresent(() => _ = Task.Run(() => DrawBehindFrames(recording, small, photo, w, h)));
             return;
         }
         _ = LowPriorityWork.Run(() =>
