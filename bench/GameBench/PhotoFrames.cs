@@ -18,7 +18,9 @@ namespace GameBench;
 /// and the longest frame after those two until the photo is in the album and its flight has started. Beside it, the raw
 /// cost of a 1080×1920 render of the capture camera and its read-back. Each run is a child process of its own (raylib
 /// has one window a process); frames run back to back (no pacing). Given another build's output folder, each run
-/// measures that build's child too, right after this one's (or before it, every other run), and both are printed.
+/// measures that build's child too, right after this one's (or before it, every other run), and both are printed. As
+/// controls without a photo, the idle frame just before the shutter and the longest of as many idle frames as were looked
+/// at after the photo, against the same median, show how far frames stray on their own on a busy machine.
 /// </summary>
 internal static class PhotoFrames
 {
@@ -28,7 +30,7 @@ internal static class PhotoFrames
     /// <summary>Frames looked at after the shutter frame and the next, at least: the flight starts within them.</summary>
     private const int LaterFrames = 30;
 
-    private static readonly string[] Keys = ["idle", "shutter", "next", "later", "shutter2", "next2", "later2", "raw"];
+    private static readonly string[] Keys = ["idle", "shutter", "next", "later", "shutter2", "next2", "later2", "raw", "lastidle", "idlelongest"];
 
     public static int Run(int runs, string? otherBuild = null)
     {
@@ -65,6 +67,7 @@ internal static class PhotoFrames
         Console.WriteLine($"  second photo, shutter / idle:       {Ratio("shutter2").Format("F2")}");
         Console.WriteLine($"  second photo, after / idle:         {Ratio("next2").Format("F2")}");
         Console.WriteLine($"  second photo, longest later / idle: {Ratio("later2").Format("F2")}");
+        Console.WriteLine($"  control, no photo: the frame before the shutter / idle: {Ratio("lastidle").Format("F2")}; the longest of as many idle frames as the first photo's later ones / idle: {Ratio("idlelongest").Format("F2")}");
     }
 
     /// <summary>A child of the build whose output folder is <paramref name="build"/>.</summary>
@@ -112,7 +115,7 @@ internal static class PhotoFrames
             // The session's first photo, then a second once the first has joined the album and the photo screen is
             // opened again from the result screen.
             var idle = new List<double>();
-            var shots = new List<(double Shutter, double Next, double Later)>();
+            var shots = new List<(double Shutter, double Next, double Later, int LaterCount)>();
             for (int shot = 0; shot < 2; shot++)
             {
                 if (shot > 0)
@@ -124,8 +127,9 @@ internal static class PhotoFrames
                 for (int i = 0; i < IdleFrames; i++) idle.Add(Frame());
                 panel.OnScreenShotBtnClicked();
                 double shutter = Frame(), next = Frame(), later = 0;
-                for (int i = 0; i < 600 && (i < LaterFrames || DataManager.Instance.PhotosEncoding > 0); i++) later = Math.Max(later, Frame());
-                shots.Add((shutter, next, later));
+                int laterCount = 0;
+                for (; laterCount < 600 && (laterCount < LaterFrames || DataManager.Instance.PhotosEncoding > 0); laterCount++) later = Math.Max(later, Frame());
+                shots.Add((shutter, next, later, laterCount));
                 host.Step(WarmUpFrames);
             }
             if (Environment.GetEnvironmentVariable("GAMEBENCH_TRACE") is not null)
@@ -154,6 +158,11 @@ internal static class PhotoFrames
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shutter2 {shots[1].Shutter:F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"next2 {shots[1].Next:F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"later2 {shots[1].Later:F4}"));
+            // The controls come from the first photo's idle frames: how far one frame, and the longest of as many frames
+            // as were looked at after it, stray from the median without a photo.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"lastidle {idle[IdleFrames - 1]:F4}"));
+            int span = Math.Min(IdleFrames, shots[0].LaterCount);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idlelongest {idle.Take(IdleFrames).TakeLast(span).Max():F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw {Stats.Of(raws).Median:F4}"));
             return 0;
         }
