@@ -75,6 +75,8 @@ internal static class PhotoFrames
     {
         var info = Startup.Self("photo-child");
         info.ArgumentList[0] = Path.Combine(build, "GameBench.dll");
+        // No ad over the screens: an interstitial left up covered the photo screen and the result screen measured.
+        info.Environment["TOONSTREAM_AD_FILL_RATE"] = "0";
         return ChildValues.Run(info, Keys);
     }
 
