@@ -10,9 +10,12 @@ namespace GameBench;
 /// </summary>
 internal static class ChildValues
 {
-    public static Dictionary<string, double> Run(string[] args, params string[] required)
+    public static Dictionary<string, double> Run(string[] args, params string[] required) => Run(Startup.Self(args), required);
+
+    /// <summary>The same for a child started as <paramref name="info"/> says (another build's, say).</summary>
+    public static Dictionary<string, double> Run(ProcessStartInfo info, params string[] required)
     {
-        var info = Startup.Self(args);
+        string mode = info.ArgumentList.Count > 1 ? info.ArgumentList[1] : "child";
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
@@ -28,7 +31,7 @@ internal static class ChildValues
             if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) found[parts[0]] = v;
         }
         foreach (var key in required)
-            if (!found.ContainsKey(key)) throw new InvalidOperationException($"{args[0]} printed no {key}: {output}");
+            if (!found.ContainsKey(key)) throw new InvalidOperationException($"{mode} printed no {key}: {output}");
         return found;
     }
 }

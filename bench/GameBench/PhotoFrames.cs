@@ -14,47 +14,71 @@ namespace GameBench;
 
 /// <summary>
 /// A photo taken in the real window: the shutter frame (the frame the camera button's capture ends) and the one after,
-/// against the median idle frame of the photo screen before, in the same process; the session's first photo and a second. Beside it, the raw cost of a
-/// 1080×1920 render of the capture camera and its read-back. Each run is a child process of its own (raylib has one
-/// window a process); frames run back to back (no pacing).
+/// against the median idle frame of the photo screen before, in the same process; the session's first photo and a second;
+/// and the longest frame after those two until the photo is in the album and its flight has started. Beside it, the raw
+/// cost of a 1080×1920 render of the capture camera and its read-back. Each run is a child process of its own (raylib
+/// has one window a process); frames run back to back (no pacing). Given another build's output folder, each run
+/// measures that build's child too, right after this one's (or before it, every other run), and both are printed. As
+/// controls without a photo, the idle frame just before the shutter and the longest of as many idle frames as were looked
+/// at after the photo, against the same median, show how far frames stray on their own on a busy machine.
 /// </summary>
 internal static class PhotoFrames
 {
     private const int WarmUpFrames = 120;
     private const int IdleFrames = 120;
 
-    public static int Run(int runs)
+    /// <summary>Frames looked at after the shutter frame and the next, at least: the flight starts within them.</summary>
+    private const int LaterFrames = 30;
+
+    private static readonly string[] Keys = ["idle", "shutter", "next", "later", "shutter2", "next2", "later2", "raw", "lastidle", "idlelongest"];
+
+    public static int Run(int runs, string? otherBuild = null)
     {
-        var idle = new List<double>();
-        var shutter = new List<double>();
-        var next = new List<double>();
-        var raw = new List<double>();
-        var shutter2 = new List<double>();
-        var next2 = new List<double>();
+        var self = new List<Dictionary<string, double>>();
+        var other = new List<Dictionary<string, double>>();
         for (int r = 0; r < runs; r++)
         {
-            var m = Child();
-            idle.Add(m["idle"]);
-            shutter.Add(m["shutter"]);
-            next.Add(m["next"]);
-            shutter2.Add(m["shutter2"]);
-            next2.Add(m["next2"]);
-            raw.Add(m["raw"]);
+            if (otherBuild is not null && r % 2 == 1) other.Add(Measure(otherBuild));
+            self.Add(Measure(AppContext.BaseDirectory));
+            if (otherBuild is not null && r % 2 == 0) other.Add(Measure(otherBuild));
         }
         Console.WriteLine($"window 540x960, a photo taken on the photo screen, {runs} runs");
-        Console.WriteLine($"  anchor, idle frame (median of {IdleFrames}):   {Stats.Of(idle).Format("F2")} ms");
-        Console.WriteLine($"  shutter frame (first photo):        {Stats.Of(shutter).Format("F2")} ms");
-        Console.WriteLine($"  the frame after:                    {Stats.Of(next).Format("F2")} ms");
-        Console.WriteLine($"  raw 1080x1920 render and read-back: {Stats.Of(raw).Format("F2")} ms");
-        Console.WriteLine($"  ratio shutter / idle:               {Stats.Of(shutter.Zip(idle, (s, i) => s / i)).Format("F2")}");
-        Console.WriteLine($"  ratio after / idle:                 {Stats.Of(next.Zip(idle, (s, i) => s / i)).Format("F2")}");
-        Console.WriteLine($"  second photo, shutter / idle:       {Stats.Of(shutter2.Zip(idle, (s, i) => s / i)).Format("F2")}");
-        Console.WriteLine($"  second photo, after / idle:         {Stats.Of(next2.Zip(idle, (s, i) => s / i)).Format("F2")}");
+        if (otherBuild is not null)
+        {
+            Print($"the build in {otherBuild} (before)", other);
+            Print("this build (after)", self);
+        }
+        else Print("this build", self);
         return 0;
     }
 
-    private static Dictionary<string, double> Child() =>
-        ChildValues.Run(["photo-child"], "idle", "shutter", "next", "shutter2", "next2", "raw");
+    private static void Print(string title, List<Dictionary<string, double>> runs)
+    {
+        Stats Of(string key) => Stats.Of(runs.Select(m => m[key]));
+        Stats Ratio(string key) => Stats.Of(runs.Select(m => m[key] / m["idle"]));
+        Console.WriteLine($"{title}:");
+        Console.WriteLine($"  anchor, idle frame (median of {IdleFrames}):   {Of("idle").Format("F2")} ms");
+        Console.WriteLine($"  shutter frame (first photo):        {Of("shutter").Format("F2")} ms");
+        Console.WriteLine($"  the frame after:                    {Of("next").Format("F2")} ms");
+        Console.WriteLine($"  raw 1080x1920 render and read-back: {Of("raw").Format("F2")} ms");
+        Console.WriteLine($"  ratio shutter / idle:               {Ratio("shutter").Format("F2")}");
+        Console.WriteLine($"  ratio after / idle:                 {Ratio("next").Format("F2")}");
+        Console.WriteLine($"  ratio longest later / idle:         {Ratio("later").Format("F2")}");
+        Console.WriteLine($"  second photo, shutter / idle:       {Ratio("shutter2").Format("F2")}");
+        Console.WriteLine($"  second photo, after / idle:         {Ratio("next2").Format("F2")}");
+        Console.WriteLine($"  second photo, longest later / idle: {Ratio("later2").Format("F2")}");
+        Console.WriteLine($"  control, no photo: the frame before the shutter / idle: {Ratio("lastidle").Format("F2")}; the longest of as many idle frames as the first photo's later ones / idle: {Ratio("idlelongest").Format("F2")}");
+    }
+
+    /// <summary>A child of the build whose output folder is <paramref name="build"/>.</summary>
+    private static Dictionary<string, double> Measure(string build)
+    {
+        var info = Startup.Self("photo-child");
+        info.ArgumentList[0] = Path.Combine(build, "GameBench.dll");
+        // No ad over the screens: an interstitial left up covered the photo screen and the result screen measured.
+        info.Environment["TOONSTREAM_AD_FILL_RATE"] = "0";
+        return ChildValues.Run(info, Keys);
+    }
 
     /// <summary>The child: the gameplay scene's photo screen, idle frames, a photo, again, then the raw capture.</summary>
     public static int Child(string _)
@@ -93,7 +117,7 @@ internal static class PhotoFrames
             // The session's first photo, then a second once the first has joined the album and the photo screen is
             // opened again from the result screen.
             var idle = new List<double>();
-            var shots = new List<(double Shutter, double Next)>();
+            var shots = new List<(double Shutter, double Next, double Later, int LaterCount)>();
             for (int shot = 0; shot < 2; shot++)
             {
                 if (shot > 0)
@@ -104,8 +128,10 @@ internal static class PhotoFrames
                 }
                 for (int i = 0; i < IdleFrames; i++) idle.Add(Frame());
                 panel.OnScreenShotBtnClicked();
-                shots.Add((Frame(), Frame()));
-                for (int i = 0; i < 600 && DataManager.Instance.PhotosEncoding > 0; i++) Frame();
+                double shutter = Frame(), next = Frame(), later = 0;
+                int laterCount = 0;
+                for (; laterCount < 600 && (laterCount < LaterFrames || DataManager.Instance.PhotosEncoding > 0); laterCount++) later = Math.Max(later, Frame());
+                shots.Add((shutter, next, later, laterCount));
                 host.Step(WarmUpFrames);
             }
             if (Environment.GetEnvironmentVariable("GAMEBENCH_TRACE") is not null)
@@ -130,8 +156,15 @@ internal static class PhotoFrames
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle {Stats.Of(idle).Median:F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shutter {shots[0].Shutter:F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"next {shots[0].Next:F4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"later {shots[0].Later:F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shutter2 {shots[1].Shutter:F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"next2 {shots[1].Next:F4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"later2 {shots[1].Later:F4}"));
+            // The controls come from the first photo's idle frames: how far one frame, and the longest of as many frames
+            // as were looked at after it, stray from the median without a photo.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"lastidle {idle[IdleFrames - 1]:F4}"));
+            int span = Math.Min(IdleFrames, shots[0].LaterCount);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idlelongest {idle.Take(IdleFrames).TakeLast(span).Max():F4}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw {Stats.Of(raws).Median:F4}"));
             return 0;
         }

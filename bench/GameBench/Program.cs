@@ -21,8 +21,10 @@ namespace GameBench;
 ///                          resident memory on the home screen, against the tree's build started as dotnet run does
 ///   colours [RUNS]         (needs a display) the builder's longest frame with a colour change (the palette open on
 ///                          the face, a new tone or swatch every few frames), against the idle frames of the same run
-///   photo-frames [RUNS]    (needs a display) the shutter frame of a photo and the one after, against the idle frame
-///                          of the photo screen in the same window, beside a raw 1080×1920 render and read-back
+///   photo-frames [RUNS] [BEFORE]  (needs a display) the shutter frame of a photo, the one after and the longest until
+///                          the photo is in the album, against the idle frame of the photo screen in the same window,
+///                          beside a raw 1080×1920 render and read-back; given another build's GameBench output folder,
+///                          that build is measured in the same loop
 ///   photo-compare          (needs a display) the photo read back from the window's GL against the same drawn in software
 ///   album-frames [RUNS]    (needs a display) the album filling with 80 photos in the window: longest frame and frames
 ///                          over 16.7 ms, against as many idle frames of the gameplay screen in the same process
@@ -58,7 +60,7 @@ public static class Program
             "published" => Published.Run(Arg(1, 5)),
             "colours" => WindowColours.Run(Arg(1, 5)),
             "game-colours" => WindowColours.Game(),
-            "photo-frames" => PhotoFrames.Run(Arg(1, 5)),
+            "photo-frames" => PhotoFrames.Run(Arg(1, 5), args.Length > 2 ? args[2] : null),
             "photo-child" => PhotoFrames.Child(""),
             "photo-compare" => PhotoCompare.Run(),
             "album-frames" => AlbumFrames.Run(Arg(1, 5)),
@@ -74,7 +76,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...] | collection-frames [RUNS] | dancers-scale [N] [ROUNDS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] [BEFORE] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...] | collection-frames [RUNS] | dancers-scale [N] [ROUNDS]");
         return 2;
     }
 }

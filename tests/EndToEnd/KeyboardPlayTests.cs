@@ -44,6 +44,8 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
         TabTo(win, "ScreenShotButton");
         Key(win, "Return");
         WaitFor(() => game.Output.Contains("photo captured"), TimeSpan.FromSeconds(30), game, "the photo");
+        // Drawn behind the window's frames, its small copy still flies to the album.
+        WaitFor(() => game.Output.Contains("photo screen: the photo flies to the album (270x480)"), TimeSpan.FromSeconds(30), game, "the photo's flight");
 
         // The album opens over the result screen and Esc closes it.
         TabTo(win, "AlbumButton");

@@ -41,5 +41,6 @@ public sealed partial class FinishPanel
         var (rgba, w, h) = drawing.Result;
         var texture = Texture.FromRgba(rgba, w, h, "ScreenShot");
         VfxScreenShot(StaticFunction.GetSprite(texture, new Rect(0, 0, w, h)));
+        Log.Info($"photo screen: the photo flies to the album ({w}x{h})");
     }
 }

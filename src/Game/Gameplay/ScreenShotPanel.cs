@@ -67,7 +67,9 @@ public sealed class ScreenShotPanel : BasePanel
         // The photo's code runs once, tiny, as the screen opens: compiled then, not in the shutter frame.
         if (captureWarmed || ScrnShotCam is null) return;
         captureWarmed = true;
-        if (Record(ScrnShotCam, 9, 16) is { } tiny) _ = LowPriorityWork.Run(() => tiny.ToRgba(3), "Photo warm-up");
+        if (Record(ScrnShotCam, 9, 16) is not { } tiny) return;
+        if (Graphics.HasHardwareDevice) _ = Task.Run(() => DrawBehindFrames(tiny, new(), new(), 9, 16));
+        else _ = LowPriorityWork.Run(() => tiny.ToRgba(3), "Photo warm-up");
     }
 
     public void OnScreenShotBtnClicked()
@@ -97,25 +99,63 @@ public sealed class ScreenShotPanel : BasePanel
         if (ScrnShotCam is null) Log.Error("photo screen: no capture camera; no photo taken");
         else if (TimedRecord(ScrnShotCam, w, h) is { } recording)
         {
-            // Only the camera's draw calls are kept in this frame; the photo is drawn in software on a thread of lower
-            // priority, made a PNG there, and joins the album (and the save) when it is ready. The small one for the
-            // flight comes first.
+            // Only the camera's draw calls are kept in this frame; the photo is drawn in software behind the game, made
+            // a PNG there, and joins the album (and the save) when it is ready. The small one for the flight comes first.
             var small = new TaskCompletionSource<(byte[] Rgba, int Width, int Height)>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var photo = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
             flying = small.Task;
             EngineRuntime.CurrentOrNull?.Pending.Track(flying, "photo flying to the album (being drawn)");
-            var photo = LowPriorityWork.Run(() =>
-            {
-                try { small.SetResult(recording.ToRgba(FlyingWidth)); }
-                catch (Exception e) { small.SetException(e); }
-                // The PNG too is made on this thread, behind the game.
-                return DataManager.EncodePhoto(recording.ToRgba().Rgba, w, h);
-            }, "Photo drawing");
-            DataManager.Instance.AddEncodedPhoto(photo, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
+            DataManager.Instance.AddEncodedPhoto(photo.Task, PhotoName(clock(), GameplayController.Instance.curProductCharacter.id));
+            StartDrawing(recording, small, photo, w, h);
         }
         // Even a failed photo goes back: the player asked to be done here.
         ShowFinishAgain(finish, null);
         if (flying is not null) finish?.FlyPhotoWhenDrawn(flying);
         Hide();
+    }
+
+    /// <summary>How long the photo waits for cores the window leaves idle before it is drawn as other low-priority work is.</summary>
+    public static readonly TimeSpan DrawingCatchUp = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// In a window the photo is drawn once the shutter frame is on the screen, on one thread and only on time the frames
+    /// leave: the software GL driver draws them on the same cores, and a worker beside it, even of lower niceness (and
+    /// more so the pool threads it filled big quads with), lengthened the shutter frame and the next. A headless run has
+    /// no such driver and starts at once, its frames waiting for the photo where they look.
+    /// </summary>
+    private static void StartDrawing(DrawRecording recording, TaskCompletionSource<(byte[] Rgba, int Width, int Height)> small,
+        TaskCompletionSource<byte[]> photo, int w, int h)
+    {
+        var runtime = EngineRuntime.CurrentOrNull;
+        if (Graphics.HasHardwareDevice && runtime is not null)
+        {
+            // Started from the pool: starting a thread waits until the system runs it, which under load took the
+            // main thread several milliseconds.
+            runtime.AfterPresent(() => _ = Task.Run(() => DrawBehindFrames(recording, small, photo, w, h)));
+            return;
+        }
+        _ = LowPriorityWork.Run(() =>
+        {
+            try { small.SetResult(recording.ToRgba(FlyingWidth)); }
+            catch (Exception e) { small.SetException(e); }
+            // The PNG too is made on this thread, behind the game.
+            try { photo.SetResult(DataManager.EncodePhoto(recording.ToRgba().Rgba, w, h)); }
+            catch (Exception e) { photo.SetException(e); }
+            return true;
+        }, "Photo drawing");
+    }
+
+    private static async Task DrawBehindFrames(DrawRecording recording, TaskCompletionSource<(byte[] Rgba, int Width, int Height)> small,
+        TaskCompletionSource<byte[]> photo, int w, int h)
+    {
+        try { small.TrySetResult(await LowPriorityWork.RunWhenIdle(() => recording.ToRgba(FlyingWidth, parallel: false), "Photo drawing", DrawingCatchUp).ConfigureAwait(false)); }
+        catch (Exception e) { small.TrySetException(e); }
+        try
+        {
+            photo.TrySetResult(await LowPriorityWork.RunWhenIdle(
+                () => DataManager.EncodePhoto(recording.ToRgba(parallel: false).Rgba, w, h), "Photo drawing", DrawingCatchUp).ConfigureAwait(false));
+        }
+        catch (Exception e) { photo.TrySetException(e); }
     }
 
     /// <summary><see cref="Record"/>, with what it cost the frame in the log (the whole shot's main-thread share).</summary>

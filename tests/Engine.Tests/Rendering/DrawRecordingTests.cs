@@ -56,6 +56,19 @@ public class DrawRecordingTests
         Assert.Equal(Direct(width, height), rgba);
     }
 
+    [Theory]
+    [InlineData(640, 320)]
+    [InlineData(320, 160)]
+    public void A_recording_drawn_on_one_thread_is_the_picture_drawn_with_big_quads_in_parallel(int width, int height)
+    {
+        // At 640x320 the texture's quad is big enough to be filled by the pool in parallel when drawn directly.
+        var recording = Recorded(640, 320);
+
+        var (rgba, _, _) = recording.ToRgba(width, parallel: false);
+
+        Assert.Equal(Direct(width, height), rgba);
+    }
+
     [Fact]
     public void Draws_outside_a_begun_target_are_not_kept_and_nothing_reads_back()
     {

@@ -95,14 +95,15 @@ public sealed class DrawRecording : IGraphicsDevice
 
     /// <summary>
     /// The picture drawn in software: straight RGBA, top row first, at the recorded size or, given a smaller width, at
-    /// that width and the height in the same proportion.
+    /// that width and the height in the same proportion. With <paramref name="parallel"/> false it is drawn on the
+    /// calling thread alone (the pixels are the same).
     /// </summary>
-    public (byte[] Rgba, int Width, int Height) ToRgba(int? width = null)
+    public (byte[] Rgba, int Width, int Height) ToRgba(int? width = null, bool parallel = true)
     {
         int w = Math.Clamp(width ?? Width, 1, Width);
         float scale = w == Width ? 1f : w / (float)Width;
         int h = w == Width ? Height : Math.Max(1, (int)MathF.Round(Height * scale));
-        var device = new SoftwareGraphicsDevice();
+        var device = new SoftwareGraphicsDevice { Parallel = parallel };
         var target = new RenderTexture(w, h, "DrawRecording");
         device.BeginTexture(target);
         device.Clear(new Color(0f, 0f, 0f, 0f));

@@ -6,18 +6,18 @@ namespace Engine.Rendering.Software;
 /// <summary>
 /// Scan-converts one convex quad with affine texture mapping into a premultiplied surface. Spans are found per row
 /// from the four edges (half-open, so quads sharing an edge never blend it twice); texture coordinates step in 16.16
-/// fixed point; big quads fill their rows in parallel.
+/// fixed point; big quads fill their rows in parallel unless the caller draws on one thread.
 /// </summary>
 internal static unsafe class Rasterizer
 {
     private const int ParallelArea = 40_000;
 
-    public static void FillQuad(SoftwareSurface surface, PixelRect bounds, Texture? texture, in QuadVertices q, Color tint)
+    public static void FillQuad(SoftwareSurface surface, PixelRect bounds, Texture? texture, in QuadVertices q, Color tint, bool parallel = true)
     {
         var s = Setup.Create(surface, bounds, texture, q, tint);
         if (s is null) return;
         int rows = s.Y1 - s.Y0;
-        if ((long)rows * (s.X1 - s.X0) >= ParallelArea && rows >= 16)
+        if (parallel && (long)rows * (s.X1 - s.X0) >= ParallelArea && rows >= 16)
             Parallel.For(0, (rows + 7) / 8, band =>
             {
                 int end = Math.Min(s.Y1, s.Y0 + (band + 1) * 8);

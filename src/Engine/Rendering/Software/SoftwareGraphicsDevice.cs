@@ -14,6 +14,12 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
     private PixelRect? scissor;
     private bool screenDrawn;
 
+    /// <summary>
+    /// False: every quad is filled on the calling thread. Work drawn behind the game sets it, since the thread pool's
+    /// threads that fill big quads in parallel run at the game's priority and take its cores.
+    /// </summary>
+    public bool Parallel { get; init; } = true;
+
     public int TargetWidth => target?.Width ?? 0;
     public int TargetHeight => target?.Height ?? 0;
 
@@ -68,7 +74,7 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice
         var bounds = new PixelRect(0, 0, target.Width, target.Height);
         if (scissor is { } s) bounds = bounds.Intersect(s);
         if (bounds.IsEmpty) return;
-        Rasterizer.FillQuad(target, bounds, texture, quad, tint);
+        Rasterizer.FillQuad(target, bounds, texture, quad, tint, Parallel);
     }
 
     public byte[] ReadPixels(RenderTexture source, PixelRect rect)
