@@ -81,8 +81,9 @@ public class DressingKeysTests(Prerequisite machine) : WindowTest, IClassFixture
 
     private static int Count(GameRun game, string line)
     {
+        string output = game.Output;
         int n = 0;
-        for (int at = game.Output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = game.Output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
+        for (int at = output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
         return n;
     }
 
