@@ -38,8 +38,14 @@ public sealed class EachTestSideBySide(IMessageSink messageSink) : XunitTestFram
         {
             if (ExecutionOptions.DisableParallelizationOrDefault()) return await base.RunTestCollectionsAsync(messageBus, cancellationTokenSource);
             int limit = ExecutionOptions.MaxParallelThreadsOrDefault();
+            int slots = limit > 0 ? limit : Environment.ProcessorCount;
+            // A test blocks its thread while the game plays (sleeps, waits for a line or for the game to end), and up
+            // to a slot's worth of them do so at once: the pool keeps threads to spare for what still needs it beside
+            // them (the games' output readers, a test's HTTP server), or the game's lines and answers come late.
+            ThreadPool.GetMinThreads(out int workers, out int completions);
+            ThreadPool.SetMinThreads(Math.Max(workers, 2 * slots + 16), completions);
             var methods = TestCases.Select(c => c.TestMethod).DistinctBy(Turns.Key).OrderByDescending(LongRunAttribute.On).ToList();
-            using var dealt = turns = new Turns(methods, limit > 0 ? limit : Environment.ProcessorCount);
+            using var dealt = turns = new Turns(methods, slots);
             var runs = TestCases
                 .GroupBy(c => c.TestMethod.TestClass.TestCollection, TestCollectionComparer.Instance)
                 .Select(collection => Task.Run(() => RunTestCollectionAsync(messageBus, collection.Key, collection.ToList(), cancellationTokenSource)))
