@@ -18,6 +18,9 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
 
     private const float StartX = 540f, StartY = 1333f;
 
+    /// <summary>The result screen's free claim, in the reference space.</summary>
+    private const float ClaimX = 541f, ClaimY = 1629f;
+
     private SoundServer StartSound()
     {
         machine.Program("pulseaudio", "pulseaudio");
@@ -47,14 +50,36 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
         Assert.False(game.HasExited, $"the game ended early:\n{game.Output}");
     }
 
+    /// <summary>
+    /// Until the result screen's free claim has popped in whole, its green out to both ends, three seconds after the
+    /// finish video (however long a loaded machine makes the video take).
+    /// </summary>
+    private static void WaitForFreeClaim(Window win)
+    {
+        var right = win.At(ClaimX + 160, ClaimY);
+        var left = win.At(ClaimX - 160, ClaimY + 41);
+        WaitFor(() =>
+        {
+            var (rgba, width, _) = Capture(win.Display.Name, win.Id, win.W, win.H);
+            bool Green((int X, int Y) at)
+            {
+                int i = (at.Y * width + at.X) * 4;
+                return rgba[i + 1] > 150 && rgba[i] < 150 && rgba[i + 2] < 120;
+            }
+            return Green(right) && Green(left);
+        }, TimeSpan.FromSeconds(60), win.Game, "the free claim on the result screen", pollMs: 100);
+    }
+
     [SkippableFact]
+    [LongRun]
+    [RealTime]
     public void Music_plays_through_the_builder_and_the_result_screen_without_a_drop_out_or_a_clipped_sample()
     {
         WriteSave(music: true, sound: true);
         using var display = StartDisplay(machine);
         using var sound = StartSound();
         using var recorder = sound.Record();
-        var win = Open(display, "Gameplay", Work, GameEnv(sound));
+        var win = Open(display, "Gameplay", Work, GameEnv(sound), yields: false);
         using var game = win.Game;
 
         var marks = new List<string>();
@@ -70,10 +95,10 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
             Click(win, 910, 1721, $"Next on step {step + 1}");
             Wait(game, 0.8);
         }
-        // The finish video, then the result screen with its live music.
-        Wait(game, 13);
+        // The finish video, then the result screen with its live music until the free claim is in.
+        WaitForFreeClaim(win);
         var result = (From: recorder.Now - 2, To: recorder.Now);
-        Click(win, 541, 1629, "the claim button");
+        Click(win, ClaimX, ClaimY, "the claim button");
         Wait(game, 4);
         var coins = (From: recorder.Now - 2, To: recorder.Now);
         double end = recorder.Now;
@@ -93,13 +118,14 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
     [SkippableTheory]
     [InlineData(true, true)]   // music off, sound on: silence, then the tap
     [InlineData(false, false)] // both off: silence throughout
+    [RealTime]
     public void With_the_music_off_the_only_sound_is_the_tap_after_a_click_and_with_the_sound_off_too_none(bool soundOn, bool tapHeard)
     {
         WriteSave(music: false, sound: soundOn);
         using var display = StartDisplay(machine);
         using var sound = StartSound();
         using var recorder = sound.Record();
-        var win = Open(display, "Home", Work, GameEnv(sound));
+        var win = Open(display, "Home", Work, GameEnv(sound), yields: false);
         using var game = win.Game;
 
         Wait(game, 2);
@@ -185,13 +211,14 @@ public class AudioTests(Prerequisite machine) : WindowTest, IClassFixture<Prereq
     [SkippableTheory]
     [InlineData(0.2)] // the quit right after: the device close meets the dead server
     [InlineData(3.0)] // the game noticed first and plays on silently
+    [RealTime]
     public void A_quit_after_the_sound_server_went_away_ends_promptly_after_the_last_log_line(double quitAfter)
     {
         WriteSave(music: true, sound: true);
         using var display = StartDisplay(machine);
         using var sound = StartSound();
         using var recorder = sound.Record();
-        var win = Open(display, "Home", Work, GameEnv(sound));
+        var win = Open(display, "Home", Work, GameEnv(sound), yields: false);
         using var game = win.Game;
         Wait(game, 2);
         var heard = recorder.Stop();

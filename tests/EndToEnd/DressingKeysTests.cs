@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Hosting;
 using Game.Data;
 using static EndToEnd.WindowDriver;
 
@@ -54,13 +55,29 @@ public class DressingKeysTests(Prerequisite machine) : WindowTest, IClassFixture
     /// <summary>The first card of the row, by Tab and Enter; the game names the item it puts on.</summary>
     private static void Pick(Window win, int count)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (Count(win.Game, "builder: wears item") < count && DateTime.UtcNow < deadline)
         {
-            Key(win, "Tab");
-            if (LastFocus(win.Game) == "ItemCard(Clone)") Key(win, "Return");
+            // Each key waits for the line it brings: read before it came, a late focus line sends Enter to the control
+            // before, and a late "wears" line a second Enter to the next row's card.
+            KeyAndLine(win, "Tab", FocusLine);
+            if (LastFocus(win.Game) == "ItemCard(Clone)") KeyAndLine(win, "Return", "builder: wears item");
         }
         Assert.True(Count(win.Game, "builder: wears item") >= count, $"no card worn on step {count}; game output:\n{win.Game.Output}");
+    }
+
+    /// <summary>
+    /// Presses a key and waits for the line it brings through the game's output pipe; a key that brings none goes on
+    /// after two seconds and 30 frames (a busy machine draws slowly).
+    /// </summary>
+    private static void KeyAndLine(Window win, string key, string line)
+    {
+        int before = Count(win.Game, line);
+        long shown = FrameCounterFile.Read(win.Frames) ?? 0;
+        Key(win, key);
+        var lineBy = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        while (Count(win.Game, line) == before && (DateTime.UtcNow < lineBy || FrameCounterFile.Read(win.Frames) < shown + 30) && !win.Game.HasExited)
+            Thread.Sleep(10);
     }
 
     private static void Key(Window win, string key)
@@ -81,8 +98,9 @@ public class DressingKeysTests(Prerequisite machine) : WindowTest, IClassFixture
 
     private static int Count(GameRun game, string line)
     {
+        string output = game.Output;
         int n = 0;
-        for (int at = game.Output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = game.Output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
+        for (int at = output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
         return n;
     }
 

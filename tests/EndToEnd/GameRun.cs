@@ -50,9 +50,13 @@ public sealed class GameRun : IDisposable
 
     /// <param name="env">Variables to set for the game; a null value removes the variable.</param>
     /// <param name="core">When set, the game runs on that one processor only (`taskset -c`).</param>
-    public static GameRun Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, int? core = null)
+    /// <param name="yields">
+    /// The game runs at a lower priority (`nice`): for a run whose outcome does not hang on time, so that beside it the
+    /// window tests, which play in real time, get the processors first.
+    /// </param>
+    public static GameRun Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, int? core = null, bool yields = false)
     {
-        var psi = new ProcessStartInfo(core is null ? "dotnet" : "taskset")
+        var psi = new ProcessStartInfo(core is not null ? "taskset" : yields ? "nice" : "dotnet")
         {
             WorkingDirectory = RepoRoot,
             RedirectStandardOutput = true,
@@ -63,8 +67,10 @@ public sealed class GameRun : IDisposable
         {
             psi.ArgumentList.Add("-c");
             psi.ArgumentList.Add(pinned.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("dotnet");
+            if (yields) psi.ArgumentList.Add("nice");
         }
+        if (yields) psi.ArgumentList.Add("-n10");
+        if (core is not null || yields) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(GameDll);
         var list = args.ToList();
         foreach (var a in list) psi.ArgumentList.Add(a);

@@ -91,7 +91,9 @@ public sealed class HeadlessRepeatTests : IDisposable
             ["TOONSTREAM_REMOTE_CONFIG_URL"] = null,
         };
         foreach (var (k, v) in env ?? new Dictionary<string, string?>()) vars[k] = v;
-        using var game = GameRun.Start(["--headless", "--seed", "3", "--data-dir", Path.Combine(dir, "data"), "--script", file, "--scene", scene], vars, core);
+        // Headless, the run keeps its own clock: it gives way to the window tests beside it, but for the one on a
+        // loaded core, which must hold its own against the load there.
+        using var game = GameRun.Start(["--headless", "--seed", "3", "--data-dir", Path.Combine(dir, "data"), "--script", file, "--scene", scene], vars, core, yields: core is null);
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(4)), "the headless run did not finish");
         Assert.True(game.ExitCode == 0, game.Output);
         return new Run(dir, game.Output);
@@ -136,6 +138,7 @@ public sealed class HeadlessRepeatTests : IDisposable
     }
 
     [Theory]
+    [LongRun]
     [InlineData("dance", ".gif")]
     [InlineData("picture", ".png")]
     public void An_export_asked_for_a_second_before_quit_is_kept(string which, string extension)
@@ -165,7 +168,8 @@ public sealed class HeadlessRepeatTests : IDisposable
     }
 
     [Fact]
-    public void A_seeded_script_on_one_loaded_core_writes_the_same_save_and_screenshots_as_on_a_free_machine()
+    [LongRun]
+    public async Task A_seeded_script_on_one_loaded_core_writes_the_same_save_and_screenshots_as_on_a_free_machine()
     {
         using var server = new TestHttpServer { Body = "{\"Greeting\":\"hello\"}", Delay = TimeSpan.FromMilliseconds(200) };
         var env = new Dictionary<string, string?> { ["TOONSTREAM_REMOTE_CONFIG_URL"] = server.Url };
@@ -175,7 +179,8 @@ public sealed class HeadlessRepeatTests : IDisposable
         string extra = string.Join("\n", BuildClaimShoot.Split('\n').Select((line, i) => i % 6 == 5 ? line + "\n" + Shot("extra" + i) : line));
         string extraDance = Dance + Shot("extra-dance") + "\nwait 1\n" + Shot("dance") + "\nwait 1";
 
-        var free = PlayBoth("free", extra + "\n" + AlbumScript(album: true, saved: true), extraDance, null, env);
+        // The free run goes on beside the loaded one, on the other processors.
+        var freeRun = Task.Run(() => PlayBoth("free", extra + "\n" + AlbumScript(album: true, saved: true), extraDance, null, env));
         int core = Environment.ProcessorCount - 1;
         Run loaded;
         using (var busy = Process.Start(new ProcessStartInfo("taskset", ["-c", core.ToString(CultureInfo.InvariantCulture), "sh", "-c", "while :; do :; done"]))!)
@@ -190,6 +195,7 @@ public sealed class HeadlessRepeatTests : IDisposable
                 busy.WaitForExit();
             }
         }
+        var free = await freeRun;
 
         Assert.Equal(File.ReadAllBytes(Path.Combine(free.Data, "prefs.json")), File.ReadAllBytes(Path.Combine(loaded.Data, "prefs.json")));
         foreach (var shot in new[] { "album", "saved", "dance" })

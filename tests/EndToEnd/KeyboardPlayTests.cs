@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Hosting;
 using Game.Data;
 using static EndToEnd.WindowDriver;
 
@@ -13,6 +14,7 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
     private const string FocusLine = "[info] focus: ";
 
     [SkippableFact]
+    [LongRun]
     public void Build_claim_photograph_open_the_album_visit_the_playground_and_my_characters_and_come_home_by_keys_alone()
     {
         using var display = StartDisplay(machine);
@@ -29,7 +31,8 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
             TabTo(win, "ItemCard(Clone)");
             Key(win, "Return");
             WaitFor(() => Count(game, "builder: wears item") >= step, TimeSpan.FromSeconds(10), game, $"the card of step {step}");
-            Key(win, "Next");
+            // The next step's row takes the card away, and the ring moves: the card's focus line is out of date.
+            KeyAndFocusLine(win, "Next");
         }
 
         // The result screen comes after the countdown; the free claim pays 100 gold.
@@ -81,20 +84,31 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
     }
 
     /// <summary>Tab until the game says the control is focused; a screen still coming in gets more Tabs until it is there.</summary>
-    private static void TabTo(Window win, string name, int seconds = 15)
+    private static void TabTo(Window win, string name, int seconds = 30)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
         while (DateTime.UtcNow < deadline)
         {
             if (LastFocus(win.Game) == name) return;
-            int before = Count(win.Game, FocusLine);
-            Key(win, "Tab");
             // The focus line comes through the game's output pipe, maybe after the frames held: wait for it, or a
             // second Tab would move on past the control while the test still reads the line before it.
-            var lineBy = DateTime.UtcNow + TimeSpan.FromSeconds(2);
-            while (Count(win.Game, FocusLine) == before && DateTime.UtcNow < lineBy) Thread.Sleep(10);
+            KeyAndFocusLine(win, "Tab");
         }
         Assert.Fail($"Tab never reached {name} (last focus: {LastFocus(win.Game)}); game output:\n{win.Game.Output}");
+    }
+
+    /// <summary>
+    /// Presses a key that moves the ring and waits for the focus line it brings. A key that moves nothing says nothing:
+    /// so after two seconds and 30 frames (a busy machine draws slowly) it goes on.
+    /// </summary>
+    private static void KeyAndFocusLine(Window win, string key)
+    {
+        int before = Count(win.Game, FocusLine);
+        long shown = FrameCounterFile.Read(win.Frames) ?? 0;
+        Key(win, key);
+        var lineBy = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        while (Count(win.Game, FocusLine) == before && (DateTime.UtcNow < lineBy || FrameCounterFile.Read(win.Frames) < shown + 30) && !win.Game.HasExited)
+            Thread.Sleep(10);
     }
 
     private static string? LastFocus(GameRun game)
@@ -109,8 +123,9 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
 
     private static int Count(GameRun game, string line)
     {
+        string output = game.Output;
         int n = 0;
-        for (int at = game.Output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = game.Output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
+        for (int at = output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
         return n;
     }
 

@@ -20,15 +20,17 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
     private static readonly TimeSpan RepeatGap = TimeSpan.FromSeconds(0.45);
 
     [SkippableFact]
-    public void Every_quick_click_on_a_card_and_on_a_button_lands()
+    public void Every_quick_click_on_a_card_lands()
     {
         // Without X Input the game reads the buttons as states, and such clicks are lost (it says so in its log).
         machine.Library("libXi.so.6", "libxi6");
         using var display = StartDisplay(machine);
-        var win = Open(display, "Gameplay", Work, AdsOff);
+        // The taps are spaced by the clock, past the repeat guard: the game keeps its priority, or on a busy machine its
+        // clock falls behind and takes two taps for one.
+        var win = Open(display, "Gameplay", Work, AdsOff, yields: false);
         using var game = win.Game;
 
-        // A card: the two first faces in turn, each a press and a release sent back to back.
+        // The two first faces in turn, each a press and a release sent back to back.
         for (int i = 0; i < Taps; i++)
         {
             var (x, y) = win.At(i % 2 == 0 ? FirstCard.X : SecondCard.X, FirstCard.Y);
@@ -44,19 +46,37 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
         Xdo(display.Name, "mousemove", "--window", win.Id, cx.ToString(), cy.ToString(), "click", "--repeat", "2", "--delay", "1", "1");
         WaitFor(() => Count(game, Wears) >= Taps + 1, TimeSpan.FromSeconds(10), game, "the double click");
         Thread.Sleep(RepeatGap);
-        Assert.Equal(Taps + 1, Count(game, Wears));
 
-        // A button: the dice, which wears another face at every tap.
+        Stop(game, Taps + 1);
+    }
+
+    [SkippableFact]
+    [LongRun]
+    public void Every_quick_click_on_a_button_lands()
+    {
+        // Without X Input the game reads the buttons as states, and such clicks are lost (it says so in its log).
+        machine.Library("libXi.so.6", "libxi6");
+        using var display = StartDisplay(machine);
+        var win = Open(display, "Gameplay", Work, AdsOff, yields: false);
+        using var game = win.Game;
+
+        // The dice, which wears another face at every tap.
         var (dx, dy) = win.At(Dice.X, Dice.Y);
         for (int i = 0; i < Taps; i++)
         {
             Xdo(display.Name, "mousemove", "--window", win.Id, dx.ToString(), dy.ToString(), "click", "1");
-            WaitFor(() => Count(game, Wears) >= Taps + 1 + i + 1, TimeSpan.FromSeconds(10), game, $"dice tap {i + 1} of {Taps}");
+            WaitFor(() => Count(game, Wears) >= i + 1, TimeSpan.FromSeconds(10), game, $"dice tap {i + 1} of {Taps}");
             Thread.Sleep(RepeatGap);
         }
 
+        Stop(game, Taps);
+    }
+
+    /// <summary>Quits the game and checks that each tap put on exactly one item, through X Input's raw buttons.</summary>
+    private static void Stop(GameRun game, int wears)
+    {
         Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
-        Assert.Equal(2 * Taps + 1, Count(game, Wears));
+        Assert.Equal(wears, Count(game, Wears));
         Assert.Contains("Input: mouse buttons from X Input 2 raw events", game.Output);
     }
 
@@ -64,7 +84,7 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
     public void Every_quick_tap_of_a_key_lands()
     {
         using var display = StartDisplay(machine);
-        var win = Open(display, "Home", Work, AdsOff);
+        var win = Open(display, "Home", Work, AdsOff, yields: false);
         using var game = win.Game;
         RestPointer(win);
 

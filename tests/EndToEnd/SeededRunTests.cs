@@ -37,16 +37,18 @@ public sealed class SeededRunTests : IDisposable
             quit
             """);
         using var game = GameRun.Start(["--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(dir, "data"), "--script", script]);
+            "--data-dir", Path.Combine(dir, "data"), "--script", script], yields: true);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the headless run did not finish");
         Assert.True(game.ExitCode == 0, game.Output);
         return dir;
     }
 
     [Fact]
-    public void Two_runs_with_the_same_seed_write_the_same_save_and_screenshots_and_another_seed_does_not()
+    public async Task Two_runs_with_the_same_seed_write_the_same_save_and_screenshots_and_another_seed_does_not()
     {
-        string first = Run("first", 5), second = Run("second", 5), other = Run("other", 6);
+        // Side by side: each run keeps its own clock, so the others' load changes nothing in it.
+        var runs = await Task.WhenAll(Task.Run(() => Run("first", 5)), Task.Run(() => Run("second", 5)), Task.Run(() => Run("other", 6)));
+        string first = runs[0], second = runs[1], other = runs[2];
 
         Assert.Equal(File.ReadAllBytes(Path.Combine(first, "data", "prefs.json")), File.ReadAllBytes(Path.Combine(second, "data", "prefs.json")));
         foreach (var shot in Shots)

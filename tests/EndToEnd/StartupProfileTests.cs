@@ -30,6 +30,7 @@ public class StartupProfileTests(Prerequisite machine) : WindowTest, IClassFixtu
     };
 
     [SkippableFact]
+    [LongRun]
     public void Every_start_with_a_damaged_profile_runs_and_leaves_a_good_one_for_the_next()
     {
         using var display = WindowDriver.StartDisplay(machine);
@@ -41,7 +42,7 @@ public class StartupProfileTests(Prerequisite machine) : WindowTest, IClassFixtu
 
         var cases = Damages(good.Length).ToList();
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Parallel.ForEach(cases.Select((c, i) => (c, i)), new ParallelOptions { MaxDegreeOfParallelism = 4 }, item =>
+        Parallel.ForEach(cases.Select((c, i) => (c, i)), new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) }, item =>
         {
             var ((name, damage), i) = item;
             string data = Path.Combine(Work, $"case{i}");
@@ -78,8 +79,9 @@ public class StartupProfileTests(Prerequisite machine) : WindowTest, IClassFixtu
     /// <summary>One short start in the window: its exit code and output.</summary>
     private static (int Code, string Output) Start(XDisplay display, string data)
     {
+        // Only its exit and its files count, not its speed: it gives way to the window tests beside it.
         using var game = GameRun.Start(["--scene", "Home", "--data-dir", data, "--quit-after", "0.5"],
-            new Dictionary<string, string?>(AdsOff) { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?>(AdsOff) { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, yields: true);
         if (!game.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             game.Stop(TimeSpan.FromSeconds(5));

@@ -33,13 +33,15 @@ internal static class WindowDriver
 
     /// <summary>
     /// Starts the game on that scene in a window on the display, with its data and frame counter under the work
-    /// folder, and waits until the scene has been shown whole.
+    /// folder, and waits until the scene has been shown whole. The game yields to the tests that listen to it
+    /// (<paramref name="yields"/>): a test that counts frames only waits longer on a busy machine, but sound that is
+    /// late drops out.
     /// </summary>
-    public static Window Open(XDisplay display, string scene, string work, IDictionary<string, string?>? env = null)
+    public static Window Open(XDisplay display, string scene, string work, IDictionary<string, string?>? env = null, bool yields = true)
     {
         string frames = Path.Combine(work, "frames");
         var variables = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>()) { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
-        var game = GameRun.Start(["--scene", scene, "--data-dir", Path.Combine(work, "data"), "--frame-counter", frames], variables);
+        var game = GameRun.Start(["--scene", scene, "--data-dir", Path.Combine(work, "data"), "--frame-counter", frames], variables, yields: yields);
         string window = WaitForWindow(display.Name, game);
         WaitFor(() => game.Output.Contains($"starting: scene {scene}"), TimeSpan.FromSeconds(60), game, $"the {scene} start");
         // The scene is built on the next frame; a few more and the window shows it whole.

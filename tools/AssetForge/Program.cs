@@ -11,8 +11,9 @@ public static class Program
         var outDir = Path.GetFullPath(args.Length > 0 ? args[0] : FindAssetsFolder());
         Directory.CreateDirectory(outDir);
         Console.WriteLine($"AssetForge: writing into {outDir}");
-        CharacterArt.Write(outDir);
-        InterfaceAndMedia.Write(outDir);
+        // The two halves share nothing but the font and write different files, so they run side by side: a fresh run
+        // is most of the forge tests' time.
+        Parallel.Invoke(() => CharacterArt.Write(outDir), () => InterfaceAndMedia.Write(outDir));
         Console.WriteLine("AssetForge: done");
         return 0;
     }

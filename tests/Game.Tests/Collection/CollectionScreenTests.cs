@@ -344,6 +344,9 @@ public sealed class CollectionScreenTests : IDisposable
         Assert.NotNull(job);
         Assert.False(job.IsDone, "the export ended before quit, so quit had nothing to wait for");
 
+        // What is checked is that quit waits for the export, not how fast a loaded machine makes a GIF: the budget
+        // is wide enough for any machine.
+        game.Host.Runtime.QuitBudget = TimeSpan.FromMinutes(2);
         game.Host.Quit();
 
         Assert.True(job.IsDone);

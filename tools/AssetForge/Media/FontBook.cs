@@ -5,9 +5,10 @@ namespace AssetForge.Media;
 /// <summary>The rounded display font (Comfortaa Bold, OFL) kept beside the forge in Fonts/.</summary>
 public static class FontBook
 {
-    private static SKTypeface? bold;
+    // Loaded once, whichever of the forge's threads asks first.
+    private static readonly Lazy<SKTypeface> bold = new(() => Load("Comfortaa-Bold.ttf", SourceFolder()));
 
-    public static SKTypeface Bold => bold ??= Load("Comfortaa-Bold.ttf", SourceFolder());
+    public static SKTypeface Bold => bold.Value;
 
     private static SKTypeface Load(string file, string sourceFolder)
     {
