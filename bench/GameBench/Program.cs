@@ -37,6 +37,9 @@ namespace GameBench;
 ///                          many idle frames of the same screen in the same process
 ///   dancers-scale [N] [ROUNDS]  headless game work per frame with N, 2N and 3N dancers, each built afresh in every
 ///                          round, against N (the anchor): ratios 2N / N and 3N / N, and the heap each dancer adds
+///   start-peak [RUNS] [OTHER_BUILD_DIR]  (needs a display) the empty save's start-up peak and its rest on the home
+///                          screen (as memory measures them), against the minimal window; with another build's output
+///                          folder (one holding its Toonstream.dll), that build too in the same loop, before beside after
 /// Photos are made like the game's own; GAMEBENCH_PHOTOS=grain makes the heavier synthetic ones of earlier runs.
 /// </summary>
 public static class Program
@@ -70,13 +73,14 @@ public static class Program
             "minimal-window" => Startup.MinimalWindow(args.Length > 1 ? args[1] : "frame", args.Length > 3 && args[2] == "--frame-counter" ? args[3] : null),
             "every-start" => EveryStart.Run(Arg(1, 5), args.Skip(2).ToArray()),
             "dancers-scale" => Dancers.Scale(Arg(1, 1000), Arg(2, 5)),
+            "start-peak" => Startup.StartPeak(Arg(1, 5), args.Length > 2 ? args[2] : null),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] [BEFORE] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...] | collection-frames [RUNS] | dancers-scale [N] [ROUNDS]");
+        Console.Error.WriteLine("usage: GameBench dancers [N] [ROUNDS] | home [ROUNDS] | window-dancers [N] [RUNS] | startup [RUNS] | memory [RUNS] | album-memory [RUNS] | loading-frames [RUNS] | export-memory [RUNS] | published [RUNS] | colours [RUNS] | photo-frames [RUNS] [BEFORE] | album-frames [RUNS] | every-start [RUNS] [PROGRAM...] | collection-frames [RUNS] | dancers-scale [N] [ROUNDS] | start-peak [RUNS] [OTHER_BUILD_DIR]");
         return 2;
     }
 }

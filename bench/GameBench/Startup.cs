@@ -75,6 +75,46 @@ internal static class Startup
         return 0;
     }
 
+    /// <summary>
+    /// The empty save's start-up peak and its rest, as <see cref="Memory"/> takes them, against the minimal window; with
+    /// another build's output folder, that build's too in the same loop (the figures before a change beside after).
+    /// </summary>
+    public static int StartPeak(int runs, string? otherBuild)
+    {
+        const string home = "wait 9\nclick 989 82\nwait 18\nquit\n";
+        using var cleanup = new Cleanup();
+        var empty = SaveFolder(0);
+        var builds = new List<(string Name, string Dll)> { ("this build", Path.Combine(AppContext.BaseDirectory, "Toonstream.dll")) };
+        if (otherBuild is not null) builds.Add(("other build", Path.Combine(Path.GetFullPath(otherBuild), "Toonstream.dll")));
+        var anchor = new List<double>();
+        var rest = builds.Select(_ => new List<double>()).ToArray();
+        var peak = builds.Select(_ => new List<double>()).ToArray();
+        for (int r = 0; r < runs; r++)
+        {
+            anchor.Add(FirstFrame(Self("minimal-window", "stay"), sampleAfter: 22).RssMb);
+            // Alternated first and second from run to run, so neither always follows the anchor.
+            for (int k = 0; k < builds.Count; k++)
+            {
+                int b = (k + r) % builds.Count;
+                var info = Game(empty, home);
+                info.ArgumentList[0] = builds[b].Dll;
+                var (_, rss, hwm) = FirstFrameBoth(info, sampleAfter: 22);
+                rest[b].Add(rss);
+                peak[b].Add(hwm);
+            }
+        }
+        Console.WriteLine($"empty save: start-up peak and home at rest 22 s after the first frame, {runs} runs each");
+        Console.WriteLine($"  anchor, minimal Raylib-cs window:  {Stats.Of(anchor).Format("F0")} MB");
+        for (int b = 0; b < builds.Count; b++)
+        {
+            Console.WriteLine($"  {builds[b].Name} ({builds[b].Dll})");
+            Console.WriteLine($"    home at rest:                    {Stats.Of(rest[b]).Format("F0")} MB   / anchor {Stats.Of(rest[b].Zip(anchor, (g, a) => g / a)).Format("F2")}");
+            Console.WriteLine($"    start-up peak:                   {Stats.Of(peak[b]).Format("F0")} MB   / anchor {Stats.Of(peak[b].Zip(anchor, (g, a) => g / a)).Format("F2")}");
+            Console.WriteLine($"    ratio, peak / resting:           {Stats.Of(peak[b].Zip(rest[b], (p, e) => p / e)).Format("F2")}");
+        }
+        return 0;
+    }
+
     /// <summary>As <see cref="FirstFrame"/>, resident memory and the high-water mark up to then, each the median of five readings.</summary>
     private static (double Ms, double RssMb, double PeakMb) FirstFrameBoth(ProcessStartInfo info, double sampleAfter)
     {

@@ -69,6 +69,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         frameStamp = System.Diagnostics.Stopwatch.GetTimestamp();
         LetGoAtSceneChange();
+        TrimAfterDecodingFrame();
         if (ViewFillsWindow && !DrewIntoWindow && !nextViewToTexture && !inTarget
             && width == Raylib_cs.Raylib.GetRenderWidth() && height == Raylib_cs.Raylib.GetRenderHeight())
         {
@@ -93,22 +94,27 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         screenDrawn = true;
     }
 
-    // The scene the last frame drew.
+    // The scene the last frame drew, and whether an overlay hid it.
     private object? drawnScene;
+    private bool drawnCovered;
 
     /// <summary>
     /// The first frame of a new scene: the old scene's art gives up its GPU copies before the new one uploads its own
     /// (waiting the idle lifetime held both at once, the start-up's peak); what the new scene shares is uploaded again.
+    /// The first frame after a full-screen overlay does the same with the overlay's art, which the scene under it
+    /// never shared a frame with.
     /// </summary>
     private void LetGoAtSceneChange()
     {
         var scene = EngineRuntime.CurrentOrNull?.ActiveScene;
-        if (ReferenceEquals(scene, drawnScene)) return;
+        bool covered = RenderPipeline.ViewCovered, uncovered = drawnCovered && !covered;
+        drawnCovered = covered;
+        if (ReferenceEquals(scene, drawnScene) && !uncovered) return;
         bool changed = drawnScene is not null;
         drawnScene = scene;
         if (!changed) return;
         // What was freed goes back to the system now, before the new scene's uploads.
-        SweepCollected(idleSince: frameStamp, trimNow: true);
+        SweepCollected(idleSince: frameStamp, trimNow: true, uncovered ? "the overlay before" : "the scene before");
     }
 
     /// <summary>
@@ -116,7 +122,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     /// <see cref="IdleTextureLifetime"/> (or since <paramref name="idleSince"/>) that can be uploaded again; then hands
     /// what was freed back to the system.
     /// </summary>
-    private void SweepCollected(long? idleSince = null, bool trimNow = false)
+    private void SweepCollected(long? idleSince = null, bool trimNow = false, string? before = null)
     {
         framesSinceSweep = 0;
         bool sceneChange = idleSince is not null;
@@ -154,7 +160,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             targets.RemoveAt(i);
         }
         if (idle > 0 && sceneChange)
-            Log.Info($"Textures: {idle} of the scene before let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
+            Log.Info($"Textures: {idle} of {before ?? "the scene before"} let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
         else if (idle > 0)
             Log.Info($"Textures: {idle} not drawn for {IdleTextureLifetime.TotalSeconds:0.#} s let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
         if (freedSinceTrim < NativeHeap.WorthTrimming) return;
@@ -297,6 +303,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             Raylib_cs.Raylib.UnloadTexture(handle.Gpu);
             handle.Released = true;
+            // The driver's copy went back to the C allocator: handed to the system at the next sweep, or now when
+            // a screen's worth has gone (pictures swapped out one after another).
+            freedSinceTrim += GpuBytes(handle.Gpu);
+            if (freedSinceTrim >= TrimAfterDecoding)
+            {
+                freedSinceTrim = 0;
+                NativeHeap.TrimSoon();
+            }
         }
         texture.DeviceData = null;
     }
@@ -387,6 +401,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         finally
         {
             freedSinceTrim += (long)image.Width * image.Height * 4;
+            decodedSinceTrim = true;
             image.Free();
             // A screen's worth of art decoded at once (a scene's first frame): handed back now, not at the next sweep,
             // or the decoding buffers stay resident on top of the uploads for seconds.
@@ -398,7 +413,23 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>Decoding buffers freed since the last trim that are worth a trim right away.</summary>
+    // A picture was decoded since the last trim.
+    private bool decodedSinceTrim;
+
+    /// <summary>
+    /// The frame after one that decoded art hands its freed buffers back: waiting for the next sweep held a screen's
+    /// decoding on top of its uploads for up to two seconds, the start-up's peak under the interstitial.
+    /// </summary>
+    private void TrimAfterDecodingFrame()
+    {
+        if (!decodedSinceTrim) return;
+        decodedSinceTrim = false;
+        if (freedSinceTrim < NativeHeap.WorthTrimming) return;
+        freedSinceTrim = 0;
+        NativeHeap.TrimSoon();
+    }
+
+    /// <summary>Decoding buffers or released textures freed since the last trim that are worth a trim right away.</summary>
     private const long TrimAfterDecoding = 16L << 20;
 
     /// <summary>Decodes read ahead (<see cref="Texture.ReadAhead"/>), by texture; the first upload takes, and waits for, its own.</summary>

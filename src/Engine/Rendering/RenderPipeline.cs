@@ -47,8 +47,17 @@ public static class RenderPipeline
     /// </summary>
     public static IDisposable AddCanvasPass(Action<DrawContext> draw, int order = 0) => Add(canvasPasses, draw, order);
 
-    /// <summary>Adds a pass drawn over everything else (platform overlays), in screen pixels like canvas passes.</summary>
-    public static IDisposable AddOverlayPass(Action<DrawContext> draw, int order = 0) => Add(overlayPasses, draw, order);
+    /// <summary>
+    /// Adds a pass drawn over everything else (platform overlays), in screen pixels like canvas passes. A pass that
+    /// can hide the whole view with opaque pixels says when through <paramref name="coversView"/>: while it does,
+    /// nothing under it is drawn (the picture is the same, and art hidden under it is not uploaded).
+    /// </summary>
+    public static IDisposable AddOverlayPass(Action<DrawContext> draw, int order = 0, Func<bool>? coversView = null) =>
+        Add(overlayPasses, draw, order, coversView);
+
+    /// <summary>True when the last frame drawn to the game view was all an overlay's: the scene under it was not drawn.</summary>
+    // Main thread only, like the passes: the frame being drawn, read by the device as it begins the view.
+    public static bool ViewCovered { get; private set; }
 
     /// <summary>
     /// Hooks the pipeline into a runtime: with a window every frame is drawn in the render phase; without one frames
@@ -77,15 +86,20 @@ public static class RenderPipeline
         foreach (var cam in cameras)
             if (cam.TargetTexture is { IsReleased: false }) RenderCamera(cam, device);
 
+        int cover = CoveringPass();
+        ViewCovered = cover >= 0;
         device.BeginScreen(width, height);
         device.Clear(Color.Black);
-        foreach (var cam in cameras)
-            if (cam.TargetTexture is null) DrawCamera(cam, device, width, height);
+        if (!ViewCovered)
+        {
+            foreach (var cam in cameras)
+                if (cam.TargetTexture is null) DrawCamera(cam, device, width, height);
+        }
         cameras.Clear();
 
         var screenView = DrawContext.ScreenView(width, height);
-        RunPasses(canvasPasses, device, width, height, screenView);
-        RunPasses(overlayPasses, device, width, height, screenView);
+        if (!ViewCovered) RunPasses(canvasPasses, device, width, height, screenView);
+        RunPasses(overlayPasses, device, width, height, screenView, from: Math.Max(cover, 0));
         device.End();
         FramesRendered++;
     }
@@ -239,13 +253,32 @@ public static class RenderPipeline
         }
     }
 
-    private static void RunPasses(List<Pass> passes, IGraphicsDevice device, int width, int height, Matrix3x2 view)
+    /// <summary>The last overlay pass that covers the whole view this frame (what it hides need not be drawn), or -1.</summary>
+    private static int CoveringPass()
+    {
+        for (int i = overlayPasses.Count - 1; i >= 0; i--)
+        {
+            var covers = overlayPasses[i].CoversView;
+            if (covers is null) continue;
+            try
+            {
+                if (covers()) return i;
+            }
+            catch (Exception e)
+            {
+                ReportOnce(overlayPasses[i], "pass", e);
+            }
+        }
+        return -1;
+    }
+
+    private static void RunPasses(List<Pass> passes, IGraphicsDevice device, int width, int height, Matrix3x2 view, int from = 0)
     {
         // Copied first: a pass may remove itself; a pass that draws a frame gets a copy of its own.
         var copy = passSnapshotInUse ? [] : passSnapshot;
         passSnapshotInUse = true;
         copy.Clear();
-        copy.AddRange(passes);
+        for (int i = from; i < passes.Count; i++) copy.Add(passes[i]);
         foreach (var pass in copy)
         {
             var context = RentContext(device, width, height, view);
@@ -274,10 +307,10 @@ public static class RenderPipeline
         Log.Error($"Rendering {what} failed for {source}: {e}");
     }
 
-    private static IDisposable Add(List<Pass> list, Action<DrawContext> draw, int order)
+    private static IDisposable Add(List<Pass> list, Action<DrawContext> draw, int order, Func<bool>? coversView = null)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        var pass = new Pass(draw, order, passSequence++, list);
+        var pass = new Pass(draw, order, passSequence++, list) { CoversView = coversView };
         list.Add(pass);
         list.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
         return pass;
@@ -288,6 +321,7 @@ public static class RenderPipeline
         public Action<DrawContext> Draw { get; } = draw;
         public int Order { get; } = order;
         public int Sequence { get; } = sequence;
+        public Func<bool>? CoversView { get; init; }
 
         public void Dispose() => owner.Remove(this);
 

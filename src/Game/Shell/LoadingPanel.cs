@@ -127,6 +127,9 @@ public class LoadingPanel : BasePanel
         if (layer.Count == 0 || k >= homeCharacter.Length || homeCharacter[k] is not { } image) return;
         var sprite = layer[i % layer.Count];
         if (sprite.Name == NoneSpriteName) return;
+        // The picture it replaces is not shown again on this screen: its GPU copy goes now, not seconds later, or
+        // every picture of the turn is held at once at the end of loading, the start-up's peak.
+        if (image.Sprite is { } before && !ReferenceEquals(before.Texture, sprite.Texture)) before.Texture.Release();
         image.Sprite = sprite;
         image.SetNativeSize();
     }

@@ -35,7 +35,8 @@ internal sealed partial class AdOverlay : IPointerRouter
     public AdOverlay()
     {
         owner = EngineRuntime.CurrentOrNull;
-        pass = RenderPipeline.AddOverlayPass(DrawIfCurrent, order: 100);
+        // A full-screen ad's backdrop is opaque art over the whole view: the game under it need not be drawn.
+        pass = RenderPipeline.AddOverlayPass(DrawIfCurrent, order: 100, coversView: () => Current is not null && ReferenceEquals(EngineRuntime.CurrentOrNull, owner));
         router = owner?.AddPointerRouter(this, PointerOrder);
     }
 

@@ -182,6 +182,36 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(Color.Black, shot.GetPixel(100, 5));
     }
 
+    // The view's world camera (red at the centre), the UI (blue at the bottom left), an overlay under the covering one
+    // (green at the bottom right) and one over it (white at the top left); the covering pass itself draws nothing, so
+    // black shows what it kept from being drawn.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_overlay_covering_the_view_keeps_everything_under_it_from_being_drawn_but_not_what_is_over_it_nor_targets(bool covers)
+    {
+        AddCamera(size: 0.96f).IsMain = true;
+        AddSprite("centre", Red, Vector3.Zero);
+        var target = new RenderTexture(108, 192);
+        AddCamera(size: 0.96f, target: target);
+        var runtime = host.Runtime;
+        bool Mine() => ReferenceEquals(EngineRuntime.CurrentOrNull, runtime);
+        using var ui = RenderPipeline.AddCanvasPass(ctx => ctx.FillRect(new Rect(0, 0, 10, 10), Matrix3x2.Identity, Blue));
+        using var under = RenderPipeline.AddOverlayPass(ctx => ctx.FillRect(new Rect(98, 0, 10, 10), Matrix3x2.Identity, Green), order: 10);
+        using var cover = RenderPipeline.AddOverlayPass(_ => { }, order: 20, coversView: () => covers && Mine());
+        using var over = RenderPipeline.AddOverlayPass(ctx => ctx.FillRect(new Rect(0, 182, 10, 10), Matrix3x2.Identity, Color.White), order: 30);
+
+        var shot = RenderPipeline.CaptureScreen();
+
+        Assert.Equal(covers, RenderPipeline.ViewCovered);
+        Assert.Equal(covers ? Color.Black : Red, shot.GetPixel(54, 96));
+        Assert.Equal(covers ? Color.Black : Blue, shot.GetPixel(5, 5));
+        Assert.Equal(covers ? Color.Black : Green, shot.GetPixel(103, 5));
+        Assert.Equal(Color.White, shot.GetPixel(5, 187));
+        // A camera into a texture is no part of the view: it draws either way.
+        Assert.Equal(Red, target.ToTexture().GetPixel(54, 96));
+    }
+
     [Fact]
     public void ReadPixels_CopiesARectangleIntoPlace()
     {

@@ -13,7 +13,35 @@ namespace Game.Tests.Shell;
 
 public sealed class LoadingPanelTests : IDisposable
 {
-    private readonly GameHost game = new();
+    private readonly ReleaseNotingDevice device = new();
+    private readonly GameHost game;
+
+    public LoadingPanelTests() => game = new GameHost(graphics: device);
+
+    /// <summary>The software device, with a note of every texture whose device copy the game let go.</summary>
+    private sealed class ReleaseNotingDevice : IGraphicsDevice
+    {
+        private readonly Engine.Rendering.Software.SoftwareGraphicsDevice inner = new();
+        public readonly List<Texture> Released = [];
+
+        public int TargetWidth => inner.TargetWidth;
+        public int TargetHeight => inner.TargetHeight;
+        public void BeginScreen(int width, int height) => inner.BeginScreen(width, height);
+        public void BeginTexture(RenderTexture target) => inner.BeginTexture(target);
+        public void End() => inner.End();
+        public void Clear(Color color) => inner.Clear(color);
+        public void SetScissor(PixelRect? rect) => inner.SetScissor(rect);
+        public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint) => inner.DrawQuad(texture, quad, tint);
+        public byte[] ReadPixels(RenderTexture source, PixelRect rect) => inner.ReadPixels(source, rect);
+        public Texture? ReadScreen() => inner.ReadScreen();
+        public void Release(RenderTexture target) => inner.Release(target);
+
+        public void Release(Texture texture)
+        {
+            Released.Add(texture);
+            inner.Release(texture);
+        }
+    }
 
     public void Dispose() => game.Dispose();
 
@@ -137,6 +165,21 @@ public sealed class LoadingPanelTests : IDisposable
         // Each image takes its picture's own size.
         var last = layers[3];
         Assert.Equal(new Vector2(last.Sprite!.Rect.Width, last.Sprite.Rect.Height), ((RectTransform)last.Transform).Size);
+    }
+
+    [Fact]
+    public void A_picture_the_character_changes_away_from_lets_go_of_its_device_copy_and_the_shown_ones_keep_theirs()
+    {
+        var (_, _, layers) = BuildFixture(8, 8, 8, ["acc1", "acc2", "acc3", "acc4", "acc5", "acc6", "acc7"]);
+
+        var changes = Watch(layers, 5.5f);
+
+        // Each layer's pictures in the order shown: all but its last were changed away from, each let go once.
+        var changedAway = changes.GroupBy(c => c.Layer).SelectMany(layer => layer.SkipLast(1).Select(c => c.Name)).Order().ToList();
+        Assert.Equal(4 * 5, changedAway.Count);
+        Assert.Equal(changedAway, device.Released.Select(t => t.Name).Order().ToList());
+        var shownLast = layers.Select(l => l.Sprite!.Texture).ToList();
+        Assert.All(shownLast, t => Assert.DoesNotContain(t, device.Released));
     }
 
     [Fact]

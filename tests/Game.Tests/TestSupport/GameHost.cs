@@ -14,12 +14,13 @@ namespace Game.Tests.TestSupport;
 internal sealed class GameHost : IDisposable
 {
     /// <param name="view">The game view's size in pixels (the 1080×1920 reference unless given).</param>
-    public GameHost(string? dataPath = null, (int Width, int Height)? view = null)
+    /// <param name="graphics">The device frames are drawn with (the software one unless given).</param>
+    public GameHost(string? dataPath = null, (int Width, int Height)? view = null, Engine.Rendering.IGraphicsDevice? graphics = null)
     {
         Resources.Root = RepoAssets();
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "toonstream-game-" + Guid.NewGuid().ToString("N"));
         ownsData = dataPath is null;
-        Host = new HeadlessHost(DataPath, view?.Width ?? 1080, view?.Height ?? 1920);
+        Host = new HeadlessHost(DataPath, view?.Width ?? 1080, view?.Height ?? 1920, graphics);
         SceneCatalog.RegisterAll(Host.Runtime.Scenes);
         RandomRange.Seed(7);
     }

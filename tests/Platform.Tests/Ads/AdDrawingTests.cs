@@ -60,6 +60,38 @@ public sealed class AdDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_full_screen_ad_keeps_the_game_under_it_from_being_drawn_until_it_closes()
+    {
+        InterstitialAd? ad = null;
+        InterstitialAd.Load(AdTestIds.Interstitial, new AdRequest(), (a, _) => ad = a);
+        host.Advance(0.2);
+        ad!.Show();
+        host.Step();
+        RenderPipeline.CaptureScreen();
+        Assert.True(RenderPipeline.ViewCovered);
+
+        AdNetwork.Overlay.Close();
+        host.Step();
+        RenderPipeline.CaptureScreen();
+        Assert.False(RenderPipeline.ViewCovered);
+    }
+
+    // What lets the game under a full-screen ad go undrawn: every ad's backdrop hides it whole.
+    [Theory]
+    [InlineData("Sprites/Backgrounds/bg_studio")]
+    [InlineData("Sprites/Backgrounds/bg_loading")]
+    [InlineData("Sprites/Backgrounds/bg_home")]
+    public void The_backdrops_of_full_screen_ads_are_opaque(string path)
+    {
+        var sprite = Resources.LoadSprite(path);
+        Assert.NotNull(sprite);
+        var pixels = sprite.Texture.Pixels;
+        int seeThrough = 0;
+        for (int i = 3; i < pixels.Length; i += 4) if (pixels[i] != 255) seeThrough++;
+        Assert.Equal(0, seeThrough);
+    }
+
+    [Fact]
     public void An_ad_left_on_screen_by_an_earlier_run_is_not_drawn_in_the_next()
     {
         InterstitialAd? ad = null;
