@@ -21,8 +21,11 @@ public partial class UIController
 
     private partial void OnLastStepLeft() => StartCoroutine(StartVideoFinish());
 
-    /// <summary>How long the live music overlaps the end of the finish video's sound.</summary>
-    private const double LiveMusicOverlap = 0.1;
+    /// <summary>
+    /// How long the live music overlaps the end of the finish video's sound: more than the sound server's start-up
+    /// latency (80 ms asked), so a new stream is heard before the old one ends.
+    /// </summary>
+    public const double LiveMusicOverlap = 0.25;
 
     public IEnumerator<object?> StartVideoFinish()
     {
@@ -42,10 +45,21 @@ public partial class UIController
             video.SetDirectAudioMute(0, !DataManager.Instance.playerData.music);
             video.Play();
             StartCoroutine(RevealVideoSurface(video));
-            // Until the video's own clock nearly reaches its end, not for its length from the next frame: the frame
-            // that starts the video is a slow one, and the live music came that much after the video's sound. It
-            // comes in under the sound's last tenth of a second, so no silence falls between the two.
-            yield return new WaitUntil(() => video.IsDestroyed || video.Time >= video.Length - LiveMusicOverlap);
+            // Until the video's sound nearly reaches its end, not for its length from the next frame: the frame
+            // that starts the video is a slow one, and the live music came that much after the video's sound. The
+            // sound plays in real time, which frames slower than the game clock's longest step leave the video's
+            // clock behind, and the next look comes a frame from now: the live music comes in that much before the
+            // sound's last quarter of a second, so no silence falls between the two however the frames go.
+            double heard = 0, lastLook = Time.Realtime;
+            yield return new WaitUntil(() =>
+            {
+                double now = Time.Realtime, step = now - lastLook;
+                lastLook = now;
+                // A paused game pauses the sound too; a longer gap than a second is a pause, not a frame.
+                if (!Application.IsPaused && step < 1) heard += step;
+                double left = video.Length - Math.Max(video.Time, heard);
+                return video.IsDestroyed || left <= LiveMusicOverlap + Math.Min(step, 0.25);
+            });
         }
 
         finishPanel?.videoScreen?.GameObject.SetActive(false);

@@ -56,7 +56,8 @@ public sealed class FinishScreenTests : IDisposable
         Assert.False(Shown(panel.claimBonusBtn));
         Assert.False(Shown(panel.claimFreeBtn));
 
-        game.Game.Host.Advance(video.Length - 0.2);
+        // The live music comes in under the video's last stretch of sound, not before it.
+        game.Game.Host.Advance(video.Length - UIController.LiveMusicOverlap - 0.1);
         Assert.True(Shown(panel.videoScreen));
         Assert.True(game.Music.IsPaused);
 
