@@ -114,19 +114,21 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         drawnScene = scene;
         if (!changed) return;
         // What was freed goes back to the system now, before the new scene's uploads.
-        SweepCollected(idleSince: frameStamp, trimNow: true, uncovered ? "the overlay before" : "the scene before");
+        SweepCollected(letGoOf: uncovered ? "the overlay before" : "the scene before");
     }
 
     /// <summary>
     /// Frees the GPU side of textures and render targets nothing refers to any more, and of textures left undrawn for
-    /// <see cref="IdleTextureLifetime"/> (or since <paramref name="idleSince"/>) that can be uploaded again; then hands
-    /// what was freed back to the system.
+    /// <see cref="IdleTextureLifetime"/> that can be uploaded again; then hands what was freed back to the system.
+    /// Given <paramref name="letGoOf"/> (what the last frame showed that this one does not), every such texture not
+    /// drawn this frame goes, and the trim is made now.
     /// </summary>
-    private void SweepCollected(long? idleSince = null, bool trimNow = false, string? before = null)
+    private void SweepCollected(string? letGoOf = null)
     {
         framesSinceSweep = 0;
-        bool sceneChange = idleSince is not null;
-        idleSince ??= frameStamp - (long)(IdleTextureLifetime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        long idleSince = letGoOf is not null
+            ? frameStamp
+            : frameStamp - (long)(IdleTextureLifetime.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
         int idle = 0;
         long idleBytes = 0;
         for (int i = uploads.Count - 1; i >= 0; i--)
@@ -159,13 +161,19 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             handle.Released = true;
             targets.RemoveAt(i);
         }
-        if (idle > 0 && sceneChange)
-            Log.Info($"Textures: {idle} of {before ?? "the scene before"} let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
+        if (idle > 0 && letGoOf is not null)
+            Log.Info($"Textures: {idle} of {letGoOf} let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
         else if (idle > 0)
             Log.Info($"Textures: {idle} not drawn for {IdleTextureLifetime.TotalSeconds:0.#} s let go of their GPU copies ({idleBytes / 1048576.0:F1} MB)");
-        if (freedSinceTrim < NativeHeap.WorthTrimming) return;
+        TrimFreed(NativeHeap.WorthTrimming, now: letGoOf is not null);
+    }
+
+    /// <summary>Hands what native code freed since the last trim back to the system once it comes to <paramref name="atLeast"/>.</summary>
+    private void TrimFreed(long atLeast, bool now = false)
+    {
+        if (freedSinceTrim < atLeast) return;
         freedSinceTrim = 0;
-        if (trimNow) NativeHeap.Trim();
+        if (now) NativeHeap.Trim();
         else NativeHeap.TrimSoon();
     }
 
@@ -306,11 +314,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             // The driver's copy went back to the C allocator: handed to the system at the next sweep, or now when
             // a screen's worth has gone (pictures swapped out one after another).
             freedSinceTrim += GpuBytes(handle.Gpu);
-            if (freedSinceTrim >= TrimAfterDecoding)
-            {
-                freedSinceTrim = 0;
-                NativeHeap.TrimSoon();
-            }
+            TrimFreed(TrimAfterDecoding);
         }
         texture.DeviceData = null;
     }
@@ -405,11 +409,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             image.Free();
             // A screen's worth of art decoded at once (a scene's first frame): handed back now, not at the next sweep,
             // or the decoding buffers stay resident on top of the uploads for seconds.
-            if (freedSinceTrim >= TrimAfterDecoding)
-            {
-                freedSinceTrim = 0;
-                NativeHeap.TrimSoon();
-            }
+            TrimFreed(TrimAfterDecoding);
         }
     }
 
@@ -424,9 +424,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (!decodedSinceTrim) return;
         decodedSinceTrim = false;
-        if (freedSinceTrim < NativeHeap.WorthTrimming) return;
-        freedSinceTrim = 0;
-        NativeHeap.TrimSoon();
+        TrimFreed(NativeHeap.WorthTrimming);
     }
 
     /// <summary>Decoding buffers or released textures freed since the last trim that are worth a trim right away.</summary>
