@@ -51,7 +51,7 @@ public sealed class Skeleton
 
     public Bone? RootBone => bones.Length > 0 ? bones[0] : null;
 
-    public Bone? FindBone(string name) => Data.BoneIndex(name) is var i and >= 0 ? bones[i] : null;
+    public Bone? FindBone(string name) => Data.FindBone(name) is { } bone ? bones[bone.Index] : null;
     public Slot? FindSlot(string name) => Array.Find(slots, s => s.Name == name);
 
     public void SetToSetupPose()

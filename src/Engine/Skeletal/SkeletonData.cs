@@ -41,9 +41,6 @@ public sealed class SkeletonData
     /// <summary>Each bone's parent's index; -1 for a root.</summary>
     internal int[] ParentIndices { get; }
 
-    /// <summary>Bone indices by name, shared by every skeleton made from this data.</summary>
-    internal int BoneIndex(string name) => bonesByName.TryGetValue(name, out var b) ? b.Index : -1;
-
     public string Name { get; }
     public IReadOnlyList<BoneData> Bones { get; }
     public IReadOnlyList<SlotData> Slots { get; }
