@@ -18,7 +18,7 @@ public static partial class LowPriorityWork
     public static Task<T> Run<T>(Func<T> work, string name)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Start(work, done, name, Lower);
+        Start(work, done, name);
         return done.Task;
     }
 
@@ -58,16 +58,16 @@ public static partial class LowPriorityWork
         handOver.Start();
         _ = Task.Delay(catchUp).ContinueWith(_ =>
         {
-            if (!done.Task.IsCompleted) Start(work, done, name + " (catching up)", Lower);
+            if (!done.Task.IsCompleted) Start(work, done, name + " (catching up)");
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return done.Task;
     }
 
-    private static void Start<T>(Func<T> work, TaskCompletionSource<T> done, string name, Action lower)
+    private static void Start<T>(Func<T> work, TaskCompletionSource<T> done, string name)
     {
         var thread = new Thread(() =>
         {
-            lower();
+            Lower();
             try { done.TrySetResult(work()); }
             catch (Exception e) { done.TrySetException(e); }
         })
