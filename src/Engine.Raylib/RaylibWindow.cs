@@ -189,19 +189,13 @@ public sealed unsafe class RaylibWindow : IBackend, IDisposable
         {
             if (c.Button != 1) continue;
             any = true;
+            // A press counts over our window only; a release counts anywhere once ours was pressed.
+            bool press = c.Pressed && c.OverWindow && !rawHeld;
+            if (!press && (c.Pressed || !rawHeld)) continue;
             var at = c.OverWindow ? box.WindowToView(new Vector2(c.X, c.Y)) : pointer;
-            if (c.Pressed && c.OverWindow && !rawHeld)
-            {
-                if (at != lastPointer) into.Add(BackendEvent.Move(lastPointer = at));
-                into.Add(BackendEvent.Press(at));
-                rawHeld = true;
-            }
-            else if (!c.Pressed && rawHeld)
-            {
-                if (at != lastPointer) into.Add(BackendEvent.Move(lastPointer = at));
-                into.Add(BackendEvent.Release(at));
-                rawHeld = false;
-            }
+            if (at != lastPointer) into.Add(BackendEvent.Move(lastPointer = at));
+            into.Add(press ? BackendEvent.Press(at) : BackendEvent.Release(at));
+            rawHeld = press;
         }
         bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         if (any || down == rawHeld)
