@@ -375,15 +375,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public Sound Sound { get; } = sound;
         public bool Paused { get; private set; }
 
-        private bool Dead => stopped;
-
-        public float Volume { set { lock (owner.gate) if (!Dead) Raylib_cs.Raylib.SetSoundVolume(Sound, value); } }
+        public float Volume { set { lock (owner.gate) if (!stopped) Raylib_cs.Raylib.SetSoundVolume(Sound, value); } }
 
         public void Pause()
         {
             lock (owner.gate)
             {
-                if (Dead) return;
+                if (stopped) return;
                 Paused = true;
                 Raylib_cs.Raylib.PauseSound(Sound);
             }
@@ -393,7 +391,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             lock (owner.gate)
             {
-                if (Dead) return;
+                if (stopped) return;
                 Paused = false;
                 Raylib_cs.Raylib.ResumeSound(Sound);
             }
@@ -403,7 +401,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             lock (owner.gate)
             {
-                if (Dead) return;
+                if (stopped) return;
                 stopped = true;
                 Raylib_cs.Raylib.StopSound(Sound);
                 Raylib_cs.Raylib.UnloadSoundAlias(Sound);
@@ -420,15 +418,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public string? ProbeName { get; set; }
         public string? ProbeKey { get; set; }
-        private bool Dead => stopped;
 
-        public float Volume { set { lock (owner.gate) if (!Dead) Raylib_cs.Raylib.SetMusicVolume(Music, value); } }
+        public float Volume { set { lock (owner.gate) if (!stopped) Raylib_cs.Raylib.SetMusicVolume(Music, value); } }
 
         public void Pause()
         {
             lock (owner.gate)
             {
-                if (Dead) return;
+                if (stopped) return;
                 Paused = true;
                 Raylib_cs.Raylib.PauseMusicStream(Music);
             }
@@ -438,7 +435,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             lock (owner.gate)
             {
-                if (Dead) return;
+                if (stopped) return;
                 Paused = false;
                 Raylib_cs.Raylib.ResumeMusicStream(Music);
             }
@@ -448,7 +445,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             lock (owner.gate)
             {
-                if (Dead) return;
+                if (stopped) return;
                 stopped = true;
                 if (owner.probing == this) owner.EndProbe(this);
                 Raylib_cs.Raylib.StopMusicStream(Music);
