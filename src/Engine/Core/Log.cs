@@ -124,11 +124,7 @@ public static class Log
             movedThisStart = false;
             if (path is null) return;
             Open(path);
-            if (fileLength < RotateBytes) return;
-            CloseFile();
-            try { File.Move(path, path + ".1", overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            Open(path);
+            if (fileLength >= RotateBytes) MoveToOld(path);
         }
     }
 
@@ -210,10 +206,17 @@ public static class Log
             WriteToFile($"{stamp} [info] log: earlier lines of this start went past {RotateBytes / (1024 * 1024)} MB and were dropped; its first lines are in {Path.GetFileName(path)}.1{Environment.NewLine}");
             return;
         }
+        MoveToOld(path);
+        movedThisStart = true;
+    }
+
+    /// <summary>Moves the file's lines to "{file}.1" (best effort) and opens the file again, empty when the move went.</summary>
+    private static void MoveToOld(string path)
+    {
+        CloseFile();
         try { File.Move(path, path + ".1", overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        Reopen(path);
-        movedThisStart = true;
+        Open(path);
     }
 
     /// <summary>The same file opened again within this start (after a rotation or a failed write).</summary>
