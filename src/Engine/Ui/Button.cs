@@ -65,10 +65,10 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (Transform.LocalScale != written) restScale = Transform.LocalScale;
         float target = IsPressed ? 1f : 0f;
         float step = Time.UnscaledDeltaTime / (target > squeeze ? PressInSeconds : PressOutSeconds);
-        squeeze = target > squeeze ? MathF.Min(target, squeeze + step) : MathF.Max(target, squeeze - step);
+        squeeze = Approach(squeeze, target, step);
         float lifted = IsHovered ? 1f : 0f;
         float liftStep = Time.UnscaledDeltaTime / LiftSeconds;
-        lift = lifted > lift ? MathF.Min(lifted, lift + liftStep) : MathF.Max(lifted, lift - liftStep);
+        lift = Approach(lift, lifted, liftStep);
         float f = (1f + (HoverScale - 1f) * lift) * (1f + (PressedScale - 1f) * squeeze);
         Transform.LocalScale = written = new Vector3(restScale.X * f, restScale.Y * f, restScale.Z);
         if (squeeze <= 0f && target <= 0f && lift <= 0f && lifted <= 0f) animating = false;

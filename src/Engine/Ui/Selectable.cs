@@ -56,6 +56,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         return true;
     }
 
+    /// <summary><paramref name="value"/> moved by <paramref name="step"/> towards <paramref name="target"/>, never past it (a press or lift animating).</summary>
+    protected static float Approach(float value, float target, float step) =>
+        target > value ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
+
     public override void OnDisable()
     {
         pressed = hovered = false;

@@ -48,7 +48,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         // Someone else scaled it meanwhile (a pop-in): that is the new rest scale.
         if (Transform.LocalScale != written) restScale = Transform.LocalScale;
         float target = IsHovered ? 1f : 0f, step = Time.UnscaledDeltaTime / LiftSeconds;
-        lift = target > lift ? MathF.Min(target, lift + step) : MathF.Max(target, lift - step);
+        lift = Approach(lift, target, step);
         float f = 1f + (HoverScale - 1f) * lift;
         Transform.LocalScale = written = new System.Numerics.Vector3(restScale.X * f, restScale.Y * f, restScale.Z);
         if (lift <= 0f && target <= 0f) lifting = false;
