@@ -165,9 +165,10 @@ public sealed class DesktopReminderTimers
         foreach (string variable in (string[])["DBUS_SESSION_BUS_ADDRESS", "DISPLAY", "WAYLAND_DISPLAY", "XAUTHORITY"])
             if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value)
                 text.Append("Environment=").Append(Quote(Specifiers($"{variable}={value}"))).Append('\n');
-        var notify = DesktopNotificationPresenter.NotifySendArguments(n.Title, n.Text, channel,
-            action: actions && game.Program is not null ? ClickAction : null);
-        if (actions && game.Program is { } program)
+        // The program a click starts, where the notification can offer the click.
+        string? program = actions ? game.Program : null;
+        var notify = DesktopNotificationPresenter.NotifySendArguments(n.Title, n.Text, channel, action: program is not null ? ClickAction : null);
+        if (program is not null)
         {
             // notify-send prints the action the player clicked; that click starts the game.
             const string script = "g=\"$1\"; shift; a=\"$(\"$@\")\"; if [ \"$a\" = default ]; then exec \"$g\"; fi";
