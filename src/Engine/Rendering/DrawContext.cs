@@ -108,7 +108,7 @@ public sealed partial class DrawContext
         if (flipX || flipY) local *= Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1);
         DrawQuad(sprite.Texture, sprite.Rect, local * transform, color);
         if (layerColor is { } tint && sprite.TintLayer is { } layer)
-            DrawQuad(layer.Texture, layer.Rect, local * transform, Multiply(color, tint));
+            DrawQuad(layer.Texture, layer.Rect, local * transform, color * tint);
     }
 
     /// <summary>A sprite stretched over a local rectangle with its tint layer multiplied by <paramref name="layerColor"/>.</summary>
@@ -116,10 +116,8 @@ public sealed partial class DrawContext
     {
         DrawRect(sprite.Texture, source, destination, transform, color);
         if (layerColor is { } tint && sprite.TintLayer is { } layer)
-            DrawRect(layer.Texture, source, destination, transform, Multiply(color, tint));
+            DrawRect(layer.Texture, source, destination, transform, color * tint);
     }
-
-    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>
     /// Draws a sprite stretched over a local rectangle; with <paramref name="sliced"/> and a border the corners keep

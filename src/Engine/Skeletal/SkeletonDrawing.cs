@@ -26,7 +26,7 @@ internal static class SkeletonDrawing
             context.DrawQuad(texture, region.SourceRect(texture.Height), m, color);
             // Each slot's tint right over it, so a later slot still covers both.
             if (tints is not null && layer!(slot) is { } over)
-                context.DrawQuad(tints, region.SourceRect(tints.Height), m, new Color(color.R * over.R, color.G * over.G, color.B * over.B, color.A * over.A));
+                context.DrawQuad(tints, region.SourceRect(tints.Height), m, color * over);
         }
     }
 
