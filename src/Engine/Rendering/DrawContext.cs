@@ -106,9 +106,10 @@ public sealed partial class DrawContext
         var size = sprite.Size;
         var local = Matrix3x2.CreateScale(size) * Matrix3x2.CreateTranslation(-sprite.Pivot * size);
         if (flipX || flipY) local *= Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1);
-        DrawQuad(sprite.Texture, sprite.Rect, local * transform, color);
+        var placed = local * transform;
+        DrawQuad(sprite.Texture, sprite.Rect, placed, color);
         if (layerColor is { } tint && sprite.TintLayer is { } layer)
-            DrawQuad(layer.Texture, layer.Rect, local * transform, color * tint);
+            DrawQuad(layer.Texture, layer.Rect, placed, color * tint);
     }
 
     /// <summary>A sprite stretched over a local rectangle with its tint layer multiplied by <paramref name="layerColor"/>.</summary>
