@@ -41,18 +41,24 @@ public static class Log
         ArgumentNullException.ThrowIfNull(messages);
         const int BlockLines = 512;
         var block = new System.Text.StringBuilder();
+        // Each message escaped once, for the file and every capture alike.
+        var lines = new string[Math.Min(BlockLines, messages.Count)];
         for (int start = 0; start < messages.Count; start += BlockLines)
         {
-            int end = Math.Min(messages.Count, start + BlockLines);
+            int count = Math.Min(messages.Count - start, BlockLines);
             string stamp = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
             block.Clear();
-            for (int i = start; i < end; i++) block.Append(stamp).Append(" [info] ").Append(OneLine(messages[i])).Append('\n');
+            for (int i = 0; i < count; i++)
+            {
+                lines[i] = OneLine(messages[start + i]);
+                block.Append(stamp).Append(" [info] ").Append(lines[i]).Append('\n');
+            }
             string text = block.ToString();
             lock (Gate)
             {
                 Emit(text);
                 foreach (var c in Captures)
-                    for (int i = start; i < end; i++) c.Add(LogLevel.Info, OneLine(messages[i]));
+                    for (int i = 0; i < count; i++) c.Add(LogLevel.Info, lines[i]);
             }
         }
     }
