@@ -1,3 +1,4 @@
+using BenchSupport;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
@@ -53,18 +54,7 @@ internal static class CollectionFrames
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         Log.EchoToStderr = false;
         using var host = new HeadlessHost(dir);
-        var save = new PlayerData();
-        for (int i = 0; i < characters; i++)
-        {
-            var c = new ProductCharacterData();
-            c.listProductItem.Add(new ProductItemData(1000 + 1 + i % 9, ItemType.Face, 0f, 0f));
-            c.listProductItem.Add(new ProductItemData(2000 + 1 + (i / 9) % 12, ItemType.Eye, 0f, 0.15f));
-            c.listProductItem.Add(new ProductItemData(3000 + 1 + i % 12, ItemType.Mouth, 0f, -1.12f));
-            c.listProductItem.Add(new ProductItemData(4000 + 1 + (i / 3) % 12, ItemType.Acc, 0f, 1.9f));
-            c.listProductItem.Add(new ProductItemData(5000 + 1 + (i / 5) % 10, ItemType.Body, 0f, 0f));
-            c.id = c.listProductItem.Sum(x => x.id);
-            save.collectionCharacter.Add(c);
-        }
+        var save = DressedCharacters.Save(characters);
         Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
         Preferences.Save();
         return dir;
