@@ -48,11 +48,7 @@ internal static class AlbumFrames
             // a frame's time is its work and never the pacing's sleep.
             host.Runtime.TargetFrameRate = 100_000;
             using var split = new FrameSplit(host.Runtime);
-            double Frame()
-            {
-                split.Begin(record: true);
-                return WindowChild.Frame(host);
-            }
+            double Frame() => split.Frame(host);
             var album = UIController.Instance.albumPopup!;
             var fill = new List<double>();
             album.Show();

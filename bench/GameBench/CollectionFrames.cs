@@ -72,11 +72,7 @@ internal static class CollectionFrames
             // a frame's time is its work and never the pacing's sleep.
             host.Runtime.TargetFrameRate = 100_000;
             using var split = new FrameSplit(host.Runtime);
-            double Frame()
-            {
-                split.Begin(record: true);
-                return WindowChild.Frame(host);
-            }
+            double Frame() => split.Frame(host);
 
             // The open: from the tap's frame until every card in view has its picture.
             var open = new List<double>();
