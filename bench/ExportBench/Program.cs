@@ -141,19 +141,7 @@ static HeadlessHost Open(string data, int characters)
     var host = new HeadlessHost(data);
     SceneCatalog.RegisterAll(host.Runtime.Scenes);
     PictureGallery.Default = new PictureGallery(Path.Combine(data, "Pictures"));
-    var save = new PlayerData();
-    for (int i = 0; i < characters; i++)
-    {
-        var c = new ProductCharacterData();
-        int look = 1 + i % 9;
-        c.listProductItem.Add(new ProductItemData(1000 + look, ItemType.Face, 0f, 0f));
-        c.listProductItem.Add(new ProductItemData(2000 + 1 + (i / 9) % 12, ItemType.Eye, 0f, 0.15f));
-        c.listProductItem.Add(new ProductItemData(3000 + 1 + i % 12, ItemType.Mouth, 0f, -1.12f));
-        c.listProductItem.Add(new ProductItemData(4000 + 1 + (i / 3) % 12, ItemType.Acc, 0f, 1.9f));
-        c.listProductItem.Add(new ProductItemData(5000 + 1 + (i / 5) % 10, ItemType.Body, 0f, 0f));
-        c.id = c.listProductItem.Sum(x => x.id);
-        save.collectionCharacter.Add(c);
-    }
+    var save = DressedCharacters.Save(characters);
     Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
     host.Start(SceneCatalog.Characters);
     for (int i = 0; i < 30; i++) host.Step();

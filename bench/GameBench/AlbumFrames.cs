@@ -1,11 +1,4 @@
-using System.Diagnostics;
-using System.Globalization;
-using BenchSupport;
-using Engine.Assets;
 using Engine.Core;
-using Engine.Hosting;
-using Engine.Raylib;
-using Engine.Rendering;
 using Game.Gameplay;
 using Game.Scenes;
 
@@ -26,10 +19,7 @@ internal static class AlbumFrames
     {
         using var cleanup = new Startup.Cleanup();
         var save = Startup.SaveFolder(Photos);
-        var m = new Dictionary<string, List<double>>();
-        for (int r = 0; r < runs; r++)
-            foreach (var (key, value) in RunChild(save))
-                (m.TryGetValue(key, out var list) ? list : m[key] = []).Add(value);
+        var m = ChildValues.Runs(runs, () => RunChild(save));
         Console.WriteLine($"window 540x960, the album filling with {Photos} photos, {runs} runs");
         Console.WriteLine($"  anchor, idle frame, median:         {Stats.Of(m["idle"]).Format("F2")} ms");
         Console.WriteLine($"  anchor, idle frame, longest:        {Stats.Of(m["idlemax"]).Format("F2")} ms");
@@ -50,33 +40,15 @@ internal static class AlbumFrames
     public static int Child(string saveDir)
     {
         Log.EchoToStderr = false;
-        Resources.Root = Repo.Assets;
-        // A copy, so every run starts from the same save.
-        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-album-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        foreach (var f in Directory.GetFiles(saveDir)) File.Copy(f, Path.Combine(data, Path.GetFileName(f)), overwrite: true);
-        var window = new RaylibWindow(data, (540, 960));
-        try
+        return WindowChild.Run("album", host =>
         {
-            using var host = new RealtimeHost(window, data);
-            host.Runtime.TargetFrameRate = 100_000;
-            using var rendering = RenderPipeline.Attach(host.Runtime);
-            SceneCatalog.RegisterAll(host.Runtime.Scenes);
-            RandomRange.Seed(7);
             host.Start(SceneCatalog.Gameplay);
             host.Step(300);
             // The builder asks for 60 frames a second when it is made: the frames run back to back all the same, so
             // a frame's time is its work and never the pacing's sleep.
             host.Runtime.TargetFrameRate = 100_000;
             using var split = new FrameSplit(host.Runtime);
-            var sw = new Stopwatch();
-            double Frame()
-            {
-                split.Begin(record: true);
-                sw.Restart();
-                host.Step();
-                return sw.Elapsed.TotalMilliseconds;
-            }
+            double Frame() => split.Frame(host);
             var album = UIController.Instance.albumPopup!;
             var fill = new List<double>();
             album.Show();
@@ -89,7 +61,7 @@ internal static class AlbumFrames
             host.Step(120);
             var idle = new List<double>();
             for (int i = 0; i < fill.Count; i++) idle.Add(Frame());
-            void Print(string key, double v) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key} {v:F4}"));
+            var Print = WindowChild.Print;
             Print("idle", Stats.Of(idle).Median);
             Print("idlemax", idle.Max());
             Print("idleover", idle.Count(f => f > Budget));
@@ -103,13 +75,6 @@ internal static class AlbumFrames
             Print("fillmaxlater", fill.Skip(1).DefaultIfEmpty(0).Max());
             Print("restmax", rest.Max());
             Print("rest", Stats.Of(rest).Median);
-            return 0;
-        }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+        }, saveDir);
     }
 }

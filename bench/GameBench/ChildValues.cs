@@ -12,6 +12,16 @@ internal static class ChildValues
 {
     public static Dictionary<string, double> Run(string[] args, params string[] required) => Run(Startup.Self(args), required);
 
+    /// <summary>The values of <paramref name="runs"/> children, each name's in run order.</summary>
+    public static Dictionary<string, List<double>> Runs(int runs, Func<Dictionary<string, double>> child)
+    {
+        var m = new Dictionary<string, List<double>>();
+        for (int r = 0; r < runs; r++)
+            foreach (var (key, value) in child())
+                (m.TryGetValue(key, out var list) ? list : m[key] = []).Add(value);
+        return m;
+    }
+
     /// <summary>The same for a child started as <paramref name="info"/> says (another build's, say).</summary>
     public static Dictionary<string, double> Run(ProcessStartInfo info, params string[] required)
     {

@@ -1,13 +1,8 @@
-using System.Diagnostics;
-using System.Globalization;
 using BenchSupport;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Persistence;
-using Engine.Raylib;
-using Engine.Rendering;
 using Game.Collection;
 using Game.Data;
 using Game.Scenes;
@@ -30,10 +25,7 @@ internal static class CollectionFrames
         string save = SaveFolder(Characters);
         try
         {
-            var m = new Dictionary<string, List<double>>();
-            for (int r = 0; r < runs; r++)
-                foreach (var (key, value) in ChildValues.Run(["collection-child", save], "idle", "idlemax", "idleover", "openmax", "openover", "openframes", "scrollmax", "scrollover", "scrollframes", "openfirst", "openmaxlater"))
-                    (m.TryGetValue(key, out var list) ? list : m[key] = []).Add(value);
+            var m = ChildValues.Runs(runs, () => ChildValues.Run(["collection-child", save], "idle", "idlemax", "idleover", "openmax", "openover", "openframes", "scrollmax", "scrollover", "scrollframes", "openfirst", "openmaxlater"));
             Console.WriteLine($"window 540x960, My characters with {Characters} characters, {runs} runs");
             Console.WriteLine($"  anchor, idle frame, median:          {Stats.Of(m["idle"]).Format("F2")} ms");
             Console.WriteLine($"  anchor, idle frame, longest:         {Stats.Of(m["idlemax"]).Format("F2")} ms");
@@ -62,18 +54,7 @@ internal static class CollectionFrames
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         Log.EchoToStderr = false;
         using var host = new HeadlessHost(dir);
-        var save = new PlayerData();
-        for (int i = 0; i < characters; i++)
-        {
-            var c = new ProductCharacterData();
-            c.listProductItem.Add(new ProductItemData(1000 + 1 + i % 9, ItemType.Face, 0f, 0f));
-            c.listProductItem.Add(new ProductItemData(2000 + 1 + (i / 9) % 12, ItemType.Eye, 0f, 0.15f));
-            c.listProductItem.Add(new ProductItemData(3000 + 1 + i % 12, ItemType.Mouth, 0f, -1.12f));
-            c.listProductItem.Add(new ProductItemData(4000 + 1 + (i / 3) % 12, ItemType.Acc, 0f, 1.9f));
-            c.listProductItem.Add(new ProductItemData(5000 + 1 + (i / 5) % 10, ItemType.Body, 0f, 0f));
-            c.id = c.listProductItem.Sum(x => x.id);
-            save.collectionCharacter.Add(c);
-        }
+        var save = DressedCharacters.Save(characters);
         Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
         Preferences.Save();
         return dir;
@@ -83,33 +64,15 @@ internal static class CollectionFrames
     public static int Child(string saveDir)
     {
         Log.EchoToStderr = false;
-        Resources.Root = Repo.Assets;
-        // A copy, so every run starts from the same save.
-        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-collection-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        foreach (var f in Directory.GetFiles(saveDir)) File.Copy(f, Path.Combine(data, Path.GetFileName(f)), overwrite: true);
-        var window = new RaylibWindow(data, (540, 960));
-        try
+        return WindowChild.Run("collection", host =>
         {
-            using var host = new RealtimeHost(window, data);
-            host.Runtime.TargetFrameRate = 100_000;
-            using var rendering = RenderPipeline.Attach(host.Runtime);
-            SceneCatalog.RegisterAll(host.Runtime.Scenes);
-            RandomRange.Seed(7);
             host.Start(SceneCatalog.Home);
             host.Step(300);
             // The builder asks for 60 frames a second when it is made: the frames run back to back all the same, so
             // a frame's time is its work and never the pacing's sleep.
             host.Runtime.TargetFrameRate = 100_000;
             using var split = new FrameSplit(host.Runtime);
-            var sw = new Stopwatch();
-            double Frame()
-            {
-                split.Begin(record: true);
-                sw.Restart();
-                host.Step();
-                return sw.Elapsed.TotalMilliseconds;
-            }
+            double Frame() => split.Frame(host);
 
             // The open: from the tap's frame until every card in view has its picture.
             var open = new List<double>();
@@ -143,7 +106,7 @@ internal static class CollectionFrames
 
             var idle = new List<double>();
             for (int i = 0; i < open.Count + scroll.Count; i++) idle.Add(Frame());
-            void Print(string key, double v) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key} {v:F4}"));
+            var Print = WindowChild.Print;
             Print("idle", Stats.Of(idle).Median);
             Print("idlemax", idle.Max());
             Print("idleover", idle.Count(f => f > Budget));
@@ -158,13 +121,6 @@ internal static class CollectionFrames
             split.Print("open", 0, open.Count);
             split.Print("scroll", open.Count, scroll.Count);
             split.Print("idle", open.Count + scroll.Count, idle.Count);
-            return 0;
-        }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+        }, saveDir);
     }
 }

@@ -102,13 +102,7 @@ internal static class ExportMemory
     {
         Engine.Core.Log.EchoToStderr = false;
         using var host = new HeadlessHost(dir);
-        var record = new ProductCharacterData { inPlayground = false };
-        foreach (var (id, type, y) in new[] { (1001.0, ItemType.Face, 0f), (2001.0, ItemType.Eye, 0.15f), (3001.0, ItemType.Mouth, -1.12f), (4001.0, ItemType.Acc, 1.9f), (5001.0, ItemType.Body, 0f) })
-            record.listProductItem.Add(new ProductItemData(id, type, 0f, y));
-        record.id = record.listProductItem.Sum(i => i.id);
-        var save = new PlayerData();
-        save.collectionCharacter.Add(record);
-        Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(save));
+        Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(DressedCharacters.Save(1)));
         Preferences.Save();
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace GameBench;
 
@@ -37,6 +38,13 @@ internal sealed class FrameSplit : IDisposable
     {
         recording = record;
         start = Now;
+    }
+
+    /// <summary>One frame stepped and recorded: its wall time in ms.</summary>
+    public double Frame(EngineHost host)
+    {
+        Begin(record: true);
+        return WindowChild.Frame(host);
     }
 
     private void OnPresented()

@@ -1,8 +1,4 @@
-using BenchSupport;
-using Engine.Assets;
 using Engine.Core;
-using Engine.Hosting;
-using Engine.Raylib;
 using Engine.Rendering;
 using Game.Gameplay;
 using Game.Scenes;
@@ -19,15 +15,8 @@ internal static class PhotoCompare
     public static int Run()
     {
         Log.EchoToStderr = false;
-        Resources.Root = Repo.Assets;
-        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-photo-compare-" + Environment.ProcessId);
-        var window = new RaylibWindow(data, (540, 960));
-        try
+        return WindowChild.Run("photo-compare", host =>
         {
-            using var host = new RealtimeHost(window, data);
-            using var rendering = RenderPipeline.Attach(host.Runtime);
-            SceneCatalog.RegisterAll(host.Runtime.Scenes);
-            RandomRange.Seed(7);
             host.Start(SceneCatalog.Gameplay);
             host.Step(120);
             BuiltCharacter.Build(host);
@@ -58,13 +47,6 @@ internal static class PhotoCompare
             Console.WriteLine($"  mean channel difference: {sum / (gl.Length * 0.75):F3} of 255, largest {most}");
             Console.WriteLine($"  pixels off by more than 16: {off * 100.0 / (w * h):F3} %");
             Console.WriteLine($"  images: {dir}toonstream-photo-gl.png, {dir}toonstream-photo-software.png");
-            return 0;
-        }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+        }, unpaced: false);
     }
 }

@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
-using BenchSupport;
-using Engine.Assets;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Raylib;
 using Engine.Rendering;
 using Game.Data;
 using Game.Gameplay;
@@ -84,16 +80,8 @@ internal static class PhotoFrames
     public static int Child(string _)
     {
         Log.EchoToStderr = Environment.GetEnvironmentVariable("GAMEBENCH_TRACE") is not null;
-        Resources.Root = Repo.Assets;
-        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-photo-" + Environment.ProcessId);
-        var window = new RaylibWindow(data, (540, 960));
-        try
+        return WindowChild.Run("photo", host =>
         {
-            using var host = new RealtimeHost(window, data);
-            host.Runtime.TargetFrameRate = 100_000;
-            using var rendering = RenderPipeline.Attach(host.Runtime);
-            SceneCatalog.RegisterAll(host.Runtime.Scenes);
-            RandomRange.Seed(7);
             host.Start(SceneCatalog.Gameplay);
             host.Step(WarmUpFrames);
             BuiltCharacter.Build(host);
@@ -107,13 +95,7 @@ internal static class PhotoFrames
             host.Step(WarmUpFrames);
             panel.Show();
             host.Step(WarmUpFrames);
-            var sw = new Stopwatch();
-            double Frame()
-            {
-                sw.Restart();
-                host.Step();
-                return sw.Elapsed.TotalMilliseconds;
-            }
+            double Frame() => WindowChild.Frame(host);
             // The session's first photo, then a second once the first has joined the album and the photo screen is
             // opened again from the result screen.
             var idle = new List<double>();
@@ -138,6 +120,7 @@ internal static class PhotoFrames
                 Console.Error.WriteLine($"trace: idle {Stats.Of(idle).Format("F1")}, shots {string.Join(", ", shots)}");
             var cam = panel.ScrnShotCam!;
             var raws = new List<double>();
+            var sw = new Stopwatch();
             for (int i = 0; i < 5; i++)
             {
                 sw.Restart();
@@ -153,27 +136,20 @@ internal static class PhotoFrames
                 raws.Add(sw.Elapsed.TotalMilliseconds);
                 Frame();
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle {Stats.Of(idle).Median:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shutter {shots[0].Shutter:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"next {shots[0].Next:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"later {shots[0].Later:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shutter2 {shots[1].Shutter:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"next2 {shots[1].Next:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"later2 {shots[1].Later:F4}"));
+            WindowChild.Print("idle", Stats.Of(idle).Median);
+            WindowChild.Print("shutter", shots[0].Shutter);
+            WindowChild.Print("next", shots[0].Next);
+            WindowChild.Print("later", shots[0].Later);
+            WindowChild.Print("shutter2", shots[1].Shutter);
+            WindowChild.Print("next2", shots[1].Next);
+            WindowChild.Print("later2", shots[1].Later);
             // The controls come from the first photo's idle frames: how far one frame, and the longest of as many frames
             // as were looked at after it, stray from the median without a photo.
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"lastidle {idle[IdleFrames - 1]:F4}"));
+            WindowChild.Print("lastidle", idle[IdleFrames - 1]);
             int span = Math.Min(IdleFrames, shots[0].LaterCount);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idlelongest {idle.Take(IdleFrames).TakeLast(span).Max():F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"raw {Stats.Of(raws).Median:F4}"));
-            return 0;
-        }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+            WindowChild.Print("idlelongest", idle.Take(IdleFrames).TakeLast(span).Max());
+            WindowChild.Print("raw", Stats.Of(raws).Median);
+        });
     }
 }
 

@@ -118,18 +118,8 @@ internal static class Startup
     /// <summary>As <see cref="FirstFrame"/>, resident memory and the high-water mark up to then, each the median of five readings.</summary>
     private static (double Ms, double RssMb, double PeakMb) FirstFrameBoth(ProcessStartInfo info, double sampleAfter)
     {
-        var seen = new ManualResetEventSlim();
-        var sw = Stopwatch.StartNew();
-        double ms = double.NaN;
-        using var p = StartReading(info, line =>
-        {
-            if (line?.Contains(FirstFrameLine, StringComparison.Ordinal) == true && !seen.IsSet)
-            {
-                ms = sw.Elapsed.TotalMilliseconds;
-                seen.Set();
-            }
-        });
-        if (!seen.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException($"no first frame from {info.FileName} {string.Join(' ', info.ArgumentList)}");
+        var (started, ms) = StartToFirstFrame(info);
+        using var p = started;
         Thread.Sleep(TimeSpan.FromSeconds(sampleAfter));
         var rss = new List<double>();
         var hwm = new List<double>();
@@ -288,18 +278,8 @@ internal static class Startup
     /// </summary>
     internal static (double Ms, double RssMb) FirstFrame(ProcessStartInfo info, double? sampleAfter = null, bool peak = false)
     {
-        var seen = new ManualResetEventSlim();
-        var sw = Stopwatch.StartNew();
-        double ms = double.NaN;
-        using var p = StartReading(info, line =>
-        {
-            if (line?.Contains(FirstFrameLine, StringComparison.Ordinal) == true && !seen.IsSet)
-            {
-                ms = sw.Elapsed.TotalMilliseconds;
-                seen.Set();
-            }
-        });
-        if (!seen.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException($"no first frame from {info.FileName} {string.Join(' ', info.ArgumentList)}");
+        var (started, ms) = StartToFirstFrame(info);
+        using var p = started;
         double rss = double.NaN;
         if (sampleAfter is double after)
         {
@@ -314,6 +294,28 @@ internal static class Startup
         }
         p.WaitForExit();
         return (ms, rss);
+    }
+
+    /// <summary>Starts the process and waits for its first-frame line: the process, and the milliseconds until that line.</summary>
+    private static (Process P, double Ms) StartToFirstFrame(ProcessStartInfo info)
+    {
+        var seen = new ManualResetEventSlim();
+        var sw = Stopwatch.StartNew();
+        double ms = double.NaN;
+        var p = StartReading(info, line =>
+        {
+            if (line?.Contains(FirstFrameLine, StringComparison.Ordinal) == true && !seen.IsSet)
+            {
+                ms = sw.Elapsed.TotalMilliseconds;
+                seen.Set();
+            }
+        });
+        if (!seen.Wait(TimeSpan.FromSeconds(60)))
+        {
+            p.Dispose();
+            throw new TimeoutException($"no first frame from {info.FileName} {string.Join(' ', info.ArgumentList)}");
+        }
+        return (p, ms);
     }
 
     /// <summary>Starts the process with its output read away (a full pipe would stall it), each standard-error line handed to <paramref name="onErrorLine"/>.</summary>

@@ -1,12 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
-using BenchSupport;
-using Engine.Assets;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Persistence;
-using Engine.Raylib;
-using Engine.Rendering;
 using Game.Data;
 using Game.Gameplay;
 using Game.Scenes;
@@ -50,16 +43,8 @@ internal static class WindowColours
     public static int Game()
     {
         Log.EchoToStderr = false;
-        Resources.Root = Repo.Assets;
-        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-colours-" + Environment.ProcessId);
-        var window = new RaylibWindow(data, (540, 960));
-        try
+        return WindowChild.Run("colours", host =>
         {
-            using var host = new RealtimeHost(window, data);
-            host.Runtime.TargetFrameRate = 100_000;
-            using var rendering = RenderPipeline.Attach(host.Runtime);
-            SceneCatalog.RegisterAll(host.Runtime.Scenes);
-            RandomRange.Seed(7);
             Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(new PlayerData()));
             host.Start(SceneCatalog.Gameplay);
             host.Step(WarmUpFrames);
@@ -72,13 +57,7 @@ internal static class WindowColours
             host.Runtime.TargetFrameRate = 100_000;
             host.Step(WarmUpFrames);
 
-            var sw = new Stopwatch();
-            double Frame()
-            {
-                sw.Restart();
-                host.Step();
-                return sw.Elapsed.TotalMilliseconds;
-            }
+            double Frame() => WindowChild.Frame(host);
             var idle = new List<double>();
             for (int i = 0; i < IdleFrames; i++) idle.Add(Frame());
             var changed = new List<double>();
@@ -90,17 +69,10 @@ internal static class WindowColours
                 changed.Add(Frame());
                 for (int i = 1; i < FramesPerChange; i++) Frame();
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle-median {Stats.Of(idle).Median:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle-max {idle.Max():F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"change-median {Stats.Of(changed).Median:F4}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"change-max {changed.Max():F4}"));
-            return 0;
-        }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+            WindowChild.Print("idle-median", Stats.Of(idle).Median);
+            WindowChild.Print("idle-max", idle.Max());
+            WindowChild.Print("change-median", Stats.Of(changed).Median);
+            WindowChild.Print("change-max", changed.Max());
+        });
     }
 }

@@ -3,12 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using BenchSupport;
-using Engine.Assets;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Persistence;
-using Engine.Raylib;
-using Engine.Rendering;
 using Game.Data;
 using Game.Scenes;
 using Raylib_cs;
@@ -42,62 +38,24 @@ internal static class WindowDancers
         return 0;
     }
 
-    private static double Child(string mode, int count)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "GameBench.dll"), mode, count.ToString(CultureInfo.InvariantCulture) },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.Environment["TOONSTREAM_ASSETS"] = Repo.Assets;
-        using var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("median ", StringComparison.Ordinal))
-            ?? throw new InvalidOperationException($"{mode} printed no timing: {output}");
-        return double.Parse(line["median ".Length..], CultureInfo.InvariantCulture);
-    }
+    private static double Child(string mode, int count) =>
+        ChildValues.Run([mode, count.ToString(CultureInfo.InvariantCulture)], "median")["median"];
 
-    private static void PrintMedian(List<double> frames) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {Stats.Of(frames).Median:F4}"));
+    private static void PrintMedian(List<double> frames) => WindowChild.Print("median", Stats.Of(frames).Median);
 
     /// <summary>The game: the playground scene with the crowd, frames run back to back (no pacing).</summary>
     public static int Game(int count)
     {
         Log.EchoToStderr = false;
-        Resources.Root = Repo.Assets;
-        var data = Path.Combine(Path.GetTempPath(), "toonstream-bench-window-" + Environment.ProcessId);
-        var window = new RaylibWindow(data, (540, 960));
-        try
+        return WindowChild.Run("window", host =>
         {
-            using var host = new RealtimeHost(window, data);
-            host.Runtime.TargetFrameRate = 100_000;
-            using var rendering = RenderPipeline.Attach(host.Runtime);
-            SceneCatalog.RegisterAll(host.Runtime.Scenes);
-            RandomRange.Seed(7);
             Preferences.SetString(DataManager.PlayerDataKey, SaveJson.Serialize(Dancers.Crowd(count)));
             host.Start(SceneCatalog.Playground);
             host.Step(WarmUpFrames);
             var frames = new List<double>(Frames);
-            var sw = new Stopwatch();
-            for (int i = 0; i < Frames; i++)
-            {
-                sw.Restart();
-                host.Step();
-                frames.Add(sw.Elapsed.TotalMilliseconds);
-            }
+            for (int i = 0; i < Frames; i++) frames.Add(WindowChild.Frame(host));
             PrintMedian(frames);
-            return 0;
-        }
-        finally
-        {
-            window.Dispose();
-            try { Directory.Delete(data, recursive: true); }
-            catch (IOException) { }
-        }
+        });
     }
 
     /// <summary>A picture filtered as the game's window does: mipmapped and trilinear from 512 pixels, bilinear below.</summary>
