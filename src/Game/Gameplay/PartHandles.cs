@@ -30,7 +30,6 @@ public sealed class PartHandles : Behaviour
     private Vector2 grabFrom;
     private float grabScale, grabTurn;
     private bool grabbing;
-    private KeysHelp? help;
 
     public override void Awake()
     {
@@ -45,14 +44,13 @@ public sealed class PartHandles : Behaviour
         {
             var builder = GameplayController.Instance;
             var ui = UIController.Instance;
-            if (!ui.IsBuilding || help?.IsShown == true) return null;
+            if (!ui.IsBuilding || KeysHelp.AnyShown) return null;
             return builder.characterParts.FirstOrDefault(s => s.stepId == builder.step) is { CanDress: true } slot ? slot : null;
         }
     }
 
     public override void Update()
     {
-        if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
         // A pull let go of anywhere ends there, whoever heard the release.
         if (grabbing && !Input.PointerHeld) EndGrab();
         part = Current;
