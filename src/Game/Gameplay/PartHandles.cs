@@ -97,8 +97,8 @@ public sealed class PartHandles : Behaviour
             .Select(c => cam.WorldToScreenPoint(new Vector3(Vector2.Transform(c, m), 0f))).Select(p => new Vector2(p.X, p.Y)).ToArray();
         var middle = (corners[0] + corners[2]) / 2f;
         // The screen's top right and bottom left of the box, whichever corners those are after a turn or a mirror.
-        var topRight = corners.OrderByDescending(c => c.X + c.Y).First();
-        var bottomLeft = corners.OrderBy(c => c.X + c.Y).First();
+        var topRight = corners.MaxBy(c => c.X + c.Y);
+        var bottomLeft = corners.MinBy(c => c.X + c.Y);
         var blockers = Blockers();
         Place(sizeHandle, Outward(topRight, middle), middle, blockers);
         Place(flipBtn?.Transform as RectTransform, Outward(bottomLeft, middle), middle, blockers);
