@@ -26,7 +26,6 @@ public sealed class PartHandles : Behaviour
     public RectTransform? sizeHandle;
     public Button? flipBtn;
 
-    private Step? part;
     private Vector2 grabFrom;
     private float grabScale, grabTurn;
     private bool grabbing;
@@ -53,7 +52,7 @@ public sealed class PartHandles : Behaviour
     {
         // A pull let go of anywhere ends there, whoever heard the release.
         if (grabbing && !Input.PointerHeld) EndGrab();
-        part = Current;
+        var part = Current;
         if (part is null)
         {
             grabbing = false;
@@ -85,7 +84,7 @@ public sealed class PartHandles : Behaviour
 
     public override void LateUpdate()
     {
-        part = Current;
+        var part = Current;
         bool shown = part is not null;
         if (sizeHandle is not null && sizeHandle.GameObject.ActiveSelf != shown) sizeHandle.GameObject.SetActive(shown);
         if (flipBtn is not null && flipBtn.GameObject.ActiveSelf != shown) flipBtn.GameObject.SetActive(shown);
@@ -175,7 +174,6 @@ public sealed class PartHandles : Behaviour
     internal void BeginGrab()
     {
         if (Current is not { } slot || Camera.Main is not { } cam) return;
-        part = slot;
         var centre = cam.WorldToScreenPoint(slot.Transform.Position);
         grabFrom = Input.PointerPosition - new Vector2(centre.X, centre.Y);
         (grabScale, grabTurn, _) = PartDressing.Read(slot.Transform);
