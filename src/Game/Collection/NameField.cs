@@ -44,9 +44,6 @@ public sealed class NameField : Behaviour, IPointerRouter
 
     public bool Editing => route is not null;
 
-    /// <summary>The text being typed, while editing.</summary>
-    public string Typing => typing;
-
     public override void Awake()
     {
         TapSound.On(button);

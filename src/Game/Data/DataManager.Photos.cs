@@ -24,22 +24,17 @@ public partial class DataManager
     public int PhotosEncoding => encodingPhotos.Count;
 
     /// <summary>
-    /// Files a photo from its pixels (RGBA, top row first): the PNG and its Base64 text are made on a
-    /// worker, and the photo joins the gallery (and the record is saved) at the end of the frame it is ready in.
+    /// Files a photo whose PNG's Base64 text (<see cref="EncodePhoto"/>) is being made elsewhere: the photo joins the
+    /// gallery (and the record is saved) at the end of the frame it is ready in.
     /// </summary>
-    public void AddPhoto(byte[] rgba, int width, int height, string name) => AddEncodedPhoto(Task.Run(() => EncodePhoto(rgba, width, height)), name);
-
-    /// <summary>A photo whose text (<see cref="EncodePhoto"/>) is being made elsewhere; it joins the gallery as one added from its pixels does.</summary>
-    public void AddEncodedPhoto(Task<byte[]> base64Utf8, string name) => Track(base64Utf8, name);
+    public void AddEncodedPhoto(Task<byte[]> base64Utf8, string name)
+    {
+        encodingPhotos.Enqueue((base64Utf8, name));
+        EngineRuntime.CurrentOrNull?.Pending.Track(base64Utf8, $"photo '{name}' (being encoded)");
+    }
 
     /// <summary>The photo's PNG (RGBA pixels, top row first) as the Base64 text's UTF-8 bytes the record holds. Any thread.</summary>
     public static byte[] EncodePhoto(byte[] rgba, int width, int height) => Base64Utf8(Png.EncodePhoto(rgba, width, height));
-
-    private void Track(Task<byte[]> encoding, string name)
-    {
-        encodingPhotos.Enqueue((encoding, name));
-        EngineRuntime.CurrentOrNull?.Pending.Track(encoding, $"photo '{name}' (being encoded)");
-    }
 
     /// <summary>Base64 text straight as the UTF-8 bytes the record holds.</summary>
     private static byte[] Base64Utf8(byte[] png)

@@ -31,7 +31,6 @@ public sealed class BuilderHistory : Behaviour
     private float sinceGathered = float.MaxValue;
     private bool restoring;
     private bool ended;
-    private KeysHelp? help;
 
     /// <summary>
     /// After an undo or redo has put a state back: whatever draws more of a part than its item and place (its colour,
@@ -97,8 +96,7 @@ public sealed class BuilderHistory : Behaviour
         EndAtFinish();
         if (ended) return;
         ShowButtons();
-        if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
-        if (!UIController.Instance.IsBuilding || help?.IsShown == true || Input.PointerHeld) return;
+        if (!UIController.Instance.IsBuilding || KeysHelp.AnyShown || Input.PointerHeld) return;
         if (Input.GetKeyDownWith(Key.Z, Key.Control)) _ = Input.GetKeyDownWith(Key.Z, Key.Shift) ? Redo() : Undo();
         else if (Input.GetKeyDownWith(Key.Y, Key.Control)) Redo();
     }

@@ -27,7 +27,6 @@ public sealed class BuilderKeys : Behaviour
     ];
 
     private float held;
-    private KeysHelp? help;
 
     public override void OnDisable() => Focus.ArrowKeys = true;
 
@@ -35,8 +34,7 @@ public sealed class BuilderKeys : Behaviour
     {
         var ui = UIController.Instance;
         // The keys' help is over the builder, not counted as its popup: the keys are not the part's under it.
-        if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
-        bool stepping = ui.IsBuilding && help?.IsShown != true;
+        bool stepping = ui.IsBuilding && !KeysHelp.AnyShown;
         // An open palette has the arrows for its chips; PageDown / PageUp still go on or back, as the mouse can.
         bool building = stepping && !PalettePanel.AnyOpen;
         Focus.ArrowKeys = !building;

@@ -30,16 +30,25 @@ public sealed class PalettePanel : Behaviour
     private int openedOn = -1;
 
     /// <summary>The open palette of the builder on screen, so its keys rest while the arrows walk the chips.</summary>
-    public static bool AnyOpen => GameObject.FindObjectOfType<PalettePanel>() is { IsOpen: true };
+    public static bool AnyOpen => ofRun.Value is { IsDestroyed: false } palette && palette.IsOpen;
+
+    // The builder's one palette, so the per-frame keys ask it without a search of the scene.
+    private static readonly RunLocal<PalettePanel?> ofRun = new();
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
     public override void Awake()
     {
+        ofRun.Value = this;
         openBtn?.OnClick.AddListener(Toggle);
         foreach (var (button, swatch, _) in swatches) button.OnClick.AddListener(() => PickSwatch(swatch));
         foreach (var (button, tone, _) in skins) button.OnClick.AddListener(() => PickSkin(tone));
         panel?.SetActive(false);
+    }
+
+    public override void OnDestroy()
+    {
+        if (ofRun.Value == this) ofRun.Value = null;
     }
 
     /// <summary>Whether the current step has a chosen part to colour (the empty accessory has none).</summary>

@@ -26,11 +26,9 @@ public sealed class PartHandles : Behaviour
     public RectTransform? sizeHandle;
     public Button? flipBtn;
 
-    private Step? part;
     private Vector2 grabFrom;
     private float grabScale, grabTurn;
     private bool grabbing;
-    private KeysHelp? help;
 
     public override void Awake()
     {
@@ -45,17 +43,16 @@ public sealed class PartHandles : Behaviour
         {
             var builder = GameplayController.Instance;
             var ui = UIController.Instance;
-            if (!ui.IsBuilding || help?.IsShown == true) return null;
+            if (!ui.IsBuilding || KeysHelp.AnyShown) return null;
             return builder.characterParts.FirstOrDefault(s => s.stepId == builder.step) is { CanDress: true } slot ? slot : null;
         }
     }
 
     public override void Update()
     {
-        if (help is null || help.IsDestroyed) help = GameObject.FindObjectOfType<KeysHelp>();
         // A pull let go of anywhere ends there, whoever heard the release.
         if (grabbing && !Input.PointerHeld) EndGrab();
-        part = Current;
+        var part = Current;
         if (part is null)
         {
             grabbing = false;
@@ -87,7 +84,7 @@ public sealed class PartHandles : Behaviour
 
     public override void LateUpdate()
     {
-        part = Current;
+        var part = Current;
         bool shown = part is not null;
         if (sizeHandle is not null && sizeHandle.GameObject.ActiveSelf != shown) sizeHandle.GameObject.SetActive(shown);
         if (flipBtn is not null && flipBtn.GameObject.ActiveSelf != shown) flipBtn.GameObject.SetActive(shown);
@@ -99,8 +96,8 @@ public sealed class PartHandles : Behaviour
             .Select(c => cam.WorldToScreenPoint(new Vector3(Vector2.Transform(c, m), 0f))).Select(p => new Vector2(p.X, p.Y)).ToArray();
         var middle = (corners[0] + corners[2]) / 2f;
         // The screen's top right and bottom left of the box, whichever corners those are after a turn or a mirror.
-        var topRight = corners.OrderByDescending(c => c.X + c.Y).First();
-        var bottomLeft = corners.OrderBy(c => c.X + c.Y).First();
+        var topRight = corners.MaxBy(c => c.X + c.Y);
+        var bottomLeft = corners.MinBy(c => c.X + c.Y);
         var blockers = Blockers();
         Place(sizeHandle, Outward(topRight, middle), middle, blockers);
         Place(flipBtn?.Transform as RectTransform, Outward(bottomLeft, middle), middle, blockers);
@@ -177,7 +174,6 @@ public sealed class PartHandles : Behaviour
     internal void BeginGrab()
     {
         if (Current is not { } slot || Camera.Main is not { } cam) return;
-        part = slot;
         var centre = cam.WorldToScreenPoint(slot.Transform.Position);
         grabFrom = Input.PointerPosition - new Vector2(centre.X, centre.Y);
         (grabScale, grabTurn, _) = PartDressing.Read(slot.Transform);

@@ -24,8 +24,15 @@ public sealed class KeysHelp : Behaviour, IPointerRouter
 
     public bool IsShown => panel is { ActiveSelf: true };
 
+    // The run's one help, so the builder's per-frame keys ask it without a search of the scene.
+    private static readonly RunLocal<KeysHelp?> ofRun = new();
+
+    /// <summary>Whether the run's keys help is on screen now.</summary>
+    public static bool AnyShown => ofRun.Value is { IsDestroyed: false } help && help.IsShown;
+
     public override void Awake()
     {
+        ofRun.Value = this;
         closeBtn?.OnClick.AddListener(Hide);
         TapSound.On(closeBtn);
         router = Input.AddPointerRouter(this, RouterOrder);
@@ -34,6 +41,7 @@ public sealed class KeysHelp : Behaviour, IPointerRouter
     public override void OnDestroy()
     {
         router?.Dispose();
+        if (ofRun.Value == this) ofRun.Value = null;
     }
 
     public bool RoutePointer(in PointerState pointer)

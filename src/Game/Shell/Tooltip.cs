@@ -26,7 +26,9 @@ public sealed class Tooltip : Behaviour
 
     private Selectable? control;
     private float restedFor;
-    private bool showing;
+
+    // One bubble a screen: this button's is up exactly while it is the one showing.
+    private bool IsShowing => Showing == this;
 
     /// <summary>Gives each button its tooltip (nothing for a missing button).</summary>
     public static void On(Component? button, string text)
@@ -55,9 +57,9 @@ public sealed class Tooltip : Behaviour
         bool resting = control is { IsHovered: true } && !pressedSinceEnter;
         restedFor = resting ? restedFor + Time.UnscaledDeltaTime : 0f;
         // Only for the button a click would reach: not for one a popup came over while the pointer rested on it.
-        if (restedFor >= DelaySeconds && (!showing || Time.FrameCount % 10 == 0)) resting = OnTop();
-        if (resting && restedFor >= DelaySeconds && !showing) Show();
-        else if (!resting && showing) Hide();
+        if (restedFor >= DelaySeconds && (!IsShowing || Time.FrameCount % 10 == 0)) resting = OnTop();
+        if (resting && restedFor >= DelaySeconds && !IsShowing) Show();
+        else if (!resting && IsShowing) Hide();
     }
 
     private bool pressedSinceEnter;
@@ -68,7 +70,7 @@ public sealed class Tooltip : Behaviour
     public override void OnDisable()
     {
         restedFor = 0f;
-        if (showing) Hide();
+        if (IsShowing) Hide();
     }
 
     private void Show()
@@ -77,22 +79,20 @@ public sealed class Tooltip : Behaviour
         Showing?.Hide();
         var bubble = Bubble.For(EngineRuntime.CurrentOrNull!);
         bubble.Place(text, Rect.Bounding(rt.GetWorldCorners()));
-        showing = true;
         Showing = this;
     }
 
     private void Hide()
     {
-        showing = false;
         if (Showing == this) Showing = null;
         if (EngineRuntime.CurrentOrNull is { } run) Bubble.Existing(run)?.Hide();
     }
 
     /// <summary>The words now shown, or null.</summary>
-    public static string? ShownText => Showing is { showing: true } s ? s.text : null;
+    public static string? ShownText => Showing?.text;
 
     /// <summary>The bubble's box on screen (screen pixels), while one shows.</summary>
-    public static Rect? ShownBox => Showing is { showing: true } && EngineRuntime.CurrentOrNull is { } run && Bubble.Existing(run) is { } b ? b.Box : null;
+    public static Rect? ShownBox => Showing is not null && EngineRuntime.CurrentOrNull is { } run && Bubble.Existing(run) is { } b ? b.Box : null;
 
     /// <summary>The one bubble of a run's current screen: made on first need, gone with the screen.</summary>
     private sealed class Bubble
