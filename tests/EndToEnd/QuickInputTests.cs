@@ -103,8 +103,6 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
         Assert.Equal(Taps + 2, Visitors(game));
     }
 
-    private static int Count(GameRun game, string line) => Regex.Count(game.Output, Regex.Escape(line));
-
     private static int Visitors(GameRun game) => VisitorLine().Count(game.Output);
 
     [GeneratedRegex(@"\[info\] <-?[0-9.]+, -?[0-9.]+, 0>")]
