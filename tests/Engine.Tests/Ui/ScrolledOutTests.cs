@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Rendering.Software;
 using Engine.Ui;
 
 namespace Engine.Tests.Ui;
@@ -10,31 +9,6 @@ namespace Engine.Tests.Ui;
 /// <summary>A button scrolled out of its clipped list is not drawn; scrolled back into view it draws and takes clicks.</summary>
 public class ScrolledOutTests : UiTest
 {
-    private sealed class NotingDevice : IGraphicsDevice
-    {
-        private readonly SoftwareGraphicsDevice inner = new();
-        public readonly HashSet<Texture> Drawn = new(ReferenceEqualityComparer.Instance);
-
-        public int TargetWidth => inner.TargetWidth;
-        public int TargetHeight => inner.TargetHeight;
-        public void BeginScreen(int width, int height) => inner.BeginScreen(width, height);
-        public void BeginTexture(RenderTexture target) => inner.BeginTexture(target);
-        public void End() => inner.End();
-        public void Clear(Color color) => inner.Clear(color);
-        public void SetScissor(PixelRect? rect) => inner.SetScissor(rect);
-
-        public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint)
-        {
-            if (texture is not null) Drawn.Add(texture);
-            inner.DrawQuad(texture, quad, tint);
-        }
-
-        public byte[] ReadPixels(RenderTexture source, PixelRect rect) => inner.ReadPixels(source, rect);
-        public Texture? ReadScreen() => inner.ReadScreen();
-        public void Release(RenderTexture target) => inner.Release(target);
-        public void Release(Texture texture) => inner.Release(texture);
-    }
-
     private static Texture Art()
     {
         var texture = new Texture(4, 4);
