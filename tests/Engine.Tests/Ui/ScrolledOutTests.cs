@@ -25,15 +25,7 @@ public class ScrolledOutTests : UiTest
         // A 400-high viewport (y 500..900) over a 2000-high list: one button at its top, one at its bottom.
         StartCanvasScene(root =>
         {
-            var view = ImageBox(root, "viewport", 100, 500, 400, 400).RectTransform!;
-            view.GameObject.AddComponent<RectMask2D>();
-            var scroll = view.GameObject.AddComponent<ScrollRect>();
-            scroll.Horizontal = false;
-            scroll.MovementType = MovementType.Clamped;
-            content = Box(view, "content", 0, 0, 400, 2000);
-            content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
-            content.AnchoredPosition = Vector2.Zero;
-            scroll.Content = content;
+            content = VerticalList(root, 2000);
             ImageBox(content, "first", 0, 1800, 400, 200).Sprite = Sprite.Create(first, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
             var button = ButtonBox(content, "last", 0, 0, 400, 200, () => clicks++);
             button.GetComponent<Image>()!.Sprite = Sprite.Create(last, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
