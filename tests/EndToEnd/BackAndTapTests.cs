@@ -93,10 +93,4 @@ public class BackAndTapTests(Prerequisite machine) : WindowTest, IClassFixture<P
         Directory.CreateDirectory(Path.GetDirectoryName(PrefsFile)!);
         File.WriteAllText(PrefsFile, JsonSerializer.Serialize(new Dictionary<string, string> { [DataManager.PlayerDataKey] = SaveJson.Serialize(save) }));
     }
-
-    private PlayerData ReadSave()
-    {
-        var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsFile))!;
-        return SaveJson.Deserialize(prefs[DataManager.PlayerDataKey]);
-    }
 }

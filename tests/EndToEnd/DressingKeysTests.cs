@@ -1,5 +1,3 @@
-using System.Text.Json;
-using Engine.Hosting;
 using Game.Data;
 using static EndToEnd.WindowDriver;
 
@@ -11,8 +9,6 @@ namespace EndToEnd;
 /// </summary>
 public class DressingKeysTests(Prerequisite machine) : WindowTest, IClassFixture<Prerequisite>
 {
-    private const string FocusLine = "[info] focus: ";
-
     [SkippableFact]
     public void The_eyes_sized_by_wheel_and_keys_turned_and_a_mirror_undone_are_stored_as_placed()
     {
@@ -64,49 +60,5 @@ public class DressingKeysTests(Prerequisite machine) : WindowTest, IClassFixture
             if (LastFocus(win.Game) == "ItemCard(Clone)") KeyAndLine(win, "Return", "builder: wears item");
         }
         Assert.True(Count(win.Game, "builder: wears item") >= count, $"no card worn on step {count}; game output:\n{win.Game.Output}");
-    }
-
-    /// <summary>
-    /// Presses a key and waits for the line it brings through the game's output pipe; a key that brings none goes on
-    /// after two seconds and 30 frames (a busy machine draws slowly).
-    /// </summary>
-    private static void KeyAndLine(Window win, string key, string line)
-    {
-        int before = Count(win.Game, line);
-        long shown = FrameCounterFile.Read(win.Frames) ?? 0;
-        Key(win, key);
-        var lineBy = DateTime.UtcNow + TimeSpan.FromSeconds(2);
-        while (Count(win.Game, line) == before && (DateTime.UtcNow < lineBy || FrameCounterFile.Read(win.Frames) < shown + 30) && !win.Game.HasExited)
-            Thread.Sleep(10);
-    }
-
-    private static void Key(Window win, string key)
-    {
-        Xdo(win.Display.Name, "key", key);
-        HoldFrames(win.Frames, HeldFrames, win.Game, $"after {key}");
-    }
-
-    private static string? LastFocus(GameRun game)
-    {
-        var output = game.Output;
-        int at = output.LastIndexOf(FocusLine, StringComparison.Ordinal);
-        if (at < 0) return null;
-        int from = at + FocusLine.Length;
-        int end = output.IndexOf('\n', from);
-        return (end < 0 ? output[from..] : output[from..end]).Trim();
-    }
-
-    private static int Count(GameRun game, string line)
-    {
-        string output = game.Output;
-        int n = 0;
-        for (int at = output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
-    private PlayerData ReadSave()
-    {
-        var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Work, "data", "prefs.json")))!;
-        return SaveJson.Deserialize(prefs[DataManager.PlayerDataKey]);
     }
 }

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Engine.Hosting;
-using Game.Data;
 using static EndToEnd.WindowDriver;
 
 namespace EndToEnd;
@@ -11,8 +8,6 @@ namespace EndToEnd;
 /// </summary>
 public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture<Prerequisite>
 {
-    private const string FocusLine = "[info] focus: ";
-
     [SkippableFact]
     [LongRun]
     public void Build_claim_photograph_open_the_album_visit_the_playground_and_my_characters_and_come_home_by_keys_alone()
@@ -32,7 +27,7 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
             Key(win, "Return");
             WaitFor(() => Count(game, "builder: wears item") >= step, TimeSpan.FromSeconds(10), game, $"the card of step {step}");
             // The next step's row takes the card away, and the ring moves: the card's focus line is out of date.
-            KeyAndFocusLine(win, "Next");
+            KeyAndLine(win, "Next", FocusLine);
         }
 
         // The result screen comes after the countdown; the free claim pays 100 gold.
@@ -76,13 +71,6 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
         Assert.Equal(100, save.gold);
     }
 
-    /// <summary>Presses a key (xdotool's name) and holds on until the game has shown frames after it.</summary>
-    private static void Key(Window win, string key)
-    {
-        Xdo(win.Display.Name, "key", key);
-        HoldFrames(win.Frames, HeldFrames, win.Game, $"after {key}");
-    }
-
     /// <summary>Tab until the game says the control is focused; a screen still coming in gets more Tabs until it is there.</summary>
     private static void TabTo(Window win, string name, int seconds = 30)
     {
@@ -92,46 +80,8 @@ public class KeyboardPlayTests(Prerequisite machine) : WindowTest, IClassFixture
             if (LastFocus(win.Game) == name) return;
             // The focus line comes through the game's output pipe, maybe after the frames held: wait for it, or a
             // second Tab would move on past the control while the test still reads the line before it.
-            KeyAndFocusLine(win, "Tab");
+            KeyAndLine(win, "Tab", FocusLine);
         }
         Assert.Fail($"Tab never reached {name} (last focus: {LastFocus(win.Game)}); game output:\n{win.Game.Output}");
-    }
-
-    /// <summary>
-    /// Presses a key that moves the ring and waits for the focus line it brings. A key that moves nothing says nothing:
-    /// so after two seconds and 30 frames (a busy machine draws slowly) it goes on.
-    /// </summary>
-    private static void KeyAndFocusLine(Window win, string key)
-    {
-        int before = Count(win.Game, FocusLine);
-        long shown = FrameCounterFile.Read(win.Frames) ?? 0;
-        Key(win, key);
-        var lineBy = DateTime.UtcNow + TimeSpan.FromSeconds(2);
-        while (Count(win.Game, FocusLine) == before && (DateTime.UtcNow < lineBy || FrameCounterFile.Read(win.Frames) < shown + 30) && !win.Game.HasExited)
-            Thread.Sleep(10);
-    }
-
-    private static string? LastFocus(GameRun game)
-    {
-        var output = game.Output;
-        int at = output.LastIndexOf(FocusLine, StringComparison.Ordinal);
-        if (at < 0) return null;
-        int from = at + FocusLine.Length;
-        int end = output.IndexOf('\n', from);
-        return (end < 0 ? output[from..] : output[from..end]).Trim();
-    }
-
-    private static int Count(GameRun game, string line)
-    {
-        string output = game.Output;
-        int n = 0;
-        for (int at = output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
-    private PlayerData ReadSave()
-    {
-        var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Work, "data", "prefs.json")))!;
-        return SaveJson.Deserialize(prefs[DataManager.PlayerDataKey]);
     }
 }

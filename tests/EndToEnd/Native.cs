@@ -27,30 +27,38 @@ internal static unsafe partial class Native
         return sent;
     }
 
+    /// <summary>Xlib, loaded; false with the package to install when it is not there.</summary>
+    private static bool LoadX11(out IntPtr x11, out string? error)
+    {
+        bool loaded = NativeLibrary.TryLoad("libX11.so.6", out x11);
+        error = loaded ? null : "the X11 client library is not installed (Debian package libx11-6, which xdotool brings)";
+        return loaded;
+    }
+
+    /// <summary>A connection to the X display through Xlib; zero with a reason when it cannot be made.</summary>
+    private static IntPtr Connect(IntPtr x11, string display, out string? error)
+    {
+        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        var connection = open(name);
+        Marshal.FreeCoTaskMem(name);
+        error = connection == IntPtr.Zero ? $"cannot connect to the X display {display}" : null;
+        return connection;
+    }
+
     /// <summary>
     /// The sizes of the icons a window gives the desktop (its <c>_NET_WM_ICON</c>: width, height, then the pixels, for
     /// each size), read through Xlib. Null with a reason when the library or the display is not there.
     /// </summary>
     public static List<(int Width, int Height)>? WindowIconSizes(string display, ulong window, out string? error)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-        {
-            error = "the X11 client library is not installed (Debian package libx11-6, which xdotool brings)";
-            return null;
-        }
-        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        if (!LoadX11(out var x11, out error)) return null;
         var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var internAtom = (delegate* unmanaged<IntPtr, IntPtr, int, ulong>)NativeLibrary.GetExport(x11, "XInternAtom");
         var getProperty = (delegate* unmanaged<IntPtr, ulong, ulong, long, long, int, ulong, ulong*, int*, ulong*, ulong*, byte**, int>)NativeLibrary.GetExport(x11, "XGetWindowProperty");
         var free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
-        var name = Marshal.StringToCoTaskMemUTF8(display);
-        var connection = open(name);
-        Marshal.FreeCoTaskMem(name);
-        if (connection == IntPtr.Zero)
-        {
-            error = $"cannot connect to the X display {display}";
-            return null;
-        }
+        var connection = Connect(x11, display, out error);
+        if (connection == IntPtr.Zero) return null;
         try
         {
             var atomName = Marshal.StringToCoTaskMemUTF8("_NET_WM_ICON");
@@ -90,12 +98,7 @@ internal static unsafe partial class Native
     /// </summary>
     public static (byte[] Rgba, int Width, int Height)? CaptureWindow(string display, ulong window, int width, int height, out string? error)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-        {
-            error = "the X11 client library is not installed (Debian package libx11-6, which xdotool brings)";
-            return null;
-        }
-        var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        if (!LoadX11(out var x11, out error)) return null;
         var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var setErrorHandler = (delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
         var getImage = (delegate* unmanaged<IntPtr, ulong, int, int, uint, uint, ulong, int, XImage*>)NativeLibrary.GetExport(x11, "XGetImage");
@@ -103,14 +106,8 @@ internal static unsafe partial class Native
 
         // Xlib's default error handler ends the whole process; a vanished window must only fail the capture.
         setErrorHandler(&IgnoreXError);
-        var name = Marshal.StringToCoTaskMemUTF8(display);
-        var connection = open(name);
-        Marshal.FreeCoTaskMem(name);
-        if (connection == IntPtr.Zero)
-        {
-            error = $"cannot connect to the X display {display}";
-            return null;
-        }
+        var connection = Connect(x11, display, out error);
+        if (connection == IntPtr.Zero) return null;
         try
         {
             const int ZPixmap = 2;

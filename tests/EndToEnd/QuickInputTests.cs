@@ -33,8 +33,7 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
         // The two first faces in turn, each a press and a release sent back to back.
         for (int i = 0; i < Taps; i++)
         {
-            var (x, y) = win.At(i % 2 == 0 ? FirstCard.X : SecondCard.X, FirstCard.Y);
-            Xdo(display.Name, "mousemove", "--window", win.Id, x.ToString(), y.ToString(), "click", "1");
+            QuickClick(win, i % 2 == 0 ? FirstCard : SecondCard);
             WaitFor(() => Count(game, Wears) >= i + 1, TimeSpan.FromSeconds(10), game, $"card tap {i + 1} of {Taps}");
             // A control takes one click per tap (a second within its repeat guard is the same tap), so the taps on
             // one card come further apart than that; each tap's press and release still come back to back.
@@ -42,8 +41,7 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
         }
         // Two clicks a millisecond apart, mostly inside one frame, both reach the card, and its guard makes them one pick.
         Thread.Sleep(RepeatGap);
-        var (cx, cy) = win.At(FirstCard.X, FirstCard.Y);
-        Xdo(display.Name, "mousemove", "--window", win.Id, cx.ToString(), cy.ToString(), "click", "--repeat", "2", "--delay", "1", "1");
+        QuickClick(win, FirstCard, "--repeat", "2", "--delay", "1");
         WaitFor(() => Count(game, Wears) >= Taps + 1, TimeSpan.FromSeconds(10), game, "the double click");
         Thread.Sleep(RepeatGap);
 
@@ -61,15 +59,21 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
         using var game = win.Game;
 
         // The dice, which wears another face at every tap.
-        var (dx, dy) = win.At(Dice.X, Dice.Y);
         for (int i = 0; i < Taps; i++)
         {
-            Xdo(display.Name, "mousemove", "--window", win.Id, dx.ToString(), dy.ToString(), "click", "1");
+            QuickClick(win, Dice);
             WaitFor(() => Count(game, Wears) >= i + 1, TimeSpan.FromSeconds(10), game, $"dice tap {i + 1} of {Taps}");
             Thread.Sleep(RepeatGap);
         }
 
         Stop(game, Taps);
+    }
+
+    /// <summary>The pointer moved to a point of the reference space and clicked there in one xdotool call: press and release back to back.</summary>
+    private static void QuickClick(Window win, (float X, float Y) at, params string[] clickOptions)
+    {
+        var (x, y) = win.At(at.X, at.Y);
+        Xdo(win.Display.Name, ["mousemove", "--window", win.Id, x.ToString(), y.ToString(), "click", .. clickOptions, "1"]);
     }
 
     /// <summary>Quits the game and checks that each tap put on exactly one item, through X Input's raw buttons.</summary>
@@ -102,8 +106,6 @@ public partial class QuickInputTests(Prerequisite machine) : WindowTest, IClassF
         Assert.True(game.Stop(TimeSpan.FromSeconds(60)), $"the game did not end on SIGTERM; output:\n{game.Output}");
         Assert.Equal(Taps + 2, Visitors(game));
     }
-
-    private static int Count(GameRun game, string line) => Regex.Count(game.Output, Regex.Escape(line));
 
     private static int Visitors(GameRun game) => VisitorLine().Count(game.Output);
 

@@ -140,6 +140,50 @@ internal static class WindowDriver
         HoldFrames(win.Frames, HeldFrames, win.Game, "after Esc");
     }
 
+    /// <summary>The line the game logs each time the focus ring moves, followed by the focused control's name.</summary>
+    public const string FocusLine = "[info] focus: ";
+
+    /// <summary>Presses a key (xdotool's name) and holds on until the game has shown frames after it.</summary>
+    public static void Key(Window win, string key)
+    {
+        Xdo(win.Display.Name, "key", key);
+        HoldFrames(win.Frames, HeldFrames, win.Game, $"after {key}");
+    }
+
+    /// <summary>
+    /// Presses a key and waits for the line it brings through the game's output pipe; a key that brings none goes on
+    /// after two seconds and 30 frames (a busy machine draws slowly).
+    /// </summary>
+    public static void KeyAndLine(Window win, string key, string line)
+    {
+        int before = Count(win.Game, line);
+        long shown = FrameCounterFile.Read(win.Frames) ?? 0;
+        Key(win, key);
+        var lineBy = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        while (Count(win.Game, line) == before && (DateTime.UtcNow < lineBy || FrameCounterFile.Read(win.Frames) < shown + 30) && !win.Game.HasExited)
+            Thread.Sleep(10);
+    }
+
+    /// <summary>The control the game last named as focused, or null before any focus line.</summary>
+    public static string? LastFocus(GameRun game)
+    {
+        var output = game.Output;
+        int at = output.LastIndexOf(FocusLine, StringComparison.Ordinal);
+        if (at < 0) return null;
+        int from = at + FocusLine.Length;
+        int end = output.IndexOf('\n', from);
+        return (end < 0 ? output[from..] : output[from..end]).Trim();
+    }
+
+    /// <summary>How many times the line has come in the game's output so far.</summary>
+    public static int Count(GameRun game, string line)
+    {
+        string output = game.Output;
+        int n = 0;
+        for (int at = output.IndexOf(line, StringComparison.Ordinal); at >= 0; at = output.IndexOf(line, at + 1, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     /// <summary>Waits until the game has shown this many more frames, as it counts them itself.</summary>
     public static void HoldFrames(string counter, int count, GameRun game, string what)
     {

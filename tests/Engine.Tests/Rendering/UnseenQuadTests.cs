@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Rendering.Software;
 
 namespace Engine.Tests.Rendering;
 
@@ -12,34 +11,6 @@ namespace Engine.Tests.Rendering;
 public class UnseenQuadTests
 {
     private static readonly Color Red = new(1, 0, 0, 1);
-
-    /// <summary>The software device, with a note of which textures were drawn and which skipped.</summary>
-    private sealed class NotingDevice : IGraphicsDevice
-    {
-        public readonly SoftwareGraphicsDevice Inner = new();
-        public readonly List<Texture?> Drawn = [];
-        public readonly List<Texture> Skipped = [];
-
-        public int TargetWidth => Inner.TargetWidth;
-        public int TargetHeight => Inner.TargetHeight;
-        public void BeginScreen(int width, int height) => Inner.BeginScreen(width, height);
-        public void BeginTexture(RenderTexture target) => Inner.BeginTexture(target);
-        public void End() => Inner.End();
-        public void Clear(Color color) => Inner.Clear(color);
-        public void SetScissor(PixelRect? rect) => Inner.SetScissor(rect);
-
-        public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint)
-        {
-            Drawn.Add(texture);
-            Inner.DrawQuad(texture, quad, tint);
-        }
-
-        public byte[] ReadPixels(RenderTexture source, PixelRect rect) => Inner.ReadPixels(source, rect);
-        public Texture? ReadScreen() => Inner.ReadScreen();
-        public void Release(RenderTexture target) => Inner.Release(target);
-        public void Release(Texture texture) => Inner.Release(texture);
-        void IGraphicsDevice.Skipped(Texture texture, in QuadVertices quad) => Skipped.Add(texture);
-    }
 
     private static (NotingDevice Device, RenderTexture Target, DrawContext Context) Begin(int w, int h)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Rendering.Software;
 using Engine.Ui;
 
 namespace Engine.Tests.Ui;
@@ -10,31 +9,6 @@ namespace Engine.Tests.Ui;
 /// <summary>A button scrolled out of its clipped list is not drawn; scrolled back into view it draws and takes clicks.</summary>
 public class ScrolledOutTests : UiTest
 {
-    private sealed class NotingDevice : IGraphicsDevice
-    {
-        private readonly SoftwareGraphicsDevice inner = new();
-        public readonly HashSet<Texture> Drawn = new(ReferenceEqualityComparer.Instance);
-
-        public int TargetWidth => inner.TargetWidth;
-        public int TargetHeight => inner.TargetHeight;
-        public void BeginScreen(int width, int height) => inner.BeginScreen(width, height);
-        public void BeginTexture(RenderTexture target) => inner.BeginTexture(target);
-        public void End() => inner.End();
-        public void Clear(Color color) => inner.Clear(color);
-        public void SetScissor(PixelRect? rect) => inner.SetScissor(rect);
-
-        public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint)
-        {
-            if (texture is not null) Drawn.Add(texture);
-            inner.DrawQuad(texture, quad, tint);
-        }
-
-        public byte[] ReadPixels(RenderTexture source, PixelRect rect) => inner.ReadPixels(source, rect);
-        public Texture? ReadScreen() => inner.ReadScreen();
-        public void Release(RenderTexture target) => inner.Release(target);
-        public void Release(Texture texture) => inner.Release(texture);
-    }
-
     private static Texture Art()
     {
         var texture = new Texture(4, 4);
@@ -51,15 +25,7 @@ public class ScrolledOutTests : UiTest
         // A 400-high viewport (y 500..900) over a 2000-high list: one button at its top, one at its bottom.
         StartCanvasScene(root =>
         {
-            var view = ImageBox(root, "viewport", 100, 500, 400, 400).RectTransform!;
-            view.GameObject.AddComponent<RectMask2D>();
-            var scroll = view.GameObject.AddComponent<ScrollRect>();
-            scroll.Horizontal = false;
-            scroll.MovementType = MovementType.Clamped;
-            content = Box(view, "content", 0, 0, 400, 2000);
-            content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
-            content.AnchoredPosition = Vector2.Zero;
-            scroll.Content = content;
+            content = VerticalList(root, 2000);
             ImageBox(content, "first", 0, 1800, 400, 200).Sprite = Sprite.Create(first, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
             var button = ButtonBox(content, "last", 0, 0, 400, 200, () => clicks++);
             button.GetComponent<Image>()!.Sprite = Sprite.Create(last, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));

@@ -46,6 +46,24 @@ public abstract class UiTest : EngineTest
         return button;
     }
 
+    /// <summary>
+    /// A 400-high clipped viewport (y 500..900) that scrolls a list <paramref name="height"/> high up and down, clamped
+    /// at its ends; the list, anchored to the viewport's top edge.
+    /// </summary>
+    protected static RectTransform VerticalList(RectTransform root, float height)
+    {
+        var view = ImageBox(root, "viewport", 100, 500, 400, 400).RectTransform!;
+        view.GameObject.AddComponent<RectMask2D>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        var content = Box(view, "content", 0, 0, 400, height);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        return content;
+    }
+
     /// <summary>Clicks a point given in screen pixels from the bottom-left (the canvas space at scale 1).</summary>
     protected void ClickScreen(float x, float y) => Host.Click(x, 1920 - y);
 

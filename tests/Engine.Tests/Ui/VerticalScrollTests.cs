@@ -14,15 +14,7 @@ public class VerticalScrollTests : UiTest
     {
         StartCanvasScene(root =>
         {
-            var view = ImageBox(root, "viewport", 100, 500, 400, 400).RectTransform!;
-            view.GameObject.AddComponent<RectMask2D>();
-            var scroll = view.GameObject.AddComponent<ScrollRect>();
-            scroll.Horizontal = false;
-            scroll.MovementType = MovementType.Clamped;
-            content = Box(view, "content", 0, 0, 400, 1000);
-            content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
-            content.AnchoredPosition = Vector2.Zero;
-            scroll.Content = content;
+            content = VerticalList(root, 1000);
             ImageBox(content, "item", 0, 0, 400, 1000);
         });
     }

@@ -36,13 +36,19 @@ public sealed class RemixAndDiceTests : IDisposable
 
     private void RunFrames(int n = 40) => picker.Game.Host.Step(n);
 
+    /// <summary>The builder opened to remix the character, its first row filled and settled.</summary>
+    private void StartRemix(ProductCharacterData original)
+    {
+        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
+        picker.FillRow();
+        RunFrames();
+    }
+
     [Fact]
     public void A_remix_wears_each_unlocked_item_at_its_old_place_step_by_step_and_leaves_the_original_alone()
     {
         var original = Original(FreeFace, FreeEye);
-        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
-        picker.FillRow();
-        RunFrames();
+        StartRemix(original);
 
         Assert.True(picker.Builder.CheckSelectedItem());
         Assert.Equal(FreeFace, picker.Builder.curSelectProductItem!.id);
@@ -72,9 +78,7 @@ public sealed class RemixAndDiceTests : IDisposable
     {
         var original = Original(FreeFace, FreeEye);
         original.listProductItem[1] = new ProductItemData(FreeEye, ItemType.Eye, x, y); // as a pasted code may carry
-        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
-        picker.FillRow();
-        RunFrames();
+        StartRemix(original);
         picker.Ui.OnBtnNextClick();
         picker.FillRow();
         RunFrames();
@@ -95,9 +99,7 @@ public sealed class RemixAndDiceTests : IDisposable
     public void A_remix_shows_the_whole_original_from_the_first_step_with_the_parts_not_reached_faded()
     {
         var original = Original(FreeFace, FreeEye);
-        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(original));
-        picker.FillRow();
-        RunFrames();
+        StartRemix(original);
 
         // On the face step: the face worn, every later part there but faded, not chosen, and not draggable.
         Assert.Equal(1f, Slot(0).itemImg!.Color.A);
@@ -135,9 +137,7 @@ public sealed class RemixAndDiceTests : IDisposable
     public void An_item_far_along_the_row_is_scrolled_into_view()
     {
         const double LastFreeFace = 1013;
-        picker = new ItemPickerGame(beforeStart: _ => RemixRequest.Ask(Original(LastFreeFace, FreeEye)));
-        picker.FillRow();
-        RunFrames();
+        StartRemix(Original(LastFreeFace, FreeEye));
         Assert.Equal(LastFreeFace, picker.Builder.curSelectProductItem!.id);
         var card = ((RectTransform)picker.Card(LastFreeFace).Transform).GetWorldCorners();
         var row = picker.Card(LastFreeFace).Transform.Parent!.Parent as RectTransform;

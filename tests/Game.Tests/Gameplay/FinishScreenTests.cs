@@ -37,6 +37,21 @@ public sealed class FinishScreenTests : IDisposable
 
     public void Dispose() => game?.Dispose();
 
+    /// <summary>A finished character's result screen in, with its rewarded ad loaded; the gold before any claim.</summary>
+    private int ResultWithBonusReady()
+    {
+        Start();
+        game.FinishCharacter();
+        game.RunEntrance();
+        WaitForBonusAd();
+        return DataManager.Instance.Gold;
+    }
+
+    private void WaitForBonusAd()
+    {
+        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -113,11 +128,7 @@ public sealed class FinishScreenTests : IDisposable
     [Fact]
     public void The_bonus_claim_after_a_watched_ad_credits_exactly_200()
     {
-        Start();
-        game.FinishCharacter();
-        game.RunEntrance();
-        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
-        int before = DataManager.Instance.Gold;
+        int before = ResultWithBonusReady();
 
         game.Tap(game.Panel.claimBonusBtn!);
         Assert.IsType<RewardedAd>(AdNetwork.Showing);
@@ -138,11 +149,7 @@ public sealed class FinishScreenTests : IDisposable
     [Fact]
     public void A_quit_after_the_bonus_ad_paid_but_before_it_is_closed_keeps_the_200_in_the_save()
     {
-        Start();
-        game.FinishCharacter();
-        game.RunEntrance();
-        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
-        int before = DataManager.Instance.Gold;
+        int before = ResultWithBonusReady();
 
         game.Tap(game.Panel.claimBonusBtn!);
         game.Game.Host.Advance(WatchSeconds + 0.5);
@@ -182,11 +189,7 @@ public sealed class FinishScreenTests : IDisposable
     [Fact]
     public void A_bonus_ad_closed_before_its_end_brings_both_claims_back_with_a_message_and_a_second_try_can_pay_the_bonus()
     {
-        Start();
-        game.FinishCharacter();
-        game.RunEntrance();
-        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
-        int before = DataManager.Instance.Gold;
+        int before = ResultWithBonusReady();
         var panel = game.Panel;
 
         game.Tap(panel.claimBonusBtn!);
@@ -208,7 +211,7 @@ public sealed class FinishScreenTests : IDisposable
         Assert.True(Shown(game.Ui.warningTxt));
         Assert.Equal(FinishPanel.NoBonusText, game.Ui.warningTxt!.Value);
 
-        for (int i = 0; i < 100 && AdsController.Instance.CurrentRewarded?.CanShowAd() != true; i++) game.Game.Host.Advance(0.1);
+        WaitForBonusAd();
         game.Tap(panel.claimBonusBtn);
         Assert.IsType<RewardedAd>(AdNetwork.Showing);
         game.Game.Host.Advance(WatchSeconds + 0.5);

@@ -13,35 +13,10 @@ namespace Game.Tests.Shell;
 
 public sealed class LoadingPanelTests : IDisposable
 {
-    private readonly ReleaseNotingDevice device = new();
+    private readonly NotingDevice device = new();
     private readonly GameHost game;
 
     public LoadingPanelTests() => game = new GameHost(graphics: device);
-
-    /// <summary>The software device, with a note of every texture whose device copy the game let go.</summary>
-    private sealed class ReleaseNotingDevice : IGraphicsDevice
-    {
-        private readonly Engine.Rendering.Software.SoftwareGraphicsDevice inner = new();
-        public readonly List<Texture> Released = [];
-
-        public int TargetWidth => inner.TargetWidth;
-        public int TargetHeight => inner.TargetHeight;
-        public void BeginScreen(int width, int height) => inner.BeginScreen(width, height);
-        public void BeginTexture(RenderTexture target) => inner.BeginTexture(target);
-        public void End() => inner.End();
-        public void Clear(Color color) => inner.Clear(color);
-        public void SetScissor(PixelRect? rect) => inner.SetScissor(rect);
-        public void DrawQuad(Texture? texture, in QuadVertices quad, Color tint) => inner.DrawQuad(texture, quad, tint);
-        public byte[] ReadPixels(RenderTexture source, PixelRect rect) => inner.ReadPixels(source, rect);
-        public Texture? ReadScreen() => inner.ReadScreen();
-        public void Release(RenderTexture target) => inner.Release(target);
-
-        public void Release(Texture texture)
-        {
-            Released.Add(texture);
-            inner.Release(texture);
-        }
-    }
 
     public void Dispose() => game.Dispose();
 

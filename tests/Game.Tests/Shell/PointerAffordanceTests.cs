@@ -118,11 +118,7 @@ public sealed class PointerAffordanceTests
         var at = Camera.Main!.WorldToScreenPoint(eyes.Transform.Position);
         var p = new Vector2(at.X, at.Y);
 
-        MoveTo(host, p);
-        host.Step();
-        Assert.Equal(CursorShape.Hand, host.Backend.Cursor);
-        host.Runtime.Inject(BackendEvent.Press(p));
-        host.Step();
+        PressUnderHand(host, p);
         for (int i = 1; i <= 10; i++)
         {
             host.Runtime.Inject(BackendEvent.Move(p + new Vector2(i * 2f, 0f)));
@@ -130,10 +126,7 @@ public sealed class PointerAffordanceTests
             if (i > 1) Assert.Equal(CursorShape.Grab, host.Backend.Cursor);
         }
         Assert.NotEqual(at, Camera.Main!.WorldToScreenPoint(eyes.Transform.Position));
-        host.Runtime.Inject(BackendEvent.Release(p + new Vector2(20f, 0f)));
-        host.Step();
-        host.Step();
-        Assert.NotEqual(CursorShape.Grab, host.Backend.Cursor);
+        ReleaseWithoutGrab(host, p + new Vector2(20f, 0f));
     }
 
     [Fact]
@@ -145,19 +138,30 @@ public sealed class PointerAffordanceTests
         var character = game.Characters.Single();
         var screen = Camera.Main!.WorldToScreenPoint(character.Transform.Position + new Vector3(0f, 0.5f, 0f));
         var p = new Vector2(screen.X, screen.Y);
-        MoveTo(host, p);
-        host.Step();
-        Assert.Equal(CursorShape.Hand, host.Backend.Cursor);
-
-        host.Runtime.Inject(BackendEvent.Press(p));
-        host.Step();
+        PressUnderHand(host, p);
         for (int i = 1; i <= 10; i++)
         {
             host.Runtime.Inject(BackendEvent.Move(p + new Vector2(i * 4f, 0f)));
             host.Step();
         }
         Assert.Equal(CursorShape.Grab, host.Backend.Cursor);
-        host.Runtime.Inject(BackendEvent.Release(p + new Vector2(40f, 0f)));
+        ReleaseWithoutGrab(host, p + new Vector2(40f, 0f));
+    }
+
+    /// <summary>The pointer over something the player can drag shows the hand, and presses there.</summary>
+    private static void PressUnderHand(HeadlessHost host, Vector2 p)
+    {
+        MoveTo(host, p);
+        host.Step();
+        Assert.Equal(CursorShape.Hand, host.Backend.Cursor);
+        host.Runtime.Inject(BackendEvent.Press(p));
+        host.Step();
+    }
+
+    /// <summary>Letting go ends the drag: a frame later the move pointer is gone.</summary>
+    private static void ReleaseWithoutGrab(HeadlessHost host, Vector2 p)
+    {
+        host.Runtime.Inject(BackendEvent.Release(p));
         host.Step();
         host.Step();
         Assert.NotEqual(CursorShape.Grab, host.Backend.Cursor);

@@ -46,14 +46,20 @@ public sealed class AdDrawingTests : IDisposable
         return covered;
     }
 
-    [Fact]
-    public void A_full_screen_ad_covers_the_whole_view()
+    /// <summary>A full-screen ad loaded, shown and drawn once.</summary>
+    private void ShowInterstitial()
     {
         InterstitialAd? ad = null;
         InterstitialAd.Load(AdTestIds.Interstitial, new AdRequest(), (a, _) => ad = a);
         host.Advance(0.2);
         ad!.Show();
         host.Step();
+    }
+
+    [Fact]
+    public void A_full_screen_ad_covers_the_whole_view()
+    {
+        ShowInterstitial();
 
         var covered = Covered();
         Assert.All(covered.Cast<bool>(), Assert.True);
@@ -62,11 +68,7 @@ public sealed class AdDrawingTests : IDisposable
     [Fact]
     public void A_full_screen_ad_keeps_the_game_under_it_from_being_drawn_until_it_closes()
     {
-        InterstitialAd? ad = null;
-        InterstitialAd.Load(AdTestIds.Interstitial, new AdRequest(), (a, _) => ad = a);
-        host.Advance(0.2);
-        ad!.Show();
-        host.Step();
+        ShowInterstitial();
         RenderPipeline.CaptureScreen();
         Assert.True(RenderPipeline.ViewCovered);
 
@@ -94,11 +96,7 @@ public sealed class AdDrawingTests : IDisposable
     [Fact]
     public void An_ad_left_on_screen_by_an_earlier_run_is_not_drawn_in_the_next()
     {
-        InterstitialAd? ad = null;
-        InterstitialAd.Load(AdTestIds.Interstitial, new AdRequest(), (a, _) => ad = a);
-        host.Advance(0.2);
-        ad!.Show();
-        host.Step();
+        ShowInterstitial();
 
         using var next = new HeadlessHost(width: Width, height: Height);
         Assert.All(Covered().Cast<bool>(), Assert.False);

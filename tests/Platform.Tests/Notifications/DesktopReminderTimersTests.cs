@@ -47,6 +47,13 @@ public sealed class DesktopReminderTimersTests : IDisposable
         foreach (var (title, at) in reminders) scheduler.Schedule(title, title + " text", "icon_small", "icon_large", at, "channel_id");
     }
 
+    /// <summary>Books the reminders and waits for the desktop timers' writer to have acted on them.</summary>
+    private static void RebuildAndWait(LocalNotifications scheduler, params (string Title, DateTime At)[] reminders)
+    {
+        Rebuild(scheduler, reminders);
+        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+    }
+
     private string[] Units(string extension) =>
         Directory.Exists(programs.UnitFolder)
             ? Directory.GetFiles(programs.UnitFolder, DesktopReminderTimers.UnitPrefix + "*" + extension).Order(StringComparer.Ordinal).ToArray()
@@ -104,8 +111,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
     public void Each_pending_reminder_becomes_an_enabled_timer_file_whose_service_shows_it_at_normal_urgency_as_the_games()
     {
         var scheduler = NewScheduler();
-        Rebuild(scheduler, ("Evening", new DateTime(2026, 12, 23, 19, 0, 0)), ("Morning", new DateTime(2026, 12, 24, 6, 0, 0)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("Evening", new DateTime(2026, 12, 23, 19, 0, 0)), ("Morning", new DateTime(2026, 12, 24, 6, 0, 0)));
 
         var timers = Units(".timer");
         Assert.Equal(2, timers.Length);
@@ -135,8 +141,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
     public void Dollars_percents_and_quotes_in_a_text_reach_the_unit_escaped_so_the_service_manager_shows_them_as_written(string title, string written)
     {
         var scheduler = NewScheduler();
-        Rebuild(scheduler, (title, now.AddHours(1)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, (title, now.AddHours(1)));
         var service = Path.ChangeExtension(Assert.Single(Units(".timer")), ".service");
         string exec = Line(service, "ExecStart");
         Assert.Contains($"\"{written}\"", exec, StringComparison.Ordinal);
@@ -169,15 +174,13 @@ public sealed class DesktopReminderTimersTests : IDisposable
     public void A_timer_runs_its_reminder_only_while_the_game_is_installed_and_its_file_is_still_the_booked_one()
     {
         var scheduler = NewScheduler();
-        Rebuild(scheduler, ("A", now.AddHours(1)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("A", now.AddHours(1)));
         var first = Path.ChangeExtension(Assert.Single(Units(".timer")), ".service");
         Assert.Equal(0, Conditions(first));
         string firstText = File.ReadAllText(first);
 
         // A later rebuild (say, one whose systemctl then hung) let this timer go: should it fire, it shows nothing.
-        Rebuild(scheduler, ("B", now.AddHours(2)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("B", now.AddHours(2)));
         Assert.False(File.Exists(first));
         File.WriteAllText(first, firstText); // the manager still holds the old service as it was loaded
         Assert.NotEqual(0, Conditions(first));
@@ -194,8 +197,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
     {
         programs.Add("notify-send", exit: 0, output: "  -A, --action=[NAME=]Text...");
         var scheduler = NewScheduler();
-        Rebuild(scheduler, ("A", now.AddHours(1)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("A", now.AddHours(1)));
         var service = Path.ChangeExtension(Assert.Single(Units(".timer")), ".service");
         var command = Words(Line(service, "ExecStart"), "x");
         Assert.Contains("--action=default=" + DesktopReminderTimers.ClickAction, command);
@@ -215,13 +217,11 @@ public sealed class DesktopReminderTimersTests : IDisposable
     public void A_hung_systemctl_leaves_no_earlier_timer_to_fire_and_the_game_shows_what_falls_due()
     {
         var scheduler = NewScheduler(timers: NewTimers(TimeSpan.FromSeconds(0.5)));
-        Rebuild(scheduler, ("A", now.AddHours(1)), ("B", now.AddHours(2)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("A", now.AddHours(1)), ("B", now.AddHours(2)));
         Assert.Equal(2, Units(".timer").Length);
 
         programs.Add("systemctl", exit: 0, sleepSeconds: 30);
-        Rebuild(scheduler, ("A", now.AddHours(1)), ("B", now.AddHours(2)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("A", now.AddHours(1)), ("B", now.AddHours(2)));
         Assert.Contains(log.Errors, l => l.Contains("gave no answer", StringComparison.Ordinal));
         // The new files stand (a later login starts them); none of the earlier ones is left beside them.
         Assert.Equal(2, Units(".timer").Length);
@@ -235,10 +235,8 @@ public sealed class DesktopReminderTimersTests : IDisposable
     {
         programs.Add("systemctl", exit: 1, message: "Failed to connect to bus: No medium found");
         var scheduler = NewScheduler();
-        Rebuild(scheduler, ("A", now.AddHours(1)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
-        Rebuild(scheduler, ("B", now.AddHours(1)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("A", now.AddHours(1)));
+        RebuildAndWait(scheduler, ("B", now.AddHours(1)));
 
         Assert.Empty(Units(".timer"));
         var line = Assert.Single(log.Infos, l => l.StartsWith("Notifications: no user timers for reminders while the game is closed (no user service manager: ", StringComparison.Ordinal));
@@ -252,8 +250,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
     public void While_timers_are_booked_a_due_reminder_is_left_to_its_timer_not_shown_twice()
     {
         var scheduler = NewScheduler();
-        Rebuild(scheduler, ("A", now.AddHours(1)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("A", now.AddHours(1)));
         now = now.AddHours(1);
         Assert.Equal(1, scheduler.DeliverDue());
         Assert.Empty(shown);
@@ -269,8 +266,7 @@ public sealed class DesktopReminderTimersTests : IDisposable
         Assert.NotEmpty(Units(".timer"));
         var scheduler = NewScheduler(enabled: false);
         Assert.True(scheduler.WaitForDesktopTimers(Wait));
-        Rebuild(scheduler, ("A", now.AddHours(1)));
-        Assert.True(scheduler.WaitForDesktopTimers(Wait));
+        RebuildAndWait(scheduler, ("A", now.AddHours(1)));
         Assert.Empty(Units(".timer"));
         Assert.Empty(Units(".service"));
         Assert.Contains(Systemctl, c => c.Contains("stop", StringComparison.Ordinal));

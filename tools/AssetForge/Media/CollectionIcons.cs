@@ -27,7 +27,7 @@ public static class CollectionIcons
     /// <summary>A white disc the picker tints to each swatch, with a thin dark rim so a pale swatch still shows.</summary>
     public static SKBitmap SwatchDot(int size)
     {
-        var bmp = Blank(size);
+        var bmp = AssetFiles.NewBitmap(size, size);
         using var cv = new SKCanvas(bmp);
         var r = size / 2f;
         using var rim = new SKPaint { IsAntialias = true, Color = new SKColor(0xC8, 0xC8, 0xC8) };
@@ -41,7 +41,7 @@ public static class CollectionIcons
     /// <summary>The ring around the chosen swatch (and the one the focus is on).</summary>
     public static SKBitmap SwatchRing(int size)
     {
-        var bmp = Blank(size);
+        var bmp = AssetFiles.NewBitmap(size, size);
         using var cv = new SKCanvas(bmp);
         var r = size / 2f;
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7f, Color = Palette.Ink };
@@ -58,13 +58,6 @@ public static class CollectionIcons
         using var slash = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8f, StrokeCap = SKStrokeCap.Round, Color = new SKColor(0xEA, 0x3A, 0x3E) };
         cv.DrawLine(size * 0.28f, size * 0.72f, size * 0.72f, size * 0.28f, slash);
         cv.Flush();
-        return bmp;
-    }
-
-    private static SKBitmap Blank(int size)
-    {
-        var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
-        bmp.Erase(SKColors.Transparent);
         return bmp;
     }
 

@@ -25,15 +25,7 @@ public sealed class TintPass
     {
         var pass = new TintPass(null) { Surveying = true };
         using var scratch = new Art(w, h);
-        Ink.Pass = pass;
-        try
-        {
-            draw(scratch.Centered());
-        }
-        finally
-        {
-            Ink.Pass = null;
-        }
+        pass.Run(draw, scratch);
         return pass.Key ?? pass.firstFill ?? pass.firstLine;
     }
 
@@ -43,7 +35,15 @@ public sealed class TintPass
         var pass = new TintPass(key);
         pass.greys[Opaque(key)] = 255;
         var art = new Art(w, h);
-        Ink.Pass = pass;
+        pass.Run(draw, art);
+        art.Canvas.Flush();
+        return art;
+    }
+
+    /// <summary>Runs the part's drawing onto <paramref name="art"/> with this pass set on <see cref="Ink"/>.</summary>
+    private void Run(Action<SKCanvas> draw, Art art)
+    {
+        Ink.Pass = this;
         try
         {
             draw(art.Centered());
@@ -52,13 +52,10 @@ public sealed class TintPass
         {
             Ink.Pass = null;
         }
-        art.Canvas.Flush();
-        return art;
     }
 
     private SKColor? firstFill;
     private SKColor? firstLine;
-    private bool marked;
 
     internal void SawFill(SKColor fill)
     {
@@ -73,11 +70,8 @@ public sealed class TintPass
 
     internal void Mark(SKColor key)
     {
-        if (Surveying && !marked)
-        {
-            Key = key;
-            marked = true;
-        }
+        // The first mark wins: the survey starts with no key and only a mark sets one.
+        if (Surveying && Key is null) Key = key;
     }
 
     /// <summary>Whether a colour is the key or made from it.</summary>
